@@ -1,0 +1,44 @@
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// A multicast list of parameterless callbacks: <see cref="Add"/>, <see cref="Invoke"/> in the order added,
+/// <see cref="Clear"/>. A callback whose owner component has been destroyed is skipped, so lists that are
+/// never unregistered stay harmless.
+/// </summary>
+public sealed class EventList
+{
+    private readonly List<Entry> _entries = new();
+
+    private readonly record struct Entry(Action Callback, Component? Owner);
+
+    /// <summary>The number of callbacks held, live or not.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// Adds a callback. The owner defaults to the callback's target when that is a component; pass it
+    /// explicitly for lambdas that capture a component.
+    /// </summary>
+    public void Add(Action callback, Component? owner = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        _entries.Add(new Entry(callback, owner ?? callback.Target as Component));
+    }
+
+    /// <summary>
+    /// Runs every callback in the order added. Callbacks added while it runs wait for the next call;
+    /// callbacks of destroyed owners are skipped.
+    /// </summary>
+    public void Invoke()
+    {
+        int count = _entries.Count;
+        for (int i = 0; i < count && i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (e.Owner is { IsDestroyed: true }) continue;
+            e.Callback();
+        }
+    }
+
+    /// <summary>Removes every callback.</summary>
+    public void Clear() => _entries.Clear();
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// The base of every behaviour on a node. The scene calls, in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> once, when the component is added to an active node (else at its first activation);</item>
+/// <item><see cref="OnEnable"/> right after Awake and at every re-enable (component enabled and node active in hierarchy);</item>
+/// <item><see cref="Start"/> once, at the start point of the next frame, before the first <see cref="Update"/>;</item>
+/// <item>each frame: <see cref="FixedUpdate"/> per 0.02 s fixed step (started components only), trigger
+/// contacts, <see cref="Update"/>, routines / delayed tasks / timed calls, engine systems, <see cref="LateUpdate"/>;</item>
+/// <item><see cref="OnDisable"/> when disabled or hidden, and before <see cref="OnDestroy"/>;</item>
+/// <item><see cref="OnDestroy"/> once, at the frame's end point after <see cref="Scene.Destroy(Node, float)"/>.</item>
+/// </list>
+/// <see cref="ExecutionOrderAttribute"/> orders Start and Update between types (lower first; creation order within
+/// equal orders). Components added or destroyed during a frame join or leave the update lists only at the
+/// frame's start and end points, so no list changes while it is walked.
+/// Routines, delayed tasks and timed calls belong to the component and die with it without user code.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _destroyedCalled;
+    internal long _sequence;
+    internal int _order;
+    internal List<Routine>? _routines;
+
+    /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
+    public Node Node { get; internal set; } = null!;
+
+    /// <summary>The owning scene.</summary>
+    public Scene Scene => Node.Scene;
+
+    /// <summary>True once the component or its node has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The component's own enabled flag. Toggling it calls OnEnable / OnDisable; it does not stop routines.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (Node != null && !IsDestroyed) Scene.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on a node that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node.ActiveInHierarchy;
+
+    private int _instanceId;
+    private bool _hasInstanceId;
+
+    /// <summary>A signed 32-bit identifier, stable across runs: the node's identifier, the type and its index among the node's components.</summary>
+    public int InstanceId
+    {
+        get
+        {
+            if (!_hasInstanceId)
+            {
+                _instanceId = InstanceIds.ForComponent(this);
+                _hasInstanceId = true;
+            }
+            return _instanceId;
+        }
+    }
+
+    /// <summary>The scene's clock.</summary>
+    protected SceneClock Time => Scene.Clock;
+
+    /// <summary>Called once when first active.</summary>
+    protected internal virtual void Awake() { }
+    /// <summary>Called at every enable.</summary>
+    protected internal virtual void OnEnable() { }
+    /// <summary>Called once before the first Update.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Called every frame.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Called every 0.02 s fixed step.</summary>
+    protected internal virtual void FixedUpdate() { }
+    /// <summary>Called every frame after the engine systems.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>Called at every disable and before destruction.</summary>
+    protected internal virtual void OnDisable() { }
+    /// <summary>Called once when destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+    /// <summary>A trigger contact began.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A trigger contact continues (every fixed step while overlapping).</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    /// <summary>A trigger contact ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    internal virtual bool WantsUpdate => true;
+
+    // ---- components on the same node and around it ----
+
+    /// <summary>The first component of type T on this node.</summary>
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+
+    /// <summary>The first component of type T on this node or its descendants.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Node.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type T on this node or its ancestors.</summary>
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => Node.GetComponentInParent<T>(includeInactive);
+
+    // ---- routines ----
+
+    /// <summary>
+    /// Starts a waiting routine: runs it at once up to its first yield, then once a frame after Update.
+    /// Yield <c>null</c> (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitUntil"/>, another
+    /// <see cref="IEnumerator"/> or a <see cref="Routine"/> (wait for it). Stopped by <see cref="StopRoutine"/>,
+    /// <see cref="StopAllRoutines"/>, or when the node is hidden or destroyed; not by disabling the component.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot start a routine on destroyed {GetType().Name} of '{Node.Path}'.");
+        if (!Node.ActiveInHierarchy) throw new InvalidOperationException($"Cannot start a routine on {GetType().Name}: node '{Node.Path}' is inactive.");
+        var r = new Routine(this, body);
+        (_routines ??= new List<Routine>()).Add(r);
+        Scene.Routines.Add(r);
+        r.Step(Scene.Clock.TimeAsDouble);
+        return r;
+    }
+
+    /// <summary>Stops one routine of this component.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine of this component.</summary>
+    public void StopAllRoutines()
+    {
+        if (_routines == null) return;
+        for (int i = _routines.Count - 1; i >= 0; i--)
+            if (i < _routines.Count) _routines[i].Stop();
+        _routines.Clear();
+    }
+
+    // ---- delayed tasks and timed calls ----
+
+    /// <summary>An awaitable that resumes on the frame loop after <paramref name="milliseconds"/> of scene time; dropped if this component is destroyed first.</summary>
+    public SceneDelay Delay(int milliseconds) => new(this, milliseconds / 1000.0, nextFrame: false);
+
+    /// <summary>An awaitable that resumes on the next frame; dropped if this component is destroyed first.</summary>
+    public SceneDelay NextFrame() => new(this, 0, nextFrame: true);
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of scene time, unless this component is destroyed first.</summary>
+    public ScheduledCall Invoke(Action action, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        return Scene.Scheduler.Schedule(this, Scene.Clock.TimeAsDouble + Math.Max(0f, seconds), action);
+    }
+
+    /// <summary>Destroys a node (this component's node by default) at the frame's end point, or after a delay.</summary>
+    public void Destroy(Node node, float delay = 0f) => Scene.Destroy(node, delay);
+
+    internal void RemoveRoutine(Routine r) => _routines?.Remove(r);
+
+    // A fresh copy made by cloning starts its life anew on the given node.
+    internal void ResetForClone(Node node)
+    {
+        Node = node;
+        IsDestroyed = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _routines = null;
+        _hasInstanceId = false;
+        _sequence = 0;
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// A scene node: name, tag, layer, active flag, a place in the hierarchy, a local transform and a list of
+/// components. Nodes are made by <see cref="Scene.CreateNode"/>, <see cref="Scene.CreateTemplate"/> or
+/// <see cref="Scene.Instantiate(Node, Node)"/>. A template is kept outside the live scene: its components never run.
+/// </summary>
+public sealed partial class Node
+{
+    private readonly List<Node> _children = new();
+    internal readonly List<Component> _components = new();
+    private Node? _parent;
+    private bool _activeSelf = true;
+
+    internal Node(Scene scene, string name, bool isTemplate)
+    {
+        Scene = scene;
+        Name = name;
+        IsTemplate = isTemplate;
+    }
+
+    /// <summary>The scene that owns this node.</summary>
+    public Scene Scene { get; }
+
+    /// <summary>The node's name; searched by <see cref="Scene.FindNode"/> and <see cref="FindChild"/>.</summary>
+    public string Name { get; set; }
+
+    /// <summary>A free tag, compared by trigger handlers ("Player", "Guest", …).</summary>
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>A layer number for filtering (physics, rendering).</summary>
+    public int Layer { get; set; }
+
+    /// <summary>True for template nodes and their descendants: kept outside the live scene.</summary>
+    public bool IsTemplate { get; private set; }
+
+    /// <summary>True once <see cref="Scene.Destroy(Node, float)"/> has taken this node (or an ancestor).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The parent node, or null for a root.</summary>
+    public Node? Parent => _parent;
+
+    /// <summary>The children in sibling order.</summary>
+    public IReadOnlyList<Node> Children => _children;
+
+    /// <summary>The components in the order they were added.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The node's own active flag.</summary>
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>True when this node and every ancestor are active and the node is in the live scene.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsTemplate || IsDestroyed) return false;
+            for (var n = this; n != null; n = n._parent)
+                if (!n._activeSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The index of this node among its parent's children (or the scene's roots).</summary>
+    public int SiblingIndex => _parent != null ? _parent._children.IndexOf(this) : Scene.RootIndexOf(this);
+
+    private int _instanceId;
+    private bool _hasInstanceId;
+
+    /// <summary>
+    /// A signed 32-bit identifier, the same on every run of the same scene: FNV-1a over the path of names
+    /// and sibling indices from the root. Fixed at first read.
+    /// </summary>
+    public int InstanceId
+    {
+        get
+        {
+            if (!_hasInstanceId)
+            {
+                _instanceId = InstanceIds.ForNode(this);
+                _hasInstanceId = true;
+            }
+            return _instanceId;
+        }
+    }
+
+    /// <summary>Shows or hides the node. Components get OnEnable / OnDisable at once; hiding stops their routines.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = value;
+        bool now = ActiveInHierarchy;
+        if (was != now) Scene.OnHierarchyActiveChanged(this, now);
+    }
+
+    /// <summary>
+    /// Moves the node under <paramref name="parent"/> (null: to the roots). With <paramref name="keepWorld"/>
+    /// the world placement is kept, otherwise the local values are.
+    /// </summary>
+    public void SetParent(Node? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        if (parent != null)
+        {
+            if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot move '{Name}' under destroyed node '{parent.Name}'.");
+            if (parent.Scene != Scene) throw new InvalidOperationException("Nodes cannot move between scenes.");
+            for (var p = parent; p != null; p = p._parent)
+                if (p == this) throw new InvalidOperationException($"Cannot move '{Name}' under its own descendant.");
+        }
+
+        Matrix4x4 world = WorldMatrix;
+        bool was = ActiveInHierarchy;
+
+        if (_parent != null) _parent._children.Remove(this);
+        else Scene.RemoveRoot(this);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this);
+        else Scene.AddRoot(this);
+
+        if (parent != null && parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
+
+        if (keepWorld)
+        {
+            Matrix4x4 parentWorld = parent?.WorldMatrix ?? Matrix4x4.Identity;
+            Matrix4x4.Invert(parentWorld, out var inv);
+            Matrix4x4 local = world * inv;
+            if (Matrix4x4.Decompose(local, out var s, out var r, out var t))
+            {
+                _localScale = s;
+                _localRotation = Quaternion.Normalize(r);
+                _localPosition = t;
+            }
+            else
+            {
+                _localPosition = new Vector3(local.M41, local.M42, local.M43);
+            }
+        }
+        MarkDirty();
+
+        bool now = ActiveInHierarchy;
+        if (was != now) Scene.OnHierarchyActiveChanged(this, now);
+    }
+
+    internal void AddChildRaw(Node child) => _children.Add(child);
+
+    internal void SetActiveRaw(bool value) => _activeSelf = value;
+
+    // Detaches a destroyed node without transform or activation work.
+    internal void SetParentRaw(Node? parent)
+    {
+        _parent?._children.Remove(this);
+        _parent = parent;
+    }
+
+    private void SetTemplateFlag(bool value)
+    {
+        IsTemplate = value;
+        foreach (var c in _children) c.SetTemplateFlag(value);
+    }
+
+    /// <summary>The first direct child with this name, or null.</summary>
+    public Node? FindChild(string name)
+    {
+        foreach (var c in _children)
+            if (c.Name == name) return c;
+        return null;
+    }
+
+    /// <summary>Depth-first search of the descendants (not this node) for a name.</summary>
+    public Node? FindDescendant(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDescendant(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>True when <paramref name="other"/> is this node or one of its ancestors.</summary>
+    public bool IsSelfOrDescendantOf(Node other)
+    {
+        for (var n = this; n != null; n = n._parent)
+            if (n == other) return true;
+        return false;
+    }
+
+    /// <summary>The path of names from the root, for messages.</summary>
+    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+
+    /// <inheritdoc />
+    public override string ToString() => Path;
+}

@@ -1,0 +1,173 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Greenkeeper.Platform;
+
+// Call points: who gets Awake / OnEnable / Start / OnDisable / OnDestroy, and when.
+public sealed partial class Scene
+{
+    [Flags]
+    private enum Hooks { None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4 }
+
+    private static readonly ConcurrentDictionary<Type, (int Order, Hooks Hooks)> TypeInfo = new();
+
+    private static (int Order, Hooks Hooks) InfoOf(Type t) => TypeInfo.GetOrAdd(t, static type =>
+    {
+        int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
+        var hooks = Hooks.None;
+        if (Overrides(type, nameof(Component.Update))) hooks |= Hooks.Update;
+        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= Hooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= Hooks.LateUpdate;
+        return (order, hooks);
+    });
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c._sequence = _sequence++;
+        c._order = InfoOf(c.GetType()).Order;
+        if (c.Node.ActiveInHierarchy) Activate(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Node.ActiveInHierarchy || !c._awoken) return;
+        if (c.Enabled) EnableCall(c);
+        else DisableCall(c);
+    }
+
+    internal void OnHierarchyActiveChanged(Node node, bool active)
+    {
+        using var scope = Enter();
+        Walk(node, active);
+
+        void Walk(Node n, bool on)
+        {
+            if (n != node && !n.ActiveSelf) return;
+            // Copy: a callback may add components to this node.
+            for (int i = 0; i < n._components.Count; i++)
+            {
+                var c = n._components[i];
+                if (c.IsDestroyed) continue;
+                if (on) Activate(c);
+                else
+                {
+                    c.StopAllRoutines();
+                    DisableCall(c);
+                }
+            }
+            for (int i = 0; i < n.Children.Count; i++) Walk(n.Children[i], on);
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        using var scope = Enter();
+        if (!c._awoken)
+        {
+            c._awoken = true;
+            Call(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.Node.ActiveInHierarchy) return;
+        }
+        if (c.Enabled) EnableCall(c);
+    }
+
+    private void EnableCall(Component c)
+    {
+        if (c._enabledCalled) return;
+        c._enabledCalled = true;
+        Call(c, static x => x.OnEnable());
+        if (!c._started && !c._queuedForStart)
+        {
+            c._queuedForStart = true;
+            _pendingStart.Add(c);
+        }
+    }
+
+    private void DisableCall(Component c)
+    {
+        if (!c._enabledCalled) return;
+        c._enabledCalled = false;
+        Call(c, static x => x.OnDisable());
+    }
+
+    private void Call(Component c, Action<Component> call)
+    {
+        if (!ContinueOnError)
+        {
+            call(c);
+            return;
+        }
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Error?.Invoke(e, c);
+        }
+    }
+
+    private void ReportOrThrow(Exception e, Component? c)
+    {
+        if (!ContinueOnError) throw e;
+        Error?.Invoke(e, c);
+    }
+
+    private static int CompareOrder(Component a, Component b)
+    {
+        int o = a._order.CompareTo(b._order);
+        return o != 0 ? o : a._sequence.CompareTo(b._sequence);
+    }
+
+    private static void InsertSorted(List<Component> list, Component c)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (CompareOrder(list[mid], c) <= 0) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, c);
+    }
+
+    private readonly List<Component> _startBatch = new();
+
+    private void RunStarts()
+    {
+        if (_pendingStart.Count == 0) return;
+        _startBatch.Clear();
+        for (int i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed) { c._queuedForStart = false; continue; }
+            if (!c.IsActiveAndEnabled) continue;
+            _startBatch.Add(c);
+        }
+        _pendingStart.RemoveAll(static c => c.IsDestroyed || c.IsActiveAndEnabled);
+        _startBatch.Sort(CompareOrder);
+
+        // Additions join the update lists here, before the first Start, so Start of one may rely on another being listed.
+        foreach (var c in _startBatch)
+        {
+            var hooks = InfoOf(c.GetType()).Hooks;
+            if ((hooks & Hooks.Update) != 0) InsertSorted(_update, c);
+            if ((hooks & Hooks.FixedUpdate) != 0) InsertSorted(_fixedUpdate, c);
+            if ((hooks & Hooks.LateUpdate) != 0) InsertSorted(_lateUpdate, c);
+        }
+        foreach (var c in _startBatch)
+        {
+            c._queuedForStart = false;
+            if (c.IsDestroyed) continue;
+            c._started = true;
+            Call(c, static x => x.Start());
+        }
+        _startBatch.Clear();
+    }
+}

@@ -1,0 +1,268 @@
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// The live scene: nodes, components, the clock, the seeded random numbers, the engine systems and the frame loop.
+/// <see cref="Step"/> runs one frame in this order: fixed steps (FixedUpdate, then systems' fixed steps such as
+/// physics and trigger contacts), Start of new components, Update, routines, due delayed tasks and timed calls,
+/// systems' frame steps (navigation, animation, tweens), LateUpdate, then destroyed nodes leave the scene.
+/// </summary>
+public sealed partial class Scene
+{
+    [ThreadStatic] private static Scene? _current;
+
+    private readonly List<Node> _roots = new();
+    private readonly List<Node> _templateRoots = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _fixedUpdate = new();
+    private readonly List<Component> _lateUpdate = new();
+    private readonly List<Node> _destroyQueue = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<SceneSystem> _systems = new();
+    private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
+    private readonly Dictionary<Type, object> _singletons = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private double _accumulator;
+    private long _sequence;
+    private bool _anyDestroyed;
+
+    /// <summary>Creates an empty scene with a seeded random source.</summary>
+    public Scene(int seed = 1)
+    {
+        Random = new SeededRandom(seed);
+        Scheduler = new Scheduler(this);
+        Seed = seed;
+    }
+
+    /// <summary>The scene whose frame or build is running on this thread, or null.</summary>
+    public static Scene? Current => _current;
+
+    /// <summary>The seed of <see cref="Random"/>.</summary>
+    public int Seed { get; }
+
+    /// <summary>The scene's clock.</summary>
+    public SceneClock Clock { get; } = new();
+
+    /// <summary>The scene's random numbers.</summary>
+    public IRandom Random { get; set; }
+
+    /// <summary>Timed calls and delayed tasks.</summary>
+    public Scheduler Scheduler { get; }
+
+    /// <summary>Routines that are running.</summary>
+    internal List<Routine> Routines { get; } = new();
+
+    /// <summary>The root nodes of the live scene.</summary>
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>
+    /// When true, an exception thrown by a component is reported to <see cref="Error"/> and the frame goes on
+    /// (a shipped game keeps running); when false (the default, for tests) it propagates out of <see cref="Step"/>.
+    /// </summary>
+    public bool ContinueOnError { get; set; }
+
+    /// <summary>Receives exceptions caught while <see cref="ContinueOnError"/> is set.</summary>
+    public event Action<Exception, Component?>? Error;
+
+    /// <summary>Makes this the current scene on this thread until the returned scope is disposed.</summary>
+    public CurrentScope Enter() => new(this);
+
+    /// <summary>Restores the previous current scene when disposed.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly Scene? _previous;
+
+        internal CurrentScope(Scene scene)
+        {
+            _previous = _current;
+            _current = scene;
+        }
+
+        /// <inheritdoc />
+        public void Dispose() => _current = _previous;
+    }
+
+    // ---- singletons and services ----
+
+    /// <summary>Publishes the scene's one instance of T (the game's <c>Instance</c> properties read it).</summary>
+    public void Publish<T>(T instance) where T : class => _singletons[typeof(T)] = instance;
+
+    /// <summary>The published instance of T, or null.</summary>
+    public T? Get<T>() where T : class
+    {
+        if (!_singletons.TryGetValue(typeof(T), out var o)) return null;
+        if (o is Component { IsDestroyed: true }) return null;
+        return (T)o;
+    }
+
+    /// <summary>Registers a service (store, haptics, camera projection …) for the game to find.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The registered service of type T, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    /// <summary>The engine system of type T, made on first use.</summary>
+    public T GetSystem<T>() where T : SceneSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Scene = this };
+        _systemsByType[typeof(T)] = sys;
+        int i = 0;
+        while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
+        _systems.Insert(i, sys);
+        return sys;
+    }
+
+    /// <summary>The engine system of type T if one was made.</summary>
+    public T? FindSystem<T>() where T : SceneSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---- nodes ----
+
+    /// <summary>Creates a node in the live scene, under <paramref name="parent"/> or as a root.</summary>
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var node = new Node(this, name, parent?.IsTemplate ?? false);
+        if (parent != null)
+        {
+            AddRoot(node);
+            node.SetParent(parent, keepWorld: false);
+        }
+        else AddRoot(node);
+        return node;
+    }
+
+    /// <summary>Creates a template root: kept outside the live scene, cloned by <see cref="Instantiate(Node, Node)"/>.</summary>
+    public Node CreateTemplate(string name)
+    {
+        var node = new Node(this, name, isTemplate: true);
+        _templateRoots.Add(node);
+        return node;
+    }
+
+    internal void AddRoot(Node node)
+    {
+        if (node.IsTemplate) _templateRoots.Add(node);
+        else _roots.Add(node);
+    }
+
+    internal void RemoveRoot(Node node)
+    {
+        if (!_roots.Remove(node)) _templateRoots.Remove(node);
+    }
+
+    internal int RootIndexOf(Node node)
+    {
+        int i = _roots.IndexOf(node);
+        return i >= 0 ? i : _templateRoots.IndexOf(node);
+    }
+
+    /// <summary>The first node with this name, depth first over the roots; active nodes only unless asked.</summary>
+    public Node? FindNode(string name, bool includeInactive = false)
+    {
+        foreach (var r in _roots)
+        {
+            var n = Find(r, name, includeInactive);
+            if (n != null) return n;
+        }
+        return null;
+
+        static Node? Find(Node n, string name, bool includeInactive)
+        {
+            if (!includeInactive && !n.ActiveSelf) return null;
+            if (n.Name == name && !n.IsDestroyed) return n;
+            foreach (var c in n.Children)
+            {
+                var f = Find(c, name, includeInactive);
+                if (f != null) return f;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The first component of type T in the live scene, depth first; active nodes only unless asked.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in _roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of type T in the live scene, depth first.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in _roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Every live node, depth first.</summary>
+    public IEnumerable<Node> AllNodes()
+    {
+        var stack = new Stack<Node>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            yield return n;
+            for (int i = n.Children.Count - 1; i >= 0; i--) stack.Push(n.Children[i]);
+        }
+    }
+
+    /// <summary>
+    /// Computes every live node's and component's identifier and fails on a collision, naming both paths.
+    /// The scene builder calls it once the scene is built.
+    /// </summary>
+    public void VerifyInstanceIds()
+    {
+        var seen = new Dictionary<int, string>();
+        foreach (var n in AllNodes())
+        {
+            Check(n.InstanceId, n.Path);
+            foreach (var c in n.Components) Check(c.InstanceId, n.Path + ":" + c.GetType().Name);
+        }
+
+        void Check(int id, string what)
+        {
+            if (seen.TryGetValue(id, out var other))
+                throw new InvalidOperationException($"Instance identifier {id} is shared by '{other}' and '{what}'; rename one of them.");
+            seen[id] = what;
+        }
+    }
+
+    /// <summary>
+    /// Destroys a node and its descendants. It reports <see cref="Node.IsDestroyed"/> at once; OnDisable and
+    /// OnDestroy run and the node leaves the scene at the frame's end point, or after <paramref name="delay"/> seconds.
+    /// </summary>
+    public void Destroy(Node node, float delay = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            Scheduler.Schedule(null, Clock.TimeAsDouble + delay, () => Destroy(node));
+            return;
+        }
+        MarkDestroyed(node);
+        _destroyQueue.Add(node);
+        _anyDestroyed = true;
+    }
+
+    /// <summary>Destroys one component at the frame's end point.</summary>
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed) return;
+        component.IsDestroyed = true;
+        _destroyComponents.Add(component);
+        _anyDestroyed = true;
+    }
+
+    private static void MarkDestroyed(Node node)
+    {
+        node.IsDestroyed = true;
+        foreach (var c in node._components) c.IsDestroyed = true;
+        foreach (var ch in node.Children) MarkDestroyed(ch);
+    }
+}

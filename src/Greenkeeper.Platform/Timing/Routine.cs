@@ -1,0 +1,85 @@
+using System.Collections;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>A running waiting routine; a handle to stop it or to wait for it from another routine.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private double _resumeAt;
+    private Func<bool>? _until;
+    private Routine? _waitFor;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    /// <summary>The component that owns the routine.</summary>
+    public Component Owner { get; }
+
+    /// <summary>True once it ran to its end or was stopped.</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>Stops the routine; it never resumes.</summary>
+    public void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _stack.Clear();
+        Owner.RemoveRoutine(this);
+    }
+
+    internal void Step(double now)
+    {
+        if (IsDone) return;
+        if (_resumeAt > now) return;
+        if (_until != null)
+        {
+            if (!_until()) return;
+            _until = null;
+        }
+        if (_waitFor != null)
+        {
+            if (!_waitFor.IsDone) return;
+            _waitFor = null;
+        }
+
+        while (!IsDone && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    _resumeAt = now + w.Seconds;
+                    return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    _until = u.Condition;
+                    return;
+                case Routine r:
+                    if (r.IsDone) continue;
+                    _waitFor = r;
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    return;
+            }
+        }
+        if (_stack.Count == 0 && !IsDone)
+        {
+            IsDone = true;
+            Owner.RemoveRoutine(this);
+        }
+    }
+}

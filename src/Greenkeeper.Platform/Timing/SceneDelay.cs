@@ -1,0 +1,56 @@
+using System.Runtime.CompilerServices;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// An awaitable delay on the scene's clock: <c>await owner.Delay(ms)</c> or <c>await owner.NextFrame()</c>.
+/// The continuation resumes on the frame loop; if the owner is destroyed first it is dropped silently.
+/// </summary>
+public readonly struct SceneDelay
+{
+    private readonly Component _owner;
+    private readonly double _seconds;
+    private readonly bool _nextFrame;
+
+    internal SceneDelay(Component owner, double seconds, bool nextFrame)
+    {
+        _owner = owner;
+        _seconds = seconds;
+        _nextFrame = nextFrame;
+    }
+
+    /// <summary>The awaiter.</summary>
+    public Awaiter GetAwaiter() => new(_owner, _seconds, _nextFrame);
+
+    /// <summary>The awaiter of <see cref="SceneDelay"/>.</summary>
+    public readonly struct Awaiter : ICriticalNotifyCompletion
+    {
+        private readonly Component _owner;
+        private readonly double _seconds;
+        private readonly bool _nextFrame;
+
+        internal Awaiter(Component owner, double seconds, bool nextFrame)
+        {
+            _owner = owner;
+            _seconds = seconds;
+            _nextFrame = nextFrame;
+        }
+
+        /// <summary>A zero delay completes at once, as a zero-length wait should.</summary>
+        public bool IsCompleted => !_nextFrame && _seconds <= 0 && !_owner.IsDestroyed;
+
+        /// <summary>Nothing to return.</summary>
+        public void GetResult() { }
+
+        /// <inheritdoc />
+        public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+        /// <inheritdoc />
+        public void UnsafeOnCompleted(Action continuation)
+        {
+            if (_owner.IsDestroyed) return;
+            var scene = _owner.Scene;
+            scene.Scheduler.Schedule(_owner, scene.Clock.TimeAsDouble + _seconds, continuation);
+        }
+    }
+}
