@@ -113,7 +113,7 @@ public sealed partial class Scene
         }
     }
 
-    private void ReportOrThrow(Exception e, Component? c)
+    internal void ReportOrThrow(Exception e, Component? c)
     {
         if (!ContinueOnError) throw e;
         Error?.Invoke(e, c);

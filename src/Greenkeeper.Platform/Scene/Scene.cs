@@ -19,6 +19,8 @@ public sealed partial class Scene
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneSystem> _systems = new();
+    // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
+    private SceneSystem[] _systemSteps = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
     private readonly Dictionary<Type, object> _singletons = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -110,6 +112,7 @@ public sealed partial class Scene
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
         _systems.Insert(i, sys);
+        _systemSteps = _systems.ToArray();
         return sys;
     }
 
