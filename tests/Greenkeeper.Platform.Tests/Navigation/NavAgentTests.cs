@@ -92,8 +92,10 @@ public sealed class NavAgentTests
         Assert.Equal(5f, agent.Node.Position.X, 3);
     }
 
-    [Fact]
-    public void An_agent_finds_a_new_way_when_an_obstacle_appears_on_its_path()
+    [Theory]
+    [InlineData("an obstacle")]
+    [InlineData("a wall")]
+    public void An_agent_finds_a_new_way_when_something_comes_to_block_its_path(string what)
     {
         var scene = new Scene();
         using var _ = scene.Enter();
@@ -103,9 +105,11 @@ public sealed class NavAgentTests
         scene.RunFor(0.5f);
         Assert.True(agent.Node.Position.X < -3f);
 
-        var block = scene.CreateNode("Block");
-        block.AddComponent<NavObstacle>().Size = new Vector3(2, 1, 6);
-        WalkUntilArrived(scene, agent, p => MathF.Abs(p.X) < 1f && MathF.Abs(p.Z) < 3f);
+        // An obstacle re-plans the paths it crosses; a new static solid rebuilds the area.
+        if (what == "an obstacle") scene.CreateNode("Block").AddComponent<NavObstacle>().Size = new Vector3(0.4f, 1, 6);
+        else Box(scene, "Fence", new Vector3(0, 1, 0), new Vector3(0.4f, 2, 6));
+        WalkUntilArrived(scene, agent, p => MathF.Abs(p.X) < 0.2f && MathF.Abs(p.Z) < 3f);
+        Assert.Equal(5f, agent.Node.Position.X, 3);
     }
 
     [Fact]
@@ -172,21 +176,6 @@ public sealed class NavAgentTests
         Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
         WalkUntilArrived(scene, agent, p => p.X > 2.9f && p.X < 9.1f && MathF.Abs(p.Z) < 1.6f);
         Assert.InRange(Vector2.Distance(new Vector2(agent.Node.Position.X, agent.Node.Position.Z), new Vector2(nearestX, nearestZ)), 0f, 0.3f);
-    }
-
-    [Fact]
-    public void The_area_rebuilds_when_a_wall_appears_and_walking_agents_go_around_it()
-    {
-        var scene = new Scene();
-        using var _ = scene.Enter();
-        Area(scene);
-        var agent = Agent(scene, new Vector3(-5, 0, 0));
-        agent.SetDestination(new Vector3(5, 0, 0));
-        scene.RunFor(0.5f);
-
-        Box(scene, "Fence", new Vector3(0, 1, 0), new Vector3(0.4f, 2, 6));
-        WalkUntilArrived(scene, agent, p => MathF.Abs(p.X) < 0.2f && MathF.Abs(p.Z) < 3f);
-        Assert.Equal(5f, agent.Node.Position.X, 3);
     }
 
     [Fact]
