@@ -201,33 +201,44 @@ public sealed class NavArea : SceneSystem
         int tv = o.Node.TransformVersion;
         if (o._marked == want && (!want || (o._markedBuild == BuildVersion && o._markedTransform == tv && o._markedShape == o._shapeVersion)))
             return false;
-        if (o._marked && o._markedBuild == BuildVersion) Carve(o, -1);
+        bool fresh = o._markedBuild == BuildVersion;
+        o._markedTransform = tv;
+        o._markedShape = o._shapeVersion;
+        o._markedBuild = BuildVersion;
+        var footprint = want ? FootprintOf(o) : default;
+        // Set again to the same place (the transform version rises all the same): the cells stay as they are.
+        if (want && o._marked && fresh && footprint == o._footprint) return false;
+        if (o._marked && fresh) Carve(o, -1);
         o._cells.Clear();
         o._marked = false;
         if (want)
         {
-            Footprint(grid, o);
+            o._footprint = footprint;
+            MarkFootprint(grid, o);
             Carve(o, +1);
             o._marked = true;
         }
-        o._markedBuild = BuildVersion;
-        o._markedTransform = tv;
-        o._markedShape = o._shapeVersion;
         return true;
     }
 
-    private void Footprint(NavGrid grid, NavObstacle o)
+    private Footprint FootprintOf(NavObstacle o)
     {
         var node = o.Node;
-        var c3 = node.TransformPoint(o.Center);
-        var center = new Vector2(c3.X, c3.Z);
+        var c = node.TransformPoint(o.Center);
         var f = node.Forward;
         var forward = new Vector2(f.X, f.Z);
         forward = forward.LengthSquared() > 1e-8f ? Vector2.Normalize(forward) : Vector2.UnitY;
-        var right = new Vector2(forward.Y, -forward.X);
         var scale = node.LossyScale;
-        float hx = MathF.Abs(o.Size.X * scale.X) * 0.5f + _agentRadius;
-        float hz = MathF.Abs(o.Size.Z * scale.Z) * 0.5f + _agentRadius;
+        var half = new Vector2(MathF.Abs(o.Size.X * scale.X) * 0.5f + _agentRadius, MathF.Abs(o.Size.Z * scale.Z) * 0.5f + _agentRadius);
+        return new Footprint(new Vector2(c.X, c.Z), forward, half);
+    }
+
+    // Collects the cells whose centres lie inside the obstacle's footprint.
+    private static void MarkFootprint(NavGrid grid, NavObstacle o)
+    {
+        var (center, forward, half) = o._footprint;
+        var right = new Vector2(forward.Y, -forward.X);
+        float hx = half.X, hz = half.Y;
         float ex = MathF.Abs(right.X) * hx + MathF.Abs(forward.X) * hz;
         float ez = MathF.Abs(right.Y) * hx + MathF.Abs(forward.Y) * hz;
         int x0 = grid.ColumnOf(center.X - ex), x1 = grid.ColumnOf(center.X + ex);

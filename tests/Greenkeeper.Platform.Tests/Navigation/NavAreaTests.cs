@@ -29,6 +29,38 @@ public sealed class NavAreaTests
         Assert.True(area.IsWalkable(new Vector3(x, 0, z)) == walkable, where);
     }
 
+    [Fact]
+    public void Nodes_set_again_to_where_they_stand_rebuild_and_re_mark_nothing()
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Ground(scene);
+        var wall = Box(scene, "Wall", new Vector3(0, 1, 0), new Vector3(0.2f, 2, 4));
+        var block = scene.CreateNode("Block");
+        block.Position = new Vector3(3, 0, 0);
+        block.AddComponent<NavObstacle>();
+        var area = scene.GetSystem<NavArea>();
+        area.SetBounds(new Vector2(-10, -10), new Vector2(10, 10));
+        scene.RunFor(0.5f);
+        int solids = scene.GetSystem<PhysicsWorld>().StaticSolidVersion, builds = area.BuildVersion, obstacles = area.ObstacleVersion;
+
+        // As a row of placements laid out again every frame does.
+        for (int i = 0; i < 60; i++)
+        {
+            wall.Node.Position = wall.Node.Position;
+            block.Position = block.Position;
+            scene.Step(1f / 60f);
+        }
+        Assert.Equal(solids, scene.GetSystem<PhysicsWorld>().StaticSolidVersion);
+        Assert.Equal(builds, area.BuildVersion);
+        Assert.Equal(obstacles, area.ObstacleVersion);
+
+        block.Position = new Vector3(-3, 0, 0);
+        scene.Step(1f / 60f);
+        Assert.False(area.IsWalkable(new Vector3(-3, 0, 0)));
+        Assert.True(area.IsWalkable(new Vector3(3, 0, 0)));
+    }
+
     /// <summary>
     /// Random walls: every path found runs over free cells only, is complete exactly when the goal is reachable,
     /// and is no longer than the best 8-neighbour way between the cells (found here by Dijkstra).
