@@ -150,14 +150,31 @@ public sealed class NavArea : SceneSystem
         float y0 = bottom + r, y1 = MathF.Max(y0, top - r);
         int x0 = grid.ColumnOf(solid.Min.X - r), x1 = grid.ColumnOf(solid.Max.X + r);
         int z0 = grid.RowOf(solid.Min.Z - r), z1 = grid.RowOf(solid.Max.Z + r);
+        // An upright box that reaches the column's straight part is, seen from above, a rectangle grown by r.
+        bool upright = solid.Kind == ShapeKind.Box && MathF.Abs(solid.AxisY.Y) > 0.9999f && solid.Max.Y >= y0 && solid.Min.Y <= y1;
+        var ax = new Vector2(solid.AxisX.X, solid.AxisX.Z);
+        var az = new Vector2(solid.AxisZ.X, solid.AxisZ.Z);
+        var c = new Vector2(solid.Center.X, solid.Center.Z);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * grid.Width + x;
                 if (grid.Static[i]) continue;
                 var p = grid.Center(i);
-                var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
-                if (ShapeTests.Overlap(column, solid)) grid.SetStatic(i);
+                bool blocked;
+                if (upright)
+                {
+                    var d = p - c;
+                    float dx = MathF.Max(MathF.Abs(Vector2.Dot(d, ax)) - solid.Half.X, 0f);
+                    float dz = MathF.Max(MathF.Abs(Vector2.Dot(d, az)) - solid.Half.Z, 0f);
+                    blocked = dx * dx + dz * dz < r * r || (dx == 0 && dz == 0);
+                }
+                else
+                {
+                    var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
+                    blocked = ShapeTests.Overlap(column, solid);
+                }
+                if (blocked) grid.SetStatic(i);
             }
     }
 
