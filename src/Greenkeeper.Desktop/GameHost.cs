@@ -1,0 +1,29 @@
+namespace Greenkeeper.Desktop;
+
+/// <summary>Runs the game for parsed options: display check, log, window, loop; returns the exit code.</summary>
+internal static class GameHost
+{
+    public static int Run(Options options)
+    {
+        // raylib would crash the process without a display: say so before any raylib call.
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return 2;
+        }
+        Logging.Open(options.DataDir);
+        try
+        {
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Logging.Error("The game stopped: " + e);
+            return 1;
+        }
+        finally
+        {
+            Logging.Close();
+        }
+    }
+}
