@@ -1,7 +1,8 @@
 #version 330
-// Lambert lighting: one directional light plus a flat ambient term, faded into the sky colour far away.
+// Lambert lighting of the material colour times the vertex colour: one directional light plus a flat ambient term, faded into the sky colour far away.
 in vec3 fragPosition;
 in vec3 fragNormal;
+in vec4 fragColor;
 
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;      // the direction the light travels, normalised
@@ -17,9 +18,10 @@ void main()
 {
     vec3 n = normalize(fragNormal);
     float diffuse = max(dot(n, -lightDir), 0.0);
-    vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
+    vec4 base = colDiffuse * fragColor;
+    vec3 lit = base.rgb * (ambient + lightColor * diffuse);
     float fog = 0.0;
     if (fogRange.y > fogRange.x)
         fog = clamp((distance(viewPos, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-    finalColor = vec4(mix(lit, fogColor, fog), colDiffuse.a);
+    finalColor = vec4(mix(lit, fogColor, fog), base.a);
 }

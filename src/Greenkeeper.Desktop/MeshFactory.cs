@@ -1,33 +1,55 @@
 using System.Numerics;
+using Greenkeeper.Platform;
 using Raylib_cs;
+using Mesh = Raylib_cs.Mesh;
 
 namespace Greenkeeper.Desktop;
 
 /// <summary>
-/// Makes GPU meshes with real normals. Every primitive is unit-sized and centred on its origin: a cube of side 1,
-/// a sphere of diameter 1, a cylinder and a capsule of diameter 1 and height 2 along Y, a plane of side 1 facing +Y.
+/// Makes GPU meshes with real normals. Every primitive fits the unit box centred on its origin: a cube of side 1,
+/// a sphere, cylinder, capsule and cone of diameter 1 and height 1 standing along Y, a plane of side 1 facing +Y,
+/// a flat ring of outer diameter 1. raylib's own shapes that stand on their base or lie in another plane come
+/// with the local matrix that brings them there.
 /// </summary>
 internal static unsafe class MeshFactory
 {
+    private const int Slices = 24;
+
     public static Mesh Cube() => Raylib.GenMeshCube(1f, 1f, 1f);
 
-    public static Mesh Sphere() => Raylib.GenMeshSphere(0.5f, 16, 24);
+    public static Mesh Sphere() => Raylib.GenMeshSphere(0.5f, 16, Slices);
 
     public static Mesh Plane() => Raylib.GenMeshPlane(1f, 1f, 1, 1);
 
-    /// <summary>A flat disc of radius 0.5 facing +Y (the blob shadow under characters).</summary>
-    public static Mesh Disc() => Raylib.GenMeshPoly(24, 0.5f);
+    /// <summary>A flat disc of diameter 1 facing +Y (the blob shadow under characters).</summary>
+    public static Mesh Disc() => Raylib.GenMeshPoly(Slices, 0.5f);
 
-    /// <summary>raylib's cylinder stands on its base: the caller shifts it down by 1 to centre it (see <see cref="CylinderOffset"/>).</summary>
-    public static Mesh Cylinder() => Raylib.GenMeshCylinder(0.5f, 2f, 24);
+    /// <summary>Stands on its base: draw with <see cref="RaiseHalf"/>.</summary>
+    public static Mesh Cylinder() => Raylib.GenMeshCylinder(0.5f, 1f, Slices);
 
-    /// <summary>The local matrix that centres <see cref="Cylinder"/> on its origin.</summary>
-    public static Matrix4x4 CylinderOffset => Matrix4x4.CreateTranslation(0, -1f, 0);
+    /// <summary>Stands on its base: draw with <see cref="RaiseHalf"/>.</summary>
+    public static Mesh Cone() => Raylib.GenMeshCone(0.5f, 1f, Slices);
 
-    /// <summary>A capsule of radius 0.5 and height 2 along Y (raylib has no capsule mesh).</summary>
-    public static Mesh Capsule(int slices = 24, int rings = 8)
+    /// <summary>Centres a shape of height 1 that stands on its base.</summary>
+    public static Matrix4x4 RaiseHalf => Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+    // raylib's torus has a major radius of size/2 and a tube of radius*size/2, lying in XY.
+    private const float TubeRatio = 0.22f;
+
+    /// <summary>Lies in XY: draw with <see cref="TorusFlat"/>.</summary>
+    public static Mesh Torus() => Raylib.GenMeshTorus(TubeRatio, 1f / (1f + TubeRatio), Slices, 12);
+
+    /// <summary>Lays <see cref="Torus"/> flat in XZ.</summary>
+    public static Matrix4x4 TorusFlat => Matrix4x4.CreateRotationX(MathF.PI / 2);
+
+    /// <summary>
+    /// A capsule of diameter 1 whose total height is <paramref name="aspect"/> (at least 1): the hemispherical ends
+    /// stay round when it is drawn squeezed back to height 1 and then stretched by its node's scale.
+    /// </summary>
+    public static Mesh Capsule(float aspect, int rings = 8)
     {
-        const float radius = 0.5f, half = 0.5f;
+        const float radius = 0.5f;
+        float half = Math.Max(0f, aspect - 1f) / 2f;
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
         // Rings run from the top pole down to the bottom pole; the two equator rings make the straight part.
@@ -37,57 +59,79 @@ internal static unsafe class MeshFactory
             for (int r = 0; r <= rings; r++)
             {
                 float lat = hemi == 0 ? MathF.PI / 2 * (1f - (float)r / rings) : -MathF.PI / 2 * r / rings;
-                for (int s = 0; s <= slices; s++)
+                for (int s = 0; s <= Slices; s++)
                 {
-                    float lon = 2 * MathF.PI * s / slices;
+                    float lon = 2 * MathF.PI * s / Slices;
                     var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
                     normals.Add(n);
                     positions.Add(n * radius + new Vector3(0, centre, 0));
                 }
             }
         }
-        int ringCount = 2 * (rings + 1), stride = slices + 1;
+        int ringCount = 2 * (rings + 1), stride = Slices + 1;
         var indices = new List<int>();
         for (int r = 0; r < ringCount - 1; r++)
         {
-            for (int s = 0; s < slices; s++)
+            for (int s = 0; s < Slices; s++)
             {
                 int a = r * stride + s, b = (r + 1) * stride + s, c = b + 1, d = a + 1;
                 // Counter-clockwise seen from outside (raylib culls back faces).
                 indices.AddRange([a, c, b, a, d, c]);
             }
         }
-        return Upload(positions, normals, indices);
+        var ix = new ushort[indices.Count];
+        for (int i = 0; i < ix.Length; i++) ix[i] = (ushort)indices[i];
+        return Upload([.. positions], [.. normals], [], [], ix);
     }
 
-    /// <summary>Uploads an indexed triangle mesh. More than 65,535 vertices are drawn unindexed (raylib's indices are 16-bit).</summary>
-    public static Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<int> indices)
+    /// <summary>
+    /// Uploads an indexed triangle mesh (at most 65,536 vertices: raylib's indices are 16-bit). Missing normals are
+    /// computed smooth from the triangles; missing UVs and colours are left out (the shader then reads white).
+    /// </summary>
+    public static Mesh Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Rgba32> colors, ReadOnlySpan<ushort> indices)
     {
-        if (normals.Count != positions.Count) throw new ArgumentException($"{positions.Count} positions but {normals.Count} normals.");
-        if (indices.Count % 3 != 0) throw new ArgumentException($"{indices.Count} indices is not a whole number of triangles.");
-        foreach (int i in indices)
-            if ((uint)i >= (uint)positions.Count) throw new ArgumentException($"Index {i} is outside the {positions.Count} vertices.");
+        if (positions.Length > ushort.MaxValue + 1) throw new ArgumentException($"{positions.Length} vertices is more than 16-bit indices address.");
+        if (indices.Length % 3 != 0) throw new ArgumentException($"{indices.Length} indices is not a whole number of triangles.");
+        foreach (ushort i in indices)
+            if (i >= positions.Length) throw new ArgumentException($"Index {i} is outside the {positions.Length} vertices.");
 
-        bool indexed = positions.Count <= ushort.MaxValue;
-        int vertexCount = indexed ? positions.Count : indices.Count;
-        var mesh = new Mesh(vertexCount, indices.Count / 3);
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
         mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
-        if (indexed)
+        if (normals.Length == positions.Length) normals.CopyTo(mesh.NormalsAs<Vector3>());
+        else SmoothNormals(positions, indices, mesh.NormalsAs<Vector3>());
+        if (uvs.Length == positions.Length)
         {
-            for (int i = 0; i < positions.Count; i++) { v[i] = positions[i]; n[i] = normals[i]; }
-            mesh.AllocIndices();
-            var ix = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < indices.Count; i++) ix[i] = (ushort)indices[i];
+            mesh.AllocTexCoords();
+            uvs.CopyTo(mesh.TexCoordsAs<Vector2>());
         }
-        else
+        if (colors.Length == positions.Length)
         {
-            for (int i = 0; i < indices.Count; i++) { v[i] = positions[indices[i]]; n[i] = normals[indices[i]]; }
+            mesh.AllocColors();
+            colors.CopyTo(mesh.ColorsAs<Rgba32>());
         }
+        mesh.AllocIndices();
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>Area-weighted vertex normals of a triangle list.</summary>
+    internal static void SmoothNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<ushort> indices, Span<Vector3> normals)
+    {
+        normals.Clear();
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+            // Counter-clockwise triangles face the viewer; the cross product's length weighs by area.
+            var n = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++)
+            normals[i] = normals[i].LengthSquared() > 1e-20f ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
     }
 }
