@@ -11,6 +11,7 @@ uniform vec3 ambient;
 uniform vec3 viewPos;
 uniform vec3 fogColor;
 uniform vec2 fogRange;      // start and end distance; start >= end turns fog off
+uniform float unlit;        // 1 shows the colour as it is
 
 out vec4 finalColor;
 
@@ -19,7 +20,7 @@ void main()
     vec3 n = normalize(fragNormal);
     float diffuse = max(dot(n, -lightDir), 0.0);
     vec4 base = colDiffuse * fragColor;
-    vec3 lit = base.rgb * (ambient + lightColor * diffuse);
+    vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
     float fog = 0.0;
     if (fogRange.y > fogRange.x)
         fog = clamp((distance(viewPos, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);

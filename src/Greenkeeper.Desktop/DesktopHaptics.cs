@@ -1,3 +1,4 @@
+using Greenkeeper.Platform;
 using Raylib_cs;
 
 namespace Greenkeeper.Desktop;
@@ -6,7 +7,7 @@ namespace Greenkeeper.Desktop;
 /// Haptics on a desktop: a gamepad rumble where raylib offers one, a short generated tone (silent without an audio
 /// device) and a brief glow at the screen edge, the one cue every player gets.
 /// </summary>
-internal sealed unsafe class DesktopHaptics : IDisposable
+internal sealed unsafe class DesktopHaptics : IHaptics, IDisposable
 {
     private readonly record struct Pulse(float Strength, float Seconds, Color Tint);
 
@@ -28,7 +29,7 @@ internal sealed unsafe class DesktopHaptics : IDisposable
         _selection = Tone([(1900f, 0.018f)], 0.15f);
     }
 
-    /// <summary>Pulses counted so far, by kind (for diagnostics).</summary>
+    /// <summary>Pulses given so far.</summary>
     public int Count { get; private set; }
 
     public void Success() => Fire(SuccessPulse, _success, 0.5f, 0.9f, 0.25f);
@@ -91,7 +92,7 @@ internal sealed unsafe class DesktopHaptics : IDisposable
         }
         fixed (short* data = samples)
         {
-            var wave = new Wave { FrameCount = (uint)total, SampleRate = rate, SampleSize = 16, Channels = 1, Data = data };
+            var wave = new Wave { SampleCount = (uint)total, SampleRate = rate, SampleSize = 16, Channels = 1, Data = data };
             return Raylib.LoadSoundFromWave(wave);
         }
     }

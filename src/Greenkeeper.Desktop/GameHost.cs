@@ -14,7 +14,9 @@ internal static class GameHost
         Logging.Open(options.DataDir);
         try
         {
-            return 0;
+            if (options.Bench) return FrameBench.Run(options);
+            using var window = new GameWindow(options);
+            return window.Run();
         }
         catch (Exception e)
         {

@@ -9,8 +9,10 @@ namespace Greenkeeper.Desktop;
 /// </summary>
 internal sealed record HitTarget(Rectangle Rect, object Key, Action OnClick, bool Interactable = true)
 {
-    public bool Contains(Vector2 p) =>
-        p.X >= Rect.X && p.Y >= Rect.Y && p.X < Rect.X + Rect.Width && p.Y < Rect.Y + Rect.Height;
+    public bool Contains(Vector2 p) => Contains(Rect, p);
+
+    public static bool Contains(Rectangle r, Vector2 p) =>
+        p.X >= r.X && p.Y >= r.Y && p.X < r.X + r.Width && p.Y < r.Y + r.Height;
 }
 
 /// <summary>The targets of the frame, the topmost last (a pause overlay covers the HUD).</summary>

@@ -49,6 +49,18 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_instanced, "viewPos", position);
     }
 
+    /// <summary>Unlit draws show the material colour as it is (markers, shadows); applies to the draws that follow.</summary>
+    public void SetUnlit(bool unlit)
+    {
+        if (unlit == _unlit) return;
+        _unlit = unlit;
+        float v = unlit ? 1f : 0f;
+        Raylib.SetShaderValue(_single, Raylib.GetShaderLocation(_single, "unlit"), v, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "unlit"), v, ShaderUniformDataType.Float);
+    }
+
+    private bool _unlit;
+
     /// <summary>Draws one mesh at a world matrix (System.Numerics row-vector convention) in a colour.</summary>
     public void Draw(Mesh mesh, in Matrix4x4 world, Color color)
     {
@@ -90,11 +102,11 @@ internal sealed unsafe class LitShader : IDisposable
 /// <summary>The scene's light: a directional light, a flat ambient term and distance fog.</summary>
 internal readonly record struct Lighting(Vector3 Direction, Vector3 Color, Vector3 Ambient, Vector3 FogColor, float FogStart, float FogEnd)
 {
-    /// <summary>Soft daylight from above, in front and a little to the right of the camera, fading into the sky.</summary>
+    /// <summary>Soft daylight from above, behind the camera and a little to its left, fading into the sky far off.</summary>
     public static Lighting Default => new(
-        Direction: Vector3.Normalize(new Vector3(-0.35f, -1f, -0.55f)),
-        Color: new Vector3(0.62f, 0.60f, 0.55f),
-        Ambient: new Vector3(0.42f, 0.44f, 0.48f),
+        Direction: Vector3.Normalize(new Vector3(0.35f, -1f, 0.8f)),
+        Color: new Vector3(0.56f, 0.54f, 0.50f),
+        Ambient: new Vector3(0.48f, 0.50f, 0.54f),
         FogColor: Palette.SkyVector,
         FogStart: 45f,
         FogEnd: 110f);

@@ -1,0 +1,6 @@
+namespace Greenkeeper.Desktop;
+
+internal static class FrameBench
+{
+    public static int Run(Options options) => 0;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Desktop;
+
+/// <summary>One played scene with the host's services registered on it and the camera rig following the player.</summary>
+internal sealed class GameSession
+{
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    private GameSession(Scene scene, CameraProjection projection)
+    {
+        Scene = scene;
+        Projection = projection;
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>The main camera's projection onto the overlay, registered as the scene's <see cref="ICameraProjection"/>.</summary>
+    public CameraProjection Projection { get; }
+
+    public static GameSession Start(IPersistentStore store, IHaptics haptics, int seed, Vector2 overlaySize)
+    {
+        var setup = SceneSource.Build(new HostContext(store, haptics, seed));
+        var scene = setup.Scene;
+        var projection = new CameraProjection(scene, overlaySize);
+        scene.SetService(store);
+        scene.SetService(haptics);
+        scene.SetService<ICameraProjection>(projection);
+        // The store writes a frame's changes once, at the frame's end.
+        scene.FrameEnded += store.EndFrame;
+
+        var session = new GameSession(scene, projection);
+        // A fault in one component is logged (once per message) and the game plays on.
+        scene.ContinueOnError = true;
+        scene.Error += session.Report;
+
+        if (projection.Camera is { } camera && setup.Player != null)
+        {
+            using var building = scene.Enter();
+            var rig = camera.Node.AddComponent<CameraRig>();
+            rig.Target = setup.Player;
+            rig.Follow();
+        }
+        return session;
+    }
+
+    private void Report(Exception e, Component? component)
+    {
+        string where = component == null ? "a scheduled call" : $"{component.GetType().Name} on '{component.Node.Path}'";
+        string message = $"{where}: {e.GetType().Name}: {e.Message}";
+        if (_reported.Add(message)) Logging.Error(message + Environment.NewLine + e.StackTrace);
+    }
+}
