@@ -6,9 +6,9 @@ internal static class GameHost
     public static int Run(Options options)
     {
         // raylib would crash the process without a display: say so before any raylib call.
-        if (!DisplayCheck.HasDisplay())
+        if (DisplayCheck.Problem() is { } problem)
         {
-            Console.Error.WriteLine(DisplayCheck.Message);
+            Console.Error.WriteLine(problem);
             return 2;
         }
         Logging.Open(options.DataDir);

@@ -46,12 +46,21 @@ internal static unsafe class MeshFactory
     /// A capsule of diameter 1 whose total height is <paramref name="aspect"/> (at least 1): the hemispherical ends
     /// stay round when it is drawn squeezed back to height 1 and then stretched by its node's scale.
     /// </summary>
-    public static Mesh Capsule(float aspect, int rings = 8)
+    public static Mesh Capsule(float aspect)
+    {
+        var (positions, normals, indices) = CapsuleGeometry(aspect);
+        return Upload(positions, normals, [], [], indices);
+    }
+
+    /// <summary>The vertices, outward normals and counter-clockwise (seen from outside) triangles of <see cref="Capsule"/>.</summary>
+    internal static (Vector3[] Positions, Vector3[] Normals, ushort[] Indices) CapsuleGeometry(float aspect, int rings = 8)
     {
         const float radius = 0.5f;
         float half = Math.Max(0f, aspect - 1f) / 2f;
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
+        int stride = Slices + 1, ringCount = 2 * (rings + 1);
+        var positions = new Vector3[ringCount * stride];
+        var normals = new Vector3[positions.Length];
+        int v = 0;
         // Rings run from the top pole down to the bottom pole; the two equator rings make the straight part.
         for (int hemi = 0; hemi < 2; hemi++)
         {
@@ -59,29 +68,27 @@ internal static unsafe class MeshFactory
             for (int r = 0; r <= rings; r++)
             {
                 float lat = hemi == 0 ? MathF.PI / 2 * (1f - (float)r / rings) : -MathF.PI / 2 * r / rings;
-                for (int s = 0; s <= Slices; s++)
+                for (int s = 0; s <= Slices; s++, v++)
                 {
                     float lon = 2 * MathF.PI * s / Slices;
                     var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
-                    normals.Add(n);
-                    positions.Add(n * radius + new Vector3(0, centre, 0));
+                    normals[v] = n;
+                    positions[v] = n * radius + new Vector3(0, centre, 0);
                 }
             }
         }
-        int ringCount = 2 * (rings + 1), stride = Slices + 1;
-        var indices = new List<int>();
+        var indices = new ushort[(ringCount - 1) * Slices * 6];
+        int k = 0;
         for (int r = 0; r < ringCount - 1; r++)
         {
             for (int s = 0; s < Slices; s++)
             {
                 int a = r * stride + s, b = (r + 1) * stride + s, c = b + 1, d = a + 1;
-                // Counter-clockwise seen from outside (raylib culls back faces).
-                indices.AddRange([a, c, b, a, d, c]);
+                // Counter-clockwise seen from outside.
+                foreach (int i in (ReadOnlySpan<int>)[a, c, b, a, d, c]) indices[k++] = (ushort)i;
             }
         }
-        var ix = new ushort[indices.Count];
-        for (int i = 0; i < ix.Length; i++) ix[i] = (ushort)indices[i];
-        return Upload([.. positions], [.. normals], [], [], ix);
+        return (positions, normals, indices);
     }
 
     /// <summary>

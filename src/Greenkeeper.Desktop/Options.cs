@@ -50,7 +50,7 @@ internal sealed record Options
         };
         var seed = new Option<int>("--seed")
         {
-            Description = "Seed of the game's random numbers (default 1)",
+            Description = "Seed of the game's random numbers",
             HelpName = "N",
             DefaultValueFactory = _ => 1,
         };

@@ -10,7 +10,7 @@ internal static class RaylibWindow
     /// <summary>Opens the window; fails with a clear message (instead of crashing inside raylib) when there is no display.</summary>
     public static void Open(int width, int height, bool hidden = false, bool msaa = true)
     {
-        if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException(DisplayCheck.Message);
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         Logging.HookRaylib();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (msaa) flags |= ConfigFlags.Msaa4xHint;

@@ -14,8 +14,7 @@ internal static class TestWindow
 {
     public static void Run(int width, int height, Action body)
     {
-        if (!DisplayCheck.HasDisplay())
-            Assert.Fail("This test draws in a real window and needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet test.");
+        ProgramTests.RequireDisplay();
         RaylibWindow.Open(width, height, hidden: true, msaa: false);
         try { body(); }
         finally { RaylibWindow.Close(); }
