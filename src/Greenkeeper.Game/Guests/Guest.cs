@@ -10,8 +10,10 @@ namespace Greenkeeper.Game;
 /// </summary>
 /// <remarks>
 /// The engine has no navigation agent, navigation obstacle or animation controller yet. Until it does, the
-/// guest only records where it is sent (<see cref="Destination"/>); it does not walk, does not switch between
-/// agent and obstacle in the cloth queue, and does not set the animation bool "Sit".
+/// guest only records where it is sent (<see cref="Destination"/>) and does not walk. Still to come with them:
+/// handing the destination to the agent and switching the agent on when a queue place is chosen; switching the
+/// agent on and the obstacle off when the cloth queue moves up; the animation bool "Sit" set false when a
+/// stick-queue place is chosen and when the guest is called up from its seat.
 /// </remarks>
 public sealed class Guest : Component
 {
@@ -49,6 +51,8 @@ public sealed class Guest : Component
     /// <param name="spaceQueue">The queue places to take one of, if any.</param>
     public void ChangePosForEnd(TypePointRoom kind, Vector3 netPos, PointRoom? cPointRoom, Node[]? spaceQueue)
     {
+        if (kind is not (TypePointRoom.SpaceCashRegister or TypePointRoom.SpaceFootsReceptionToSticks or TypePointRoom.SpaceFootsReceptionToGolf))
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "A guest moves on only from the register, the cloth queue or a stick pick-up.");
         QueuePlace = spaceQueue ?? [];
         _isNotStartQueue = true;
         if (cPointRoom != null) _pointRoom = cPointRoom;
@@ -65,8 +69,6 @@ public sealed class Guest : Component
                 _inOtherQueueStick = true;
                 SetDestination(netPos);
                 break;
-            default:
-                throw new ArgumentOutOfRangeException(nameof(kind), kind, "A guest moves on only from the register, the cloth queue or a stick pick-up.");
         }
     }
 
