@@ -19,7 +19,15 @@ internal sealed class ClubFixture : IDisposable
     {
         Scene = new Scene(seed: 7);
         _scope = Scene.Enter();
-        Ui = Scene.CreateNode("Hud").AddComponent<UiManager>();
+        var hud = Scene.CreateNode("Hud");
+        var window = Scene.CreateNode("UpgradeWindow", hud);
+        window.SetActive(false);
+        Ui = hud.AddComponent(new UiManager
+        {
+            _textCapacity = Scene.CreateNode("Capacity", hud).AddComponent<ScreenLabel>(),
+            _textMoney = Scene.CreateNode("Money", hud).AddComponent<ScreenLabel>(),
+            upgradeWin = window,
+        });
         Arrow = Scene.CreateNode("Arrow").AddComponent<ArrowPath>();
     }
 
