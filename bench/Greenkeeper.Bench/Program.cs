@@ -9,8 +9,10 @@ internal static class Program
         {
             case "tweens":
                 return TweenBench.Run();
+            case "change":
+                return Rendering.ChangeDetectionBench.Run();
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: tweens");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: tweens, change");
                 return 2;
         }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Greenkeeper.Platform;
 
@@ -35,6 +37,9 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         public float TxtW, TxtH;
         public int[] Changed = new int[256];
         public int ChangedCount;
+        // Row cursor for differences arriving in ascending order: first pixel of the next row, and
+        // entry index minus pixel index on the current row.
+        public int NextRowPixel, RowBase;
 
         public void Add(int index)
         {
@@ -147,6 +152,8 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         var a = input.ReadPixels;
         var b = last.ReadPixels;
         int rowBytes = s.MaskWidth * s.Bpp;
+        s.NextRowPixel = s.MaskWidth;
+        s.RowBase = 0;
         if (s.RegionWidth == s.MaskWidth)
         {
             // Whole rows: one contiguous stretch.
@@ -161,43 +168,77 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         }
     }
 
-    // Finds the bytes that differ, a vector at a time, and writes the change of each pixel they belong to.
-    private static void Scan(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int baseOffset)
+    // Finds the bytes that differ, four vectors per test while the masks agree (the common case by far), then
+    // straight to each differing byte through the comparison's bit mask.
+    private static void Scan(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int byteBase)
     {
-        int n = a.Length;
-        int vw = Vector<byte>.Count;
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && n >= vw)
+        int done = 0;
+        if (Vector256.IsHardwareAccelerated && a.Length >= Vector256<byte>.Count)
         {
-            var va = MemoryMarshal.Cast<byte, Vector<byte>>(a);
-            var vb = MemoryMarshal.Cast<byte, Vector<byte>>(b);
-            int k = 0, count = va.Length;
-            // Four vectors per test while the masks agree: the common case by far.
-            for (; k + 4 <= count; k += 4)
+            var va = MemoryMarshal.Cast<byte, Vector256<byte>>(a);
+            var vb = MemoryMarshal.Cast<byte, Vector256<byte>>(b);
+            int k = 0;
+            for (; k + 4 <= va.Length; k += 4)
             {
-                var diff = (va[k] ^ vb[k]) | (va[k + 1] ^ vb[k + 1]) | (va[k + 2] ^ vb[k + 2]) | (va[k + 3] ^ vb[k + 3]);
-                if (diff != Vector<byte>.Zero) ScanBytes(entries, s, a, b, k * vw, (k + 4) * vw, baseOffset);
+                var any = (va[k] ^ vb[k]) | (va[k + 1] ^ vb[k + 1]) | (va[k + 2] ^ vb[k + 2]) | (va[k + 3] ^ vb[k + 3]);
+                if (any == Vector256<byte>.Zero) continue;
+                for (int j = k; j < k + 4; j++)
+                    Differences(entries, s, a, b, ~Vector256.Equals(va[j], vb[j]).ExtractMostSignificantBits(), j * 32, byteBase);
             }
-            for (; k < count; k++)
-                if (va[k] != vb[k]) ScanBytes(entries, s, a, b, k * vw, (k + 1) * vw, baseOffset);
-            i = count * vw;
+            for (; k < va.Length; k++)
+                Differences(entries, s, a, b, ~Vector256.Equals(va[k], vb[k]).ExtractMostSignificantBits(), k * 32, byteBase);
+            done = va.Length * 32;
         }
-        ScanBytes(entries, s, a, b, i, n, baseOffset);
+        else if (Vector128.IsHardwareAccelerated && a.Length >= Vector128<byte>.Count)
+        {
+            var va = MemoryMarshal.Cast<byte, Vector128<byte>>(a);
+            var vb = MemoryMarshal.Cast<byte, Vector128<byte>>(b);
+            int k = 0;
+            for (; k + 4 <= va.Length; k += 4)
+            {
+                var any = (va[k] ^ vb[k]) | (va[k + 1] ^ vb[k + 1]) | (va[k + 2] ^ vb[k + 2]) | (va[k + 3] ^ vb[k + 3]);
+                if (any == Vector128<byte>.Zero) continue;
+                for (int j = k; j < k + 4; j++)
+                    Differences(entries, s, a, b, ~Vector128.Equals(va[j], vb[j]).ExtractMostSignificantBits() & 0xFFFFu, j * 16, byteBase);
+            }
+            for (; k < va.Length; k++)
+                Differences(entries, s, a, b, ~Vector128.Equals(va[k], vb[k]).ExtractMostSignificantBits() & 0xFFFFu, k * 16, byteBase);
+            done = va.Length * 16;
+        }
+        for (int i = done; i < a.Length; i++)
+            if (a[i] != b[i]) Write(entries, s, a, b, i, byteBase);
     }
 
-    private static void ScanBytes(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int from, int to, int baseOffset)
+    // One bit per differing byte of the vector starting at byte 'start'.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Differences(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, uint bits, int start, int byteBase)
     {
-        // Vector widths are multiples of 4, so every stretch starts on a pixel's red byte; only red counts.
-        int bpp = s.Bpp;
-        for (int i = from; i < to; i += bpp)
+        while (bits != 0)
         {
-            int change = a[i] - b[i];
-            if (change == 0) continue;
-            int pixel = (baseOffset + i) / bpp;
-            int row = pixel / s.MaskWidth, col = pixel - row * s.MaskWidth;
-            int index = row * s.Width + col;
-            entries[index * EntryFloats + ChangeField] = change / 255f;
-            s.Add(index);
+            Write(entries, s, a, b, start + BitOperations.TrailingZeroCount(bits), byteBase);
+            bits &= bits - 1;
         }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int i, int byteBase)
+    {
+        int offset = byteBase + i;
+        int pixel = offset;
+        if (s.Bpp != 1)
+        {
+            // Only a pixel's red byte counts.
+            if ((offset & 3) != 0) return;
+            pixel = offset >> 2;
+        }
+        // Differences arrive in ascending order, so the row is found by stepping a cursor, not by dividing.
+        while (pixel >= s.NextRowPixel)
+        {
+            s.NextRowPixel += s.MaskWidth;
+            s.RowBase += s.Width - s.MaskWidth;
+        }
+        int index = s.RowBase + pixel;
+        entries[index * EntryFloats + ChangeField] = (a[i] - b[i]) / 255f;
+        s.Add(index);
     }
 }
