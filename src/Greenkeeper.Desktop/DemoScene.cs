@@ -23,7 +23,7 @@ internal static class DemoScene
     private static readonly Vector4 Steel = Rgb(214, 218, 226);
     private static readonly Vector4 Pad = Rgb(250, 250, 250) with { W = 0.55f };
 
-    public static SceneSetup Build(HostContext host)
+    public static Scene Build(HostContext host)
     {
         var scene = new Scene(host.Seed);
         using var building = scene.Enter();
@@ -66,9 +66,14 @@ internal static class DemoScene
         var cam = camera.AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 45;
+        // The rig follows the player at the camera's offset and, looking at nothing, keeps its first orientation.
+        var rig = camera.AddComponent<CameraRig>();
+        rig.Follow = player;
+        rig.FollowOffset = camera.Position - player.Position;
+        rig.FieldOfView = cam.FieldOfView;
 
         Hud(scene, player);
-        return new SceneSetup(scene, player);
+        return scene;
     }
 
     private static Node Player(Scene scene)

@@ -3,7 +3,7 @@ using Greenkeeper.Platform;
 
 namespace Greenkeeper.Desktop;
 
-/// <summary>One played scene with the host's services registered on it and the camera rig following the player.</summary>
+/// <summary>One played scene with the host's services registered on it.</summary>
 internal sealed class GameSession
 {
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -21,8 +21,7 @@ internal sealed class GameSession
 
     public static GameSession Start(IPersistentStore store, IHaptics haptics, int seed, Vector2 overlaySize)
     {
-        var setup = SceneSource.Build(new HostContext(store, haptics, seed));
-        var scene = setup.Scene;
+        var scene = SceneSource.Build(new HostContext(store, haptics, seed));
         var projection = new CameraProjection(scene, overlaySize);
         scene.SetService(store);
         scene.SetService(haptics);
@@ -34,14 +33,6 @@ internal sealed class GameSession
         // A fault in one component is logged (once per message) and the game plays on.
         scene.ContinueOnError = true;
         scene.Error += session.Report;
-
-        if (projection.Camera is { } camera && setup.Player != null)
-        {
-            using var building = scene.Enter();
-            var rig = camera.Node.AddComponent<CameraRig>();
-            rig.Target = setup.Player;
-            rig.Follow();
-        }
         return session;
     }
 
