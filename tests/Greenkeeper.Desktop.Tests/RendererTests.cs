@@ -1,0 +1,62 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+using Raylib_cs;
+using Camera = Greenkeeper.Platform.Camera;
+using Material = Greenkeeper.Platform.Material;
+
+namespace Greenkeeper.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class RendererTests
+{
+    [Fact]
+    public void Renderers_sharing_a_mesh_and_a_colour_are_drawn_in_one_instanced_call()
+    {
+        var scene = new Scene();
+        var green = new Vector4(0.2f, 0.8f, 0.3f, 1);
+        using (scene.Enter())
+        {
+            var cam = scene.CreateNode("Camera");
+            cam.Position = new Vector3(0, 14, -10);
+            cam.LookAt(Vector3.Zero);
+            cam.AddComponent<Camera>();
+            for (int i = 0; i < 20; i++) Add(scene, PrimitiveShape.Cube, new Vector3(i % 5 - 2, 0, i / 5 - 2), green);
+            Add(scene, PrimitiveShape.Cube, new Vector3(4, 0, 0), new Vector4(1, 0, 0, 1));
+            Add(scene, PrimitiveShape.Sphere, new Vector3(-4, 0, 0), green);
+            Add(scene, PrimitiveShape.Capsule, new Vector3(-4, 0, 3), green);
+        }
+
+        TestWindow.Run(480, 320, () =>
+        {
+            using var shader = new LitShader();
+            using var meshes = new MeshCache();
+            using var renderer = new Renderer(shader, meshes);
+            var view = new SceneView();
+            view.Gather(scene);
+            var v = View.Of(scene.FindFirst<Camera>(), new Vector2(480, 320));
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            v.Begin3D();
+            renderer.Draw(view.Renderers, v);
+            View.End3D();
+            var (corner, _) = v.WorldToScreen(new Vector3(2, 0.5f, 1));
+            var pixel = TestWindow.PixelNow((int)corner.X, (int)corner.Y);
+            Raylib.EndDrawing();
+
+            // One call for the twenty cubes, one each for the red cube, the sphere, the capsule and its shadow.
+            Assert.Equal(5, renderer.DrawCalls);
+            Assert.True(pixel.G > pixel.R + 60 && pixel.G > pixel.B + 60, $"an instanced cube is drawn green, got {pixel}");
+        });
+    }
+
+    private static void Add(Scene scene, PrimitiveShape shape, Vector3 at, Vector4 color)
+    {
+        var node = scene.CreateNode(shape.ToString());
+        node.Position = at;
+        node.LocalScale = new Vector3(0.8f);
+        var r = node.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.SharedMaterial = new Material { Color = color };
+    }
+}
