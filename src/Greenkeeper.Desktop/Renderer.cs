@@ -82,21 +82,28 @@ internal sealed class Renderer : IDisposable
         _shader.SetUnlit(false);
     }
 
-    private void Add(MeshRenderer r, in View view)
+    /// <summary>The GPU mesh a renderer draws and its world matrix; false for an empty generated mesh.</summary>
+    public bool Resolve(MeshRenderer r, out GpuMesh mesh, out Matrix4x4 world)
     {
         var node = r.Node;
-        GpuMesh? mesh;
-        if (r.Mesh != null) mesh = _meshes.Get(r.Mesh);
+        GpuMesh? m;
+        if (r.Mesh != null) m = _meshes.Get(r.Mesh);
         else if (r.Shape == PrimitiveShape.Capsule)
         {
             var s = node.LossyScale;
             float across = Math.Max(Math.Abs(s.X), Math.Abs(s.Z));
-            mesh = _meshes.GetCapsule(across > 1e-6f ? Math.Abs(s.Y) / across : 1f);
+            m = _meshes.GetCapsule(across > 1e-6f ? Math.Abs(s.Y) / across : 1f);
         }
-        else mesh = _meshes.Get(r.Shape);
-        if (mesh == null) return;
+        else m = _meshes.Get(r.Shape);
+        mesh = m!;
+        world = m == null ? default : m.HasLocal ? m.Local * node.WorldMatrix : node.WorldMatrix;
+        return m != null;
+    }
 
-        var world = mesh.HasLocal ? mesh.Local * node.WorldMatrix : node.WorldMatrix;
+    private void Add(MeshRenderer r, in View view)
+    {
+        if (!Resolve(r, out var mesh, out var world)) return;
+        var node = r.Node;
         var material = r.SharedMaterial;
         var color = material != null ? ToColor(material.Color) : Color.White;
         bool unlit = material?.Shader == "Unlit";
