@@ -38,10 +38,7 @@ internal static class FrameBench
                 view.Gather(session.Scene);
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Palette.Sky);
-                var v = View.Of(session.Projection.Camera, window);
-                v.Begin3D();
-                renderer.Draw(view.Renderers, v);
-                View.End3D();
+                renderer.DrawScene(view, session.Projection.Camera, window);
                 targets.Clear();
                 if (overlay) hud.Draw(view, session.Projection, window, Vector2.Zero, targets);
                 Raylib.EndDrawing();

@@ -102,10 +102,7 @@ internal sealed class GameWindow : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.Sky);
-        var view = View.Of(_session.Projection.Camera, window);
-        view.Begin3D();
-        _renderer.Draw(_view.Renderers, view);
-        View.End3D();
+        _renderer.DrawScene(_view, _session.Projection.Camera, window);
 
         _targets.Clear();
         var mouse = Raylib.GetMousePosition();

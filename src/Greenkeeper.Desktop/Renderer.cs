@@ -37,6 +37,16 @@ internal sealed class Renderer : IDisposable
     /// <summary>Height of the ground the blob shadows lie on.</summary>
     public float GroundHeight { get; set; }
 
+    /// <summary>Draws the gathered renderers as the camera sees them on a window of the given size.</summary>
+    public View DrawScene(SceneView scene, Greenkeeper.Platform.Camera? camera, Vector2 window)
+    {
+        var view = View.Of(camera, window);
+        view.Begin3D();
+        Draw(scene.Renderers, view);
+        View.End3D();
+        return view;
+    }
+
     /// <summary>Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>.</summary>
     public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view)
     {
