@@ -22,6 +22,7 @@ internal sealed class Renderer : IDisposable
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
     private readonly List<(float Distance, GpuMesh Mesh, Matrix4x4 World, Color Color, bool Unlit)> _transparent = new();
     private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<BatchKey> _stale = new();
     private readonly GpuMesh _disc;
 
     public Renderer(LitShader shader, MeshCache meshes)
@@ -42,21 +43,31 @@ internal sealed class Renderer : IDisposable
     {
         var view = View.Of(camera, window);
         view.Begin3D();
-        Draw(scene.Renderers, view);
+        Draw(scene.Renderers, view, scene.Emitters);
+        LineDrawer.Draw(scene.Lines, view);
         View.End3D();
         return view;
     }
 
     /// <summary>Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>.</summary>
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view)
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null)
     {
         DrawCalls = 0;
-        foreach (var list in _batches.Values) list.Clear();
+        // Keys unused last frame go (particle colours change all the time); the others are emptied for reuse.
+        foreach (var (key, list) in _batches)
+        {
+            if (list.Count == 0) _stale.Add(key);
+            else list.Clear();
+        }
+        foreach (var key in _stale) _batches.Remove(key);
+        _stale.Clear();
         _transparent.Clear();
         _shadows.Clear();
         _shader.SetViewPosition(view.Position);
 
         for (int i = 0; i < renderers.Count; i++) Add(renderers[i], view);
+        if (emitters != null)
+            for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i], view);
 
         foreach (var (key, worlds) in _batches)
         {
@@ -131,6 +142,25 @@ internal sealed class Renderer : IDisposable
         }
 
         if (r.CastShadows && r.Mesh == null && r.Shape == PrimitiveShape.Capsule) AddShadow(node);
+    }
+
+    // Particles are small lit spheres, batched by colour like any other renderer.
+    private void AddParticles(ParticleEmitter emitter, in View view)
+    {
+        var sphere = _meshes.Get(PrimitiveShape.Sphere);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var color = ToColor(p.Color);
+            var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+            if (color.A < 255)
+            {
+                _transparent.Add((Vector3.DistanceSquared(p.Position, view.Position), sphere, world, color, false));
+                continue;
+            }
+            var key = new BatchKey(sphere, color, false);
+            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
+            list.Add(world);
+        }
     }
 
     private void AddShadow(Node node)

@@ -8,6 +8,7 @@ internal sealed class SceneView
     public List<MeshRenderer> Renderers { get; } = new();
     public List<OverlayElement> Overlay { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
+    public List<ParticleEmitter> Emitters { get; } = new();
     public VirtualJoystick? Joystick { get; private set; }
     public int NodeCount { get; private set; }
 
@@ -16,6 +17,7 @@ internal sealed class SceneView
         Renderers.Clear();
         Overlay.Clear();
         Lines.Clear();
+        Emitters.Clear();
         Joystick = null;
         NodeCount = 0;
         foreach (var root in scene.Roots) Walk(root);
@@ -39,6 +41,7 @@ internal sealed class SceneView
                 case MeshRenderer r when r.ShouldDraw: Renderers.Add(r); break;
                 case OverlayElement e when e.ShouldDraw: Overlay.Add(e); break;
                 case LineRenderer l when l.ShouldDraw: Lines.Add(l); break;
+                case ParticleEmitter p when p.ParticleCount > 0: Emitters.Add(p); break;
                 case VirtualJoystick j when j.IsActiveAndEnabled: Joystick ??= j; break;
             }
         }
