@@ -67,6 +67,23 @@ public sealed class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, Logging.FileName)), "the log file is written to the data folder");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Saved_progress_is_kept_across_runs_unless_a_new_game_is_asked_for(bool newGame)
+    {
+        RequireDisplay();
+        using (var store = new Greenkeeper.Platform.FileStore(_dir)) store.SetInt("Money", 500);
+        string shot = Path.Combine(_dir, "shot.png");
+        string[] args = ["--screenshot", shot, "--frames", "3", "--data-dir", _dir, "--window", "320x240"];
+
+        var r = ChildProcess.RunGame(newGame ? [.. args, "--new-game"] : args);
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        using var after = new Greenkeeper.Platform.FileStore(_dir);
+        Assert.Equal(!newGame, after.HasKey("Money"));
+    }
+
     [Fact]
     public void Bad_options_are_refused_with_a_message_and_draw_nothing()
     {
