@@ -10,6 +10,7 @@ internal sealed class Wiring : Component
     public Component? ChildPart, OutsidePart;
     public Node[] NodeArray = [];
     public List<Node> NodeList = new();
+    public List<Node>? SameList;
     public List<Component> PartList = new();
     public List<int> Numbers = new();
     public IReadOnlyList<Node> ReadOnly = [];
@@ -54,6 +55,7 @@ public class CloneTests
         w.OutsidePart = outsidePart;
         w.NodeArray = [child, outside, grandchild];
         w.NodeList = [grandchild, outside];
+        w.SameList = w.NodeList;
         w.PartList = [childPart, outsidePart];
         w.Numbers = [1, 2, 3];
         w.ReadOnly = [template, outside];
@@ -110,6 +112,7 @@ public class CloneTests
         Assert.Same(body, w.Boxed);
         Assert.Equal([body, f.Outside, hand], w.NodeArray);
         Assert.Equal([hand, f.Outside], w.NodeList);
+        Assert.Same(w.NodeList, w.SameList);
         Assert.Equal([bodyPart!, f.OutsidePart], w.PartList);
         Assert.Equal([clone, f.Outside], w.ReadOnly);
         Assert.Equal([body], w.Nested[0]);

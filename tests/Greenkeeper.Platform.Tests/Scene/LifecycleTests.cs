@@ -147,4 +147,31 @@ public class LifecycleTests
         Assert.Same(b, Assert.Single(b.Node.Components));
         Assert.True(a.IsDestroyed);
     }
+
+    [Fact]
+    public void WhatOnDestroyDestroys_LeavesAtTheSameFramesEnd()
+    {
+        var t = new TestScene();
+        var a = t.Probe("a");
+        var b = t.Probe("b");
+        var c = t.Probe("c");
+        // a's node going takes one component of b's node, and that one takes c's node.
+        var onB = b.Node.AddComponent(new Chain(() => t.Scene.Destroy(c.Node)));
+        a.Node.AddComponent(new Chain(() => t.Scene.Destroy(onB)));
+        t.Step();
+        t.Take();
+
+        t.Scene.Destroy(a.Node);
+        t.Step();
+
+        Assert.Equal(["b.Update", "c.Update", "b.LateUpdate", "c.LateUpdate", "a.OnDisable", "a.OnDestroy",
+            "c.OnDisable", "c.OnDestroy"], t.Take());
+        Assert.Equal(["b"], t.Scene.Roots.Select(n => n.Name));
+        Assert.Same(b, Assert.Single(b.Node.Components));
+    }
+
+    private sealed class Chain(Action onDestroy) : Component
+    {
+        protected internal override void OnDestroy() => onDestroy();
+    }
 }

@@ -95,6 +95,22 @@ public class TimedCallTests
     }
 
     [Fact]
+    public void ANaNDelay_IsRefusedAndBlocksNoOtherCall()
+    {
+        var scene = new Scene();
+        var host = scene.CreateNode("n").AddComponent<Host>();
+        int fired = 0;
+        host.Invoke(() => fired++, 0.05f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Invoke(() => fired += 100, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.Destroy(host.Node, float.NaN));
+        scene.RunFor(0.1f, 0.02f);
+
+        Assert.Equal(1, fired);
+        Assert.False(host.IsDestroyed);
+    }
+
+    [Fact]
     public void DestroyWithADelay_TakesTheNodeOnceTheDelayHasPassed()
     {
         var t = new TestScene();
