@@ -1,6 +1,6 @@
 namespace Greenkeeper.Bench;
 
-/// <summary>Headless benchmarks: <c>dotnet run -c Release --project bench/Greenkeeper.Bench -- CASE</c>.</summary>
+// Headless measurements; run one case: dotnet run -c Release --project bench/Greenkeeper.Bench -- <case>
 internal static class Program
 {
     private static int Main(string[] args)
@@ -8,10 +8,11 @@ internal static class Program
         switch (args.Length > 0 ? args[0] : "")
         {
             case "frame":
-                FrameLoopBench.Run();
-                return 0;
+                return FrameLoopBench.Run();
+            case "tweens":
+                return TweenBench.Run();
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench CASE   (cases: frame)");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens");
                 return 2;
         }
     }

@@ -39,9 +39,12 @@ internal sealed class TestScene
     }
 }
 
-/// <summary>Logs each call point (FixedUpdate aside) and runs an optional hook in it.</summary>
+/// <summary>Logs each call point (FixedUpdate aside) and runs test code in Start, Update and LateUpdate.</summary>
 internal class Probe(List<string> log, string name) : Component
 {
+    /// <summary>A probe whose log nobody reads, for tests that only need the hooks.</summary>
+    public Probe() : this(new List<string>(), "probe") { }
+
     public string Name => name;
     public Action? OnStart, OnUpdate, OnLateUpdate;
     public int Updates;

@@ -44,7 +44,7 @@ internal static class FrameLoopBench
         }
     }
 
-    public static void Run()
+    public static int Run()
     {
         var scene = new Scene(seed: 1);
         for (int i = 0; i < Components; i++)
@@ -72,5 +72,6 @@ internal static class FrameLoopBench
         Console.WriteLine($"  microseconds a frame  {elapsed.TotalMilliseconds * 1000 / MeasuredFrames:N2}");
         Console.WriteLine($"  bytes a frame         {(double)allocated / MeasuredFrames:N2} ({allocated:N0} in all, {GC.CollectionCount(0) - gen0} gen-0 collections)");
         Console.WriteLine($"  pending timed calls   {scene.Scheduler.PendingCount}");
+        return 0;
     }
 }

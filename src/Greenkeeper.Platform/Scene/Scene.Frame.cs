@@ -127,6 +127,7 @@ public sealed partial class Scene
         if (anyDone) list.RemoveAll(static r => r.IsDone);
     }
 
+    /// <summary>Reports <paramref name="e"/> to <see cref="Error"/> under <see cref="ContinueOnError"/>, else rethrows it with its stack trace.</summary>
     internal void ReportOrThrow(Exception e, Component? c)
     {
         if (!ContinueOnError) ExceptionDispatchInfo.Throw(e);
