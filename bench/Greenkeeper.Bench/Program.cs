@@ -11,8 +11,10 @@ internal static class Program
                 return FrameLoopBench.Run();
             case "tweens":
                 return TweenBench.Run();
+            case "change":
+                return Rendering.ChangeDetectionBench.Run();
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change");
                 return 2;
         }
     }
