@@ -66,11 +66,9 @@ internal static class DemoScene
         var cam = camera.AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 45;
-        // The rig follows the player at the camera's offset and, looking at nothing, keeps its first orientation.
-        var rig = camera.AddComponent<CameraRig>();
-        rig.Follow = player;
-        rig.FollowOffset = camera.Position - player.Position;
-        rig.FieldOfView = cam.FieldOfView;
+        var follow = camera.AddComponent<DemoFollow>();
+        follow.Target = player;
+        follow.Offset = camera.Position - player.Position;
 
         Hud(scene, player);
         return scene;
@@ -192,6 +190,21 @@ internal sealed class DemoWalker : Component
         if (velocity.Length() > 0.01f) Node.Rotation = MathUtil.LookRotation(velocity, Vector3.UnitY);
         var p = Node.Position + velocity * Time.DeltaTime;
         Node.Position = new Vector3(Math.Clamp(p.X, -25, 25), 0.968f, Math.Clamp(p.Z, -16, 30));
+    }
+}
+
+/// <summary>
+/// Keeps the demo's camera at a fixed offset from the player without turning it, as the club's camera rig will
+/// (after every frame's updates, so the frame is drawn from where the player now is).
+/// </summary>
+internal sealed class DemoFollow : Component
+{
+    public Node? Target { get; set; }
+    public Vector3 Offset { get; set; }
+
+    protected override void LateUpdate()
+    {
+        if (Target is { IsDestroyed: false } t) Node.Position = t.Position + Offset;
     }
 }
 

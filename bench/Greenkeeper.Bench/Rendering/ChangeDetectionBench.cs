@@ -67,6 +67,14 @@ internal static class ChangeDetectionBench
         Row("detect, every pixel changed", all, copy);
         Row("reference: write every entry, scalar", full, copy);
         Console.WriteLine($"changed entries in the stroke case: {StrokeCount(input, last, kernel)}");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            Stroke();
+            kernel.Dispatch(Size / 8, Size / 8, 1);
+        }
+        Console.WriteLine($"bytes allocated per stroke frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F1}");
         return 0;
     }
 

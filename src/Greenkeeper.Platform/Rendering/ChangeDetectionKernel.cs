@@ -14,7 +14,8 @@ namespace Greenkeeper.Platform;
 /// <para>
 /// The buffer ends up exactly as if every entry had been written, but only the first dispatch into a buffer (or
 /// one after its inputs' size, grass texture or placement changed, or after an outside write) writes every entry;
-/// later ones zero the changes they wrote last time and write the pixels that differ, found a vector at a time.
+/// later ones zero the changes they wrote last time and write the pixels that differ, found a vector at a time (or,
+/// when more than an eighth of the pixels differ, rewrite every change in one plain pass).
 /// After a dispatch <see cref="ChangedIndices"/> lists the entries whose change is not zero, ascending, so callers
 /// need not scan the whole buffer.
 /// </para>
@@ -105,7 +106,11 @@ public sealed class ChangeDetectionKernel : ComputeKernel
             // Entries that changed last time go back to zero; the pixels that differ now are written below.
             for (int i = 0; i < state!.ChangedCount; i++) entries[state.Changed[i] * EntryFloats + ChangeField] = 0f;
             state.ChangedCount = 0;
-            WriteDifferences(entries, state, input, last);
+            if (!WriteDifferences(entries, state, input, last))
+            {
+                state.ChangedCount = 0;
+                WriteEveryChange(entries, state, input, last);
+            }
         }
 
         results.KernelState = state;
@@ -147,25 +152,48 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         }
     }
 
-    private static void WriteDifferences(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
+    // Positions and colours are already in place: rewrite the change of every entry in one plain pass.
+    private static void WriteEveryChange(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
     {
         var a = input.ReadPixels;
         var b = last.ReadPixels;
-        int rowBytes = s.MaskWidth * s.Bpp;
+        for (int row = 0; row < s.RegionHeight; row++)
+        {
+            int p = row * s.MaskWidth * s.Bpp, index = row * s.Width;
+            for (int col = 0; col < s.RegionWidth; col++, p += s.Bpp, index++)
+            {
+                int change = a[p] - b[p];
+                entries[index * EntryFloats + ChangeField] = change / 255f;
+                if (change != 0) s.Add(index);
+            }
+        }
+    }
+
+    // Returns false, part way, when so much changed that one plain pass over every entry is cheaper.
+    private static bool WriteDifferences(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
+    {
+        const int BlockRows = 16;
+        var a = input.ReadPixels;
+        var b = last.ReadPixels;
+        int rowBytes = s.MaskWidth * s.Bpp, regionBytes = s.RegionWidth * s.Bpp;
+        int dense = s.RegionWidth * s.RegionHeight / 8;
         s.NextRowPixel = s.MaskWidth;
         s.RowBase = 0;
-        if (s.RegionWidth == s.MaskWidth)
+        for (int row = 0; row < s.RegionHeight; row += BlockRows)
         {
-            // Whole rows: one contiguous stretch.
-            int length = s.RegionHeight * rowBytes;
-            Scan(entries, s, a[..length], b[..length], 0);
+            int rows = Math.Min(BlockRows, s.RegionHeight - row);
+            if (s.RegionWidth == s.MaskWidth)
+            {
+                // Whole rows: one contiguous stretch per block.
+                int from = row * rowBytes, length = rows * rowBytes;
+                Scan(entries, s, a.Slice(from, length), b.Slice(from, length), from);
+            }
+            else
+                for (int r = row; r < row + rows; r++)
+                    Scan(entries, s, a.Slice(r * rowBytes, regionBytes), b.Slice(r * rowBytes, regionBytes), r * rowBytes);
+            if (s.ChangedCount > dense) return false;
         }
-        else
-        {
-            int regionBytes = s.RegionWidth * s.Bpp;
-            for (int row = 0; row < s.RegionHeight; row++)
-                Scan(entries, s, a.Slice(row * rowBytes, regionBytes), b.Slice(row * rowBytes, regionBytes), row * rowBytes);
-        }
+        return true;
     }
 
     // Finds the bytes that differ, four vectors per test while the masks agree (the common case by far), then
