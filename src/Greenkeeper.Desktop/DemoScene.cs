@@ -23,10 +23,12 @@ internal static class DemoScene
     private static readonly Vector4 Steel = Rgb(214, 218, 226);
     private static readonly Vector4 Pad = Rgb(250, 250, 250) with { W = 0.55f };
 
-    public static Scene Build(HostContext host)
+    public static void Build(Scene scene, HostContext host)
     {
-        var scene = new Scene(host.Seed);
         using var building = scene.Enter();
+        scene.SetService(host.Store);
+        scene.SetService(host.Haptics);
+        scene.FrameEnded += host.Store.EndFrame;
 
         Box(scene, "Ground", new Vector3(0, -0.05f, 8), new Vector3(60, 0.1f, 60), Lawn);
         Box(scene, "Path", new Vector3(0, 0.01f, 4), new Vector3(4, 0.02f, 30), Path);
@@ -71,7 +73,6 @@ internal static class DemoScene
         follow.Offset = camera.Position - player.Position;
 
         Hud(scene, player);
-        return scene;
     }
 
     private static Node Player(Scene scene)

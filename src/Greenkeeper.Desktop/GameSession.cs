@@ -21,13 +21,16 @@ internal sealed class GameSession
 
     public static GameSession Start(IPersistentStore store, IHaptics haptics, int seed, Vector2 overlaySize)
     {
-        var scene = SceneSource.Build(new HostContext(store, haptics, seed));
-        var projection = new CameraProjection(scene, overlaySize);
-        scene.SetService(store);
-        scene.SetService(haptics);
-        scene.SetService<ICameraProjection>(projection);
-        // The store writes a frame's changes once, at the frame's end.
-        scene.FrameEnded += store.EndFrame;
+        var host = new HostContext(store, haptics, seed, overlaySize);
+        var scene = SceneSource.Build(host);
+        // Builders register these; a scene that came without them still saves and projects through the host's.
+        if (scene.GetService<IPersistentStore>() == null)
+        {
+            scene.SetService(store);
+            scene.FrameEnded += store.EndFrame;
+        }
+        if (scene.GetService<IHaptics>() == null) scene.SetService(haptics);
+        var projection = scene.GetService<ICameraProjection>() as CameraProjection ?? host.RegisterProjection(scene);
 
         var session = new GameSession(scene, projection);
         // A fault in one component is logged (once per message) and the game plays on.
