@@ -78,6 +78,7 @@ internal static class DemoScene
     private static Node Player(Scene scene)
     {
         var player = scene.CreateNode("Player");
+        player.Tag = "Player";
         player.Position = new Vector3(0, 0.968f, 2);
         Shape(scene, "Body", PrimitiveShape.Capsule, new Vector3(0, 0, 0), new Vector3(0.8f, 1.9f, 0.8f), Shirt, player, local: true);
         Shape(scene, "Head", PrimitiveShape.Sphere, new Vector3(0, 1.2f, 0), new Vector3(0.62f), Skin, player, local: true);

@@ -8,7 +8,7 @@ namespace Greenkeeper.Desktop;
 /// <summary>
 /// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
 /// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
-/// farthest first. Characters (capsules) get a soft blob shadow on the ground.
+/// farthest first. Characters get a soft blob shadow on the ground.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -43,14 +43,14 @@ internal sealed class Renderer : IDisposable
     {
         var view = View.Of(camera, window);
         view.Begin3D();
-        Draw(scene.Renderers, view, scene.Emitters);
+        Draw(scene.Renderers, view, scene.Emitters, scene.Characters);
         LineDrawer.Draw(scene.Lines, view);
         View.End3D();
         return view;
     }
 
     /// <summary>Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>.</summary>
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null)
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null, IReadOnlyList<Node>? characters = null)
     {
         DrawCalls = 0;
         // Keys unused last frame go (particle colours change all the time); the others are emptied for reuse.
@@ -68,6 +68,8 @@ internal sealed class Renderer : IDisposable
         for (int i = 0; i < renderers.Count; i++) Add(renderers[i], view);
         if (emitters != null)
             for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i], view);
+        if (characters != null)
+            for (int i = 0; i < characters.Count; i++) AddShadow(characters[i]);
 
         foreach (var (key, worlds) in _batches)
         {
@@ -141,7 +143,6 @@ internal sealed class Renderer : IDisposable
             list.Add(world);
         }
 
-        if (r.CastShadows && r.Mesh == null && r.Shape == PrimitiveShape.Capsule) AddShadow(node);
     }
 
     // Particles are small lit spheres, batched by colour like any other renderer.
@@ -163,13 +164,13 @@ internal sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>Width of a character's blob shadow in world units (times the character's scale).</summary>
+    public const float ShadowSize = 1.05f;
+
     private void AddShadow(Node node)
     {
-        var s = node.LossyScale;
         var p = node.Position;
-        float lift = p.Y - Math.Abs(s.Y) / 2 - GroundHeight;
-        // The blob shrinks a little as the body rises off the ground.
-        float size = Math.Max(Math.Abs(s.X), Math.Abs(s.Z)) * 1.25f / (1f + Math.Max(0, lift) * 0.5f);
+        float size = ShadowSize * Math.Abs(node.LossyScale.X);
         _shadows.Add(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, GroundHeight + 0.035f, p.Z));
     }
 

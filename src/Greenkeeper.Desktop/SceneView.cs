@@ -9,6 +9,9 @@ internal sealed class SceneView
     public List<OverlayElement> Overlay { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
+
+    /// <summary>Characters (nodes tagged "Player" or "Guest"): each gets a blob shadow on the ground.</summary>
+    public List<Node> Characters { get; } = new();
     public VirtualJoystick? Joystick { get; private set; }
     public int NodeCount { get; private set; }
 
@@ -18,6 +21,7 @@ internal sealed class SceneView
         Overlay.Clear();
         Lines.Clear();
         Emitters.Clear();
+        Characters.Clear();
         Joystick = null;
         NodeCount = 0;
         foreach (var root in scene.Roots) Walk(root);
@@ -33,6 +37,7 @@ internal sealed class SceneView
             NodeCount += CountBelow(node);
             return;
         }
+        if (node.Tag is "Player" or "Guest") Characters.Add(node);
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -23,7 +23,7 @@ public sealed class RendererTests
             for (int i = 0; i < 20; i++) Add(scene, PrimitiveShape.Cube, new Vector3(i % 5 - 2, 0, i / 5 - 2), green);
             Add(scene, PrimitiveShape.Cube, new Vector3(4, 0, 0), new Vector4(1, 0, 0, 1));
             Add(scene, PrimitiveShape.Sphere, new Vector3(-4, 0, 0), green);
-            Add(scene, PrimitiveShape.Capsule, new Vector3(-4, 0, 3), green);
+            Add(scene, PrimitiveShape.Capsule, new Vector3(-4, 0, 3), green).Tag = "Guest"; // characters get a blob shadow
         }
 
         TestWindow.Run(480, 320, () =>
@@ -33,18 +33,15 @@ public sealed class RendererTests
             using var renderer = new Renderer(shader, meshes);
             var view = new SceneView();
             view.Gather(scene);
-            var v = View.Of(scene.FindFirst<Camera>(), new Vector2(480, 320));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            v.Begin3D();
-            renderer.Draw(view.Renderers, v);
-            View.End3D();
+            var v = renderer.DrawScene(view, scene.FindFirst<Camera>(), new Vector2(480, 320));
             var (corner, _) = v.WorldToScreen(new Vector3(2, 0.5f, 1));
             var pixel = TestWindow.PixelNow((int)corner.X, (int)corner.Y);
             Raylib.EndDrawing();
 
-            // One call for the twenty cubes, one each for the red cube, the sphere, the capsule and its shadow.
+            // One call for the twenty cubes, one each for the red cube, the sphere, the capsule and the shadow.
             Assert.Equal(5, renderer.DrawCalls);
             Assert.True(pixel.G > pixel.R + 60 && pixel.G > pixel.B + 60, $"an instanced cube is drawn green, got {pixel}");
         });
@@ -108,7 +105,7 @@ public sealed class RendererTests
         });
     }
 
-    private static void Add(Scene scene, PrimitiveShape shape, Vector3 at, Vector4 color)
+    private static Node Add(Scene scene, PrimitiveShape shape, Vector3 at, Vector4 color)
     {
         var node = scene.CreateNode(shape.ToString());
         node.Position = at;
@@ -116,5 +113,6 @@ public sealed class RendererTests
         var r = node.AddComponent<MeshRenderer>();
         r.Shape = shape;
         r.SharedMaterial = new Material { Color = color };
+        return node;
     }
 }
