@@ -20,6 +20,7 @@ internal static class RaylibWindow
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window.");
         // Esc pauses the game instead of closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
     }
 
     public static void Close()
