@@ -20,7 +20,8 @@ internal static class GameHost
         }
         catch (Exception e)
         {
-            Logging.Error("The game stopped: " + e);
+            Logging.Error($"The game stopped: {e.Message}" + (Logging.FilePath is { } log ? $" (details in {log})" : ""));
+            Logging.Detail(e.ToString());
             return 1;
         }
         finally

@@ -43,6 +43,8 @@ internal sealed class GameSession
     {
         string where = component == null ? "a scheduled call" : $"{component.GetType().Name} on '{component.Node.Path}'";
         string message = $"{where}: {e.GetType().Name}: {e.Message}";
-        if (_reported.Add(message)) Logging.Error(message + Environment.NewLine + e.StackTrace);
+        if (!_reported.Add(message)) return;
+        Logging.Error(message);
+        Logging.Detail(e.ToString());
     }
 }

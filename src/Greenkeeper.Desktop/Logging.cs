@@ -50,6 +50,12 @@ internal static class Logging
         }
     }
 
+    /// <summary>Writes only to the log file: details (stack traces) that would bury the message on the terminal.</summary>
+    public static void Detail(string message)
+    {
+        lock (Gate) _file?.WriteLine(message);
+    }
+
     public static void Info(string message) => Write("info", message);
     public static void Warn(string message) => Write("warn", message);
     public static void Error(string message) => Write("error", message);

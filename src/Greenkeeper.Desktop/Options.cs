@@ -69,6 +69,10 @@ internal sealed record Options
             if (n is { } f && f < 1) r.AddError("--frames must be at least 1.");
             if (n != null && r.GetValue(screenshot) == null && !r.GetValue(bench))
                 r.AddError("--frames needs --screenshot FILE (or --bench).");
+            if (r.GetValue(dataDir) is { Length: > 0 } d && File.Exists(d))
+                r.AddError($"--data-dir names a file, not a folder: {d}");
+            if (r.GetValue(screenshot) is { Length: > 0 } shot && Directory.Exists(shot))
+                r.AddError($"--screenshot names a folder, not a file: {shot}");
         });
         root.SetAction(r =>
         {

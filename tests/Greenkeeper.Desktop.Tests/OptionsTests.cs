@@ -68,6 +68,18 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void A_data_folder_that_is_a_file_and_a_screenshot_that_is_a_folder_are_refused()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("names a file", Parse("--data-dir", file).Error);
+            Assert.Contains("names a folder", Parse("--screenshot", Path.GetTempPath(), "--frames", "2").Error);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void Help_lists_the_options_and_does_not_start_the_game()
     {
         Options? got = null;
