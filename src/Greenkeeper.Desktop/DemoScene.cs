@@ -32,11 +32,13 @@ internal static class DemoScene
 
         Box(scene, "Ground", new Vector3(0, -0.05f, 8), new Vector3(60, 0.1f, 60), Lawn);
         Box(scene, "Path", new Vector3(0, 0.01f, 4), new Vector3(4, 0.02f, 30), Path);
-        House(scene, new Vector3(-7, 0, 10));
-        House(scene, new Vector3(8, 0, 14));
-        for (int i = 0; i < 6; i++) Tree(scene, new Vector3(-13 + i * 5.2f, 0, 24 + (i % 2) * 2));
-        Tree(scene, new Vector3(12, 0, 2));
-        Tree(scene, new Vector3(-12, 0, -1));
+        House(scene, new Vector3(-7.5f, 0, 9));
+        House(scene, new Vector3(8, 0, 12));
+        for (int i = 0; i < 6; i++) Tree(scene, new Vector3(-13 + i * 5.2f, 0, 20 + (i % 2) * 2));
+        Tree(scene, new Vector3(9, 0, 3.5f));
+        Tree(scene, new Vector3(-9.5f, 0, 1));
+        Tree(scene, new Vector3(-5.5f, 0, -2.5f));
+        Green(scene, new Vector3(6.5f, 0, -1.5f));
 
         // Money packs stacked by the register: many identical boxes in one draw.
         var packs = scene.CreateNode("CashPile");
@@ -152,10 +154,19 @@ internal static class DemoScene
         Box(scene, "Door", at + new Vector3(0, 0.9f, -2.01f), new Vector3(1.1f, 1.8f, 0.05f), Wood);
     }
 
+    private static void Green(Scene scene, Vector3 at)
+    {
+        Shape(scene, "Green", PrimitiveShape.Cylinder, at + new Vector3(0, 0.02f, 0), new Vector3(5f, 0.04f, 4f), Rgb(150, 212, 110));
+        Shape(scene, "Hole", PrimitiveShape.Cylinder, at + new Vector3(0.6f, 0.05f, 0.3f), new Vector3(0.3f, 0.02f, 0.3f), Rgb(40, 60, 40));
+        Shape(scene, "Pole", PrimitiveShape.Cylinder, at + new Vector3(0.6f, 1.1f, 0.3f), new Vector3(0.06f, 2.2f, 0.06f), Steel);
+        Shape(scene, "Flag", PrimitiveShape.Cube, at + new Vector3(0.95f, 1.95f, 0.3f), new Vector3(0.7f, 0.45f, 0.04f), Rgb(230, 80, 70));
+        Shape(scene, "Ball", PrimitiveShape.Sphere, at + new Vector3(-1.2f, 0.12f, -0.6f), new Vector3(0.2f), Rgb(255, 255, 255));
+    }
+
     private static void Tree(Scene scene, Vector3 at)
     {
-        Shape(scene, "Trunk", PrimitiveShape.Cylinder, at + new Vector3(0, 0.8f, 0), new Vector3(0.45f, 1.6f, 0.45f), Wood);
-        Shape(scene, "Crown", PrimitiveShape.Sphere, at + new Vector3(0, 2.4f, 0), new Vector3(2.4f, 2.2f, 2.4f), Leaf);
+        Shape(scene, "Trunk", PrimitiveShape.Cylinder, at + new Vector3(0, 0.5f, 0), new Vector3(0.4f, 1.0f, 0.4f), Wood);
+        Shape(scene, "Crown", PrimitiveShape.Sphere, at + new Vector3(0, 1.75f, 0), new Vector3(2.2f, 2.0f, 2.2f), Leaf);
     }
 
     private static Node Box(Scene scene, string name, Vector3 at, Vector3 size, Vector4 color) =>

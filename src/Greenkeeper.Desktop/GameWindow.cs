@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Greenkeeper.Platform;
 using Raylib_cs;
 
@@ -26,7 +27,8 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStats _stats = new();
     private readonly bool _audio;
     private GameSession _session;
-    private bool _quit;
+    private volatile bool _quit;
+    private readonly List<PosixSignalRegistration> _signals = new();
     private string? _notice;
     private double _noticeUntil;
 
@@ -58,6 +60,10 @@ internal sealed class GameWindow : IDisposable
             Logging.Info("New game: the saved progress was erased.");
         }
         _session = StartSession();
+
+        // Ctrl+C or a polite kill ends the loop like Quit, so the progress is written out on the way.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            _signals.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _quit = true; }));
     }
 
     /// <summary>Runs until the window closes, Quit is chosen, or the frame limit of a screenshot run is reached.</summary>
@@ -196,6 +202,7 @@ internal sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in _signals) s.Dispose();
         // The store first: progress must reach the disk even if unloading the rest fails.
         try { _store.Dispose(); }
         catch (Exception e) { Logging.Error("Could not write the save file: " + e.Message); }
