@@ -27,7 +27,7 @@ public sealed partial class Scene
             Clock.InFixedStep = true;
             Clock.DeltaTime = SceneClock.FixedDeltaTime;
             RunList(_fixedUpdate, static c => c.FixedUpdate());
-            foreach (var s in _systems) s.FixedStep(SceneClock.FixedDeltaTime);
+            foreach (var s in _systemSteps) s.FixedStep(SceneClock.FixedDeltaTime);
             Clock.InFixedStep = false;
             Clock.DeltaTime = dt;
         }
@@ -43,10 +43,10 @@ public sealed partial class Scene
         {
             Error?.Invoke(e, null);
         }
-        foreach (var s in _systems) s.FrameStep(dt);
+        foreach (var s in _systemSteps) s.FrameStep(dt);
         RunList(_lateUpdate, static c => c.LateUpdate());
         ApplyDestroys();
-        foreach (var s in _systems) s.EndFrame();
+        foreach (var s in _systemSteps) s.EndFrame();
         FrameEnded?.Invoke();
     }
 
