@@ -116,6 +116,11 @@ public static class GuestTemplate
         looks._golfFormMat = greenMats;
         looks.matsForGuests = outfits;
         root.AddComponent(looks);
+        root.AddComponent(new NavAgent { Speed = 2.2f, Acceleration = 8f, AngularSpeed = 540f, StoppingDistance = 0.1f, Radius = 0.3f });
+        // Switched on only while the guest stands in the cloth queue.
+        root.AddComponent(new NavObstacle { Size = new Vector3(0.5f, 1.8f, 0.5f), Center = new Vector3(0, 0.9f, 0), Enabled = false });
+        // Station zones know guests by this volume's tag.
+        root.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.3f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0) });
         root.AddComponent<Guest>();
         return root;
     }
