@@ -238,8 +238,7 @@ public sealed class Guest : Component
         Node.Rotation = MathUtil.LookRotation(place.Forward, Vector3.UnitY);
         var target = place.Position;
         if (k > 0) await Delay(k * 25);
-        if (_agent is { Enabled: false }) _agent.Enabled = true;
-        if (_obstacle is { Enabled: true }) _obstacle.Enabled = false;
+        WalkAgain();
         _rotateOnclothspace = true;
         SetDestination(target);
     }
@@ -302,8 +301,15 @@ public sealed class Guest : Component
                 chair = null;
             }
         }
-        if (_agent is { Enabled: false }) _agent.Enabled = true;
+        // A guest that walks off is no longer an obstacle: it would block the guests behind it wherever it goes.
+        WalkAgain();
         if (destination is { } d) SetDestination(d);
+    }
+
+    private void WalkAgain()
+    {
+        if (_agent is { Enabled: false }) _agent.Enabled = true;
+        if (_obstacle is { Enabled: true }) _obstacle.Enabled = false;
     }
 
     private Chair? FirstFreeChair()
