@@ -1,4 +1,3 @@
-using System.Globalization;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game;
@@ -6,7 +5,13 @@ namespace Greenkeeper.Game;
 /// <summary>Writes money the way the game shows it: whole amounts below 1000, then thousands cut to one decimal ("1.9K").</summary>
 public sealed class MoneyConverter : Component
 {
-    protected override void Start() => CultureInfo.CurrentCulture = GameCulture.EnUs;
+    // Every text is written with GameCulture.EnUs, so the thread's culture is left alone: scenes share threads
+    // (parallel tests, the host) and a culture set here would leak into them.
+
+    /// <summary>The converter on the game manager's node, which the HUD and the upgrade window write with.</summary>
+    internal static MoneyConverter OfGame =>
+        GameManager.Instance.moneyConverter
+        ?? throw new InvalidOperationException("The game manager's node carries no MoneyConverter; the money texts need one.");
 
     /// <summary>
     /// The short money text: <c>floor(money)</c> below 1000 (negative amounts keep their sign), else
