@@ -7,12 +7,12 @@ public sealed class UiManager : Component
 {
     public static UiManager Instance => Scene.Current?.Get<UiManager>()!;
 
-    /// <summary>The capacity text, for example "3 / 8". Held as text until the screen label it feeds exists.</summary>
-    public string _textCapacity = "";
-    /// <summary>The money text. Held as text until the screen label it feeds exists.</summary>
-    public string _textMoney = "";
-    /// <summary>The upgrade window.</summary>
-    public Node? upgradeWin;
+    /// <summary>Guests against capacity, for example "3 / 8".</summary>
+    public ScreenLabel _textCapacity = null!;
+    /// <summary>The player's money in its short form ("1.5K"); laid out by the scene until the wallet first writes it.</summary>
+    public ScreenLabel _textMoney = null!;
+    /// <summary>The upgrade window, shown while the player stands in the upgrade corner.</summary>
+    public Node upgradeWin = null!;
 
     protected override void Awake() => Scene.Publish(this);
 
@@ -21,12 +21,12 @@ public sealed class UiManager : Component
     public void SetTextCapacity()
     {
         var gm = GameManager.Instance;
-        _textCapacity = string.Create(GameCulture.EnUs, $"{gm.CurGuest} / {gm.MaxGuest}");
+        _textCapacity.Text = string.Create(GameCulture.EnUs, $"{gm.CurGuest} / {gm.MaxGuest}");
     }
 
-    public void SetTextMoney() => _textMoney = MoneyConverter.OfGame.MoneyConvertVoid(SaveSystem.Instance.saveProgress.money);
+    public void SetTextMoney() => _textMoney.Text = MoneyConverter.OfGame.MoneyConvertVoid(SaveSystem.Instance.saveProgress.money);
 
-    public void ActiveUpgradeWindow() => upgradeWin?.SetActive(true);
+    public void ActiveUpgradeWindow() => upgradeWin.SetActive(true);
 
-    public void DeactiveUpgradeWindow() => upgradeWin?.SetActive(false);
+    public void DeactiveUpgradeWindow() => upgradeWin.SetActive(false);
 }

@@ -114,6 +114,22 @@ public class ComputeKernel
         _body(this, groupX, groupY, groupZ);
     }
 
+    /// <summary>
+    /// For kernels with one thread per texel: the columns and rows the dispatch covers on <paramref name="texture"/>,
+    /// after checking that a buffer indexed row × <paramref name="rowStride"/> + column holds them all.
+    /// </summary>
+    protected (int Width, int Height) TexelRegion(int groupsX, int groupsY, RenderTexture texture, ComputeBuffer buffer, string bufferName, int rowStride, string strideName)
+    {
+        int w = (int)Math.Min((long)groupsX * GroupSizeX, texture.Width);
+        int h = (int)Math.Min((long)groupsY * GroupSizeY, texture.Height);
+        if (rowStride < w)
+            throw new InvalidOperationException($"Kernel '{Name}': \"{strideName}\" {rowStride} is narrower than the {w} columns dispatched.");
+        long lastIndex = (long)(h - 1) * rowStride + w - 1;
+        if (lastIndex >= buffer.Count)
+            throw new InvalidOperationException($"Kernel '{Name}': \"{bufferName}\" holds {buffer.Count} entries; the dispatch writes up to index {lastIndex}.");
+        return (w, h);
+    }
+
     private InvalidOperationException Missing(string kind, string name) =>
         new($"Kernel '{Name}': {kind} \"{name}\" is not bound.");
 

@@ -12,15 +12,8 @@ namespace Greenkeeper.Platform;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    // Holds the renderer that made the slots its own. A clone copies the reference, so it sees another owner
-    // and makes its own copies on first use.
-    private sealed class Ownership(MeshRenderer owner)
-    {
-        public readonly MeshRenderer Owner = owner;
-    }
-
     private List<Material> _materials = new();
-    private Ownership? _owned;
+    private OwnerToken? _owned;
 
     /// <summary>The built-in shape drawn when <see cref="Mesh"/> is null.</summary>
     public PrimitiveShape Shape { get; set; } = PrimitiveShape.Cube;
@@ -101,10 +94,10 @@ public sealed class MeshRenderer : Component
 
     private void MakeOwn()
     {
-        if (_owned?.Owner == this) return;
+        if (OwnerToken.Owns(_owned, this)) return;
         var own = new List<Material>(_materials.Count);
         foreach (var m in _materials) own.Add(m.Clone());
         _materials = own;
-        _owned = new Ownership(this);
+        _owned = new OwnerToken(this);
     }
 }

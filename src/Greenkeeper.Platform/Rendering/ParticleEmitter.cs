@@ -52,7 +52,14 @@ public sealed class ParticleEmitter : Component
     /// <summary>Capacity of the particle array; emission beyond it is dropped.</summary>
     public int MaxParticles { get; set; } = 256;
 
-    /// <summary>True while a run is on (emitting, or finishing its particles after a non-looping run ended); false once stopped or paused.</summary>
+    private const float Gravity = 9.81f;
+
+    private Particle[] _particles = [];
+    private int _count;
+    private float _runTime, _emitDebt;
+    private OwnerToken? _registered;
+
+    /// <summary>True while a run is on (emitting, or a finished run's particles still living); false once stopped or paused.</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>True while new particles are being made.</summary>
@@ -62,23 +69,163 @@ public sealed class ParticleEmitter : Component
     public bool IsPaused { get; private set; }
 
     /// <summary>Live particles.</summary>
-    public int ParticleCount { get; private set; }
+    public int ParticleCount => _count;
 
     /// <summary>True while any particle lives.</summary>
-    public bool IsAlive => ParticleCount > 0;
+    public bool IsAlive => _count > 0;
 
     /// <summary>The live particles, for drawing.</summary>
-    public ReadOnlySpan<Particle> Particles => ReadOnlySpan<Particle>.Empty;
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    /// <summary>Starts or resumes emission.</summary>
-    public void Play(bool withChildren = true) => throw new NotImplementedException();
+    /// <summary>Starts a run (with its burst), or resumes a paused one; does nothing while playing or while the node is hidden.</summary>
+    public void Play(bool withChildren = true) => ForEach(withChildren, static e => e.PlaySelf());
 
     /// <summary>Ends emission; live particles finish their lives.</summary>
-    public void Stop(bool withChildren = true) => throw new NotImplementedException();
+    public void Stop(bool withChildren = true) => ForEach(withChildren, static e => e.StopSelf());
 
     /// <summary>Freezes emission and particles until the next <see cref="Play"/>.</summary>
-    public void Pause(bool withChildren = true) => throw new NotImplementedException();
+    public void Pause(bool withChildren = true) => ForEach(withChildren, static e => e.PauseSelf());
 
     /// <summary>Removes every live particle.</summary>
-    public void Clear(bool withChildren = true) => throw new NotImplementedException();
+    public void Clear(bool withChildren = true) => ForEach(withChildren, static e => e._count = 0);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        if (!OwnerToken.Owns(_registered, this))
+        {
+            // A fresh emitter, or a clone that copied its original's run: start clean.
+            IsPlaying = IsEmitting = IsPaused = false;
+            _count = 0;
+            Scene.GetSystem<ParticleSystemSystem>().Add(this);
+            _registered = new OwnerToken(this);
+        }
+        if (PlayOnAwake) PlaySelf();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        // A hidden emitter neither runs nor keeps its particles.
+        IsPlaying = IsEmitting = IsPaused = false;
+        _count = 0;
+        if (OwnerToken.Owns(_registered, this))
+        {
+            Scene.GetSystem<ParticleSystemSystem>().Remove(this);
+            _registered = null;
+        }
+    }
+
+    private void PlaySelf()
+    {
+        if (!IsActiveAndEnabled) return;
+        if (IsPaused)
+        {
+            IsPaused = false;
+            IsPlaying = true;
+            return;
+        }
+        if (IsPlaying) return;
+        IsPlaying = IsEmitting = true;
+        _runTime = 0f;
+        _emitDebt = 0f;
+        for (int i = 0; i < Burst; i++) Emit();
+    }
+
+    private void StopSelf()
+    {
+        IsPlaying = IsEmitting = IsPaused = false;
+    }
+
+    private void PauseSelf()
+    {
+        if (!IsPlaying) return;
+        IsPaused = true;
+        IsPlaying = false;
+    }
+
+    internal void Simulate(float dt)
+    {
+        if (IsPaused || dt <= 0f) return;
+        if (IsEmitting)
+        {
+            float emitTime = dt;
+            _runTime += dt;
+            if (!Looping && _runTime >= Duration)
+            {
+                emitTime -= _runTime - Duration;
+                IsEmitting = false;
+            }
+            _emitDebt += Math.Max(0f, EmissionRate) * Math.Max(0f, emitTime);
+            while (_emitDebt >= 1f)
+            {
+                _emitDebt -= 1f;
+                Emit();
+            }
+        }
+
+        var gravity = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.Velocity += gravity;
+            p.Position += p.Velocity * dt;
+        }
+
+        // A finished run ends once its last particle is gone.
+        if (IsPlaying && !IsEmitting && _count == 0) IsPlaying = false;
+    }
+
+    private void Emit()
+    {
+        int cap = Math.Max(0, MaxParticles);
+        if (_particles.Length != cap)
+        {
+            var grown = new Particle[cap];
+            _count = Math.Min(_count, cap);
+            _particles.AsSpan(0, _count).CopyTo(grown);
+            _particles = grown;
+        }
+        if (_count >= cap) return;
+
+        var rnd = Scene.Random;
+        float theta = rnd.Range(0f, Math.Clamp(SpreadAngle, 0f, 180f)) * MathF.PI / 180f;
+        float phi = rnd.Range(0f, 2f * MathF.PI);
+        var local = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));
+        var dir = Vector3.Transform(local, Node.Rotation);
+        _particles[_count++] = new Particle
+        {
+            Position = Node.Position,
+            Velocity = dir * StartSpeed,
+            Color = StartColor,
+            Size = StartSize,
+            Age = 0f,
+            Lifetime = Math.Max(StartLifetime, 1e-4f),
+        };
+    }
+
+    private void ForEach(bool withChildren, Action<ParticleEmitter> act)
+    {
+        if (!withChildren)
+        {
+            act(this);
+            return;
+        }
+        Walk(Node, act);
+
+        static void Walk(Node n, Action<ParticleEmitter> act)
+        {
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is ParticleEmitter { IsDestroyed: false } e) act(e);
+            var kids = n.Children;
+            for (int i = 0; i < kids.Count; i++) Walk(kids[i], act);
+        }
+    }
 }

@@ -29,7 +29,15 @@ internal sealed class ClubFixture : IDisposable
             store.SetInt(SaveKeys.Tutor, 1);
         }
         Scene.SetService(store);
-        Ui = Scene.CreateNode("Hud").AddComponent<UiManager>();
+        var hud = Scene.CreateNode("Hud");
+        var window = Scene.CreateNode("UpgradeWindow", hud);
+        window.SetActive(false);
+        Ui = hud.AddComponent(new UiManager
+        {
+            _textCapacity = Scene.CreateNode("Capacity", hud).AddComponent<ScreenLabel>(),
+            _textMoney = Scene.CreateNode("Money", hud).AddComponent<ScreenLabel>(),
+            upgradeWin = window,
+        });
         Arrow = Scene.CreateNode("Arrow").AddComponent<ArrowPath>();
     }
 

@@ -112,15 +112,15 @@ public class GameManagerTests
         var manager = club.Build();
 
         manager.SetField(4);
-        Assert.Equal("0 / 4", club.Ui._textCapacity);
+        Assert.Equal("0 / 4", club.Ui._textCapacity.Text);
         Assert.True(manager.GetIsFreeCapactity());
 
         manager.ChangeGuestValue(4);
-        Assert.Equal("4 / 4", club.Ui._textCapacity);
+        Assert.Equal("4 / 4", club.Ui._textCapacity.Text);
         Assert.False(manager.GetIsFreeCapactity());
 
         manager.ChangeGuestValue(-1);
-        Assert.Equal("3 / 4", club.Ui._textCapacity);
+        Assert.Equal("3 / 4", club.Ui._textCapacity.Text);
         Assert.True(manager.GetIsFreeCapactity());
     }
 

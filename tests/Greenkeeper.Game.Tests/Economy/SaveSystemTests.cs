@@ -16,7 +16,7 @@ public class SaveSystemTests
 
         Assert.Equal(1500, economy.Wallet.saveProgress.money);
         Assert.Equal([1500], seen);
-        Assert.Equal("1.5K", economy.Ui._textMoney);
+        Assert.Equal("1.5K", economy.Ui._textMoney.Text);
         Assert.Equal(1500, store.GetInt("Money"));
     }
 
@@ -24,14 +24,14 @@ public class SaveSystemTests
     public void WithoutAStoredAmountTheMoneyIsZeroAndItsTextKeepsTheLayout()
     {
         using var economy = new EconomyFixture();
-        economy.Ui._textMoney = "laid out";
+        economy.Ui._textMoney.Text = "laid out";
         var seen = economy.RecordMoneyListener();
 
         economy.Start();
 
         Assert.Equal(0, economy.Wallet.saveProgress.money);
         Assert.Empty(seen);
-        Assert.Equal("laid out", economy.Ui._textMoney);
+        Assert.Equal("laid out", economy.Ui._textMoney.Text);
         Assert.False(economy.Store.HasKey("Money"));
     }
 
@@ -45,13 +45,13 @@ public class SaveSystemTests
         using var economy = new EconomyFixture();
         economy.Start();
         economy.Wallet.saveProgress.money = before;
-        economy.Ui._textMoney = "stale";
+        economy.Ui._textMoney.Text = "stale";
         var seen = economy.RecordMoneyListener();
 
         economy.Wallet.ChangeMoney(change);
 
         Assert.Equal([after], seen);
-        Assert.Equal(economy.Manager.moneyConverter!.MoneyConvertVoid(after), economy.Ui._textMoney);
+        Assert.Equal(economy.Manager.moneyConverter!.MoneyConvertVoid(after), economy.Ui._textMoney.Text);
         Assert.True(economy.Store.HasKey("Money"));
         Assert.Equal(after, economy.Store.GetInt("Money"));
     }
