@@ -1,6 +1,17 @@
 namespace Greenkeeper.Bench;
 
+// Headless measurements; run one case: dotnet run -c Release --project bench/Greenkeeper.Bench -- <case>
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "tweens":
+                return TweenBench.Run();
+            default:
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: tweens");
+                return 2;
+        }
+    }
 }

@@ -113,7 +113,8 @@ public sealed partial class Scene
         }
     }
 
-    private void ReportOrThrow(Exception e, Component? c)
+    /// <summary>Reports <paramref name="e"/> to <see cref="Error"/> under <see cref="ContinueOnError"/>, else throws it.</summary>
+    internal void ReportOrThrow(Exception e, Component? c)
     {
         if (!ContinueOnError) throw e;
         Error?.Invoke(e, c);
