@@ -19,7 +19,7 @@ public sealed class Sequence : Tween
     /// A new, empty sequence. <paramref name="target"/> (a node or component) ties its life to that object and picks
     /// the scene; otherwise the scene is <see cref="Scene.Current"/>.
     /// </summary>
-    public static Sequence Create(object? target = null) => new(TweenSystem.For(target), target);
+    public static Sequence Create(object? target = null) => Start(new Sequence(TweenSystem.For(target), target));
 
     /// <summary>The steps in timeline order (callbacks included).</summary>
     public int StepCount => _steps.Count;
@@ -122,7 +122,7 @@ public sealed class Sequence : Tween
     // A timeline point whose OnComplete is the callback.
     private sealed class CallbackStep : Tween
     {
-        internal CallbackStep(TweenSystem system) : base(system, 0f, null, register: false) { }
+        internal CallbackStep(TweenSystem system) : base(system, 0f, null) { }
 
         private protected override void Begin() { }
 

@@ -31,7 +31,7 @@ public abstract class Tween
     private double _syncTime;
     private bool _paused, _begun;
 
-    internal Tween(TweenSystem system, float duration, object? target, bool register = true)
+    internal Tween(TweenSystem system, float duration, object? target)
     {
         if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
@@ -39,7 +39,13 @@ public abstract class Tween
         Duration = duration;
         Target = target;
         _syncTime = system.Scene.Clock.TimeAsDouble;
-        if (register) system.Add(this);
+    }
+
+    // Hands a fully built tween to its system; a constructor that throws leaves nothing behind.
+    internal static T Start<T>(T tween) where T : Tween
+    {
+        tween.System.Add(tween);
+        return tween;
     }
 
     internal TweenSystem System { get; }
@@ -209,17 +215,17 @@ public abstract class Tween
     /// (<c>image.DoFillAmount(1, 1)</c> is <c>Tween.To(() => image.FillAmount, v => image.FillAmount = v, 1, 1, image)</c>).
     /// </summary>
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration, object? target = null) =>
-        new ValueTween<float>(TweenSystem.For(target), getter, setter, endValue, duration, target);
+        Start(new ValueTween<float>(TweenSystem.For(target), getter, setter, endValue, duration, target));
 
     /// <summary>Tweens a vector from its value at the start to <paramref name="endValue"/> (see the float overload).</summary>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, object? target = null) =>
-        new ValueTween<Vector3>(TweenSystem.For(target), getter, setter, endValue, duration, target);
+        Start(new ValueTween<Vector3>(TweenSystem.For(target), getter, setter, endValue, duration, target));
 
     /// <summary>Tweens a rotation the shortest way to <paramref name="endValue"/> (see the float overload).</summary>
     public static Tween To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration, object? target = null) =>
-        new ValueTween<Quaternion>(TweenSystem.For(target), getter, setter, endValue, duration, target);
+        Start(new ValueTween<Quaternion>(TweenSystem.For(target), getter, setter, endValue, duration, target));
 
     /// <summary>Tweens a four-component value such as a colour (r, g, b, a) to <paramref name="endValue"/> (see the float overload).</summary>
     public static Tween To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration, object? target = null) =>
-        new ValueTween<Vector4>(TweenSystem.For(target), getter, setter, endValue, duration, target);
+        Start(new ValueTween<Vector4>(TweenSystem.For(target), getter, setter, endValue, duration, target));
 }

@@ -112,12 +112,17 @@ public class NodeTweenTests
     [Fact]
     public void Bad_arguments_are_refused()
     {
-        var (_, node) = Fixture();
+        var (scene, node) = Fixture();
         Assert.Throws<ArgumentOutOfRangeException>(() => node.DoScale(1f, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => node.DoScale(1f, float.NaN));
         Assert.Throws<ArgumentOutOfRangeException>(() => node.DoLocalJump(Vector3.One, 1f, 0, 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => node.DoScale(1f, 1f).SetDelay(-0.1f));
         Assert.Throws<ArgumentNullException>(() => ((Node)null!).DoScale(1f, 1f));
         Assert.Throws<InvalidOperationException>(() => Tween.To(() => 0f, _ => { }, 1f, 1f));
+        Assert.Throws<ArgumentNullException>(() => Tween.To(null!, _ => { }, 1f, 1f, node));
+
+        // A refused tween leaves nothing half-made behind to trip the next frame.
+        scene.RunFor(1.1f);
+        Assert.Equal(0, scene.GetSystem<TweenSystem>().ActiveCount);
     }
 }
