@@ -1,15 +1,24 @@
 namespace Greenkeeper.Bench;
 
+// Headless measurements; run one case: dotnet run -c Release --project bench/Greenkeeper.Bench -- <case>
 internal static class Program
 {
     private static int Main(string[] args)
     {
         switch (args.Length > 0 ? args[0] : "")
         {
-            case "contacts": return ContactsBench.Run();
-            case "astar": return PathBench.Run();
+            case "frame":
+                return FrameLoopBench.Run();
+            case "tweens":
+                return TweenBench.Run();
+            case "change":
+                return Rendering.ChangeDetectionBench.Run();
+            case "contacts":
+                return ContactsBench.Run();
+            case "astar":
+                return PathBench.Run();
             default:
-                Console.Error.WriteLine("usage: dotnet run -c Release --project bench/Greenkeeper.Bench -- <contacts|astar>");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar");
                 return 2;
         }
     }

@@ -8,6 +8,8 @@ namespace Greenkeeper.Platform;
 public sealed class EventList
 {
     private readonly List<Entry> _entries = new();
+    // Rises at every Clear, so an Invoke under way stops at a Clear even if callbacks are added after it.
+    private int _generation;
 
     private readonly record struct Entry(Action Callback, Component? Owner);
 
@@ -26,12 +28,13 @@ public sealed class EventList
 
     /// <summary>
     /// Runs every callback in the order added. Callbacks added while it runs wait for the next call;
-    /// callbacks of destroyed owners are skipped.
+    /// a <see cref="Clear"/> while it runs stops it; callbacks of destroyed owners are skipped.
     /// </summary>
     public void Invoke()
     {
         int count = _entries.Count;
-        for (int i = 0; i < count && i < _entries.Count; i++)
+        int generation = _generation;
+        for (int i = 0; i < count && generation == _generation; i++)
         {
             var e = _entries[i];
             if (e.Owner is { IsDestroyed: true }) continue;
@@ -39,6 +42,37 @@ public sealed class EventList
         }
     }
 
+    /// <summary>
+    /// One-shot firing: takes every callback held now off the list, then runs them in the order added.
+    /// Callbacks added while they run stay on the list for the next call, so none is dropped unseen; a nested
+    /// call from inside a callback runs only those later additions. If a callback throws, the ones after it are
+    /// put back at the front of the list before the exception leaves.
+    /// </summary>
+    public void InvokeOnce()
+    {
+        if (_entries.Count == 0) return;
+        var batch = _entries.ToArray();
+        _entries.Clear();
+        int i = 0;
+        try
+        {
+            for (; i < batch.Length; i++)
+            {
+                var e = batch[i];
+                if (e.Owner is { IsDestroyed: true }) continue;
+                e.Callback();
+            }
+        }
+        finally
+        {
+            if (i < batch.Length - 1) _entries.InsertRange(0, batch[(i + 1)..]);
+        }
+    }
+
     /// <summary>Removes every callback.</summary>
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        _entries.Clear();
+        _generation++;
+    }
 }

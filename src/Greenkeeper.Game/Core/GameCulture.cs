@@ -1,0 +1,9 @@
+using System.Globalization;
+
+namespace Greenkeeper.Game;
+
+/// <summary>The culture every number the game shows is written in: "." as decimal point, no digit grouping.</summary>
+internal static class GameCulture
+{
+    public static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
+}

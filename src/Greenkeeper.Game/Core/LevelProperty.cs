@@ -1,0 +1,9 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>Holds the club's queue-length asset for the scene. Nothing reads it.</summary>
+public sealed class LevelProperty : Component
+{
+    public ValueQueueBeforePlace? valueQueueBeforePlace;
+}

@@ -1,0 +1,8 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>A purchase zone, on a placement node or among its descendants; the game manager lists those of its sequence.</summary>
+public sealed class BuyPlacement : Component
+{
+}

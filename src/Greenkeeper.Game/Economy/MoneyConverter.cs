@@ -1,0 +1,33 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>Writes money the way the game shows it: whole amounts below 1000, then thousands cut to one decimal ("1.9K").</summary>
+public sealed class MoneyConverter : Component
+{
+    // Every text is written with GameCulture.EnUs, so the thread's culture is left alone: scenes share threads
+    // (parallel tests, the host) and a culture set here would leak into them.
+
+    /// <summary>The converter on the game manager's node, which the HUD and the upgrade window write with.</summary>
+    internal static MoneyConverter OfGame =>
+        GameManager.Instance.moneyConverter
+        ?? throw new InvalidOperationException("The game manager's node carries no MoneyConverter; the money texts need one.");
+
+    /// <summary>
+    /// The short money text: <c>floor(money)</c> below 1000 (negative amounts keep their sign), else
+    /// <c>k.dK</c> with k whole thousands and d whole hundreds of the rest. Never rounds up; no unit above K.
+    /// </summary>
+    public string MoneyConvertVoid(float money)
+    {
+        // Worked in double from the float amount: in single precision the rest (money - k*1000) cancels badly
+        // above about 2.6e8 and gives digits outside 0..9; below 2^24 both give the same text.
+        double m = money;
+        if (m < 1000) return Whole(Math.Floor(m));
+        double k = Math.Floor(m / 1000);
+        double d = Math.Floor((m - k * 1000) / 100);
+        return Whole(k) + "." + Whole(d) + "K";
+    }
+
+    // + 0.0 turns -0 into 0, which would otherwise print as "-0".
+    private static string Whole(double value) => (value + 0.0).ToString("0", GameCulture.EnUs);
+}

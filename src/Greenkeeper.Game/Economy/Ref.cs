@@ -1,0 +1,13 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>On a purchase zone's first child: what the zone shows and what it hides once bought.</summary>
+public sealed class Ref : Component
+{
+    /// <summary>The placement the zone sells.</summary>
+    public Node? activeObject;
+
+    /// <summary>Optional; hidden when the zone is bought.</summary>
+    public Node? disabledObject;
+}

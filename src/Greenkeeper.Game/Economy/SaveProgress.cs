@@ -1,0 +1,8 @@
+namespace Greenkeeper.Game;
+
+/// <summary>The player's progress held by the wallet.</summary>
+public sealed class SaveProgress
+{
+    /// <summary>The player's money.</summary>
+    public int money;
+}

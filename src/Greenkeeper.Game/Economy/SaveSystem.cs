@@ -1,0 +1,35 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>
+/// The wallet. Every change of the money goes through <see cref="ChangeMoney"/>, which tells the listeners,
+/// rewrites the money text and stores the amount. One per scene.
+/// </summary>
+public sealed class SaveSystem : Component
+{
+    public static SaveSystem Instance => Scene.Current?.Get<SaveSystem>()!;
+
+    public SaveProgress saveProgress = new();
+
+    protected override void Awake() => Scene.Publish(this);
+
+    // Runs before the first frame, after the tutorial may have cleared the store at creation.
+    protected override void Start()
+    {
+        var store = Services.Store;
+        if (store.HasKey(SaveKeys.Money)) ChangeMoney(store.GetInt(SaveKeys.Money));
+    }
+
+    /// <summary>Adds <paramref name="count"/> (negative to spend), then runs the money listeners, the money text and the store write, even for 0.</summary>
+    public void ChangeMoney(int count)
+    {
+        saveProgress.money += count;
+        GameManager.Instance.OnChangeMoney.InvokeAll();
+        UiManager.Instance.SetTextMoney();
+        Services.Store.SetInt(SaveKeys.Money, saveProgress.money);
+    }
+
+    /// <summary>True when the money covers <paramref name="price"/>; an equal amount is enough.</summary>
+    public bool CanBuy(int price) => (long)saveProgress.money - price >= 0;
+}

@@ -1,0 +1,10 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>The lawn state of one golf field.</summary>
+public sealed class SystemCuteGrass : Component
+{
+    /// <summary>True while the lawn is cut and the field can host games.</summary>
+    public bool IsReady;
+}

@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>
+/// A visiting golfer: walks up the arrival path to its slot, queues for the cloth service or sits on a seat of its
+/// field, gets up when a stick can be handed out, turns to play, and follows the exit route until it removes itself.
+/// </summary>
+/// <remarks>
+/// It walks by giving destinations to the navigation agent on its node. Standing in the cloth queue it switches the
+/// agent off and becomes a navigation obstacle, so others walk round it; with the agent off it does nothing each
+/// frame but keep its place in the arrival queue up to date. A guest without an agent (test fixtures) only records
+/// where it is sent.
+/// </remarks>
+public sealed class Guest : Component
+{
+    private static readonly Vector3 ByPassOffset = new(0.5f, 0f, 0f);
+    // The agent comes to rest at its stopping distance give or take rounding; a hair over still counts as there.
+    private const float ArrivalSlack = 1e-3f;
+
+    /// <summary>Set when the guest's game has ended and it leaves; a leaving guest ignores seat callbacks and reacts to the exit volumes.</summary>
+    public bool isLeave;
+    /// <summary>True while the guest stands at its destination; the register admits the arrival queue's front only then.</summary>
+    public bool IsStop;
+    /// <summary>The field index of the golf field the guest is assigned to; 0 until assigned.</summary>
+    public int IndexField;
+    /// <summary>The guest's place in the arrival queue, −1 once it has left it; refreshed every frame.</summary>
+    public int QueueIndex;
+    /// <summary>The arrival path: percent 0 its start, 1 the front of the arrival queue.</summary>
+    public SplinePath? arrivalPath;
+    /// <summary>The field whose game the guest plays.</summary>
+    public SystemGameGolf? systemGameGolf;
+    /// <summary>The length of one arrival slot as a fraction of the arrival path.</summary>
+    public float percentOneQueue;
+    private NavAgent? _agent;
+    private Animator? _animator;
+    /// <summary>The cloth station that served the guest.</summary>
+    public PointRoom? _placeFootManagement;
+    /// <summary>Set once the guest holds its stick: from then on it no longer picks a queue place.</summary>
+    public bool _inOtherQueueStick;
+    /// <summary>The seat the guest is to sit on; null when it is not to sit.</summary>
+    public Chair? chair;
+    /// <summary>The seat the guest reserved; it stays busy until the guest's game ends.</summary>
+    public Chair? chairLast;
+    /// <summary>The guest sits down when it arrives at <see cref="chair"/>.</summary>
+    public bool isSit;
+    internal PointRoom? _pointRoom;
+    internal float _progressOnspline;
+    // Read by the per-frame movement: off the arrival path, turn to -x and stand as an obstacle on arrival
+    // in the cloth queue, turn to play, and do not sit down again once called up.
+    internal bool _isNotStartQueue;
+    private Node[] QueuePlace = [];
+    internal bool _rotateOnclothspace;
+    internal bool _isGame;
+    internal SpawnRandomGuest? _spawnRandomGuest;
+    private NavObstacle? _obstacle;
+    private bool _wasMoveTostick;
+    /// <summary>The guest holds a golf stick; the tee zone starts a game only for such a guest.</summary>
+    public bool stickTrue;
+    internal bool _wasSit;
+    internal int _indexEnd;
+
+    private Tween? _turn;
+    private Quaternion _turnTo;
+
+    /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
+    internal Vector3? Destination { get; private set; }
+
+    // Taken when the guest is made, so a guest sent somewhere before its first frame already walks; and again
+    // before its first frame, for parts added after it.
+    protected override void Awake() => TakeParts();
+
+    protected override void Start()
+    {
+        TakeParts();
+        FindCurrentPos();
+    }
+
+    private void TakeParts()
+    {
+        _agent = GetComponent<NavAgent>();
+        _obstacle = GetComponent<NavObstacle>();
+        _animator = GetComponentInChildren<Animator>();
+        _spawnRandomGuest = GetComponent<SpawnRandomGuest>();
+    }
+
+    /// <summary>Puts the guest straight onto its arrival slot, facing along the path.</summary>
+    public void StartLoadPos()
+    {
+        var path = NeedPath();
+        float p = SlotPercent();
+        var (position, forward) = path.SampleAtPercent(p);
+        Node.Position = position;
+        Node.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        _progressOnspline = p;
+    }
+
+    protected override void Update()
+    {
+        UpdateIndex();
+        if (_agent is not { Enabled: true }) return;
+
+        bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack
+                       && (!_agent.HasPath || _agent.Velocity == Vector3.Zero);
+        if (!arrived) Walking();
+        else Arrived();
+
+        if (!_isNotStartQueue && arrivalPath != null)
+        {
+            float p = _progressOnspline;
+            if (p <= 1f && p <= SlotPercent())
+            {
+                SetDestination(arrivalPath.GetPositionAtPercent(p));
+                _progressOnspline += GameManager.Instance.worldSetting.speedOnSpline * Time.DeltaTime;
+            }
+        }
+    }
+
+    private void Walking()
+    {
+        if (_animator != null)
+        {
+            // A fresh gait for every walk.
+            if (!_animator.GetBool("Walk") && !isSit) _animator.SetFloat("Rand", Scene.Random.Range(0f, 1f));
+            _animator.SetBool("Walk", true);
+        }
+        IsStop = false;
+    }
+
+    private void Arrived()
+    {
+        _animator?.SetBool("Walk", false);
+        IsStop = true;
+        if (_isGame)
+        {
+            _isGame = false;
+            Node.DoLocalRotate(new Vector3(0f, IsVipField() ? 125f : 0f, 0f), 0.5f, shortestWay: true);
+            return;
+        }
+        if (isSit && chair != null && !_wasSit)
+        {
+            _animator?.SetBool("Sit", true);
+            TurnTo(MathUtil.LookRotation(-chair.Node.Right, Vector3.UnitY));
+        }
+        if (_rotateOnclothspace)
+        {
+            _rotateOnclothspace = false;
+            TurnTo(MathUtil.LookRotation(-Vector3.UnitX, Vector3.UnitY));
+            _agent!.Enabled = false;
+            if (_obstacle != null) _obstacle.Enabled = true;
+        }
+    }
+
+    // One turn at a time: a seated guest asks for the same turn every frame, which only keeps it facing that way.
+    private void TurnTo(Quaternion rotation)
+    {
+        if (_turn is { IsActive: true } && _turnTo == rotation) return;
+        _turn?.Kill();
+        _turnTo = rotation;
+        _turn = Node.DoRotate(rotation, 0.5f);
+    }
+
+    // The field the guest plays on is the one whose stick hand-over served it, which is its own field.
+    private bool IsVipField()
+    {
+        var fields = GameManager.Instance._spaceFieldQueue;
+        return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
+    }
+
+    private void UpdateIndex() => QueueIndex = GameManager.Instance?.newGuests.IndexOf(this) ?? -1;
+
+    private void FindCurrentPos()
+    {
+        if (arrivalPath != null && !_isNotStartQueue) SetDestination(arrivalPath.GetPositionAtPercent(SlotPercent()));
+    }
+
+    private float SlotPercent() => 1f - percentOneQueue * QueueIndex;
+
+    private SplinePath NeedPath() =>
+        arrivalPath ?? throw new InvalidOperationException($"Guest '{Node.Path}' has no arrival path to stand on.");
+
+    /// <summary>The guest has left the arrival path or moved on from a queue; <paramref name="kind"/> says from where.</summary>
+    /// <param name="kind"><see cref="TypePointRoom.SpaceCashRegister"/> from the register,
+    /// <see cref="TypePointRoom.SpaceFootsReceptionToSticks"/> from the cloth queue,
+    /// <see cref="TypePointRoom.SpaceFootsReceptionToGolf"/> with its stick taken.</param>
+    /// <param name="netPos">Where to walk with the stick (the way to the tee).</param>
+    /// <param name="cPointRoom">The stick pick-up that served the guest, if any.</param>
+    /// <param name="spaceQueue">The queue places to take one of, if any.</param>
+    public void ChangePosForEnd(TypePointRoom kind, Vector3 netPos, PointRoom? cPointRoom, Node[]? spaceQueue)
+    {
+        if (kind is not (TypePointRoom.SpaceCashRegister or TypePointRoom.SpaceFootsReceptionToSticks or TypePointRoom.SpaceFootsReceptionToGolf))
+            throw new ArgumentOutOfRangeException(nameof(kind), kind, "A guest moves on only from the register, the cloth queue or a stick pick-up.");
+        QueuePlace = spaceQueue ?? [];
+        _isNotStartQueue = true;
+        if (cPointRoom != null) _pointRoom = cPointRoom;
+        switch (kind)
+        {
+            case TypePointRoom.SpaceCashRegister:
+                ChangePosQueueIndexStick();
+                GameManager.Instance.OnUpdatePosDivanChangePosCloth.Add(() => _ = ChangePosDivanCloth(), this);
+                break;
+            case TypePointRoom.SpaceFootsReceptionToSticks:
+                ChangePosQueueIndexStick();
+                break;
+            case TypePointRoom.SpaceFootsReceptionToGolf:
+                _inOtherQueueStick = true;
+                SetDestination(netPos);
+                break;
+        }
+    }
+
+    /// <summary>Registers this guest's seat callback with its field.</summary>
+    public void AddEventDivan() =>
+        GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions.Add(() =>
+        {
+            if (!IsDestroyed) ChangePosDivanToStick();
+        });
+
+    /// <summary>The field may hand out a stick: the front of its stick queue gets up and goes for it.</summary>
+    public void ChangePosDivanToStick()
+    {
+        if (isLeave) return;
+        var sticks = GameManager.Instance.guestsWaitGolfSticks[IndexField].guestsWaitGolfField;
+        if (sticks.Count == 0 || sticks[0] != this) return;
+        _wasSit = true;
+        _animator?.SetBool("Sit", false);
+        Invoke(MoveToTakeGolfStick, 0.78f);
+    }
+
+    /// <summary>Moves to the guest's current place in the cloth queue, each place 25 ms after the one ahead.</summary>
+    public async SceneTask ChangePosDivanCloth()
+    {
+        int k = GameManager.Instance.guestsWaitGolfFoot.IndexOf(this);
+        if (k < 0 || k >= QueuePlace.Length) return;
+        var place = QueuePlace[k];
+        Node.Rotation = MathUtil.LookRotation(place.Forward, Vector3.UnitY);
+        var target = place.Position;
+        if (k > 0) await Delay(k * 25);
+        WalkAgain();
+        _rotateOnclothspace = true;
+        SetDestination(target);
+    }
+
+    private void ChangePosQueueIndexStick()
+    {
+        if (_inOtherQueueStick) return;
+        var gm = GameManager.Instance;
+        int clothIndex = gm.guestsWaitGolfFoot.IndexOf(this);
+        bool inCloth = clothIndex >= 0;
+        int a;
+        if (inCloth)
+        {
+            a = clothIndex;
+            _rotateOnclothspace = true;
+        }
+        else
+        {
+            a = gm.guestsWaitGolfSticks[IndexField].guestsWaitGolfField.IndexOf(this) + 1;
+            isSit = true;
+            _animator?.SetBool("Sit", false);
+        }
+
+        // The second in line goes straight to the front place when a stick can be handed out at once.
+        // The check looks at the guest's field even for a cloth-queue guest (field 0 until assigned).
+        if (a == 1)
+        {
+            var area = gm._spaceFieldQueue[IndexField];
+            bool stickInStock = area.stickZoneReception is { itemsInvent.Count: >= 1 };
+            bool lawnCut = area.systemCuteGrass is { IsReady: true };
+            if (stickInStock && gm.guestsWaitGolfGame[IndexField].guestsWaitGolfField.Count == 0 && lawnCut) a = 0;
+        }
+
+        Vector3? destination = null;
+        if (inCloth)
+        {
+            if (a < QueuePlace.Length) destination = QueuePlace[a].Position;
+            isSit = false;
+            chair = null;
+        }
+        else
+        {
+            // Without a free seat the guest keeps its destination.
+            var free = FirstFreeChair();
+            if (free != null)
+            {
+                chair = chairLast = free;
+                free.busy = true;
+                if (free.pivotForSit != null) destination = free.pivotForSit.Position;
+            }
+            if (gm.clothPlaceActive && IndexField == 0)
+            {
+                StartRoutine(ByPassClothQueue());
+                destination = gm._spaceFieldQueue[0].GetByPassPos() + ByPassOffset;
+            }
+            if (a == 0 && QueuePlace.Length > 0)
+            {
+                destination = QueuePlace[0].Position;
+                isSit = false;
+                chair = null;
+            }
+        }
+        // A guest that walks off is no longer an obstacle: it would block the guests behind it wherever it goes.
+        WalkAgain();
+        if (destination is { } d) SetDestination(d);
+    }
+
+    private void WalkAgain()
+    {
+        if (_agent is { Enabled: false }) _agent.Enabled = true;
+        if (_obstacle is { Enabled: true }) _obstacle.Enabled = false;
+    }
+
+    private Chair? FirstFreeChair()
+    {
+        foreach (var place in QueuePlace)
+            if (place.Parent?.GetComponent<Chair>() is { busy: false } c) return c;
+        return null;
+    }
+
+    // Field 0's guests walk round the end of the cloth queue before they head for their seat.
+    private IEnumerator ByPassClothQueue()
+    {
+        var area = GameManager.Instance._spaceFieldQueue[0];
+        while (Vector3.Distance(Node.Position, area.GetByPassPos() + ByPassOffset) > 1f) yield return null;
+        if (chair?.pivotForSit != null) SetDestination(chair.pivotForSit.Position);
+    }
+
+    private void MoveToTakeGolfStick()
+    {
+        if (_wasMoveTostick) return;
+        _wasMoveTostick = true;
+        int k = GameManager.Instance.guestsWaitGolfSticks[IndexField].guestsWaitGolfField.IndexOf(this);
+        if (k < 0 || k >= QueuePlace.Length) return;
+        SetDestination(QueuePlace[k].Position);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isLeave) return;
+        if (other.Tag == "DisableSticman") Destroy(Node, 1f);
+        else if (other.Tag == "CheckPoint")
+        {
+            // A route with fewer points than check volumes keeps the guest on its way to the last point.
+            var route = GameManager.Instance.endGamePoint;
+            if (_indexEnd >= route.Length) return;
+            SetDestination(route[_indexEnd].Position);
+            _indexEnd++;
+        }
+    }
+
+    private void SetDestination(Vector3 position)
+    {
+        Destination = position;
+        _agent?.SetDestination(position);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Collections;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>
+/// Paces light pulses for actions that repeat many times a second (mowing grass, paying into a zone): a single
+/// pulse dropped while the previous one cools down, and a repeating pulse that runs until stopped.
+/// </summary>
+public sealed class DelayForHaptic : Component
+{
+    /// <summary>Published before the first frame, not at creation: callers that may run earlier check for null.</summary>
+    public static DelayForHaptic? Instance => Scene.Current?.Get<DelayForHaptic>();
+
+    /// <summary>Seconds between pulses.</summary>
+    public float delay;
+    /// <summary>True while the repeating pulse runs.</summary>
+    public bool _isBusy;
+    /// <summary>True while a single pulse cools down.</summary>
+    public bool busySolo;
+
+    protected override void Start() => Scene.Publish(this);
+
+    /// <summary>One pulse, unless the last one is still cooling down; then it is dropped, not queued.</summary>
+    public async SceneTask HapticTrue()
+    {
+        if (busySolo) return;
+        Haptics.Of(Scene).Selection();
+        busySolo = true;
+        await Delay(DelayMilliseconds);
+        busySolo = false;
+    }
+
+    /// <summary>Starts the repeating pulse, with a pulse at once, unless it already runs.</summary>
+    public void ActiveHapticDelay()
+    {
+        // A hidden node cannot run routines; leaving the flag clear lets a later call start the pulse.
+        if (_isBusy || !Node.ActiveInHierarchy) return;
+        _isBusy = true;
+        StartRoutine(Pulse());
+    }
+
+    /// <summary>Stops the repeating pulse. A single pulse's cool-down keeps running.</summary>
+    public void DisactiveHapticDelay()
+    {
+        _isBusy = false;
+        StopAllRoutines();
+    }
+
+    private IEnumerator Pulse()
+    {
+        while (true)
+        {
+            Haptics.Of(Scene).Selection();
+            yield return new WaitForSeconds(delay);
+        }
+    }
+
+    private int DelayMilliseconds => (int)Math.Clamp(Math.Round(delay * 1000.0), 0, int.MaxValue);
+}

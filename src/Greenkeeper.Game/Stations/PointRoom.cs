@@ -1,0 +1,10 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>A station zone of the club.</summary>
+public sealed class PointRoom : Component
+{
+    /// <summary>Stored items: at a field's stick stand, the sticks put there, oldest first.</summary>
+    public List<Node> itemsInvent = new();
+}

@@ -1,0 +1,212 @@
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// Runs an <see cref="AnimatorController"/> on a node: parameters (bool, float, int, trigger), layer weights, the
+/// current state with its clip and time, transitions, and clip events. Stepped by the <see cref="AnimatorSystem"/>
+/// each frame while enabled and active; the presentation reads the parameters and the state to pose the character.
+/// <para>
+/// Each frame: the state's time advances by the scene time since the last step (a state entered this frame starts
+/// at 0 and gains nothing this frame), the events whose times were crossed fire in time order (once per play, once
+/// per cycle of a looping clip, also when a long frame jumps over them; events at the entry time fire on entry),
+/// then at most one transition is taken: any-state transitions first, then the current state's, in the order
+/// given. Taking a transition consumes the triggers it tested and enters the new state at time 0. An any-state
+/// transition into the state already playing consumes its triggers and leaves the state playing.
+/// </para>
+/// </summary>
+public sealed partial class Animator : Component
+{
+    // Lets a frame whose summed float deltas fall a hair short of an event's time still fire it.
+    private const double Epsilon = 1e-6;
+
+    private AnimatorController? _controller;
+    private int _state = -1;
+    private double _time;
+    private double _syncTime;
+    private bool _entryPending;
+    private int _plays;
+
+    /// <summary>
+    /// The state machine. Setting it resets the parameters to the controller's declared starting values and enters
+    /// its default state; null leaves no state.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            ResetParameters(value);
+            if (value != null) Enter(value.DefaultState, 0);
+            else _state = -1;
+        }
+    }
+
+    /// <summary>Playback speed of every state (1 = normal; 0 holds; finite, 0 or more).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            if (!(value >= 0f) || float.IsPositiveInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "An animator's speed must be finite, 0 or more.");
+            _speed = value;
+        }
+    }
+
+    private float _speed = 1f;
+
+    /// <summary>The state playing, or null with no controller.</summary>
+    public AnimatorState? CurrentState => _controller != null && _state >= 0 ? _controller.States[_state] : null;
+
+    /// <summary>The name of the state playing, or null.</summary>
+    public string? CurrentStateName => CurrentState?.Name;
+
+    /// <summary>The clip of the state playing, or null.</summary>
+    public AnimationClip? CurrentClip => CurrentState?.Clip;
+
+    /// <summary>Seconds since the state was entered (scaled by the speeds), counting every loop.</summary>
+    public float StateTime => (float)_time;
+
+    /// <summary>
+    /// How far through its clip the state is: 0 at entry, 1 at the end of a play; a looping clip counts on past 1
+    /// (the whole part is the number of loops done), a clip that plays once holds at 1, a state without a clip is at 1.
+    /// </summary>
+    public float NormalizedTime
+    {
+        get
+        {
+            float length = CurrentClip?.Length ?? 0f;
+            if (length <= 0f) return _state >= 0 ? 1f : 0f;
+            double t = CurrentClip!.Loop ? _time : Math.Min(_time, length);
+            return (float)(t / length);
+        }
+    }
+
+    /// <summary>True when the state playing is named <paramref name="stateName"/>.</summary>
+    public bool IsInState(string stateName) => CurrentStateName == stateName;
+
+    /// <summary>Enters state <paramref name="stateName"/> at once, at <paramref name="normalizedTime"/> of its clip.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(stateName);
+        if (_controller == null) throw new InvalidOperationException($"The animator on '{Node?.Path}' has no controller to play '{stateName}' from.");
+        int i = _controller.IndexOfState(stateName);
+        if (i < 0) throw new ArgumentException($"The animator on '{Node?.Path}' has no state '{stateName}'.", nameof(stateName));
+        if (!(normalizedTime >= 0f) || float.IsPositiveInfinity(normalizedTime))
+            throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "A normalized time must be finite, 0 or more.");
+        Enter(i, normalizedTime * (double)(_controller.States[i].Clip?.Length ?? 0f));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Awake() => Scene.GetSystem<AnimatorSystem>().Add(this);
+
+    // Time while disabled or hidden does not count.
+    /// <inheritdoc />
+    protected internal override void OnEnable() => _syncTime = Scene.Clock.TimeAsDouble;
+
+    private void Enter(int state, double time)
+    {
+        _state = state;
+        _time = time;
+        _syncTime = Node != null ? Scene.Clock.TimeAsDouble : 0;
+        _entryPending = true;
+        _plays++;
+    }
+
+    internal void Step(double now)
+    {
+        if (_controller == null || _state < 0)
+        {
+            _syncTime = now;
+            return;
+        }
+        var state = _controller.States[_state];
+        double from = _time;
+        _time += Math.Max(0.0, (now - _syncTime) * _speed * state.Speed);
+        _syncTime = now;
+        bool entry = _entryPending;
+        _entryPending = false;
+        int plays = _plays;
+        FireEvents(state.Clip, from, _time, entry);
+        if (plays != _plays || !IsActiveAndEnabled) return;
+        TryTransition();
+    }
+
+    private void TryTransition()
+    {
+        var controller = _controller!;
+        foreach (var t in controller.AnyState)
+        {
+            if (!Ready(t)) continue;
+            Consume(t);
+            if (t.To != _state) Take(t);
+            return;
+        }
+        foreach (var t in controller.FromState[_state])
+        {
+            if (!Ready(t)) continue;
+            Consume(t);
+            Take(t);
+            return;
+        }
+    }
+
+    private bool Ready(AnimatorController.CompiledTransition t)
+    {
+        if (t.ExitTime is { } exit)
+        {
+            float length = CurrentClip?.Length ?? 0f;
+            if (_time + Epsilon < exit * (double)length) return false;
+        }
+        foreach (var (p, c) in t.Conditions)
+            if (!c.Holds(_parameters[p].Value)) return false;
+        return true;
+    }
+
+    private void Consume(AnimatorController.CompiledTransition t)
+    {
+        foreach (var (p, _) in t.Conditions)
+            if (_parameters[p].Type == AnimatorParameterType.Trigger) _parameters[p] = _parameters[p] with { Value = 0f };
+    }
+
+    private void Take(AnimatorController.CompiledTransition t)
+    {
+        Enter(t.To, 0);
+        _entryPending = false;
+        FireEvents(CurrentClip, 0, 0, entry: true);
+    }
+
+    // Fires the clip's events whose times lie in (from, to], or [from, to] on entry; a looping clip's events once per
+    // cycle crossed. Stops when an event changes the state or stops the animator.
+    private void FireEvents(AnimationClip? clip, double from, double to, bool entry)
+    {
+        if (clip == null || clip.Events.Count == 0) return;
+        double length = clip.Length;
+        long firstCycle = 0, lastCycle = 0;
+        if (clip.Loop)
+        {
+            firstCycle = Math.Max(0, (long)Math.Floor((from - Epsilon) / length));
+            lastCycle = (long)Math.Floor((to + Epsilon) / length);
+        }
+        else
+        {
+            from = Math.Min(from, length);
+            to = Math.Min(to, length);
+        }
+        int plays = _plays;
+        for (long cycle = firstCycle; cycle <= lastCycle; cycle++)
+        {
+            var events = clip.Events;
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                double at = cycle * length + e.Time;
+                bool after = entry ? at >= from - Epsilon : at > from + Epsilon;
+                if (!after || at > to + Epsilon) continue;
+                if (!AnimationEventReceivers.Send(Node, e))
+                    throw new InvalidOperationException($"Animation event {e} of clip '{clip.Name}' on '{Node.Path}': no component there or above has a method '{e.FunctionName}'.");
+                if (plays != _plays || !IsActiveAndEnabled) return;
+            }
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform;
+
+// Moves a node to an end position in a number of parabolic hops of a given height, landing exactly on the end.
+internal sealed class JumpTween : Tween
+{
+    private readonly Node _node;
+    private readonly Vector3 _end;
+    private readonly float _power;
+    private readonly int _jumps;
+    private readonly bool _world;
+    private Vector3 _start;
+
+    internal JumpTween(Node node, Vector3 end, float jumpPower, int numJumps, float duration, bool world)
+        : base(TweenSystem.For(node), duration, node)
+    {
+        if (numJumps < 1) throw new ArgumentOutOfRangeException(nameof(numJumps), numJumps, "A jump needs at least one hop.");
+        if (!float.IsFinite(jumpPower)) throw new ArgumentOutOfRangeException(nameof(jumpPower), jumpPower, "The jump power must be a finite height.");
+        _node = node;
+        _end = end;
+        _power = jumpPower;
+        _jumps = numJumps;
+        _world = world;
+    }
+
+    private protected override void Begin() => _start = _world ? _node.Position : _node.LocalPosition;
+
+    private protected override void Apply(float eased, bool atEnd)
+    {
+        Vector3 p = _end;
+        if (!atEnd)
+        {
+            // The ease shapes the whole flight; each hop is a parabola peaking at the jump power.
+            p = Interpolation.Lerp(_start, _end, eased);
+            float hops = MathUtil.Clamp01(eased) * _jumps;
+            float phase = hops - MathF.Floor(hops);
+            p.Y += _power * 4f * phase * (1f - phase);
+        }
+        if (_world) _node.Position = p;
+        else _node.LocalPosition = p;
+    }
+}

@@ -1,0 +1,133 @@
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// Steps the scene's tweens in the frame's system phase (<see cref="StepOrder"/> 300: after navigation at 100 and
+/// animators at 200, before LateUpdate). Get it with <c>scene.GetSystem&lt;TweenSystem&gt;()</c>; the node extension
+/// methods (<see cref="NodeTweens"/>), <see cref="Tween.To(Func{float}, Action{float}, float, float, object?)"/> and
+/// <see cref="Sequence.Create"/> find it themselves. A step allocates nothing.
+/// </summary>
+public sealed class TweenSystem : SceneSystem
+{
+    /// <summary>The step order of tweens among the scene's systems.</summary>
+    public const int StepOrder = 300;
+
+    private readonly List<Tween> _tweens = new();
+
+    /// <inheritdoc />
+    public override int Order => StepOrder;
+
+    /// <summary>Top-level tweens and sequences still alive (a sequence's steps are not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens)
+                if (!t.IsKilled && t.Parent == null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>A new, empty sequence in this scene (see <see cref="Sequence"/>).</summary>
+    public Sequence Sequence(object? target = null) => Tween.Start(new Sequence(this, target));
+
+    /// <summary>True when a live top-level tween has <paramref name="target"/> as its target.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var t in _tweens)
+            if (!t.IsKilled && t.Parent == null && ReferenceEquals(t.Target, target)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Kills every live top-level tween whose target is <paramref name="target"/> (completing each first when asked);
+    /// returns how many.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int n = 0;
+        // Up to the count at entry: tweens that kill callbacks start are left alone.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsKilled || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <summary>Kills every live top-level tween; returns how many.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsKilled || t.Parent != null) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    /// <inheritdoc />
+    public override void FrameStep(float dt)
+    {
+        double now = Scene.Clock.TimeAsDouble;
+        // By index up to the live count: tweens made by callbacks join this pass (their first step adds no time).
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsKilled || t.Parent != null) continue;
+            try
+            {
+                if (t.IsTargetGone) t.KillNow();
+                else if (!t.IsPaused)
+                {
+                    t.Advance(now);
+                    if (t.IsComplete) t.KillNow();
+                }
+            }
+            catch (Exception e) when (Scene.ContinueOnError)
+            {
+                t.Abandon();
+                Scene.ReportOrThrow(e, t.Target as Component);
+            }
+        }
+        Compact();
+    }
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    // Drops dead tweens and those now stepped by a sequence, keeping the order (later tweens win on a shared property).
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _tweens.Count; r++)
+        {
+            var t = _tweens[r];
+            if (t.IsKilled || t.Parent != null) continue;
+            _tweens[w++] = t;
+        }
+        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    // The system of the scene a tween on `target` belongs to.
+    internal static TweenSystem For(object? target)
+    {
+        var scene = target switch
+        {
+            Node n => n.Scene,
+            Component { Node: not null } c => c.Scene,
+            _ => Scene.Current,
+        };
+        if (scene == null)
+            throw new InvalidOperationException("No scene for this tween: give it a node or component target, or make it while a scene runs (Scene.Current).");
+        return scene.GetSystem<TweenSystem>();
+    }
+}

@@ -1,0 +1,6 @@
+namespace Greenkeeper.Platform;
+
+/// <summary>A rich-text label on the screen (money, capacity, stand counts, window texts).</summary>
+public sealed class ScreenLabel : Label
+{
+}

@@ -1,0 +1,32 @@
+namespace Greenkeeper.Game.Tests;
+
+public class UiManagerTests
+{
+    [Fact]
+    public void TheCapacityTextIsWrittenBeforeTheFirstFrame()
+    {
+        using var club = new ClubFixture();
+        club.Build(m => m.MaxGuest = 4);
+        club.Ui._textCapacity.Text = "laid out";
+
+        club.Scene.Step(1f / 60f);
+
+        Assert.Equal("0 / 4", club.Ui._textCapacity.Text);
+    }
+
+    [Fact]
+    public void TheUpgradeCornerShowsAndHidesTheWindow()
+    {
+        using var club = new ClubFixture();
+        club.Build();
+        var window = club.Ui.upgradeWin;
+
+        club.Ui.ActiveUpgradeWindow();
+        club.Ui.ActiveUpgradeWindow();
+        Assert.True(window.ActiveSelf);
+
+        club.Ui.DeactiveUpgradeWindow();
+        Assert.False(window.ActiveSelf);
+    }
+
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Tests;
+
+public class GuestQueueingTests
+{
+    private static Vector3 PivotOf(Node place) => place.Parent!.GetComponent<Chair>()!.pivotForSit!.Position;
+    private static Chair ChairOf(Node place) => place.Parent!.GetComponent<Chair>()!;
+
+    [Theory]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, false, true, false)]
+    [InlineData(true, true, true, false)]
+    [InlineData(true, false, false, false)]
+    public void AGuestGoesStraightToTheFrontOnlyWhenAStickCanBeHandedOutAtOnce(bool stickInStock, bool someonePlaying, bool lawnCut, bool straightToFront)
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var manager = club.Build();
+        if (stickInStock) area.stickZoneReception!.itemsInvent.Add(club.Scene.CreateNode("Stick"));
+        if (someonePlaying) manager.guestsWaitGolfGame[0].guestsWaitGolfField.Add(club.AddGuest());
+        area.systemCuteGrass!.IsReady = lawnCut;
+        var guest = club.AddGuest();
+
+        manager.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
+
+        var seat = ChairOf(area.space[0]);
+        Assert.Same(seat, guest.chairLast);
+        Assert.True(seat.busy);
+        Assert.Equal(straightToFront ? area.space[0].Position : seat.pivotForSit!.Position, guest.Destination);
+        Assert.Equal(straightToFront ? null : seat, guest.chair);
+        Assert.Equal(!straightToFront, guest.isSit);
+    }
+
+    [Fact]
+    public void EachGuestReservesTheFirstFreeSeatAndAFreedSeatIsTakenAgain()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var manager = club.Build();
+        var first = club.AddGuest();
+        var second = club.AddGuest();
+
+        manager.GuestAddField([first, second], TypePointRoom.SpaceCashRegister);
+        Assert.Equal(PivotOf(area.space[1]), second.Destination);
+
+        first.chairLast!.busy = false;
+        manager.guestsWaitGolfSticks[0].guestsWaitGolfField.Remove(first);
+        var third = club.AddGuest();
+        manager.GuestAddField([third], TypePointRoom.SpaceCashRegister);
+
+        Assert.Same(ChairOf(area.space[0]), third.chair);
+        Assert.Equal(PivotOf(area.space[0]), third.Destination);
+    }
+
+    [Fact]
+    public void SeatCallbacksCallUpOnlyTheFrontOfTheStickQueueAfterItGetsUp()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var manager = club.Build();
+        var front = club.AddGuest();
+        var behind = club.AddGuest();
+        manager.GuestAddField([front, behind], TypePointRoom.SpaceCashRegister);
+        var seated = behind.Destination;
+
+        manager.OnUpdatePosDivanChangePos[0].Invoke();
+        Assert.True(front._wasSit);
+        club.Scene.RunFor(0.7f);
+        Assert.Equal(PivotOf(area.space[0]), front.Destination);
+
+        club.Scene.RunFor(0.15f);
+        Assert.Equal(area.space[0].Position, front.Destination);
+        Assert.Equal(seated, behind.Destination);
+        Assert.False(behind._wasSit);
+    }
+
+    [Fact]
+    public void SeatCallbacksOfLeavingOrDestroyedGuestsHaveNoEffect()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var manager = club.Build();
+        var leaving = club.AddGuest();
+        manager.GuestAddField([leaving], TypePointRoom.SpaceCashRegister);
+        leaving.isLeave = true;
+
+        manager.OnUpdatePosDivanChangePos[0].Invoke();
+        club.Scene.RunFor(1f);
+        Assert.Equal(PivotOf(area.space[0]), leaving.Destination);
+
+        club.Scene.Destroy(leaving.Node);
+        club.Scene.Step(1f / 60f);
+        leaving.isLeave = false;
+        manager.OnUpdatePosDivanChangePos[0].Invoke();
+        club.Scene.RunFor(1f);
+        Assert.False(leaving._wasSit);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { 0, 1, 2 })]
+    [InlineData(true, new[] { 0, 0, 2 })]
+    public void ClothGuestsTakeTheirPlaceInTheClothQueue(bool fieldZeroReady, int[] places)
+    {
+        using var club = new ClubFixture();
+        club.AddField(capacity: 3);
+        var cloth = ClothPlaces(club, 3);
+        var manager = club.Build(m => m._spaceCloth = cloth);
+        if (fieldZeroReady) club.MakeReadyForStick(0);
+        var guests = Enumerable.Range(0, 3).Select(_ => club.AddGuest()).ToList();
+
+        manager.GuestAddCloth(guests, TypePointRoom.SpaceCashRegister);
+
+        Assert.Equal(guests, manager.guestsWaitGolfFoot);
+        Assert.Equal(places.Select(p => (Vector3?)cloth[p].Position), guests.Select(g => g.Destination));
+        Assert.All(guests, g => Assert.True(g._rotateOnclothspace));
+        Assert.All(guests, g => Assert.Null(g.chair));
+    }
+
+    [Fact]
+    public void WhenTheClothQueueMovesOnEachGuestStillInItMovesUp25msAfterTheOneAhead()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var cloth = ClothPlaces(club, 3);
+        var manager = club.Build(m => m._spaceCloth = cloth);
+        var guests = Enumerable.Range(0, 3).Select(_ => club.AddGuest()).ToList();
+        manager.GuestAddCloth(guests, TypePointRoom.SpaceCashRegister);
+
+        manager.guestsWaitGolfFoot.RemoveAt(0);
+        manager.GuestAddField([guests[0]], TypePointRoom.SpaceFootsReceptionToSticks);
+        manager.OnUpdatePosDivanChangePosCloth.Invoke();
+
+        Assert.Equal(cloth[0].Position, guests[1].Destination);
+        Assert.Equal(cloth[2].Position, guests[2].Destination);
+        club.Scene.Step(0.02f);
+        Assert.Equal(cloth[2].Position, guests[2].Destination);
+        club.Scene.Step(0.01f);
+        Assert.Equal(cloth[1].Position, guests[2].Destination);
+        Assert.Equal(PivotOf(area.space[0]), guests[0].Destination);
+    }
+
+    [Fact]
+    public void FieldZeroGuestsWalkRoundTheClothQueueBeforeTakingTheirSeat()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var bypass = club.Scene.CreateNode("ByPass");
+        bypass.LocalPosition = new Vector3(-5, 0, 0);
+        area.bypassPoints = [bypass];
+        var manager = club.Build(m => m.clothPlaceActive = true);
+        var guest = club.AddGuest();
+
+        manager.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
+        Assert.Equal(new Vector3(-4.5f, 0, 0), guest.Destination);
+
+        club.Scene.RunFor(0.1f);
+        Assert.Equal(new Vector3(-4.5f, 0, 0), guest.Destination);
+
+        guest.Node.LocalPosition = new Vector3(-4, 0, 0.5f);
+        club.Scene.Step(1f / 60f);
+        Assert.Equal(PivotOf(area.space[0]), guest.Destination);
+    }
+
+    [Fact]
+    public void AGuestWithItsStickHeadsForTheTeeAndNoLongerPicksAQueuePlace()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var manager = club.Build();
+        var guest = club.AddGuest();
+        manager.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
+        var tee = new Vector3(3, 0, 9);
+
+        guest.ChangePosForEnd(TypePointRoom.SpaceFootsReceptionToGolf, tee, area.stickZoneReception, null);
+        Assert.Equal(tee, guest.Destination);
+
+        guest.ChangePosForEnd(TypePointRoom.SpaceFootsReceptionToSticks, Vector3.Zero, null, area.space);
+        Assert.Equal(tee, guest.Destination);
+        Assert.True(guest._inOtherQueueStick);
+    }
+
+    private static List<Node> ClothPlaces(ClubFixture club, int count) =>
+        Enumerable.Range(0, count).Select(i =>
+        {
+            var place = club.Scene.CreateNode($"Cloth {i}");
+            place.LocalPosition = new Vector3(-2, 0, -i);
+            return place;
+        }).ToList();
+}
