@@ -5,7 +5,10 @@ namespace Greenkeeper.Platform;
 /// <summary>
 /// The scene's physics (<c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>). Colliders join it while enabled on a shown
 /// node. Each fixed step, after the components' FixedUpdate: rigid bodies move and rest on static solid colliders,
-/// then trigger contacts are found and reported (see <see cref="Collider"/> for which pairs count). The broad phase
+/// then trigger contacts are found and reported (see <see cref="Collider"/> for which pairs count) to the enabled
+/// components on both nodes that handle them: OnTriggerEnter in the first step of an overlap, OnTriggerStay in each
+/// later step while it lasts, OnTriggerExit in the first step without it; a step's exits go before its enters. A
+/// collider that leaves the world (disabled, hidden, destroyed) ends its contacts without exits. The broad phase
 /// is a uniform grid over the ground plane for static colliders, filed once and again only when their node's
 /// transform or their shape changes; each moving collider queries it with its bounds every step. Moving colliders
 /// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
