@@ -39,6 +39,33 @@ public sealed class EventList
         }
     }
 
+    /// <summary>
+    /// One-shot firing: takes every callback held now off the list, then runs them in the order added.
+    /// Callbacks added while they run stay on the list for the next call, so none is dropped unseen; a nested
+    /// call from inside a callback runs only those later additions. If a callback throws, the ones after it are
+    /// put back at the front of the list before the exception leaves.
+    /// </summary>
+    public void InvokeOnce()
+    {
+        if (_entries.Count == 0) return;
+        var batch = _entries.ToArray();
+        _entries.Clear();
+        int i = 0;
+        try
+        {
+            for (; i < batch.Length; i++)
+            {
+                var e = batch[i];
+                if (e.Owner is { IsDestroyed: true }) continue;
+                e.Callback();
+            }
+        }
+        finally
+        {
+            if (i < batch.Length - 1) _entries.InsertRange(0, batch[(i + 1)..]);
+        }
+    }
+
     /// <summary>Removes every callback.</summary>
     public void Clear() => _entries.Clear();
 }

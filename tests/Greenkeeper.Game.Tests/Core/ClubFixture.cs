@@ -4,7 +4,7 @@ using Greenkeeper.Platform;
 namespace Greenkeeper.Game.Tests;
 
 /// <summary>
-/// A small club for tests: a HUD, a guide arrow, golf fields and other placements, then the game manager over
+/// A small club for tests: a persistent store, a HUD, a guide arrow, golf fields and other placements, then the game manager over
 /// them. Each field's placement node carries its queue area, a purchase zone child, a stick stand, a lawn and
 /// one seat per place (seat node with a chair and a sitting pivot; the queue place is the seat's child).
 /// The fixture is the current scene until disposed.
@@ -15,10 +15,20 @@ internal sealed class ClubFixture : IDisposable
     private readonly List<Node> _placements = new();
     private int _guests;
 
-    public ClubFixture()
+    /// <summary>
+    /// Registers <paramref name="store"/> before the arrow decides the tutorial; by default a store whose
+    /// tutorial is finished, so the arrow stays inactive and out of the way.
+    /// </summary>
+    public ClubFixture(IPersistentStore? store = null)
     {
         Scene = new Scene(seed: 7);
         _scope = Scene.Enter();
+        if (store == null)
+        {
+            store = new MemoryStore();
+            store.SetInt(SaveKeys.Tutor, 1);
+        }
+        Scene.SetService(store);
         var hud = Scene.CreateNode("Hud");
         var window = Scene.CreateNode("UpgradeWindow", hud);
         window.SetActive(false);

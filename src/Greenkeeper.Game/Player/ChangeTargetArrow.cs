@@ -1,0 +1,8 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>A marker on a tutorial target; it does nothing of its own.</summary>
+public sealed class ChangeTargetArrow : Component
+{
+}

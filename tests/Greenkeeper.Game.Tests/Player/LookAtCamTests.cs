@@ -1,0 +1,29 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Tests;
+
+public class LookAtCamTests
+{
+    [Fact]
+    public void ALabelFacesWhereTheRigPutTheMainCameraThisFrame()
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var player = scene.CreateNode("Player");
+        var label = scene.CreateNode("Label");
+        label.AddComponent<LookAtCam>();
+        var camera = scene.CreateNode("Camera");
+        camera.AddComponent(new Camera { IsMain = true });
+        camera.AddComponent(new CameraRig { Follow = player, FollowOffset = new Vector3(0, 12, -9) });
+        label.LocalPosition = new Vector3(4, 1, 2);
+
+        scene.Step(1f / 60f);
+        player.LocalPosition = new Vector3(20, 0, 5);
+        scene.Step(1f / 60f);
+
+        var toCamera = Vector3.Normalize(camera.Position - label.Position);
+        Assert.Equal(new Vector3(20, 12, -4), camera.Position);
+        Assert.Equal(1f, Vector3.Dot(toCamera, label.Forward), 4);
+    }
+}

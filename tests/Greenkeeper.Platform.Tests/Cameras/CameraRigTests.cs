@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests;
+
+public class CameraRigTests
+{
+    private sealed class StageRecorder : CameraRigExtension
+    {
+        public readonly List<CameraRigStage> Stages = new();
+        public Vector3 Nudge;
+
+        protected internal override void PostPipelineStageCallback(CameraRig rig, CameraRigStage stage, ref CameraState state, float deltaTime)
+        {
+            Stages.Add(stage);
+            if (stage == CameraRigStage.Finalize) state.RawPosition += Nudge;
+        }
+    }
+
+    private static (Scene Scene, Node Target, CameraRig Rig) Build(float damping, bool extensionFirst = false)
+    {
+        var scene = new Scene();
+        var target = scene.CreateNode("Target");
+        var camera = scene.CreateNode("Camera");
+        camera.LocalPosition = new Vector3(50, 50, 50);
+        if (extensionFirst) camera.AddComponent<StageRecorder>();
+        var rig = camera.AddComponent(new CameraRig { Follow = target, FollowOffset = new Vector3(0, 10, -8), Damping = damping, LookAt = target });
+        if (!extensionFirst) camera.AddComponent<StageRecorder>();
+        return (scene, target, rig);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryStageCallsTheExtensionsInPipelineOrderAndTheirChangesReachTheNode(bool extensionFirst)
+    {
+        var (scene, target, rig) = Build(damping: 0f, extensionFirst);
+        var recorder = rig.Node.GetComponent<StageRecorder>()!;
+        recorder.Nudge = new Vector3(0, 1, 0);
+        target.LocalPosition = new Vector3(2, 0, 3);
+
+        scene.Step(1f / 60f);
+
+        Assert.Equal([CameraRigStage.Body, CameraRigStage.Aim, CameraRigStage.Noise, CameraRigStage.Finalize], recorder.Stages);
+        Assert.Same(rig, recorder.Rig);
+        Assert.Equal(new Vector3(2, 11, -5), rig.Node.Position);
+        Assert.Equal(rig.Node.Position, rig.State.RawPosition);
+    }
+
+    [Fact]
+    public void TheFirstUpdateSnapsThenTheCameraClosesAllButOnePercentOverTheDampingTime()
+    {
+        var (scene, target, rig) = Build(damping: 0.5f);
+        scene.Step(0.05f);
+        Assert.Equal(new Vector3(0, 10, -8), rig.Node.Position);
+
+        target.LocalPosition = new Vector3(10, 0, 0);
+        scene.RunFor(0.5f, frameDelta: 0.05f);
+
+        Assert.Equal(9.9f, rig.Node.Position.X, 3);
+        var toTarget = Vector3.Normalize(target.Position - rig.Node.Position);
+        Assert.Equal(1f, Vector3.Dot(toTarget, rig.Node.Forward), 4);
+    }
+
+    [Fact]
+    public void ADisabledExtensionIsSkipped()
+    {
+        var (scene, _, rig) = Build(damping: 0f);
+        var recorder = rig.Node.GetComponent<StageRecorder>()!;
+        recorder.Enabled = false;
+
+        scene.Step(1f / 60f);
+
+        Assert.Empty(recorder.Stages);
+    }
+}
