@@ -7,10 +7,14 @@ internal static class Program
     {
         switch (args.Length > 0 ? args[0] : "")
         {
+            case "frame":
+                return FrameLoopBench.Run();
             case "tweens":
                 return TweenBench.Run();
+            case "change":
+                return Rendering.ChangeDetectionBench.Run();
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: tweens");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change");
                 return 2;
         }
     }

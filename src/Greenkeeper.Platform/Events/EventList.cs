@@ -8,6 +8,8 @@ namespace Greenkeeper.Platform;
 public sealed class EventList
 {
     private readonly List<Entry> _entries = new();
+    // Rises at every Clear, so an Invoke under way stops at a Clear even if callbacks are added after it.
+    private int _generation;
 
     private readonly record struct Entry(Action Callback, Component? Owner);
 
@@ -26,12 +28,13 @@ public sealed class EventList
 
     /// <summary>
     /// Runs every callback in the order added. Callbacks added while it runs wait for the next call;
-    /// callbacks of destroyed owners are skipped.
+    /// a <see cref="Clear"/> while it runs stops it; callbacks of destroyed owners are skipped.
     /// </summary>
     public void Invoke()
     {
         int count = _entries.Count;
-        for (int i = 0; i < count && i < _entries.Count; i++)
+        int generation = _generation;
+        for (int i = 0; i < count && generation == _generation; i++)
         {
             var e = _entries[i];
             if (e.Owner is { IsDestroyed: true }) continue;
@@ -67,5 +70,9 @@ public sealed class EventList
     }
 
     /// <summary>Removes every callback.</summary>
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        _entries.Clear();
+        _generation++;
+    }
 }

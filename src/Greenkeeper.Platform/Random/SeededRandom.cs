@@ -55,6 +55,8 @@ public sealed class SeededRandom : IRandom
     {
         // 24 bits over [0, 1] inclusive of both ends.
         float t = (NextUInt() >> 8) / (float)((1 << 24) - 1);
-        return min + (max - min) * t;
+        float v = min + (max - min) * t;
+        // Rounding can land one step past an end (Range(-0.7f, 0.1f) at t = 1 gives 0.100000024).
+        return Math.Clamp(v, Math.Min(min, max), Math.Max(min, max));
     }
 }

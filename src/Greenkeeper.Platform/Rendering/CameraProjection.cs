@@ -19,8 +19,25 @@ public sealed class CameraProjection : ICameraProjection
         ScreenSize = screenSize;
     }
 
+    /// <summary>The screen size assumed when no host has registered a projection.</summary>
+    public static readonly Vector2 DefaultScreenSize = new(1280, 720);
+
     /// <inheritdoc />
     public Vector2 ScreenSize { get; set; }
+
+    /// <summary>
+    /// The scene's registered <see cref="ICameraProjection"/>; when there is none (a headless run), registers and
+    /// returns a <see cref="CameraProjection"/> of <see cref="DefaultScreenSize"/>, so callers never get null.
+    /// </summary>
+    public static ICameraProjection Of(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var p = scene.GetService<ICameraProjection>();
+        if (p != null) return p;
+        var made = new CameraProjection(scene, DefaultScreenSize);
+        scene.SetService<ICameraProjection>(made);
+        return made;
+    }
 
     /// <summary>The camera projected through: the scene's main camera, looked up again when it goes away.</summary>
     public Camera? Camera

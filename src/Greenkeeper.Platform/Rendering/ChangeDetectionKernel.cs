@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Greenkeeper.Platform;
 
@@ -12,7 +14,8 @@ namespace Greenkeeper.Platform;
 /// <para>
 /// The buffer ends up exactly as if every entry had been written, but only the first dispatch into a buffer (or
 /// one after its inputs' size, grass texture or placement changed, or after an outside write) writes every entry;
-/// later ones zero the changes they wrote last time and write the pixels that differ, found a vector at a time.
+/// later ones zero the changes they wrote last time and write the pixels that differ, found a vector at a time (or,
+/// when more than an eighth of the pixels differ, rewrite every change in one plain pass).
 /// After a dispatch <see cref="ChangedIndices"/> lists the entries whose change is not zero, ascending, so callers
 /// need not scan the whole buffer.
 /// </para>
@@ -35,6 +38,9 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         public float TxtW, TxtH;
         public int[] Changed = new int[256];
         public int ChangedCount;
+        // Row cursor for differences arriving in ascending order: first pixel of the next row, and
+        // entry index minus pixel index on the current row.
+        public int NextRowPixel, RowBase;
 
         public void Add(int index)
         {
@@ -100,7 +106,11 @@ public sealed class ChangeDetectionKernel : ComputeKernel
             // Entries that changed last time go back to zero; the pixels that differ now are written below.
             for (int i = 0; i < state!.ChangedCount; i++) entries[state.Changed[i] * EntryFloats + ChangeField] = 0f;
             state.ChangedCount = 0;
-            WriteDifferences(entries, state, input, last);
+            if (!WriteDifferences(entries, state, input, last))
+            {
+                state.ChangedCount = 0;
+                WriteEveryChange(entries, state, input, last);
+            }
         }
 
         results.KernelState = state;
@@ -142,62 +152,121 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         }
     }
 
-    private static void WriteDifferences(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
+    // Positions and colours are already in place: rewrite the change of every entry in one plain pass.
+    private static void WriteEveryChange(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
     {
         var a = input.ReadPixels;
         var b = last.ReadPixels;
-        int rowBytes = s.MaskWidth * s.Bpp;
-        if (s.RegionWidth == s.MaskWidth)
+        for (int row = 0; row < s.RegionHeight; row++)
         {
-            // Whole rows: one contiguous stretch.
-            int length = s.RegionHeight * rowBytes;
-            Scan(entries, s, a[..length], b[..length], 0);
-        }
-        else
-        {
-            int regionBytes = s.RegionWidth * s.Bpp;
-            for (int row = 0; row < s.RegionHeight; row++)
-                Scan(entries, s, a.Slice(row * rowBytes, regionBytes), b.Slice(row * rowBytes, regionBytes), row * rowBytes);
-        }
-    }
-
-    // Finds the bytes that differ, a vector at a time, and writes the change of each pixel they belong to.
-    private static void Scan(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int baseOffset)
-    {
-        int n = a.Length;
-        int vw = Vector<byte>.Count;
-        int i = 0;
-        if (Vector.IsHardwareAccelerated && n >= vw)
-        {
-            var va = MemoryMarshal.Cast<byte, Vector<byte>>(a);
-            var vb = MemoryMarshal.Cast<byte, Vector<byte>>(b);
-            int k = 0, count = va.Length;
-            // Four vectors per test while the masks agree: the common case by far.
-            for (; k + 4 <= count; k += 4)
+            int p = row * s.MaskWidth * s.Bpp, index = row * s.Width;
+            for (int col = 0; col < s.RegionWidth; col++, p += s.Bpp, index++)
             {
-                var diff = (va[k] ^ vb[k]) | (va[k + 1] ^ vb[k + 1]) | (va[k + 2] ^ vb[k + 2]) | (va[k + 3] ^ vb[k + 3]);
-                if (diff != Vector<byte>.Zero) ScanBytes(entries, s, a, b, k * vw, (k + 4) * vw, baseOffset);
+                int change = a[p] - b[p];
+                entries[index * EntryFloats + ChangeField] = change / 255f;
+                if (change != 0) s.Add(index);
             }
-            for (; k < count; k++)
-                if (va[k] != vb[k]) ScanBytes(entries, s, a, b, k * vw, (k + 1) * vw, baseOffset);
-            i = count * vw;
         }
-        ScanBytes(entries, s, a, b, i, n, baseOffset);
     }
 
-    private static void ScanBytes(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int from, int to, int baseOffset)
+    // Returns false, part way, when so much changed that one plain pass over every entry is cheaper.
+    private static bool WriteDifferences(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
     {
-        // Vector widths are multiples of 4, so every stretch starts on a pixel's red byte; only red counts.
-        int bpp = s.Bpp;
-        for (int i = from; i < to; i += bpp)
+        const int BlockRows = 16;
+        var a = input.ReadPixels;
+        var b = last.ReadPixels;
+        int rowBytes = s.MaskWidth * s.Bpp, regionBytes = s.RegionWidth * s.Bpp;
+        int dense = s.RegionWidth * s.RegionHeight / 8;
+        s.NextRowPixel = s.MaskWidth;
+        s.RowBase = 0;
+        for (int row = 0; row < s.RegionHeight; row += BlockRows)
         {
-            int change = a[i] - b[i];
-            if (change == 0) continue;
-            int pixel = (baseOffset + i) / bpp;
-            int row = pixel / s.MaskWidth, col = pixel - row * s.MaskWidth;
-            int index = row * s.Width + col;
-            entries[index * EntryFloats + ChangeField] = change / 255f;
-            s.Add(index);
+            int rows = Math.Min(BlockRows, s.RegionHeight - row);
+            if (s.RegionWidth == s.MaskWidth)
+            {
+                // Whole rows: one contiguous stretch per block.
+                int from = row * rowBytes, length = rows * rowBytes;
+                Scan(entries, s, a.Slice(from, length), b.Slice(from, length), from);
+            }
+            else
+                for (int r = row; r < row + rows; r++)
+                    Scan(entries, s, a.Slice(r * rowBytes, regionBytes), b.Slice(r * rowBytes, regionBytes), r * rowBytes);
+            if (s.ChangedCount > dense) return false;
         }
+        return true;
+    }
+
+    // Finds the bytes that differ, four vectors per test while the masks agree (the common case by far), then
+    // straight to each differing byte through the comparison's bit mask.
+    private static void Scan(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int byteBase)
+    {
+        int done = 0;
+        if (Vector256.IsHardwareAccelerated && a.Length >= Vector256<byte>.Count)
+        {
+            var va = MemoryMarshal.Cast<byte, Vector256<byte>>(a);
+            var vb = MemoryMarshal.Cast<byte, Vector256<byte>>(b);
+            int k = 0;
+            for (; k + 4 <= va.Length; k += 4)
+            {
+                var any = (va[k] ^ vb[k]) | (va[k + 1] ^ vb[k + 1]) | (va[k + 2] ^ vb[k + 2]) | (va[k + 3] ^ vb[k + 3]);
+                if (any == Vector256<byte>.Zero) continue;
+                for (int j = k; j < k + 4; j++)
+                    Differences(entries, s, a, b, ~Vector256.Equals(va[j], vb[j]).ExtractMostSignificantBits(), j * 32, byteBase);
+            }
+            for (; k < va.Length; k++)
+                Differences(entries, s, a, b, ~Vector256.Equals(va[k], vb[k]).ExtractMostSignificantBits(), k * 32, byteBase);
+            done = va.Length * 32;
+        }
+        else if (Vector128.IsHardwareAccelerated && a.Length >= Vector128<byte>.Count)
+        {
+            var va = MemoryMarshal.Cast<byte, Vector128<byte>>(a);
+            var vb = MemoryMarshal.Cast<byte, Vector128<byte>>(b);
+            int k = 0;
+            for (; k + 4 <= va.Length; k += 4)
+            {
+                var any = (va[k] ^ vb[k]) | (va[k + 1] ^ vb[k + 1]) | (va[k + 2] ^ vb[k + 2]) | (va[k + 3] ^ vb[k + 3]);
+                if (any == Vector128<byte>.Zero) continue;
+                for (int j = k; j < k + 4; j++)
+                    Differences(entries, s, a, b, ~Vector128.Equals(va[j], vb[j]).ExtractMostSignificantBits() & 0xFFFFu, j * 16, byteBase);
+            }
+            for (; k < va.Length; k++)
+                Differences(entries, s, a, b, ~Vector128.Equals(va[k], vb[k]).ExtractMostSignificantBits() & 0xFFFFu, k * 16, byteBase);
+            done = va.Length * 16;
+        }
+        for (int i = done; i < a.Length; i++)
+            if (a[i] != b[i]) Write(entries, s, a, b, i, byteBase);
+    }
+
+    // One bit per differing byte of the vector starting at byte 'start'.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Differences(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, uint bits, int start, int byteBase)
+    {
+        while (bits != 0)
+        {
+            Write(entries, s, a, b, start + BitOperations.TrailingZeroCount(bits), byteBase);
+            bits &= bits - 1;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Write(Span<float> entries, BufferState s, ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int i, int byteBase)
+    {
+        int offset = byteBase + i;
+        int pixel = offset;
+        if (s.Bpp != 1)
+        {
+            // Only a pixel's red byte counts.
+            if ((offset & 3) != 0) return;
+            pixel = offset >> 2;
+        }
+        // Differences arrive in ascending order, so the row is found by stepping a cursor, not by dividing.
+        while (pixel >= s.NextRowPixel)
+        {
+            s.NextRowPixel += s.MaskWidth;
+            s.RowBase += s.Width - s.MaskWidth;
+        }
+        int index = s.RowBase + pixel;
+        entries[index * EntryFloats + ChangeField] = (a[i] - b[i]) / 255f;
+        s.Add(index);
     }
 }

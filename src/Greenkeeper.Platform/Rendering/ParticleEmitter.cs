@@ -6,7 +6,8 @@ namespace Greenkeeper.Platform;
 /// A CPU particle emitter, simulated in world space by <see cref="ParticleSystemSystem"/> once a frame. Particles
 /// start at the node's position and fly along its forward axis (+Z) within <see cref="SpreadAngle"/>; they live
 /// in a fixed array of <see cref="MaxParticles"/> (no allocation while running) that the host draws from
-/// <see cref="Particles"/>.
+/// <see cref="Particles"/>. Spread comes from the emitter's own generator seeded by the scene seed and its
+/// identifier, so effects repeat run to run and never shift the scene's random numbers.
 /// <para>
 /// <see cref="Play"/> starts (or, after <see cref="Stop"/> or the end of a non-looping run, restarts) emission with
 /// the <see cref="Burst"/>; <see cref="Pause"/> freezes emission and particles until the next Play;
@@ -58,6 +59,7 @@ public sealed class ParticleEmitter : Component
     private int _count;
     private float _runTime, _emitDebt;
     private OwnerToken? _registered;
+    private SeededRandom? _random;
 
     /// <summary>True while a run is on (emitting, or a finished run's particles still living); false once stopped or paused.</summary>
     public bool IsPlaying { get; private set; }
@@ -97,6 +99,7 @@ public sealed class ParticleEmitter : Component
             // A fresh emitter, or a clone that copied its original's run: start clean.
             IsPlaying = IsEmitting = IsPaused = false;
             _count = 0;
+            _random = null;
             Scene.GetSystem<ParticleSystemSystem>().Add(this);
             _registered = new OwnerToken(this);
         }
@@ -194,7 +197,9 @@ public sealed class ParticleEmitter : Component
         }
         if (_count >= cap) return;
 
-        var rnd = Scene.Random;
+        // Its own generator, seeded from the scene's seed and the emitter's identifier: as repeatable as the
+        // scene's, without effects drawing numbers from the stream gameplay uses.
+        var rnd = _random ??= new SeededRandom(unchecked(Scene.Seed * 486187739 + InstanceId));
         float theta = rnd.Range(0f, Math.Clamp(SpreadAngle, 0f, 180f)) * MathF.PI / 180f;
         float phi = rnd.Range(0f, 2f * MathF.PI);
         var local = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));

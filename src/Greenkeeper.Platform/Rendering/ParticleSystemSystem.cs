@@ -5,8 +5,11 @@ public sealed class ParticleSystemSystem : SceneSystem
 {
     private readonly List<ParticleEmitter> _emitters = new();
 
+    /// <summary>Steps after tweens (<see cref="TweenSystem.StepOrder"/>), so emitters start where tweens left their nodes.</summary>
+    public const int StepOrder = 500;
+
     /// <inheritdoc />
-    public override int Order => 500;
+    public override int Order => StepOrder;
 
     /// <summary>The emitters being stepped.</summary>
     public IReadOnlyList<ParticleEmitter> Emitters => _emitters;

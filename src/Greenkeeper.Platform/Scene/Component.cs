@@ -24,6 +24,7 @@ public abstract class Component
     internal bool _awoken, _started, _enabledCalled, _queuedForStart, _destroyedCalled;
     internal long _sequence;
     internal int _order;
+    internal int _ordinal;
     internal List<Routine>? _routines;
 
     /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
@@ -53,7 +54,7 @@ public abstract class Component
     private int _instanceId;
     private bool _hasInstanceId;
 
-    /// <summary>A signed 32-bit identifier, stable across runs: the node's identifier, the type and its index among the node's components.</summary>
+    /// <summary>A signed 32-bit identifier, stable across runs: the node's identifier, the type and its attach ordinal among the node's components.</summary>
     public int InstanceId
     {
         get
@@ -122,7 +123,15 @@ public abstract class Component
         var r = new Routine(this, body);
         (_routines ??= new List<Routine>()).Add(r);
         Scene.Routines.Add(r);
-        r.Step(Scene.Clock.TimeAsDouble);
+        try
+        {
+            r.Step(Scene.Clock.TimeAsDouble, Scene.Clock.FrameCount);
+        }
+        catch
+        {
+            r.Stop();
+            throw;
+        }
         return r;
     }
 
@@ -150,6 +159,7 @@ public abstract class Component
     public ScheduledCall Invoke(Action action, float seconds)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A timed call's delay must be a number.");
         return Scene.Scheduler.Schedule(this, Scene.Clock.TimeAsDouble + Math.Max(0f, seconds), action);
     }
 

@@ -1,6 +1,9 @@
 namespace Greenkeeper.Platform;
 
-/// <summary>Stable identifiers: FNV-1a over a node's path of names and sibling indices.</summary>
+/// <summary>
+/// Stable identifiers: FNV-1a over a node's path of names and attach ordinals (see <see cref="Node.InstanceId"/>).
+/// 32 bits: among n identifiers a collision has a chance of about n² / 2³³ (1,000: 0.01 %; 10,000: 1.2 %).
+/// </summary>
 internal static class InstanceIds
 {
     private const uint Offset = 2166136261;
@@ -14,16 +17,8 @@ internal static class InstanceIds
         h = Mix(h, '|');
         h = Mix(h, c.GetType().FullName ?? c.GetType().Name);
         h = Mix(h, '#');
-        h = Mix(h, IndexOf(c).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        h = Mix(h, c._ordinal.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return (int)h;
-    }
-
-    private static int IndexOf(Component c)
-    {
-        var list = c.Node._components;
-        for (int i = 0; i < list.Count; i++)
-            if (ReferenceEquals(list[i], c)) return i;
-        return -1;
     }
 
     private static uint HashNode(Node node)
@@ -32,7 +27,7 @@ internal static class InstanceIds
         h = Mix(h, '/');
         h = Mix(h, node.Name);
         h = Mix(h, '#');
-        return Mix(h, node.SiblingIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return Mix(h, node._ordinal.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static uint Mix(uint h, string s)

@@ -13,7 +13,7 @@ public sealed partial class Node
         if (component.Node != null) throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.Node.Path}'.");
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed node '{Path}'.");
         component.Node = this;
-        _components.Add(component);
+        AddComponentRaw(component);
         Scene.OnComponentAdded(component);
         return component;
     }
@@ -54,6 +54,8 @@ public sealed partial class Node
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        // Like GetComponentInChildren: a node under a hidden ancestor counts as inactive.
+        if (!includeInactive && (IsTemplate ? !_activeSelf : !ActiveInHierarchy)) return list;
         Collect(this, list, includeInactive);
         return list;
 

@@ -13,6 +13,11 @@ public sealed partial class Node
     internal readonly List<Component> _components = new();
     private Node? _parent;
     private bool _activeSelf = true;
+    // Attach ordinals: the n-th child / component this node took. They never repeat, unlike sibling indices,
+    // which shift when a sibling leaves; instance identifiers hash them.
+    internal int _ordinal;
+    private int _childOrdinals;
+    private int _componentOrdinals;
 
     internal Node(Scene scene, string name, bool isTemplate)
     {
@@ -70,8 +75,10 @@ public sealed partial class Node
     private bool _hasInstanceId;
 
     /// <summary>
-    /// A signed 32-bit identifier, the same on every run of the same scene: FNV-1a over the path of names
-    /// and sibling indices from the root. Fixed at first read.
+    /// A signed 32-bit identifier, the same on every run of the same scene: FNV-1a over the path of names and
+    /// attach ordinals from the root (the sibling index a node had when it joined its parent, so two live nodes
+    /// never share a path even after siblings left). Fixed at first read. Being a hash it may collide:
+    /// <see cref="Scene.VerifyInstanceIds"/> finds that.
     /// </summary>
     public int InstanceId
     {
@@ -116,11 +123,7 @@ public sealed partial class Node
 
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
-        _parent = parent;
-        if (parent != null) parent._children.Add(this);
-        else Scene.AddRoot(this);
-
-        if (parent != null && parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
+        Attach(parent);
 
         if (keepWorld)
         {
@@ -144,7 +147,25 @@ public sealed partial class Node
         if (was != now) Scene.OnHierarchyActiveChanged(this, now);
     }
 
-    internal void AddChildRaw(Node child) => _children.Add(child);
+    // Puts a node that is in no child or root list under parent (or among the roots); no activation work.
+    internal void Attach(Node? parent)
+    {
+        _parent = parent;
+        if (parent == null) Scene.AddRoot(this);
+        else
+        {
+            _ordinal = parent._childOrdinals++;
+            parent._children.Add(this);
+            if (parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
+        }
+        MarkDirty();
+    }
+
+    internal void AddComponentRaw(Component c)
+    {
+        c._ordinal = _componentOrdinals++;
+        _components.Add(c);
+    }
 
     internal void SetActiveRaw(bool value) => _activeSelf = value;
 

@@ -16,41 +16,45 @@ public sealed partial class Scene
     /// <summary>
     /// Clones <paramref name="template"/> (any node, usually a template) under <paramref name="parent"/>, keeping its
     /// local placement. The clone's components get Awake and OnEnable at once when the clone is active.
+    /// Fields of type <see cref="Node"/> or <see cref="Component"/> (also inside arrays, <see cref="List{T}"/>, object
+    /// fields and read-only list interfaces) that point into the template point into the clone; others stay.
+    /// Arrays and lists are copied; an <see cref="EventList"/> starts empty. Destroyed parts are left out.
     /// </summary>
-    public Node Instantiate(Node template, Node? parent = null)
+    public Node Instantiate(Node template, Node? parent = null) => Clone(template, parent, null);
+
+    /// <summary>Clones a template and places the clone at a world position and rotation before its Awake runs.</summary>
+    public Node Instantiate(Node template, Vector3 position, Quaternion rotation, Node? parent = null) =>
+        Clone(template, parent, (position, rotation));
+
+    private Node Clone(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed node '{template.Path}'.");
-        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"Cannot clone under destroyed node '{parent.Path}'.");
+        if (template.Scene != this) throw new InvalidOperationException($"Cannot clone '{template.Path}' of another scene.");
+        CheckParent(parent, template.Name);
 
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var root = CloneNode(template, map);
-        var clones = new List<(Component From, Component To)>();
+        var clones = new List<Component>();
         CloneComponents(template, map, clones);
-        foreach (var (from, to) in clones) RemapFields(to, map);
+        foreach (var to in clones) RemapFields(to, map);
 
         // Attach inactive so nothing runs before the whole tree is in place.
         bool active = root.ActiveSelf;
         root.SetActiveRaw(false);
-        AddRoot(root);
-        if (parent != null) root.SetParent(parent, keepWorld: false);
-        foreach (var (_, to) in clones)
+        root.Attach(parent);
+        foreach (var to in clones)
         {
-            to.Node._components.Add(to);
-            to._sequence = _sequence++;
-            to._order = InfoOf(to.GetType()).Order;
+            to.Node.AddComponentRaw(to);
+            Register(to);
+        }
+        if (place is var (position, rotation))
+        {
+            root.Position = position;
+            root.Rotation = rotation;
         }
         if (active) root.SetActive(true);
         return root;
-    }
-
-    /// <summary>Clones a template and places the clone at a world position and rotation.</summary>
-    public Node Instantiate(Node template, Vector3 position, Quaternion rotation, Node? parent = null)
-    {
-        var n = Instantiate(template, parent);
-        n.Position = position;
-        n.Rotation = rotation;
-        return n;
     }
 
     private Node CloneNode(Node src, Dictionary<object, object> map)
@@ -66,23 +70,20 @@ public sealed partial class Scene
         n.LocalScale = src.LocalScale;
         map[src] = n;
         foreach (var ch in src.Children)
-        {
-            var c = CloneNode(ch, map);
-            c.SetParentRaw(n);
-            n.AddChildRaw(c);
-        }
+            if (!ch.IsDestroyed) CloneNode(ch, map).Attach(n);
         return n;
     }
 
-    private static void CloneComponents(Node src, Dictionary<object, object> map, List<(Component, Component)> clones)
+    private static void CloneComponents(Node src, Dictionary<object, object> map, List<Component> clones)
     {
+        if (!map.TryGetValue(src, out var node)) return;
         foreach (var c in src._components)
         {
             if (c.IsDestroyed) continue;
             var copy = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
-            copy.ResetForClone((Node)map[src]);
+            copy.ResetForClone((Node)node);
             map[c] = copy;
-            clones.Add((c, copy));
+            clones.Add(copy);
         }
         foreach (var ch in src.Children) CloneComponents(ch, map, clones);
     }
@@ -101,9 +102,14 @@ public sealed partial class Scene
     private static object? Remap(object value, Type declared, Dictionary<object, object> map)
     {
         if (value is Node or Component) return map.TryGetValue(value, out var m) ? m : value;
+        if (value is EventList) return new EventList();
+        // A list or array met twice (two fields, or nested) is copied once, so the clone shares it the same way.
+        if (map.TryGetValue(value, out var copied)) return copied;
+
         if (value is Array arr)
         {
             var copy = (Array)arr.Clone();
+            map[value] = copy;
             if (IsReferenceElement(arr.GetType().GetElementType()!))
                 for (int i = 0; i < copy.Length; i++)
                 {
@@ -117,12 +123,30 @@ public sealed partial class Scene
         {
             var src = (IList)value;
             var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+            map[value] = copy;
             bool remap = IsReferenceElement(t.GetGenericArguments()[0]);
             foreach (var e in src) copy.Add(remap && e != null ? Remap(e, e.GetType(), map) : e);
             return copy;
         }
-        if (value is EventList) return new EventList();
+        // A read-only list interface holding some other type (a collection expression makes its own) becomes an array.
+        if (ReadOnlyElement(declared) is { } element && value is IEnumerable items && IsReferenceElement(element))
+        {
+            var list = new List<object?>();
+            foreach (var e in items) list.Add(e == null ? null : Remap(e, e.GetType(), map));
+            var copy = Array.CreateInstance(element, list.Count);
+            for (int i = 0; i < list.Count; i++) copy.SetValue(list[i], i);
+            map[value] = copy;
+            return copy;
+        }
         return value;
+    }
+
+    private static Type? ReadOnlyElement(Type declared)
+    {
+        if (!declared.IsInterface || !declared.IsGenericType) return null;
+        var def = declared.GetGenericTypeDefinition();
+        if (def != typeof(IEnumerable<>) && def != typeof(IReadOnlyList<>) && def != typeof(IReadOnlyCollection<>)) return null;
+        return declared.GetGenericArguments()[0];
     }
 
     private static bool IsReferenceElement(Type t) =>

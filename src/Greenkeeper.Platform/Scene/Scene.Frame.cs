@@ -1,3 +1,5 @@
+using System.Runtime.ExceptionServices;
+
 namespace Greenkeeper.Platform;
 
 // The frame loop.
@@ -7,10 +9,12 @@ public sealed partial class Scene
     public event Action? FrameEnded;
 
     /// <summary>
-    /// Runs one frame of <paramref name="deltaTime"/> seconds (capped at <see cref="SceneClock.MaxDeltaTime"/>).
+    /// Runs one frame of <paramref name="deltaTime"/> seconds (capped at <see cref="SceneClock.MaxDeltaTime"/>;
+    /// a negative delta counts as 0, NaN is refused).
     /// </summary>
     public void Step(float deltaTime)
     {
+        if (float.IsNaN(deltaTime)) throw new ArgumentOutOfRangeException(nameof(deltaTime), "A frame delta must be a number.");
         using var scope = Enter();
         float dt = Math.Clamp(deltaTime, 0f, SceneClock.MaxDeltaTime);
         Clock.FrameCount++;
@@ -19,15 +23,15 @@ public sealed partial class Scene
 
         // Fixed steps catch up with the frame's time.
         _accumulator += dt;
-        const double eps = 1e-9;
-        while (_accumulator + eps >= SceneClock.FixedDeltaTime)
+        while (SceneClock.Reached(_accumulator, SceneClock.FixedDeltaTime))
         {
             _accumulator -= SceneClock.FixedDeltaTime;
             Clock.FixedTime += SceneClock.FixedDeltaTime;
             Clock.InFixedStep = true;
             Clock.DeltaTime = SceneClock.FixedDeltaTime;
             RunList(_fixedUpdate, static c => c.FixedUpdate());
-            foreach (var s in _systems) s.FixedStep(SceneClock.FixedDeltaTime);
+            // By index: a step may make a system on first use.
+            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(SceneClock.FixedDeltaTime);
             Clock.InFixedStep = false;
             Clock.DeltaTime = dt;
         }
@@ -35,38 +39,42 @@ public sealed partial class Scene
         RunStarts();
         RunList(_update, static c => c.Update());
         RunRoutines();
-        try
-        {
-            Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
-        }
-        catch (Exception e) when (ContinueOnError)
-        {
-            Error?.Invoke(e, null);
-        }
-        foreach (var s in _systems) s.FrameStep(dt);
+        Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStep(dt);
         RunList(_lateUpdate, static c => c.LateUpdate());
         ApplyDestroys();
-        foreach (var s in _systems) s.EndFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
         FrameEnded?.Invoke();
     }
 
     /// <summary>Steps whole frames of <paramref name="frameDelta"/> until <paramref name="seconds"/> of scene time have run.</summary>
     public void RunFor(float seconds, float frameDelta = 1f / 60f)
     {
-        double end = Clock.TimeAsDouble + seconds - 1e-9;
-        while (Clock.TimeAsDouble < end) Step(frameDelta);
+        CheckFrameDelta(frameDelta);
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "The run length must be a number.");
+        double end = Clock.TimeAsDouble + seconds;
+        while (!SceneClock.Reached(Clock.TimeAsDouble, end)) Step(frameDelta);
     }
 
     /// <summary>Steps frames until <paramref name="condition"/> holds; false if <paramref name="timeout"/> seconds pass first.</summary>
     public bool RunUntil(Func<bool> condition, float timeout, float frameDelta = 1f / 60f)
     {
+        ArgumentNullException.ThrowIfNull(condition);
+        CheckFrameDelta(frameDelta);
+        if (float.IsNaN(timeout)) throw new ArgumentOutOfRangeException(nameof(timeout), "The timeout must be a number.");
         double end = Clock.TimeAsDouble + timeout;
         while (!condition())
         {
-            if (Clock.TimeAsDouble >= end) return false;
+            if (SceneClock.Reached(Clock.TimeAsDouble, end)) return false;
             Step(frameDelta);
         }
         return true;
+    }
+
+    // A delta that never advances the clock would loop forever.
+    private static void CheckFrameDelta(float frameDelta)
+    {
+        if (!(frameDelta > 0f)) throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "A frame delta must be above 0.");
     }
 
     private void RunList(List<Component> list, Action<Component> call)
@@ -90,6 +98,7 @@ public sealed partial class Scene
     {
         var list = Routines;
         double now = Clock.TimeAsDouble;
+        long frame = Clock.FrameCount;
         int n = list.Count;
         bool anyDone = false;
         for (int i = 0; i < n; i++)
@@ -102,9 +111,11 @@ public sealed partial class Scene
                 anyDone = true;
                 continue;
             }
+            // Started (and run to its first yield) earlier in this frame: it resumes next frame.
+            if (r.LastFrame == frame) continue;
             try
             {
-                r.Step(now);
+                r.Step(now, frame);
             }
             catch (Exception e)
             {
@@ -116,28 +127,53 @@ public sealed partial class Scene
         if (anyDone) list.RemoveAll(static r => r.IsDone);
     }
 
+    /// <summary>Reports <paramref name="e"/> to <see cref="Error"/> under <see cref="ContinueOnError"/>, else rethrows it with its stack trace.</summary>
+    internal void ReportOrThrow(Exception e, Component? c)
+    {
+        if (!ContinueOnError) ExceptionDispatchInfo.Throw(e);
+        Error?.Invoke(e, c);
+    }
+
     private void ApplyDestroys()
     {
         if (!_anyDestroyed) return;
+
+        // OnDisable / OnDestroy may destroy more: go on until both queues are empty. A callback that throws
+        // leaves the rest queued for the next frame's end point.
+        while (_destroyComponents.Count > 0 || _destroyQueue.Count > 0)
+        {
+            int done = 0;
+            try
+            {
+                for (; done < _destroyComponents.Count; done++)
+                {
+                    var c = _destroyComponents[done];
+                    Teardown(c);
+                    c.Node._components.Remove(c);
+                }
+            }
+            finally
+            {
+                _destroyComponents.RemoveRange(0, done);
+            }
+
+            done = 0;
+            try
+            {
+                for (; done < _destroyQueue.Count; done++)
+                {
+                    var node = _destroyQueue[done];
+                    TeardownTree(node);
+                    if (node.Parent != null) node.SetParentRaw(null);
+                    else RemoveRoot(node);
+                }
+            }
+            finally
+            {
+                _destroyQueue.RemoveRange(0, done);
+            }
+        }
         _anyDestroyed = false;
-
-        for (int i = 0; i < _destroyComponents.Count; i++)
-        {
-            var c = _destroyComponents[i];
-            Teardown(c);
-            c.Node._components.Remove(c);
-        }
-        _destroyComponents.Clear();
-
-        // A callback may destroy more nodes: loop until the queue is empty.
-        for (int i = 0; i < _destroyQueue.Count; i++)
-        {
-            var node = _destroyQueue[i];
-            TeardownTree(node);
-            if (node.Parent != null) node.SetParentRaw(null);
-            else RemoveRoot(node);
-        }
-        _destroyQueue.Clear();
 
         _update.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
@@ -147,8 +183,9 @@ public sealed partial class Scene
 
     private void TeardownTree(Node node)
     {
-        foreach (var c in node._components) Teardown(c);
-        foreach (var ch in node.Children) TeardownTree(ch);
+        // By index: OnDestroy may reparent or destroy nodes below.
+        for (int i = 0; i < node._components.Count; i++) Teardown(node._components[i]);
+        for (int i = 0; i < node.Children.Count; i++) TeardownTree(node.Children[i]);
     }
 
     private void Teardown(Component c)

@@ -29,9 +29,15 @@ public sealed partial class Scene
 
     internal void OnComponentAdded(Component c)
     {
+        Register(c);
+        if (c.Node.ActiveInHierarchy) Activate(c);
+    }
+
+    // Creation order and execution order, for sorting Start and the update lists.
+    private void Register(Component c)
+    {
         c._sequence = _sequence++;
         c._order = InfoOf(c.GetType()).Order;
-        if (c.Node.ActiveInHierarchy) Activate(c);
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -113,13 +119,6 @@ public sealed partial class Scene
         }
     }
 
-    /// <summary>Reports <paramref name="e"/> to <see cref="Error"/> under <see cref="ContinueOnError"/>, else throws it.</summary>
-    internal void ReportOrThrow(Exception e, Component? c)
-    {
-        if (!ContinueOnError) throw e;
-        Error?.Invoke(e, c);
-    }
-
     private static int CompareOrder(Component a, Component b)
     {
         int o = a._order.CompareTo(b._order);
@@ -147,26 +146,29 @@ public sealed partial class Scene
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.IsDestroyed) { c._queuedForStart = false; continue; }
-            if (!c.IsActiveAndEnabled) continue;
-            _startBatch.Add(c);
+            if (c.IsActiveAndEnabled) _startBatch.Add(c);
         }
+        // Disabled or hidden ones stay queued until they are back on.
         _pendingStart.RemoveAll(static c => c.IsDestroyed || c.IsActiveAndEnabled);
         _startBatch.Sort(CompareOrder);
 
-        // Additions join the update lists here, before the first Start, so Start of one may rely on another being listed.
-        foreach (var c in _startBatch)
+        for (int i = 0; i < _startBatch.Count; i++)
         {
+            var c = _startBatch[i];
+            if (c.IsDestroyed) continue;
+            // An earlier Start of this batch switched it off: it starts once it is back on.
+            if (!c.IsActiveAndEnabled)
+            {
+                _pendingStart.Add(c);
+                continue;
+            }
+            c._queuedForStart = false;
+            c._started = true;
+            // A component joins the update lists with its Start, so nothing updates before it started.
             var hooks = InfoOf(c.GetType()).Hooks;
             if ((hooks & Hooks.Update) != 0) InsertSorted(_update, c);
             if ((hooks & Hooks.FixedUpdate) != 0) InsertSorted(_fixedUpdate, c);
             if ((hooks & Hooks.LateUpdate) != 0) InsertSorted(_lateUpdate, c);
-        }
-        foreach (var c in _startBatch)
-        {
-            c._queuedForStart = false;
-            if (c.IsDestroyed) continue;
-            c._started = true;
             Call(c, static x => x.Start());
         }
         _startBatch.Clear();

@@ -27,6 +27,7 @@ public sealed partial class Scene
     private double _accumulator;
     private long _sequence;
     private bool _anyDestroyed;
+    private int _rootOrdinals, _templateOrdinals;
 
     /// <summary>Creates an empty scene with a seeded random source.</summary>
     public Scene(int seed = 1)
@@ -125,28 +126,42 @@ public sealed partial class Scene
     /// <summary>Creates a node in the live scene, under <paramref name="parent"/> or as a root.</summary>
     public Node CreateNode(string name, Node? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(name);
+        CheckParent(parent, name);
         var node = new Node(this, name, parent?.IsTemplate ?? false);
-        if (parent != null)
-        {
-            AddRoot(node);
-            node.SetParent(parent, keepWorld: false);
-        }
-        else AddRoot(node);
+        node.Attach(parent);
         return node;
+    }
+
+    // Checked before anything is made, so a refused node leaves nothing behind.
+    private void CheckParent(Node? parent, string what)
+    {
+        if (parent == null) return;
+        if (parent.Scene != this) throw new InvalidOperationException($"Cannot put '{what}' under '{parent.Path}' of another scene.");
+        if (parent.IsDestroyed) throw new InvalidOperationException($"Cannot put '{what}' under destroyed node '{parent.Path}'.");
     }
 
     /// <summary>Creates a template root: kept outside the live scene, cloned by <see cref="Instantiate(Node, Node)"/>.</summary>
     public Node CreateTemplate(string name)
     {
+        ArgumentNullException.ThrowIfNull(name);
         var node = new Node(this, name, isTemplate: true);
-        _templateRoots.Add(node);
+        node.Attach(null);
         return node;
     }
 
     internal void AddRoot(Node node)
     {
-        if (node.IsTemplate) _templateRoots.Add(node);
-        else _roots.Add(node);
+        if (node.IsTemplate)
+        {
+            node._ordinal = _templateOrdinals++;
+            _templateRoots.Add(node);
+        }
+        else
+        {
+            node._ordinal = _rootOrdinals++;
+            _roots.Add(node);
+        }
     }
 
     internal void RemoveRoot(Node node)
@@ -243,6 +258,7 @@ public sealed partial class Scene
     public void Destroy(Node node, float delay = 0f)
     {
         ArgumentNullException.ThrowIfNull(node);
+        if (float.IsNaN(delay)) throw new ArgumentOutOfRangeException(nameof(delay), "A destroy delay must be a number.");
         if (node.IsDestroyed) return;
         if (delay > 0f)
         {
@@ -257,6 +273,7 @@ public sealed partial class Scene
     /// <summary>Destroys one component at the frame's end point.</summary>
     public void Destroy(Component component)
     {
+        ArgumentNullException.ThrowIfNull(component);
         if (component.IsDestroyed) return;
         component.IsDestroyed = true;
         _destroyComponents.Add(component);

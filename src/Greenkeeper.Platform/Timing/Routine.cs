@@ -22,6 +22,9 @@ public sealed class Routine
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
 
+    // The frame it last ran in; it runs at most once a frame.
+    internal long LastFrame { get; private set; } = -1;
+
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()
     {
@@ -31,10 +34,11 @@ public sealed class Routine
         Owner.RemoveRoutine(this);
     }
 
-    internal void Step(double now)
+    internal void Step(double now, long frame)
     {
         if (IsDone) return;
-        if (_resumeAt > now) return;
+        LastFrame = frame;
+        if (!SceneClock.Reached(now, _resumeAt)) return;
         if (_until != null)
         {
             if (!_until()) return;

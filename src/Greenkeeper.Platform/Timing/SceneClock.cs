@@ -11,6 +11,15 @@ public sealed class SceneClock
     /// <summary>The largest delta one frame may advance; a longer stall is cut so it does not burst fixed steps.</summary>
     public const float MaxDeltaTime = 0.1f;
 
+    /// <summary>
+    /// How near a due time counts as reached, seconds. Frame deltas are floats, so scene time after five frames of
+    /// 0.02 s is 0.0999999978 s; without this slack a wait of 0.1 s would end a frame late.
+    /// </summary>
+    public const double TimeTolerance = 1e-5;
+
+    /// <summary>True once <paramref name="time"/> is at or past <paramref name="due"/>, within <see cref="TimeTolerance"/>.</summary>
+    public static bool Reached(double time, double due) => time + TimeTolerance >= due;
+
     /// <summary>Scene time in seconds since the scene started, in double precision.</summary>
     public double TimeAsDouble { get; internal set; }
 

@@ -3,6 +3,12 @@ using System.Runtime.CompilerServices;
 namespace Greenkeeper.Platform;
 
 /// <summary>
+/// An awaiter that resumes its continuation on the scene's frame loop. Only these may be awaited inside an
+/// <c>async SceneTask</c> method: anything else would resume on a thread-pool thread.
+/// </summary>
+public interface ISceneAwaiter : ICriticalNotifyCompletion;
+
+/// <summary>
 /// An awaitable delay on the scene's clock: <c>await owner.Delay(ms)</c> or <c>await owner.NextFrame()</c>.
 /// The continuation resumes on the frame loop; if the owner is destroyed first it is dropped silently.
 /// </summary>
@@ -23,7 +29,7 @@ public readonly struct SceneDelay
     public Awaiter GetAwaiter() => new(_owner, _seconds, _nextFrame);
 
     /// <summary>The awaiter of <see cref="SceneDelay"/>.</summary>
-    public readonly struct Awaiter : ICriticalNotifyCompletion
+    public readonly struct Awaiter : ISceneAwaiter
     {
         private readonly Component _owner;
         private readonly double _seconds;
@@ -50,7 +56,7 @@ public readonly struct SceneDelay
         {
             if (_owner.IsDestroyed) return;
             var scene = _owner.Scene;
-            scene.Scheduler.Schedule(_owner, scene.Clock.TimeAsDouble + _seconds, continuation);
+            scene.Scheduler.ScheduleContinuation(_owner, scene.Clock.TimeAsDouble + _seconds, continuation);
         }
     }
 }

@@ -37,11 +37,26 @@ public struct SceneTaskMethodBuilder
 
     /// <summary>Schedules the continuation.</summary>
     public void AwaitOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
-        where TAwaiter : INotifyCompletion where TStateMachine : IAsyncStateMachine =>
+        where TAwaiter : INotifyCompletion where TStateMachine : IAsyncStateMachine
+    {
+        CheckOnFrameLoop<TAwaiter>();
         _inner.AwaitOnCompleted(ref awaiter, ref stateMachine);
+    }
 
     /// <summary>Schedules the continuation.</summary>
     public void AwaitUnsafeOnCompleted<TAwaiter, TStateMachine>(ref TAwaiter awaiter, ref TStateMachine stateMachine)
-        where TAwaiter : ICriticalNotifyCompletion where TStateMachine : IAsyncStateMachine =>
+        where TAwaiter : ICriticalNotifyCompletion where TStateMachine : IAsyncStateMachine
+    {
+        CheckOnFrameLoop<TAwaiter>();
         _inner.AwaitUnsafeOnCompleted(ref awaiter, ref stateMachine);
+    }
+
+    // Awaiting a Task (or anything else) would resume on a thread-pool thread, off the frame loop, where an
+    // exception would take the process down. The failure surfaces at the await instead.
+    private static void CheckOnFrameLoop<TAwaiter>()
+    {
+        if (!typeof(ISceneAwaiter).IsAssignableFrom(typeof(TAwaiter)))
+            throw new InvalidOperationException(
+                $"An async SceneTask method awaited {typeof(TAwaiter).Name}, which resumes off the frame loop; await owner.Delay(ms) or owner.NextFrame() instead.");
+    }
 }

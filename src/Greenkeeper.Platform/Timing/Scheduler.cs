@@ -3,45 +3,74 @@ namespace Greenkeeper.Platform;
 /// <summary>
 /// The scene's queue of timed calls and delayed-task continuations, run on the frame loop by scene time.
 /// A call never runs in the frame it was scheduled in; a call whose owner was destroyed is dropped.
+/// Calls due at the same time run in the order they were scheduled.
 /// </summary>
 public sealed class Scheduler
 {
-    private readonly PriorityQueue<ScheduledCall, (double, long)> _queue = new();
-    private readonly List<ScheduledCall> _deferred = new();
+    // A continuation needs no handle, so awaiting a delay allocates nothing here.
+    private readonly record struct Entry(Component? Owner, Action Action, ScheduledCall? Handle, long Frame);
+
+    private readonly PriorityQueue<Entry, (double Due, long Sequence)> _queue = new();
+    private readonly List<(Entry Entry, (double, long) Key)> _deferred = new();
     private readonly Scene _scene;
     private long _sequence;
 
     internal Scheduler(Scene scene) => _scene = scene;
 
-    /// <summary>Calls waiting to run.</summary>
+    /// <summary>Calls waiting to run (cancelled ones and those of destroyed owners leave when due).</summary>
     public int PendingCount => _queue.Count;
 
     /// <summary>Queues <paramref name="action"/> to run at scene time <paramref name="due"/> (not before the next frame).</summary>
     public ScheduledCall Schedule(Component? owner, double due, Action action)
     {
-        var call = new ScheduledCall(owner, due, _sequence++, _scene.Clock.FrameCount, action);
-        _queue.Enqueue(call, (due, call.Sequence));
+        ArgumentNullException.ThrowIfNull(action);
+        CheckDue(due);
+        long sequence = _sequence++;
+        var call = new ScheduledCall(owner, due, sequence, _scene.Clock.FrameCount, action);
+        _queue.Enqueue(new Entry(owner, action, call, call.Frame), (due, sequence));
         return call;
+    }
+
+    /// <summary>Queues a delayed task's continuation: like <see cref="Schedule"/> without a handle.</summary>
+    internal void ScheduleContinuation(Component owner, double due, Action continuation)
+    {
+        CheckDue(due);
+        _queue.Enqueue(new Entry(owner, continuation, null, _scene.Clock.FrameCount), (due, _sequence++));
+    }
+
+    // A NaN due time would sort first and block every call behind it.
+    private static void CheckDue(double due)
+    {
+        if (double.IsNaN(due)) throw new ArgumentOutOfRangeException(nameof(due), "A due time must be a number.");
     }
 
     internal void RunDue(double now, long frame)
     {
-        while (_queue.TryPeek(out var call, out var key) && key.Item1 <= now)
+        try
         {
-            _queue.Dequeue();
-            if (call.IsCancelled) continue;
-            if (call.Owner is { IsDestroyed: true }) continue;
-            if (call.Frame >= frame)
+            while (_queue.TryPeek(out var e, out var key) && SceneClock.Reached(now, key.Due))
             {
-                _deferred.Add(call);
-                continue;
+                _queue.Dequeue();
+                if (e.Handle is { IsCancelled: true }) continue;
+                if (e.Owner is { IsDestroyed: true }) continue;
+                if (e.Frame >= frame)
+                {
+                    _deferred.Add((e, key));
+                    continue;
+                }
+                if (e.Handle != null) e.Handle.HasRun = true;
+                if (!_scene.ContinueOnError) e.Action();
+                else
+                {
+                    try { e.Action(); }
+                    catch (Exception ex) { _scene.ReportOrThrow(ex, e.Owner); }
+                }
             }
-            call.HasRun = true;
-            call.Action();
         }
-        if (_deferred.Count > 0)
+        finally
         {
-            foreach (var c in _deferred) _queue.Enqueue(c, (c.Due, c.Sequence));
+            // Back in the queue even when a call threw, so nothing is lost.
+            foreach (var (e, key) in _deferred) _queue.Enqueue(e, key);
             _deferred.Clear();
         }
     }

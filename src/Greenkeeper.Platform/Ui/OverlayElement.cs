@@ -26,8 +26,11 @@ public abstract class OverlayElement : Component
     /// <summary>Screen or world placement.</summary>
     public virtual OverlaySpace Space { get; set; } = OverlaySpace.Screen;
 
-    /// <summary>Screen-relative anchor, 0..1 on each axis ((0, 0) top left, (1, 1) bottom right).</summary>
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    /// <summary>
+    /// Screen-relative anchor, 0..1 on each axis ((0, 0) top left, (1, 1) bottom right). The default (0, 0) makes the
+    /// node's X / Y the element's screen point in pixels, for elements placed by code (bars over a character, icons).
+    /// </summary>
+    public Vector2 Anchor { get; set; }
 
     /// <summary>Pixel offset from the anchor (or from the projected world point).</summary>
     public Vector2 Offset { get; set; }

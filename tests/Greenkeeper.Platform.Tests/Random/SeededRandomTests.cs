@@ -1,0 +1,72 @@
+namespace Greenkeeper.Platform.Tests;
+
+public class SeededRandomTests
+{
+    [Fact]
+    public void TheSameSeed_GivesTheSameSequence_AnotherSeedAnother()
+    {
+        static List<float> Draw(int seed)
+        {
+            var r = new SeededRandom(seed);
+            var list = new List<float>();
+            for (int i = 0; i < 100; i++) list.Add(i % 2 == 0 ? r.Range(0, 1000) : r.Range(0f, 1f));
+            return list;
+        }
+
+        Assert.Equal(Draw(42), Draw(42));
+        Assert.NotEqual(Draw(42), Draw(43));
+        Assert.Equal(Draw(0), Draw(0));
+    }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(-3, 3)]
+    [InlineData(5, 6)]
+    [InlineData(0, 7)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 2, int.MaxValue)]
+    public void IntRange_StaysInMinToMaxExclusive_AndReachesEveryValueOfASmallSpan(int min, int max)
+    {
+        var r = new SeededRandom(7);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 20_000; i++)
+        {
+            int v = r.Range(min, max);
+            Assert.InRange(v, min, max - 1);
+            seen.Add(v);
+        }
+        if ((long)max - min <= 10) Assert.Equal((int)((long)max - min), seen.Count);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(5, 2)]
+    public void IntRange_WithAnEmptySpan_ReturnsMin(int min, int max) =>
+        Assert.Equal(min, new SeededRandom(1).Range(min, max));
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(-0.7f, 0.1f)]
+    [InlineData(-1.1f, -0.2f)]
+    [InlineData(1e6f, 1e6f + 0.125f)]
+    [InlineData(2f, 2f)]
+    [InlineData(1f, -1f)]
+    public void FloatRange_StaysWithinMinAndMaxInclusive(float min, float max)
+    {
+        float lo = Math.Min(min, max), hi = Math.Max(min, max);
+        var r = new SeededRandom(3);
+        for (int i = 0; i < 20_000; i++) Assert.InRange(r.Range(min, max), lo, hi);
+
+        // This seed's first draw is the top of the range, where rounding can overshoot.
+        Assert.InRange(new SeededRandom(10234613).Range(min, max), lo, hi);
+    }
+
+    [Fact]
+    public void EachSceneHasItsOwnSeededSource()
+    {
+        var a = new Scene(5);
+        var b = new Scene(5);
+        Assert.Equal(a.Random.Range(0, 1_000_000), b.Random.Range(0, 1_000_000));
+        Assert.Equal(5, a.Seed);
+    }
+}

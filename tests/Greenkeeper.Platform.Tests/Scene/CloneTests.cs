@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests;
+
+internal sealed class Wiring : Component
+{
+    public int Number;
+    public string Label = "";
+    public Node? Self, Child, Outside;
+    public Component? ChildPart, OutsidePart;
+    public Node[] NodeArray = [];
+    public List<Node> NodeList = new();
+    public List<Node>? SameList;
+    public List<Component> PartList = new();
+    public List<int> Numbers = new();
+    public IReadOnlyList<Node> ReadOnly = [];
+    public object? Boxed;
+    public List<Node>[] Nested = [];
+}
+
+internal sealed class Placed : Component
+{
+    public readonly List<string> Seen = new();
+    protected internal override void Awake() => Seen.Add($"Awake {Node.Position} {Node.IsTemplate}");
+    protected internal override void OnEnable() => Seen.Add("OnEnable");
+    protected internal override void Start() => Seen.Add("Start");
+}
+
+public class CloneTests
+{
+    private sealed record Fixture(Scene Scene, Node Template, Node Child, Node Grandchild, Wiring Wiring, Host ChildPart, Node Outside, Host OutsidePart);
+
+    private static Fixture Build()
+    {
+        var scene = new Scene();
+        var outside = scene.CreateNode("outside");
+        var outsidePart = outside.AddComponent<Host>();
+        var template = scene.CreateTemplate("guest");
+        template.Tag = "Guest";
+        template.Layer = 3;
+        template.LocalPosition = new Vector3(1, 2, 3);
+        template.LocalScale = new Vector3(2, 2, 2);
+        var child = scene.CreateNode("body", template);
+        child.LocalRotation = MathUtil.Yaw(30);
+        var grandchild = scene.CreateNode("hand", child);
+        grandchild.SetActive(false);
+        var childPart = child.AddComponent<Host>();
+        var w = template.AddComponent<Wiring>();
+        w.Number = 7;
+        w.Label = "seven";
+        w.Self = template;
+        w.Child = grandchild;
+        w.Outside = outside;
+        w.ChildPart = childPart;
+        w.OutsidePart = outsidePart;
+        w.NodeArray = [child, outside, grandchild];
+        w.NodeList = [grandchild, outside];
+        w.SameList = w.NodeList;
+        w.PartList = [childPart, outsidePart];
+        w.Numbers = [1, 2, 3];
+        w.ReadOnly = [template, outside];
+        w.Boxed = child;
+        w.Nested = [[child], [outside]];
+        return new Fixture(scene, template, child, grandchild, w, childPart, outside, outsidePart);
+    }
+
+    [Fact]
+    public void Instantiate_DeepCopiesNodesAndComponents()
+    {
+        var f = Build();
+
+        var clone = f.Scene.Instantiate(f.Template);
+
+        Assert.NotSame(f.Template, clone);
+        Assert.False(clone.IsTemplate);
+        Assert.Contains(clone, f.Scene.Roots);
+        Assert.DoesNotContain(f.Template, f.Scene.Roots);
+        Assert.Equal(("guest", "Guest", 3, new Vector3(1, 2, 3), new Vector3(2, 2, 2)),
+            (clone.Name, clone.Tag, clone.Layer, clone.LocalPosition, clone.LocalScale));
+        var body = Assert.Single(clone.Children);
+        var hand = Assert.Single(body.Children);
+        Assert.Equal(("body", "hand"), (body.Name, hand.Name));
+        Assert.NotSame(f.Child, body);
+        Assert.Equal(f.Child.LocalRotation, body.LocalRotation);
+        Assert.False(hand.ActiveSelf);
+        var w = clone.GetComponent<Wiring>()!;
+        Assert.NotSame(f.Wiring, w);
+        Assert.Same(clone, w.Node);
+        Assert.Equal((7, "seven"), (w.Number, w.Label));
+        Assert.NotSame(f.ChildPart, body.GetComponent<Host>());
+        Assert.Same(body, body.GetComponent<Host>()!.Node);
+        // The template is untouched.
+        Assert.Same(f.Template, f.Wiring.Node);
+        Assert.Same(f.Template, f.Wiring.Self);
+        Assert.Single(f.Template.Children);
+    }
+
+    [Fact]
+    public void FieldsPointingInsideTheTemplate_AreRepointedToTheClone_OthersStay()
+    {
+        var f = Build();
+
+        var clone = f.Scene.Instantiate(f.Template);
+
+        var w = clone.GetComponent<Wiring>()!;
+        var body = clone.Children[0];
+        var hand = body.Children[0];
+        var bodyPart = body.GetComponent<Host>();
+        Assert.Same(clone, w.Self);
+        Assert.Same(hand, w.Child);
+        Assert.Same(bodyPart, w.ChildPart);
+        Assert.Same(body, w.Boxed);
+        Assert.Equal([body, f.Outside, hand], w.NodeArray);
+        Assert.Equal([hand, f.Outside], w.NodeList);
+        Assert.Same(w.NodeList, w.SameList);
+        Assert.Equal([bodyPart!, f.OutsidePart], w.PartList);
+        Assert.Equal([clone, f.Outside], w.ReadOnly);
+        Assert.Equal([body], w.Nested[0]);
+        Assert.Equal([f.Outside], w.Nested[1]);
+        Assert.Same(f.Outside, w.Outside);
+        Assert.Same(f.OutsidePart, w.OutsidePart);
+    }
+
+    [Fact]
+    public void ClonesNeverShareListsOrArrays()
+    {
+        var f = Build();
+        var a = f.Scene.Instantiate(f.Template).GetComponent<Wiring>()!;
+        var b = f.Scene.Instantiate(f.Template).GetComponent<Wiring>()!;
+
+        a.Numbers.Add(4);
+        a.NodeList.Clear();
+        a.NodeArray[1] = a.Node;
+        a.Nested[1].Add(a.Node);
+
+        Assert.Equal([1, 2, 3], b.Numbers);
+        Assert.Equal([1, 2, 3], f.Wiring.Numbers);
+        Assert.Equal(2, b.NodeList.Count);
+        Assert.Same(f.Outside, b.NodeArray[1]);
+        Assert.Same(f.Outside, f.Wiring.NodeArray[1]);
+        Assert.Single(b.Nested[1]);
+        Assert.NotSame(a.PartList, b.PartList);
+        Assert.NotSame(a.ReadOnly, f.Wiring.ReadOnly);
+    }
+
+    [Fact]
+    public void ClonesAwakeAndEnable_TemplatesNever()
+    {
+        var scene = new Scene();
+        var template = scene.CreateTemplate("t");
+        var onTemplate = template.AddComponent<Placed>();
+        var inactiveChild = scene.CreateNode("c", template);
+        inactiveChild.SetActive(false);
+        inactiveChild.AddComponent<Placed>();
+        scene.Step(0.02f);
+        template.SetActive(false);
+        template.SetActive(true);
+        Assert.Empty(onTemplate.Seen);
+
+        var clone = scene.Instantiate(template, new Vector3(4, 5, 6), Quaternion.Identity);
+        var placed = clone.GetComponent<Placed>()!;
+        var childPlaced = clone.Children[0].GetComponent<Placed>()!;
+        Assert.Equal([$"Awake {new Vector3(4, 5, 6)} False", "OnEnable"], placed.Seen);
+        Assert.Empty(childPlaced.Seen);
+
+        scene.Step(0.02f);
+        clone.Children[0].SetActive(true);
+        scene.Step(0.02f);
+
+        Assert.Equal([$"Awake {new Vector3(4, 5, 6)} False", "OnEnable", "Start"], placed.Seen);
+        Assert.Equal([$"Awake {new Vector3(4, 5, 6)} False", "OnEnable", "Start"], childPlaced.Seen);
+        Assert.Empty(onTemplate.Seen);
+    }
+
+    [Fact]
+    public void CloningUnderAnInactiveParent_WaitsForItsActivation()
+    {
+        var scene = new Scene();
+        var template = scene.CreateTemplate("t");
+        template.AddComponent<Placed>();
+        var shelf = scene.CreateNode("shelf");
+        shelf.SetActive(false);
+
+        var clone = scene.Instantiate(template, shelf);
+        Assert.Same(shelf, clone.Parent);
+        Assert.Empty(clone.GetComponent<Placed>()!.Seen);
+
+        shelf.SetActive(true);
+        Assert.Equal(2, clone.GetComponent<Placed>()!.Seen.Count);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Greenkeeper.Platform.Tests;
+
+public class FindTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnderAHiddenAncestor_ComponentsAreFoundOnlyWhenInactiveOnesAreAsked(bool includeInactive)
+    {
+        var scene = new Scene();
+        var root = scene.CreateNode("root");
+        var hidden = scene.CreateNode("hidden", root);
+        var inner = scene.CreateNode("inner", hidden);
+        var part = inner.AddComponent<Host>();
+        hidden.SetActive(false);
+        var expected = includeInactive ? part : null;
+
+        Assert.Same(expected, inner.GetComponentInChildren<Host>(includeInactive));
+        Assert.Equal(includeInactive ? 1 : 0, inner.GetComponentsInChildren<Host>(includeInactive).Count);
+        Assert.Equal(includeInactive ? 1 : 0, root.GetComponentsInChildren<Host>(includeInactive).Count);
+        Assert.Same(expected, inner.GetComponentInParent<Host>(includeInactive));
+        Assert.Same(expected, scene.FindFirst<Host>(includeInactive));
+        Assert.Equal(includeInactive ? 1 : 0, scene.FindAll<Host>(includeInactive).Count);
+        Assert.Equal(includeInactive ? inner : null, scene.FindNode("inner", includeInactive));
+    }
+
+    [Fact]
+    public void DestroyedNodesAndComponents_AreNotFound()
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n");
+        node.AddComponent<Host>();
+        scene.Destroy(node);
+
+        Assert.Null(scene.FindNode("n"));
+        Assert.Null(scene.FindFirst<Host>());
+        Assert.Null(node.GetComponent<Host>());
+    }
+}

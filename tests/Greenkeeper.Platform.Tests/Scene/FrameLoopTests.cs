@@ -1,0 +1,56 @@
+namespace Greenkeeper.Platform.Tests;
+
+public class FrameLoopTests
+{
+    [Theory]
+    [InlineData(1f, 0.02f, 50)]
+    [InlineData(10f, 0.02f, 500)]
+    [InlineData(1f, 1f / 60f, 60)]
+    [InlineData(0.5f, 0.1f, 5)]
+    [InlineData(1f, 0.3f, 10)]
+    [InlineData(0.05f, 0.02f, 3)]
+    public void RunFor_StepsWholeFramesUntilTheTimeHasRun(float seconds, float frameDelta, int frames)
+    {
+        var scene = new Scene();
+
+        scene.RunFor(seconds, frameDelta);
+
+        Assert.Equal(frames, scene.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void RunUntil_StopsWhenTheConditionHolds_OrReportsTheTimeout()
+    {
+        var scene = new Scene();
+
+        Assert.True(scene.RunUntil(() => scene.Clock.FrameCount == 7, 1f));
+        Assert.Equal(7, scene.Clock.FrameCount);
+        Assert.False(scene.RunUntil(() => false, 0.5f, 0.1f));
+        Assert.Equal(12, scene.Clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    public void RunForAndRunUntil_RefuseAFrameDeltaThatNeverAdvances(float frameDelta)
+    {
+        var scene = new Scene();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.RunFor(1f, frameDelta));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.RunUntil(() => false, 1f, frameDelta));
+        Assert.Equal(0, scene.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void TheClock_CountsFramesAndTime()
+    {
+        var scene = new Scene();
+        scene.Step(0.02f);
+        scene.Step(0.05f);
+
+        Assert.Equal(2, scene.Clock.FrameCount);
+        Assert.Equal(0.07, scene.Clock.TimeAsDouble, 9);
+        Assert.Equal(0.05f, scene.Clock.DeltaTime);
+    }
+}

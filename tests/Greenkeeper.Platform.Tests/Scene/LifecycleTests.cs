@@ -1,0 +1,177 @@
+namespace Greenkeeper.Platform.Tests;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void CallPointsRunInOrder_StartOnceBeforeTheFirstUpdate()
+    {
+        var t = new TestScene();
+        t.Probe("a");
+        Assert.Equal(["a.Awake", "a.OnEnable"], t.Take());
+
+        t.Step(2);
+
+        Assert.Equal(["a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate"], t.Take());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnAnInactiveNode_AwakeWaitsForTheFirstActivation(bool hideParent)
+    {
+        var t = new TestScene();
+        var parent = t.Node("parent", active: !hideParent);
+        var node = t.Node("node", parent, active: hideParent);
+        t.Probe("a", node);
+        t.Step(2);
+        Assert.Empty(t.Take());
+
+        (hideParent ? parent : node).SetActive(true);
+        Assert.Equal(["a.Awake", "a.OnEnable"], t.Take());
+
+        t.Step();
+        Assert.Equal(["a.Start", "a.Update", "a.LateUpdate"], t.Take());
+    }
+
+    public enum Toggle { Component, Node, Parent }
+
+    private static void Set(Toggle how, Probe p, bool on)
+    {
+        switch (how)
+        {
+            case Toggle.Component: p.Enabled = on; break;
+            case Toggle.Node: p.Node.SetActive(on); break;
+            case Toggle.Parent: p.Node.Parent!.SetActive(on); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Toggle.Component)]
+    [InlineData(Toggle.Node)]
+    [InlineData(Toggle.Parent)]
+    public void OnEnableAndOnDisablePair_AndNothingRunsWhileOff(Toggle how)
+    {
+        var t = new TestScene();
+        var a = t.Probe("a", t.Node("node", t.Node("parent")));
+        t.Step();
+        t.Take();
+
+        Set(how, a, false);
+        Set(how, a, false);
+        t.Step(2);
+        Assert.Equal(["a.OnDisable"], t.Take());
+
+        Set(how, a, true);
+        Set(how, a, true);
+        Assert.Equal(["a.OnEnable"], t.Take());
+        t.Step();
+        Assert.Equal(["a.Update", "a.LateUpdate"], t.Take());
+    }
+
+    [Theory]
+    [InlineData(Toggle.Component)]
+    [InlineData(Toggle.Node)]
+    public void SwitchedOffBeforeItsFirstFrame_StartsOnlyOnceBackOn(Toggle how)
+    {
+        var t = new TestScene();
+        var a = t.Probe("a", t.Node("node"));
+        Set(how, a, false);
+        t.Step(2);
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.OnDisable"], t.Take());
+
+        Set(how, a, true);
+        t.Step(2);
+
+        Assert.Equal(["a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate"], t.Take());
+    }
+
+    public enum Before { Nothing, HideNode, HideParent, NeverShown }
+
+    [Theory]
+    [InlineData(Before.Nothing, new[] { "a.OnDisable", "a.OnDestroy" })]
+    [InlineData(Before.HideNode, new[] { "a.OnDestroy" })]
+    [InlineData(Before.HideParent, new[] { "a.OnDestroy" })]
+    [InlineData(Before.NeverShown, new string[0])]
+    public void Destroy_OnDisableThenOnDestroy_AtTheFramesEnd(Before before, string[] expected)
+    {
+        var t = new TestScene();
+        var parent = t.Node("parent");
+        var node = t.Node("node", parent, active: before != Before.NeverShown);
+        var a = t.Probe("a", node);
+        var child = t.Probe("child", t.Node("child", node));
+        t.Step();
+        if (before == Before.HideNode) node.SetActive(false);
+        if (before == Before.HideParent) parent.SetActive(false);
+        t.Take();
+
+        t.Scene.Destroy(parent);
+        Assert.True(node.IsDestroyed && a.IsDestroyed && child.IsDestroyed);
+        Assert.Empty(t.Take());
+
+        t.Step(2);
+
+        var log = t.Take();
+        Assert.Equal(expected, log.Where(s => s.StartsWith("a.", StringComparison.Ordinal)));
+        Assert.Equal(expected.Select(s => s.Replace("a.", "child.")), log.Where(s => s.StartsWith("child.", StringComparison.Ordinal)));
+        Assert.Empty(t.Scene.Roots);
+    }
+
+    [Fact]
+    public void DestroyedDuringUpdate_GetsNoMoreCallsAndTearsDownAfterLateUpdate()
+    {
+        var t = new TestScene();
+        var a = t.Probe("a");
+        var b = t.Probe("b");
+        t.Step();
+        t.Take();
+        a.OnUpdate = () => t.Scene.Destroy(b.Node);
+
+        t.Step();
+
+        Assert.Equal(["a.Update", "a.LateUpdate", "b.OnDisable", "b.OnDestroy"], t.Take());
+    }
+
+    [Fact]
+    public void DestroyingOneComponent_LeavesTheRestOfTheNode()
+    {
+        var t = new TestScene();
+        var a = t.Probe("a");
+        var b = t.Probe("b", a.Node);
+        t.Step();
+        t.Take();
+
+        t.Scene.Destroy(a);
+        t.Step();
+
+        Assert.Equal(["b.Update", "b.LateUpdate", "a.OnDisable", "a.OnDestroy"], t.Take());
+        Assert.Same(b, Assert.Single(b.Node.Components));
+        Assert.True(a.IsDestroyed);
+    }
+
+    [Fact]
+    public void WhatOnDestroyDestroys_LeavesAtTheSameFramesEnd()
+    {
+        var t = new TestScene();
+        var a = t.Probe("a");
+        var b = t.Probe("b");
+        var c = t.Probe("c");
+        // a's node going takes one component of b's node, and that one takes c's node.
+        var onB = b.Node.AddComponent(new Chain(() => t.Scene.Destroy(c.Node)));
+        a.Node.AddComponent(new Chain(() => t.Scene.Destroy(onB)));
+        t.Step();
+        t.Take();
+
+        t.Scene.Destroy(a.Node);
+        t.Step();
+
+        Assert.Equal(["b.Update", "c.Update", "b.LateUpdate", "c.LateUpdate", "a.OnDisable", "a.OnDestroy",
+            "c.OnDisable", "c.OnDestroy"], t.Take());
+        Assert.Equal(["b"], t.Scene.Roots.Select(n => n.Name));
+        Assert.Same(b, Assert.Single(b.Node.Components));
+    }
+
+    private sealed class Chain(Action onDestroy) : Component
+    {
+        protected internal override void OnDestroy() => onDestroy();
+    }
+}

@@ -1,0 +1,103 @@
+namespace Greenkeeper.Platform.Tests;
+
+/// <summary>Stands for the game's managers: a static Instance that reads the current scene's registry.</summary>
+internal sealed class Registry : Component
+{
+    public static Registry? Instance => Scene.Current?.Get<Registry>();
+    protected internal override void Awake() => Scene.Publish(this);
+}
+
+/// <summary>Checks every frame that the Instance it sees belongs to its own scene.</summary>
+internal sealed class Reader : Component
+{
+    public Registry? Own;
+    public int Frames, Mismatches;
+
+    protected internal override void Awake() => Check();
+
+    protected internal override void Update()
+    {
+        Frames++;
+        Check();
+    }
+
+    private void Check()
+    {
+        if (!ReferenceEquals(Scene.Current, Scene) || !ReferenceEquals(Registry.Instance, Own)) Mismatches++;
+    }
+}
+
+public class SingletonTests
+{
+    private static (Scene, Reader) Build(int seed)
+    {
+        var scene = new Scene(seed);
+        var registry = scene.CreateNode("registry").AddComponent<Registry>();
+        var reader = new Reader { Own = registry };
+        scene.CreateNode("reader").AddComponent(reader);
+        return (scene, reader);
+    }
+
+    [Fact]
+    public void TwoScenesSteppedOnTwoThreads_EachSeeOnlyTheirOwnInstances()
+    {
+        const int frames = 300;
+        using var lockstep = new Barrier(2);
+        var readers = new Reader[2];
+        var failures = new Exception?[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            try
+            {
+                var (scene, reader) = Build(i);
+                readers[i] = reader;
+                for (int f = 0; f < frames; f++)
+                {
+                    lockstep.SignalAndWait();
+                    scene.Step(1f / 60f);
+                }
+                if (Scene.Current != null) throw new InvalidOperationException("the current scene leaked out of Step");
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+                lockstep.RemoveParticipant();
+            }
+        })).ToArray();
+
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        Assert.All(failures, Assert.Null);
+        Assert.All(readers, r => Assert.Equal((frames, 0), (r.Frames, r.Mismatches)));
+        Assert.NotSame(readers[0].Own, readers[1].Own);
+        Assert.Null(Scene.Current);
+    }
+
+    [Fact]
+    public void EnterMakesASceneCurrentWhileBuilding_AndRestoresThePreviousOne()
+    {
+        var a = new Scene();
+        var b = new Scene();
+        using (a.Enter())
+        {
+            Assert.Same(a, Scene.Current);
+            using (b.Enter()) Assert.Same(b, Scene.Current);
+            Assert.Same(a, Scene.Current);
+            b.Step(0.02f);
+            Assert.Same(a, Scene.Current);
+        }
+        Assert.Null(Scene.Current);
+    }
+
+    [Fact]
+    public void ADestroyedInstance_IsNoLongerPublished()
+    {
+        var (scene, reader) = Build(1);
+        Assert.Same(reader.Own, scene.Get<Registry>());
+
+        scene.Destroy(reader.Own!.Node);
+
+        Assert.Null(scene.Get<Registry>());
+    }
+}

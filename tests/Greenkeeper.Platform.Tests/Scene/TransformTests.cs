@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests;
+
+public class TransformTests
+{
+    private const float Tol = 1e-4f;
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tol, $"expected {expected}, got {actual}");
+
+    // Two quaternions for the same rotation may differ in sign.
+    private static void Near(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(expected), Quaternion.Normalize(actual))) > 1 - Tol,
+            $"expected {expected}, got {actual}");
+
+    private static Node Parent(Scene scene)
+    {
+        var p = scene.CreateNode("parent");
+        p.LocalPosition = new Vector3(1, 2, 3);
+        p.LocalRotation = MathUtil.Yaw(90);
+        p.LocalScale = new Vector3(2, 2, 2);
+        return p;
+    }
+
+    [Fact]
+    public void WorldPlacement_ThroughARotatedScaledParent()
+    {
+        var scene = new Scene();
+        var child = scene.CreateNode("child", Parent(scene));
+        child.LocalPosition = new Vector3(1, 0, 0);
+        child.LocalRotation = MathUtil.Yaw(30);
+        child.LocalScale = new Vector3(1, 3, 1);
+
+        // Yaw +90 turns +X to -Z (and +Z forward to +X right); the parent's scale doubles the offset.
+        Near(new Vector3(1, 2, 1), child.Position);
+        Near(MathUtil.Yaw(120), child.Rotation);
+        Near(new Vector3(MathF.Sin(120 * MathUtil.Deg2Rad), 0, MathF.Cos(120 * MathUtil.Deg2Rad)), child.Forward);
+        Near(new Vector3(2, 6, 2), child.LossyScale);
+        Near(child.Position, Vector3.Transform(Vector3.Zero, child.WorldMatrix));
+        Near(new Vector3(1, 2, 3) + Vector3.Transform(new Vector3(0, 0, 2), MathUtil.Yaw(90)), child.Parent!.TransformPoint(new Vector3(0, 0, 1)));
+
+        child.Position = new Vector3(-4, 5, 6);
+        child.Rotation = MathUtil.Yaw(-45);
+        Near(new Vector3(-4, 5, 6), child.Position);
+        Near(MathUtil.Yaw(-45), child.Rotation);
+        Near(new Vector3(-4, 5, 6), child.Parent.TransformPoint(child.LocalPosition));
+        Near(child.LocalPosition, child.Parent.InverseTransformPoint(child.Position));
+    }
+
+    [Fact]
+    public void MovingAParent_MovesItsDescendantsAndRaisesTheirVersions()
+    {
+        var scene = new Scene();
+        var parent = Parent(scene);
+        var child = scene.CreateNode("child", parent);
+        var grandchild = scene.CreateNode("grandchild", child);
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        var before = grandchild.Position;
+        int version = grandchild.TransformVersion;
+
+        parent.LocalPosition += new Vector3(10, 0, 0);
+
+        Near(before + new Vector3(10, 0, 0), grandchild.Position);
+        Assert.True(grandchild.TransformVersion > version);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_KeepsTheWorldOrTheLocalPlacement(bool keepWorld)
+    {
+        var scene = new Scene();
+        var parent = Parent(scene);
+        var node = scene.CreateNode("node");
+        node.LocalPosition = new Vector3(5, 0, -2);
+        node.LocalRotation = MathUtil.FromEuler(new Vector3(10, 20, 0));
+        var (pos, rot) = (node.Position, node.Rotation);
+
+        node.SetParent(parent, keepWorld);
+
+        Assert.Same(parent, node.Parent);
+        Assert.Contains(node, parent.Children);
+        Assert.DoesNotContain(node, scene.Roots);
+        if (keepWorld)
+        {
+            Near(pos, node.Position);
+            Near(rot, node.Rotation);
+            Near(new Vector3(0.5f, 0.5f, 0.5f), node.LocalScale);
+        }
+        else
+        {
+            Near(pos, node.LocalPosition);
+            Near(rot, node.LocalRotation);
+            Near(parent.TransformPoint(pos), node.Position);
+        }
+
+        node.SetParent(null, keepWorld);
+        Assert.Contains(node, scene.Roots);
+        Assert.Null(node.Parent);
+    }
+
+    [Fact]
+    public void SetParent_RefusesCyclesAndDestroyedParents()
+    {
+        var scene = new Scene();
+        var a = scene.CreateNode("a");
+        var b = scene.CreateNode("b", a);
+        var dead = scene.CreateNode("dead");
+        scene.Destroy(dead);
+
+        Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+        Assert.Throws<InvalidOperationException>(() => b.SetParent(dead));
+        Assert.Throws<InvalidOperationException>(() => scene.CreateNode("c", dead));
+        Assert.Same(a, b.Parent);
+        Assert.Equal(["a", "dead"], scene.Roots.Select(n => n.Name));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(0, 90, 0)]
+    [InlineData(0, 270, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(330, 0, 0)]
+    [InlineData(0, 0, 45)]
+    [InlineData(10, 20, 30)]
+    [InlineData(80, 200, 350)]
+    [InlineData(280, 135, 10)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n", Parent(scene));
+        var e = new Vector3(x, y, z);
+
+        node.LocalEulerAngles = e;
+        Near(e, node.LocalEulerAngles);
+        Near(MathUtil.FromEuler(e), node.LocalRotation);
+
+        node.EulerAngles = e;
+        Near(e, node.EulerAngles);
+    }
+
+    [Fact]
+    public void EulerAngles_AreInDegreesAboutTheUsualAxes()
+    {
+        var scene = new Scene();
+        var n = scene.CreateNode("n");
+
+        n.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, n.Forward);
+        n.LocalEulerAngles = new Vector3(90, 0, 0);
+        Near(-Vector3.UnitY, n.Forward);
+        n.LocalEulerAngles = new Vector3(0, 0, 90);
+        Near(Vector3.UnitY, n.Right);
+        n.LocalEulerAngles = new Vector3(0, -90, 0);
+        Near(new Vector3(0, 270, 0), n.LocalEulerAngles);
+    }
+}

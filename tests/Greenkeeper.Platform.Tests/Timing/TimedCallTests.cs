@@ -1,0 +1,128 @@
+namespace Greenkeeper.Platform.Tests;
+
+public class TimedCallTests
+{
+    [Theory]
+    [InlineData(0.02f, 0.1f)]
+    [InlineData(0.02f, 2f)]
+    [InlineData(1f / 60f, 0.5f)]
+    [InlineData(0.03f, 0.1f)]
+    public void Invoke_FiresOnceOnTheFirstFrameAtOrPastItsTime(float dt, float seconds)
+    {
+        var scene = new Scene();
+        var host = scene.CreateNode("n").AddComponent<Host>();
+        var fired = new List<long>();
+        var call = host.Invoke(() => fired.Add(scene.Clock.FrameCount), seconds);
+        int frame = (int)Math.Ceiling((decimal)seconds / (decimal)dt);
+
+        for (int i = 0; i < frame + 20; i++) scene.Step(dt);
+
+        Assert.Equal([frame], fired);
+        Assert.True(call.HasRun);
+    }
+
+    public enum Drop { DestroyNode, DestroyComponent, Cancel, DestroyInTheDueFrame }
+
+    [Theory]
+    [InlineData(Drop.DestroyNode)]
+    [InlineData(Drop.DestroyComponent)]
+    [InlineData(Drop.Cancel)]
+    [InlineData(Drop.DestroyInTheDueFrame)]
+    public void AnInvokeWhoseOwnerIsDestroyedOrThatIsCancelled_NeverFires(Drop how)
+    {
+        var t = new TestScene();
+        var host = t.Scene.CreateNode("n").AddComponent<Host>();
+        int fired = 0;
+        var call = host.Invoke(() => fired++, 0.1f);
+        switch (how)
+        {
+            case Drop.DestroyNode: t.Scene.Destroy(host.Node); break;
+            case Drop.DestroyComponent: t.Scene.Destroy(host); break;
+            case Drop.Cancel: call.Cancel(); break;
+            case Drop.DestroyInTheDueFrame:
+                t.Probe("killer").OnUpdate = () => { if (t.Scene.Clock.Time > 0.099f) t.Scene.Destroy(host.Node); };
+                break;
+        }
+
+        t.Scene.RunFor(1f, 0.02f);
+
+        Assert.Equal(0, fired);
+        Assert.False(call.HasRun);
+        Assert.Equal(how == Drop.Cancel, call.IsCancelled);
+    }
+
+    [Fact]
+    public void CancelAfterItRan_ChangesNothing()
+    {
+        var scene = new Scene();
+        int fired = 0;
+        var call = scene.CreateNode("n").AddComponent<Host>().Invoke(() => fired++, 0f);
+        scene.Step(0.02f);
+
+        call.Cancel();
+        scene.Step(0.02f);
+
+        Assert.Equal(1, fired);
+        Assert.True(call.HasRun);
+    }
+
+    public enum From { Build, Start, Update, LateUpdate, AnotherTimedCall }
+
+    [Theory]
+    [InlineData(From.Build, 1)]
+    [InlineData(From.Start, 2)]
+    [InlineData(From.Update, 2)]
+    [InlineData(From.LateUpdate, 2)]
+    [InlineData(From.AnotherTimedCall, 3)]
+    public void AZeroDelayInvoke_NeverFiresInTheFrameItWasMade(From where, long expectedFrame)
+    {
+        var t = new TestScene();
+        var p = t.Probe("p");
+        var fired = new List<long>();
+        void Schedule() => p.Invoke(() => fired.Add(t.Scene.Clock.FrameCount), 0f);
+        switch (where)
+        {
+            case From.Build: Schedule(); break;
+            case From.Start: p.OnStart = Schedule; break;
+            case From.Update: p.OnUpdate = () => { p.OnUpdate = null; Schedule(); }; break;
+            case From.LateUpdate: p.OnLateUpdate = () => { p.OnLateUpdate = null; Schedule(); }; break;
+            case From.AnotherTimedCall: p.OnUpdate = () => { p.OnUpdate = null; p.Invoke(Schedule, 0f); }; break;
+        }
+
+        t.Step(5);
+
+        Assert.Equal([expectedFrame], fired);
+    }
+
+    [Fact]
+    public void ANaNDelay_IsRefusedAndBlocksNoOtherCall()
+    {
+        var scene = new Scene();
+        var host = scene.CreateNode("n").AddComponent<Host>();
+        int fired = 0;
+        host.Invoke(() => fired++, 0.05f);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Invoke(() => fired += 100, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.Destroy(host.Node, float.NaN));
+        scene.RunFor(0.1f, 0.02f);
+
+        Assert.Equal(1, fired);
+        Assert.False(host.IsDestroyed);
+    }
+
+    [Fact]
+    public void DestroyWithADelay_TakesTheNodeOnceTheDelayHasPassed()
+    {
+        var t = new TestScene();
+        var a = t.Probe("a");
+        t.Scene.Destroy(a.Node, 0.1f);
+
+        t.Step(4, 0.02f);
+        Assert.False(a.IsDestroyed);
+        Assert.Equal(4, a.Updates);
+        t.Step(1, 0.02f);
+        Assert.True(a.IsDestroyed);
+        Assert.Equal(5, a.Updates);
+        Assert.Empty(t.Scene.Roots);
+    }
+}
