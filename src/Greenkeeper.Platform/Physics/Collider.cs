@@ -1,14 +1,116 @@
+using System.Numerics;
+
 namespace Greenkeeper.Platform;
 
 /// <summary>
 /// The base of every collision shape. A trigger reports contacts (enter / stay / exit) instead of blocking.
-/// Disable the component (<see cref="Component.Enabled"/>) to take it out of the world.
+/// Disable the component (<see cref="Component.Enabled"/>) or hide its node to take it out of the world; its
+/// contacts then end without an exit call. The shape follows the node's world position, rotation and lossy scale.
+/// <para>
+/// A collider moves when its node or an ancestor carries a <see cref="Rigidbody"/>, a <see cref="CharacterMover"/>
+/// or a <see cref="NavAgent"/> (enabled or not); all others are static. Contacts need at least one trigger and at
+/// least one moving collider, and never pair two colliders moved by the same node.
+/// </para>
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>True for a trigger volume.</summary>
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+    private Vector3 _center;
+
+    // Registration with the world; _id is 0 while unregistered and fresh at every registration.
+    internal PhysicsWorld? _world;
+    internal int _id;
+    internal int _listIndex = -1;
+    internal Node? _body;
+    internal int _stamp;
+
+    // The cached world shape and the versions it was computed for.
+    internal WorldShape _shape;
+    internal int _shapeVersion;
+    private int _cachedTransformVersion = -1, _cachedShapeVersion = -1;
+    internal bool _gridDirty;
+
+    // Where the broad phase holds it.
+    internal int _cellX0, _cellZ0, _cellX1, _cellZ1;
+    internal bool _inGrid, _inLarge;
+
+    /// <summary>True for a trigger volume: it reports contacts and blocks nothing.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            _world?.OnTriggerFlagChanged(this);
+        }
+    }
+
+    /// <summary>The shape's centre in the node's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
 
     /// <summary>The collider's node tag (shortcut for handlers).</summary>
     public string Tag => Node.Tag;
+
+    /// <summary>The collider's node layer.</summary>
+    public int Layer => Node.Layer;
+
+    /// <summary>True while the collider takes part in the physics world (enabled, on a shown node).</summary>
+    public bool IsInWorld => _id != 0;
+
+    /// <summary>True when a rigid body, character mover or navigation agent on the node or an ancestor moves it.</summary>
+    public bool IsMoving => _id != 0 ? _body != null : PhysicsWorld.FindBody(Node) != null;
+
+    /// <summary>The rigid body on the node or its nearest ancestor that has one, or null.</summary>
+    public Rigidbody? AttachedRigidbody => Node.GetComponentInParent<Rigidbody>(includeInactive: true);
+
+    /// <summary>World bounds of the shape, as the physics world sees it now.</summary>
+    public (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            RefreshShape();
+            return (_shape.Min, _shape.Max);
+        }
+    }
+
+    /// <summary>The point of the shape nearest to a world point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 point)
+    {
+        RefreshShape();
+        return ShapeTests.ClosestPoint(_shape, point);
+    }
+
+    /// <summary>Joins the scene's physics world.</summary>
+    protected internal sealed override void OnEnable() => Scene.GetSystem<PhysicsWorld>().Register(this);
+
+    /// <summary>Leaves the physics world; its contacts end silently.</summary>
+    protected internal sealed override void OnDisable() => _world?.Unregister(this);
+
+    /// <summary>Called by shape setters: the cached world shape is stale.</summary>
+    protected void ShapeChanged() => _shapeVersion++;
+
+    /// <summary>The shape in world space for the node's current transform.</summary>
+    internal abstract WorldShape ComputeShape();
+
+    /// <summary>Recomputes the world shape if the node or the shape changed; true when it did.</summary>
+    internal bool RefreshShape()
+    {
+        int tv = Node.TransformVersion;
+        if (tv == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return false;
+        _cachedTransformVersion = tv;
+        _cachedShapeVersion = _shapeVersion;
+        _shape = ComputeShape();
+        _gridDirty = true;
+        return true;
+    }
+
+    internal void ForgetShape() => _cachedTransformVersion = _cachedShapeVersion = -1;
+
+    /// <summary>The largest absolute component of a scale (radii grow with the widest axis).</summary>
+    internal static float MaxAbs(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c)));
 }

@@ -1,0 +1,261 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// Walks its node over the scene's <see cref="NavArea"/> to a destination. <see cref="SetDestination"/> plans the
+/// path at once (so <see cref="PathPending"/> is false right after it); the agent then moves each frame in the
+/// area's frame step: it speeds up by <see cref="Acceleration"/> to <see cref="Speed"/>, turns toward its motion at
+/// <see cref="AngularSpeed"/>, keeps its own height, and brakes so it comes to rest where
+/// <see cref="RemainingDistance"/> reaches <see cref="StoppingDistance"/>. Arrived means: no path pending, remaining
+/// distance at most the stopping distance, velocity zero. A destination out of reach sends it to the nearest
+/// reachable point (<see cref="PathStatus"/> Partial). When an obstacle comes to block the way, it plans again.
+/// <para>
+/// A disabled agent (or one on a hidden node) keeps its place, does not move and drops its path; a destination set
+/// meanwhile is planned when it is enabled again (pending until then).
+/// </para>
+/// </summary>
+public sealed class NavAgent : Component
+{
+    private const float Arrival = 1e-4f;
+
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+    private float _angularSpeed = 120f;
+    private float _stoppingDistance;
+    private float _radius = 0.4f;
+    private readonly List<Vector3> _corners = new();
+    private float[] _tail = new float[8];
+    private int _next;
+    private float _currentSpeed;
+    private Vector3 _destination;
+    private bool _hasDestination;
+    private int _plannedBuild, _plannedObstacles;
+    private NavArea? _area;
+
+    /// <summary>Top walking speed in world units per second (default 3.5).</summary>
+    public float Speed { get => _speed; set => _speed = Guard.NonNegative(value); }
+
+    /// <summary>Speeding up and braking, in world units per second² (default 8; 0 = at once).</summary>
+    public float Acceleration { get => _acceleration; set => _acceleration = Guard.NonNegative(value); }
+
+    /// <summary>Turning speed toward the motion in degrees per second (default 120; 0 = no turning).</summary>
+    public float AngularSpeed { get => _angularSpeed; set => _angularSpeed = Guard.NonNegative(value); }
+
+    /// <summary>How far short of the destination the agent stops (default 0).</summary>
+    public float StoppingDistance { get => _stoppingDistance; set => _stoppingDistance = Guard.NonNegative(value); }
+
+    /// <summary>The agent's size; the area keeps paths <see cref="NavArea.AgentRadius"/> away from solids (default 0.4).</summary>
+    public float Radius { get => _radius; set => _radius = Guard.NonNegative(value); }
+
+    /// <summary>Brake ahead of the end so the agent stops there rather than overshooting (default true).</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>Turn the node toward its motion (default true).</summary>
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Holds the agent on its path without moving while true.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>The destination last set (the node's position when none was set). Setting it calls <see cref="SetDestination"/>.</summary>
+    public Vector3 Destination
+    {
+        get => _hasDestination ? _destination : Node.Position;
+        set => SetDestination(value);
+    }
+
+    /// <summary>True while a destination waits to be planned (set while the agent was disabled).</summary>
+    public bool PathPending { get; private set; }
+
+    /// <summary>True while the agent has a path (also once it stands at its end).</summary>
+    public bool HasPath { get; private set; }
+
+    /// <summary>Whether the path reaches the destination.</summary>
+    public NavPathStatus PathStatus { get; private set; } = NavPathStatus.Invalid;
+
+    /// <summary>The current velocity: zero when standing, arrived, stopped or disabled.</summary>
+    public Vector3 Velocity { get; private set; }
+
+    /// <summary>The path's corners, the last one being its end.</summary>
+    public IReadOnlyList<Vector3> PathCorners => _corners;
+
+    /// <summary>The corner the agent walks toward (its position when it has no path).</summary>
+    public Vector3 SteeringTarget => HasPath && _next < _corners.Count ? _corners[_next] : Node.Position;
+
+    /// <summary>Distance along the rest of the path, on the ground plane; 0 without a path.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            if (!HasPath) return 0f;
+            var p = Node.Position;
+            return Remaining(new Vector2(p.X, p.Z));
+        }
+    }
+
+    /// <summary>
+    /// Plans a path to <paramref name="target"/> and walks it. True when a path (complete or to the nearest reachable
+    /// point) was found; false when none was, or while the agent is disabled (then it plans once enabled).
+    /// </summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z))
+            throw new ArgumentException($"Destination {target} of '{Node.Path}' is not a finite point.", nameof(target));
+        _destination = target;
+        _hasDestination = true;
+        if (_area == null || !IsActiveAndEnabled)
+        {
+            PathPending = true;
+            return false;
+        }
+        return Plan(_area);
+    }
+
+    /// <summary>Drops the path; the agent stands where it is.</summary>
+    public void ResetPath()
+    {
+        _corners.Clear();
+        _next = 0;
+        HasPath = false;
+        PathPending = false;
+        PathStatus = NavPathStatus.Invalid;
+        Velocity = Vector3.Zero;
+        _currentSpeed = 0;
+    }
+
+    /// <summary>Moves the agent to <paramref name="position"/> at once, dropping its path. False when the point is not walkable (it moves anyway).</summary>
+    public bool Warp(Vector3 position)
+    {
+        ResetPath();
+        Node.Position = position;
+        return _area == null || _area.IsWalkable(position);
+    }
+
+    /// <inheritdoc />
+    protected internal override void Awake() => Scene.FindSystem<PhysicsWorld>()?.Reclassify(Node);
+
+    /// <inheritdoc />
+    protected internal override void OnEnable()
+    {
+        // A clone of a live agent carries its source's path; it starts standing.
+        bool pending = PathPending;
+        ResetPath();
+        _area = Scene.GetSystem<NavArea>();
+        _area.Register(this);
+        if (pending) Plan(_area);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        _area?.Unregister(this);
+        ResetPath();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy()
+    {
+        if (!Node.IsDestroyed) Scene.FindSystem<PhysicsWorld>()?.Reclassify(Node);
+    }
+
+    private bool Plan(NavArea area)
+    {
+        var p = Node.Position;
+        var status = area.Plan(new Vector2(p.X, p.Z), new Vector2(_destination.X, _destination.Z), Node);
+        _corners.Clear();
+        foreach (var c in area.Corners) _corners.Add(new Vector3(c.X, p.Y, c.Y));
+        _next = 0;
+        PathPending = false;
+        PathStatus = status;
+        HasPath = status != NavPathStatus.Invalid;
+        _plannedBuild = area.BuildVersion;
+        _plannedObstacles = area.ObstacleVersion;
+        if (_tail.Length < _corners.Count + 1) _tail = new float[Math.Max(_corners.Count + 1, _tail.Length * 2)];
+        // _tail[i]: path length from corner i to the end.
+        _tail[_corners.Count] = 0;
+        if (_corners.Count > 0) _tail[_corners.Count - 1] = 0;
+        for (int i = _corners.Count - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Flat(_corners[i + 1] - _corners[i]);
+        if (!HasPath)
+        {
+            Velocity = Vector3.Zero;
+            _currentSpeed = 0;
+        }
+        return HasPath;
+    }
+
+    private float Remaining(Vector2 p)
+    {
+        if (_next >= _corners.Count) return 0f;
+        var c = _corners[_next];
+        return Vector2.Distance(p, new Vector2(c.X, c.Z)) + _tail[_next];
+    }
+
+    internal void Advance(NavArea area, float dt)
+    {
+        if (PathPending) Plan(area);
+        if (!HasPath)
+        {
+            Velocity = Vector3.Zero;
+            return;
+        }
+        var pos = Node.Position;
+        var p = new Vector2(pos.X, pos.Z);
+        float remaining = Remaining(p);
+        if (remaining > _stoppingDistance + Arrival && _hasDestination)
+        {
+            // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
+            if (_plannedBuild != area.BuildVersion ||
+                (_plannedObstacles != area.ObstacleVersion && !area.IsWayClear(p, _corners, _next, Node)))
+            {
+                Plan(area);
+                if (!HasPath) return;
+                remaining = Remaining(p);
+            }
+            _plannedObstacles = area.ObstacleVersion;
+        }
+        if (IsStopped || remaining <= _stoppingDistance + Arrival || dt <= 0)
+        {
+            Velocity = Vector3.Zero;
+            _currentSpeed = 0;
+            return;
+        }
+
+        float left = remaining - _stoppingDistance;
+        float desired = _speed;
+        if (AutoBraking && _acceleration > 0) desired = MathF.Min(desired, MathF.Sqrt(2f * _acceleration * left));
+        _currentSpeed = _acceleration > 0 ? MathF.Min(_currentSpeed + _acceleration * dt, desired) : desired;
+        float travel = MathF.Min(_currentSpeed * dt, left);
+
+        var heading = Vector2.Zero;
+        while (travel > 1e-7f && _next < _corners.Count)
+        {
+            var c = new Vector2(_corners[_next].X, _corners[_next].Z);
+            var d = c - p;
+            float len = d.Length();
+            if (len > 1e-7f) heading = d / len;
+            if (len <= travel)
+            {
+                p = c;
+                travel -= len;
+                _next++;
+            }
+            else
+            {
+                p += heading * travel;
+                travel = 0;
+            }
+        }
+        Node.Position = new Vector3(p.X, pos.Y, p.Y);
+
+        bool arrived = Remaining(p) <= _stoppingDistance + Arrival;
+        if (arrived) _currentSpeed = 0;
+        Velocity = arrived ? Vector3.Zero : new Vector3(heading.X, 0, heading.Y) * _currentSpeed;
+        if (UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero)
+        {
+            var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
+            Node.Rotation = MathUtil.RotateTowards(Node.Rotation, look, _angularSpeed * dt);
+        }
+    }
+
+    private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// The walkable grid over the ground plane: square cells indexed row by row (index = z × Width + x), blocked by
+/// static solids (fixed until the next build) or by any number of obstacles (counted, so overlapping obstacles
+/// release their cells independently). Points are ground-plane coordinates: X is world x, Y is world z.
+/// </summary>
+internal sealed class NavGrid
+{
+    public NavGrid(Vector2 min, float cellSize, int width, int depth)
+    {
+        Min = min;
+        CellSize = cellSize;
+        Width = width;
+        Depth = depth;
+        Static = new bool[width * depth];
+        Dynamic = new int[width * depth];
+    }
+
+    public Vector2 Min { get; }
+    public float CellSize { get; }
+    public int Width { get; }
+    public int Depth { get; }
+    public int Count => Width * Depth;
+    public bool[] Static { get; }
+    public int[] Dynamic { get; }
+
+    public bool Blocked(int i) => Static[i] || Dynamic[i] > 0;
+
+    public bool Blocked(int x, int z) => (uint)x >= (uint)Width || (uint)z >= (uint)Depth || Blocked(z * Width + x);
+
+    public int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - Min.X) / CellSize), 0, Width - 1);
+
+    public int RowOf(float z) => Math.Clamp((int)MathF.Floor((z - Min.Y) / CellSize), 0, Depth - 1);
+
+    /// <summary>The cell holding a point, clamped into the grid.</summary>
+    public int CellOf(Vector2 p) => RowOf(p.Y) * Width + ColumnOf(p.X);
+
+    public bool Contains(Vector2 p) =>
+        p.X >= Min.X && p.Y >= Min.Y && p.X < Min.X + Width * CellSize && p.Y < Min.Y + Depth * CellSize;
+
+    public Vector2 Center(int i) => new(Min.X + (i % Width + 0.5f) * CellSize, Min.Y + (i / Width + 0.5f) * CellSize);
+
+    /// <summary>
+    /// True when the straight line from <paramref name="a"/> to <paramref name="b"/> crosses free cells only. A line
+    /// through a cell corner needs both cells beside the corner free, as a diagonal step of the search does.
+    /// </summary>
+    public bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        if (!Contains(a) || !Contains(b)) return false;
+        float ux = (a.X - Min.X) / CellSize, uz = (a.Y - Min.Y) / CellSize;
+        float vx = (b.X - Min.X) / CellSize, vz = (b.Y - Min.Y) / CellSize;
+        int x = (int)MathF.Floor(ux), z = (int)MathF.Floor(uz);
+        int endX = (int)MathF.Floor(vx), endZ = (int)MathF.Floor(vz);
+        if (Blocked(x, z)) return false;
+        float dx = vx - ux, dz = vz - uz;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float tDeltaX = dx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float tDeltaZ = dz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float tMaxX = dx > 0 ? (x + 1 - ux) * tDeltaX : dx < 0 ? (ux - x) * tDeltaX : float.PositiveInfinity;
+        float tMaxZ = dz > 0 ? (z + 1 - uz) * tDeltaZ : dz < 0 ? (uz - z) * tDeltaZ : float.PositiveInfinity;
+        int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
+        while ((x != endX || z != endZ) && guard-- > 0)
+        {
+            if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
+            {
+                if (Blocked(x + stepX, z) || Blocked(x, z + stepZ)) return false;
+                x += stepX;
+                z += stepZ;
+                tMaxX += tDeltaX;
+                tMaxZ += tDeltaZ;
+            }
+            else if (tMaxX < tMaxZ)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                z += stepZ;
+                tMaxZ += tDeltaZ;
+            }
+            if (Blocked(x, z)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The free cell nearest to <paramref name="p"/>, searched ring by ring around its cell; −1 if none.</summary>
+    public int NearestFree(Vector2 p, int maxRing = int.MaxValue)
+    {
+        int cx = ColumnOf(p.X), cz = RowOf(p.Y);
+        if (!Blocked(cx, cz)) return cz * Width + cx;
+        int limit = Math.Min(maxRing, Math.Max(Width, Depth));
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int ring = 1; ring <= limit; ring++)
+        {
+            for (int x = cx - ring; x <= cx + ring; x++)
+            {
+                Consider(x, cz - ring);
+                Consider(x, cz + ring);
+            }
+            for (int z = cz - ring + 1; z <= cz + ring - 1; z++)
+            {
+                Consider(cx - ring, z);
+                Consider(cx + ring, z);
+            }
+            // A cell on a later ring is at least (ring) cells away; stop once nothing nearer can come.
+            if (best >= 0 && bestDistance <= (ring * CellSize) * (ring * CellSize)) break;
+        }
+        return best;
+
+        void Consider(int x, int z)
+        {
+            if (Blocked(x, z)) return;
+            int i = z * Width + x;
+            float d = Vector2.DistanceSquared(Center(i), p);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = i;
+            }
+        }
+    }
+}

@@ -1,0 +1,277 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// The scene's physics (<c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>). Colliders join it while enabled on a shown
+/// node. Each fixed step, after the components' FixedUpdate: rigid bodies move and rest on static solid colliders,
+/// then trigger contacts are found and reported (see <see cref="Collider"/> for which pairs count). The broad phase
+/// is a uniform grid over the ground plane: static colliders are filed once and again only when their node's
+/// transform or their shape changes; moving colliders are re-filed every step when they change cells.
+/// A steady fixed step allocates nothing.
+/// </summary>
+public sealed partial class PhysicsWorld : SceneSystem
+{
+    private const float Skin = 1e-4f;
+
+    private readonly List<Collider> _statics = new();
+    private readonly List<Collider> _movers = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly SpatialGrid _grid = new(2f);
+    private readonly TriggerContacts _contacts = new();
+    private readonly ColliderBuffer _candidates = new();
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private int _nextId = 1;
+    private int _stamp;
+    private int _step;
+
+    /// <summary>Physics steps before the trigger searches and after the components' FixedUpdate.</summary>
+    public override int Order => -100;
+
+    /// <summary>Acceleration of bodies that use gravity (default 9.81 m/s² down).</summary>
+    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
+
+    /// <summary>Edge of a broad-phase grid cell, in world units.</summary>
+    public float CellSize => _grid.CellSize;
+
+    /// <summary>Trigger contacts alive after the last fixed step.</summary>
+    public int ContactCount => _contacts.Count;
+
+    /// <summary>Colliders in the world.</summary>
+    public int ColliderCount => _statics.Count + _movers.Count;
+
+    /// <summary>Rises whenever a static solid (non-trigger) collider joins, leaves, moves or changes shape.</summary>
+    public int StaticSolidVersion { get; private set; }
+
+    /// <summary>The static colliders, shapes current as of the last <see cref="SyncStatics"/>.</summary>
+    internal List<Collider> Statics => _statics;
+
+    /// <summary>Stops (or restores) contacts, resting and sliding between two layers (0..31).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    /// <summary>True when the two layers ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
+    }
+
+    internal bool LayersMeet(int a, int b) => (uint)a > 31 || (uint)b > 31 || (_ignoredLayers[a] & (1u << b)) == 0;
+
+    // ---- registration ----
+
+    internal void Register(Collider c)
+    {
+        if (c._id != 0 && c._world == this && InList(c)) return;
+        // A clone of a live collider carries its source's registration fields: start afresh.
+        c._world = this;
+        c._id = _nextId++;
+        c._stamp = 0;
+        c._inGrid = c._inLarge = false;
+        c.ForgetShape();
+        c.RefreshShape();
+        c._gridDirty = false;
+        c._body = FindBody(c.Node);
+        AddToList(c);
+        _grid.Insert(c);
+        if (IsStaticSolid(c)) StaticSolidVersion++;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c._id == 0 || c._world != this || !InList(c)) return;
+        if (IsStaticSolid(c)) StaticSolidVersion++;
+        RemoveFromList(c);
+        _grid.Remove(c);
+        c._id = 0;
+    }
+
+    private bool InList(Collider c)
+    {
+        var list = c._body == null ? _statics : _movers;
+        return (uint)c._listIndex < (uint)list.Count && ReferenceEquals(list[c._listIndex], c);
+    }
+
+    private void AddToList(Collider c)
+    {
+        var list = c._body == null ? _statics : _movers;
+        c._listIndex = list.Count;
+        list.Add(c);
+    }
+
+    private void RemoveFromList(Collider c)
+    {
+        var list = c._body == null ? _statics : _movers;
+        int i = c._listIndex;
+        int last = list.Count - 1;
+        if (i != last)
+        {
+            list[i] = list[last];
+            list[i]._listIndex = i;
+        }
+        list.RemoveAt(last);
+        c._listIndex = -1;
+    }
+
+    private static bool IsStaticSolid(Collider c) => c._body == null && !c.IsTrigger;
+
+    /// <summary>The node that moves a collider on <paramref name="node"/>: the nearest one, itself included, with a body, mover or agent.</summary>
+    internal static Node? FindBody(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            var list = n._components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (!c.IsDestroyed && c is Rigidbody or CharacterMover or NavAgent) return n;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Looks again at what moves the colliders under <paramref name="node"/> (a body, mover or agent came or went).</summary>
+    internal void Reclassify(Node node)
+    {
+        foreach (var c in node._components)
+            if (c is Collider col && col._world == this && col._id != 0) Reclassify(col);
+        foreach (var child in node.Children) Reclassify(child);
+    }
+
+    private void Reclassify(Collider c)
+    {
+        var body = FindBody(c.Node);
+        if (body == c._body) return;
+        if (IsStaticSolid(c)) StaticSolidVersion++;
+        RemoveFromList(c);
+        c._body = body;
+        AddToList(c);
+        if (IsStaticSolid(c)) StaticSolidVersion++;
+    }
+
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        if (c._id == 0) return;
+        if (c._body == null) StaticSolidVersion++;
+        c.Node.GetComponent<Rigidbody>()?.WakeUp();
+    }
+
+    internal void Register(Rigidbody body)
+    {
+        if (!_bodies.Contains(body)) _bodies.Add(body);
+    }
+
+    internal void Unregister(Rigidbody body) => _bodies.Remove(body);
+
+    // ---- the fixed step ----
+
+    /// <inheritdoc />
+    public override void FixedStep(float dt)
+    {
+        _step++;
+        SyncStatics();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsActiveAndEnabled) b.Step(this, dt);
+        }
+        Sync(_movers);
+        FindContacts();
+        _contacts.Dispatch(Scene, _step);
+    }
+
+    /// <summary>Brings static shapes and their grid cells up to date with their nodes.</summary>
+    internal void SyncStatics() => Sync(_statics);
+
+    private void Sync(List<Collider> list)
+    {
+        // Backwards: a collider that changes list leaves by swapping the last one into its place.
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var c = list[i];
+            c.RefreshShape();
+            if (!c._gridDirty) continue;
+            c._gridDirty = false;
+            // Reparenting also changes the transform version: the collider may have come under a body or left one.
+            Reclassify(c);
+            _grid.Update(c);
+            if (IsStaticSolid(c)) StaticSolidVersion++;
+        }
+    }
+
+    private void FindContacts()
+    {
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            var m = _movers[i];
+            if (m.IsDestroyed) continue;
+            _candidates.Clear();
+            _grid.Gather(m._shape.Min, m._shape.Max, ++_stamp, _candidates);
+            var items = _candidates.Items;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var o = items[k];
+                if (ReferenceEquals(o, m) || o.IsDestroyed) continue;
+                // A pair of moving colliders is tested from the one earlier in the list.
+                if (o._body != null && (o._listIndex < i || ReferenceEquals(o._body, m._body))) continue;
+                if (!m.IsTrigger && !o.IsTrigger) continue;
+                if (!LayersMeet(m.Node.Layer, o.Node.Layer)) continue;
+                if (ShapeTests.Overlap(m._shape, o._shape)) _contacts.Touch(m, o, _step);
+            }
+        }
+        _candidates.Clear();
+    }
+
+    // ---- queries used by bodies and movers ----
+
+    /// <summary>
+    /// Pushes <paramref name="shape"/> out of the static solid colliders it overlaps (those on layers that meet
+    /// <paramref name="layer"/>), a few rounds at most, and writes the normal of each push into
+    /// <paramref name="normals"/> (as many as fit). Returns the number of pushes.
+    /// </summary>
+    internal int Depenetrate(ref WorldShape shape, int layer, Span<Vector3> normals)
+    {
+        int pushes = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            _candidates.Clear();
+            _grid.Gather(shape.Min, shape.Max, ++_stamp, _candidates);
+            bool moved = false;
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var s = _candidates.Items[k];
+                if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) continue;
+                s.RefreshShape();
+                if (!shape.BoundsOverlap(s._shape)) continue;
+                if (!ShapeTests.Penetrate(shape, s._shape, out var normal, out float depth)) continue;
+                shape.Translate(normal * (depth + Skin));
+                if (pushes < normals.Length) normals[pushes] = normal;
+                pushes++;
+                moved = true;
+            }
+            if (!moved) break;
+        }
+        _candidates.Clear();
+        return Math.Min(pushes, normals.Length);
+    }
+}

@@ -1,0 +1,135 @@
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// The trigger contacts between fixed steps. Each step the world reports the overlapping pairs it found
+/// (<see cref="Touch"/>); <see cref="Dispatch"/> then sends, in this order, exit for pairs no longer found,
+/// enter for new pairs and stay for continuing ones, to the components on both nodes. Exits go first so a visitor
+/// stepping from one volume straight into the next leaves the first before it enters the second.
+/// A contact remembers the registration ids of its colliders: one whose collider left the world (hidden, disabled,
+/// destroyed) since is dropped without an exit, and a collider back in the world starts new contacts.
+/// </summary>
+internal sealed class TriggerContacts
+{
+    private enum Phase { Enter, Stay, Exit }
+
+    private struct Contact
+    {
+        public Collider A, B;
+        public int IdA, IdB;
+        public int Seen;
+        public bool Fresh;
+    }
+
+    private readonly PairTable _table = new();
+    private Contact[] _contacts = new Contact[128];
+    private int _count;
+    private Contact[] _ended = new Contact[32];
+    private int _endedCount;
+
+    public int Count => _count;
+
+    /// <summary>Records that two colliders overlap in fixed step <paramref name="step"/>.</summary>
+    public void Touch(Collider x, Collider y, int step)
+    {
+        var (a, b) = x._id < y._id ? (x, y) : (y, x);
+        ulong key = PairTable.Key(a._id, b._id);
+        if (_table.TryGet(key, out int slot))
+        {
+            _contacts[slot].Seen = step;
+            return;
+        }
+        if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
+        _contacts[_count] = new Contact { A = a, B = b, IdA = a._id, IdB = b._id, Seen = step, Fresh = true };
+        _table.Set(key, _count);
+        _count++;
+    }
+
+    /// <summary>Sends this step's exits, enters and stays.</summary>
+    public void Dispatch(Scene scene, int step)
+    {
+        // Keep the pairs seen this step, in their order; the others end.
+        int kept = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            ref var c = ref _contacts[r];
+            ulong key = PairTable.Key(c.IdA, c.IdB);
+            if (c.Seen == step)
+            {
+                if (kept != r)
+                {
+                    _contacts[kept] = c;
+                    _table.Set(key, kept);
+                }
+                kept++;
+                continue;
+            }
+            _table.Remove(key);
+            if (!Live(c.A, c.IdA) || !Live(c.B, c.IdB)) continue;
+            if (_endedCount == _ended.Length) Array.Resize(ref _ended, _endedCount * 2);
+            _ended[_endedCount++] = c;
+        }
+        Array.Clear(_contacts, kept, _count - kept);
+        _count = kept;
+
+        for (int i = 0; i < _endedCount; i++)
+        {
+            ref var e = ref _ended[i];
+            SendBoth(scene, e, Phase.Exit);
+        }
+        Array.Clear(_ended, 0, _endedCount);
+        _endedCount = 0;
+
+        // Handlers cannot add contacts (only the next step's search does), so the array stays put meanwhile.
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _contacts[i];
+            var phase = c.Fresh ? Phase.Enter : Phase.Stay;
+            c.Fresh = false;
+            SendBoth(scene, c, phase);
+        }
+    }
+
+    private static bool Live(Collider c, int id) => c._id == id && !c.IsDestroyed;
+
+    private static void SendBoth(Scene scene, in Contact c, Phase phase)
+    {
+        Send(scene, c.A, c.IdA, c.B, c.IdB, phase);
+        Send(scene, c.B, c.IdB, c.A, c.IdA, phase);
+    }
+
+    private static void Send(Scene scene, Collider self, int selfId, Collider other, int otherId, Phase phase)
+    {
+        var components = self.Node._components;
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
+        {
+            // A handler may hide, disable or destroy either side: the rest of the calls are then dropped.
+            if (!Live(self, selfId) || !Live(other, otherId)) return;
+            var target = components[i];
+            if (target.IsDestroyed || !target.Enabled) continue;
+            if (!scene.ContinueOnError)
+            {
+                Call(target, other, phase);
+                continue;
+            }
+            try
+            {
+                Call(target, other, phase);
+            }
+            catch (Exception e)
+            {
+                scene.ReportOrThrow(e, target);
+            }
+        }
+    }
+
+    private static void Call(Component target, Collider other, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: target.OnTriggerEnter(other); break;
+            case Phase.Stay: target.OnTriggerStay(other); break;
+            default: target.OnTriggerExit(other); break;
+        }
+    }
+}
