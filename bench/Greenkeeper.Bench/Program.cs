@@ -13,8 +13,10 @@ internal static class Program
                 return TweenBench.Run();
             case "change":
                 return Rendering.ChangeDetectionBench.Run();
+            case "club":
+                return ClubRun.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, club [seconds] [--fresh]");
                 return 2;
         }
     }
