@@ -201,7 +201,7 @@ public sealed class NavAgent : Component
         var pos = Node.Position;
         var p = new Vector2(pos.X, pos.Z);
         float remaining = Remaining(p);
-        if (remaining > _stoppingDistance + Arrival && _hasDestination)
+        if (remaining > _stoppingDistance && _hasDestination)
         {
             // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
             if (_plannedBuild != area.BuildVersion ||
@@ -213,14 +213,15 @@ public sealed class NavAgent : Component
             }
             _plannedObstacles = area.ObstacleVersion;
         }
-        if (IsStopped || remaining <= _stoppingDistance + Arrival || dt <= 0)
+        if (IsStopped || remaining <= _stoppingDistance || dt <= 0)
         {
             Velocity = Vector3.Zero;
             _currentSpeed = 0;
             return;
         }
 
-        float left = remaining - _stoppingDistance;
+        // Aim a hair inside the stopping distance, so that on arrival RemainingDistance ≤ StoppingDistance holds exactly.
+        float left = remaining - _stoppingDistance + Arrival;
         float desired = _speed;
         if (AutoBraking && _acceleration > 0) desired = MathF.Min(desired, MathF.Sqrt(2f * _acceleration * left));
         _currentSpeed = _acceleration > 0 ? MathF.Min(_currentSpeed + _acceleration * dt, desired) : desired;
@@ -247,7 +248,7 @@ public sealed class NavAgent : Component
         }
         Node.Position = new Vector3(p.X, pos.Y, p.Y);
 
-        bool arrived = Remaining(p) <= _stoppingDistance + Arrival;
+        bool arrived = Remaining(p) <= _stoppingDistance;
         if (arrived) _currentSpeed = 0;
         Velocity = arrived ? Vector3.Zero : new Vector3(heading.X, 0, heading.Y) * _currentSpeed;
         if (UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero)

@@ -1,0 +1,117 @@
+using System.Numerics;
+using static Greenkeeper.Platform.Tests.PhysicsFixture;
+
+namespace Greenkeeper.Platform.Tests;
+
+public sealed class NavAreaTests
+{
+    [Theory]
+    [InlineData("ground only", 0f, 8f, true)]
+    [InlineData("beside a wall, clear of the radius", 0.75f, 0f, true)]
+    [InlineData("beside a wall, within the radius", 0.4f, 0f, false)]
+    [InlineData("on a curb lower than a step", 3f, 0f, true)]
+    [InlineData("under a beam above the agents", -3f, 0f, true)]
+    [InlineData("by a turned wall's far end", 5.6f, 5.6f, false)]
+    [InlineData("on a trigger zone", -3f, -3f, true)]
+    public void Solids_block_the_cells_an_upright_agent_would_touch(string where, float x, float z, bool walkable)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Ground(scene);
+        Box(scene, "Wall", new Vector3(0, 1, 0), new Vector3(0.2f, 2, 4));
+        Box(scene, "Curb", new Vector3(3, 0.1f, 0), new Vector3(1, 0.2f, 4));
+        Box(scene, "Beam", new Vector3(-3, 2.5f, 0), new Vector3(1, 0.5f, 4));
+        Box(scene, "Turned", new Vector3(4, 1, 4), new Vector3(0.2f, 2, 4)).Node.Rotation = MathUtil.Yaw(45);
+        Zone(scene, "Zone", -3, -3);
+        var area = scene.GetSystem<NavArea>();
+        area.SetBounds(new Vector2(-10, -10), new Vector2(10, 10));
+        area.AgentRadius = 0.3f;
+        Assert.True(area.IsWalkable(new Vector3(x, 0, z)) == walkable, where);
+    }
+
+    /// <summary>
+    /// Random walls: every path found runs over free cells only, is complete exactly when the goal is reachable,
+    /// and is no longer than the best 8-neighbour way between the cells (found here by Dijkstra).
+    /// </summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    public void Paths_are_clear_complete_when_reachable_and_as_short_as_the_best_grid_way(int seed)
+    {
+        var scene = new Scene(seed);
+        using var _ = scene.Enter();
+        var random = new SeededRandom(seed);
+        Ground(scene);
+        for (int i = 0; i < 25; i++)
+        {
+            var wall = Box(scene, $"Wall{i}", new Vector3(random.Range(-9f, 9f), 1, random.Range(-9f, 9f)), new Vector3(random.Range(0.2f, 6f), 2, random.Range(0.2f, 1f)));
+            wall.Node.Rotation = MathUtil.Yaw(random.Range(0f, 180f));
+        }
+        var area = scene.GetSystem<NavArea>();
+        area.SetBounds(new Vector2(-10, -10), new Vector2(10, 10));
+        area.Rebuild();
+        var grid = area.Grid!;
+        var corners = new List<Vector3>();
+
+        int complete = 0, partial = 0;
+        for (int q = 0; q < 40; q++)
+        {
+            Vector3 from;
+            do from = new Vector3(random.Range(-9.9f, 9.9f), 0, random.Range(-9.9f, 9.9f));
+            while (!area.IsWalkable(from));
+            var to = new Vector3(random.Range(-9.9f, 9.9f), 0, random.Range(-9.9f, 9.9f));
+
+            var status = area.FindPath(from, to, corners);
+            var best = Dijkstra(grid, grid.CellOf(new Vector2(from.X, from.Z)));
+            int goalCell = grid.CellOf(new Vector2(to.X, to.Z));
+            bool reachable = !grid.Blocked(goalCell) && best[goalCell] < float.MaxValue;
+            Assert.Equal(reachable ? NavPathStatus.Complete : NavPathStatus.Partial, status);
+
+            float length = 0;
+            var a = from;
+            foreach (var c in corners)
+            {
+                Assert.True(area.IsClear(a, c), $"query {q}: the leg {a} → {c} crosses a blocked cell");
+                length += Vector3.Distance(a, c);
+                a = c;
+            }
+            if (reachable)
+            {
+                complete++;
+                Assert.Equal(to, corners[^1]);
+                Assert.True(length <= best[goalCell] * grid.CellSize + 2 * grid.CellSize, $"query {q}: {length} against {best[goalCell] * grid.CellSize}");
+            }
+            else
+            {
+                partial++;
+            }
+        }
+        Assert.True(complete > 10 && partial > 0, $"{complete} complete and {partial} partial queries: the layout tests too little");
+    }
+
+    private static float[] Dijkstra(NavGrid grid, int start)
+    {
+        var cost = Enumerable.Repeat(float.MaxValue, grid.Count).ToArray();
+        var queue = new PriorityQueue<int, float>();
+        cost[start] = 0;
+        queue.Enqueue(start, 0);
+        while (queue.TryDequeue(out int cell, out float c))
+        {
+            if (c > cost[cell]) continue;
+            int x = cell % grid.Width, z = cell / grid.Width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if ((dx == 0 && dz == 0) || grid.Blocked(x + dx, z + dz)) continue;
+                    bool diagonal = dx != 0 && dz != 0;
+                    if (diagonal && (grid.Blocked(x + dx, z) || grid.Blocked(x, z + dz))) continue;
+                    int next = (z + dz) * grid.Width + x + dx;
+                    float nc = c + (diagonal ? MathF.Sqrt(2) : 1);
+                    if (nc >= cost[next]) continue;
+                    cost[next] = nc;
+                    queue.Enqueue(next, nc);
+                }
+        }
+        return cost;
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests;
+
+public sealed class BroadPhaseTests
+{
+    /// <summary>
+    /// A random club of static and moving boxes, spheres and capsules (some huge, some nested under movers): every
+    /// step, the contacts reported (enter or stay) are exactly the pairs a test of every pair finds, while movers walk
+    /// across cells and some statics are moved.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Reports_the_same_pairs_as_testing_every_pair(int seed)
+    {
+        var scene = new Scene(seed);
+        using var _ = scene.Enter();
+        var random = new SeededRandom(seed);
+        var log = new List<string>();
+        var colliders = new List<Collider>();
+        var movers = new List<Node>();
+
+        for (int i = 0; i < 300; i++) colliders.Add(RandomCollider(scene, random, $"S{i}", null, log));
+        // Two plates wider than the grid files cell by cell.
+        colliders.Add(PhysicsFixture.Box(scene, "Plate", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60)));
+        colliders.Add(PhysicsFixture.Box(scene, "Roof", new Vector3(5, 3, 5), new Vector3(40, 0.5f, 40), trigger: true));
+        colliders[^1].Node.AddComponent<ContactLog>().Log = log;
+        colliders[^2].Node.AddComponent<ContactLog>().Log = log;
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = i % 5 == 4 ? movers[random.Range(0, movers.Count)] : null;
+            var c = RandomCollider(scene, random, $"M{i}", parent, log);
+            if (parent == null)
+            {
+                c.Node.AddComponent<Rigidbody>().IsKinematic = true;
+                movers.Add(c.Node);
+            }
+            colliders.Add(c);
+        }
+
+        var world = scene.GetSystem<PhysicsWorld>();
+        for (int step = 0; step < 6; step++)
+        {
+            log.Clear();
+            scene.Step(SceneClock.FixedDeltaTime);
+            var reported = log.Where(l => !l.Contains(":Exit:")).Select(l => Pair(l.Split(':')[0], l.Split(':')[2])).ToHashSet();
+            Assert.Equal(Expected(colliders).OrderBy(p => p), reported.OrderBy(p => p));
+            Assert.Equal(reported.Count, world.ContactCount);
+            Assert.True(reported.Count > 30, $"only {reported.Count} pairs: the layout tests too little");
+
+            foreach (var m in movers) m.Position += new Vector3(random.Range(-3f, 3f), random.Range(-0.5f, 0.5f), random.Range(-3f, 3f));
+            for (int i = 0; i < 10; i++) colliders[random.Range(0, 300)].Node.Position += new Vector3(random.Range(-2f, 2f), 0, random.Range(-2f, 2f));
+        }
+    }
+
+    private static HashSet<string> Expected(List<Collider> colliders)
+    {
+        var pairs = new HashSet<string>();
+        foreach (var c in colliders) c.RefreshShape();
+        for (int i = 0; i < colliders.Count; i++)
+            for (int j = i + 1; j < colliders.Count; j++)
+            {
+                Collider a = colliders[i], b = colliders[j];
+                var bodyA = PhysicsWorld.FindBody(a.Node);
+                var bodyB = PhysicsWorld.FindBody(b.Node);
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (bodyA == null && bodyB == null) continue;
+                if (bodyA != null && bodyA == bodyB) continue;
+                if (ShapeTests.Overlap(a._shape, b._shape)) pairs.Add(Pair(a.Node.Name, b.Node.Name));
+            }
+        return pairs;
+    }
+
+    private static string Pair(string a, string b) => string.CompareOrdinal(a, b) < 0 ? $"{a}|{b}" : $"{b}|{a}";
+
+    private static Collider RandomCollider(Scene scene, SeededRandom random, string name, Node? parent, List<string> log)
+    {
+        var node = scene.CreateNode(name, parent);
+        node.LocalPosition = parent == null
+            ? new Vector3(random.Range(-15f, 15f), random.Range(0f, 2f), random.Range(-15f, 15f))
+            : new Vector3(random.Range(-1f, 1f), 0, random.Range(-1f, 1f));
+        node.LocalRotation = MathUtil.FromEuler(new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f)));
+        node.LocalScale = new Vector3(random.Range(0.5f, 2f), random.Range(0.5f, 2f), random.Range(0.5f, 2f));
+        Collider c = random.Range(0, 3) switch
+        {
+            0 => node.AddComponent<BoxCollider>(),
+            1 => node.AddComponent<SphereCollider>(),
+            _ => node.AddComponent<CapsuleCollider>(),
+        };
+        switch (c)
+        {
+            case BoxCollider box: box.Size = new Vector3(random.Range(0.2f, 3f), random.Range(0.2f, 3f), random.Range(0.2f, 3f)); break;
+            case SphereCollider sphere: sphere.Radius = random.Range(0.1f, 1f); break;
+            case CapsuleCollider capsule:
+                capsule.Radius = random.Range(0.1f, 0.6f);
+                capsule.Height = random.Range(0.2f, 3f);
+                break;
+        }
+        c.Center = new Vector3(random.Range(-0.3f, 0.3f), random.Range(-0.3f, 0.3f), random.Range(-0.3f, 0.3f));
+        c.IsTrigger = random.Range(0, 2) == 0;
+        node.AddComponent<ContactLog>().Log = log;
+        return c;
+    }
+}

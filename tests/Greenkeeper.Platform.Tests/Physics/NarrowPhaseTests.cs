@@ -1,0 +1,101 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests;
+
+public sealed class NarrowPhaseTests
+{
+    private static readonly WorldShape UnitBox = WorldShape.Box(Vector3.Zero, Quaternion.Identity, new Vector3(0.5f));
+
+    private static WorldShape Sphere(float x, float y, float z, float r) => WorldShape.Capsule(new(x, y, z), new(x, y, z), r);
+
+    // A thin bar along (1, -1, 0) just off the unit box's top-right edge, spun about its own axis so that only an
+    // edge-against-edge axis separates it from the box.
+    private static WorldShape Bar(float offset) => WorldShape.Box(
+        new Vector3(0.5f + offset, 0.5f + offset, 0),
+        Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 4)),
+        new Vector3(1.5f, 0.05f, 0.05f));
+
+    public static TheoryData<string, bool> Cases => new()
+    {
+        { "spheres 1 apart, radii 0.4", false },
+        { "spheres 0.7 apart, radii 0.4", true },
+        { "sphere 0.25 off a box face, radius 0.3", true },
+        { "sphere 0.35 off a box face, radius 0.3", false },
+        { "sphere off a box corner, within face reach but not corner reach", false },
+        { "capsule lying 0.2 over a box, radius 0.25", true },
+        { "capsule lying 0.2 over a box, radius 0.15", false },
+        { "capsule tip reaching into a box", true },
+        { "capsule wholly inside a box", true },
+        { "capsules crossing", true },
+        { "capsules parallel 0.5 apart, radii 0.2", false },
+        { "boxes 1.1 apart", false },
+        { "boxes 1.1 apart, one turned 45 degrees", true },
+        { "bar just off a box edge", false },
+        { "bar on a box edge", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Overlap(string name, bool overlaps)
+    {
+        var (a, b) = name switch
+        {
+            "spheres 1 apart, radii 0.4" => (Sphere(0, 0, 0, 0.4f), Sphere(1, 0, 0, 0.4f)),
+            "spheres 0.7 apart, radii 0.4" => (Sphere(0, 0, 0, 0.4f), Sphere(0.7f, 0, 0, 0.4f)),
+            "sphere 0.25 off a box face, radius 0.3" => (Sphere(0.75f, 0, 0, 0.3f), UnitBox),
+            "sphere 0.35 off a box face, radius 0.3" => (Sphere(0.85f, 0, 0, 0.3f), UnitBox),
+            "sphere off a box corner, within face reach but not corner reach" => (Sphere(0.7f, 0.7f, 0.7f, 0.3f), UnitBox),
+            "capsule lying 0.2 over a box, radius 0.25" => (WorldShape.Capsule(new(-2, 0.7f, 0), new(2, 0.7f, 0), 0.25f), UnitBox),
+            "capsule lying 0.2 over a box, radius 0.15" => (WorldShape.Capsule(new(-2, 0.7f, 0), new(2, 0.7f, 0), 0.15f), UnitBox),
+            "capsule tip reaching into a box" => (WorldShape.Capsule(new(0.2f, 0.6f, 0.1f), new(0.2f, 2, 0.1f), 0.2f), UnitBox),
+            "capsule wholly inside a box" => (WorldShape.Capsule(new(0, -0.2f, 0), new(0, 0.2f, 0), 0.1f), UnitBox),
+            "capsules crossing" => (WorldShape.Capsule(new(-1, 0, 0), new(1, 0, 0), 0.1f), WorldShape.Capsule(new(0, -1, 0.15f), new(0, 1, 0.15f), 0.1f)),
+            "capsules parallel 0.5 apart, radii 0.2" => (WorldShape.Capsule(new(-1, 0, 0), new(1, 0, 0), 0.2f), WorldShape.Capsule(new(-1, 0.5f, 0), new(1, 0.5f, 0), 0.2f)),
+            "boxes 1.1 apart" => (UnitBox, WorldShape.Box(new(1.1f, 0, 0), Quaternion.Identity, new Vector3(0.5f))),
+            "boxes 1.1 apart, one turned 45 degrees" => (UnitBox, WorldShape.Box(new(1.1f, 0, 0), MathUtil.Yaw(45), new Vector3(0.5f))),
+            "bar just off a box edge" => (Bar(0.1f), UnitBox),
+            "bar on a box edge" => (Bar(0f), UnitBox),
+            _ => throw new ArgumentException(name),
+        };
+        Assert.Equal(overlaps, ShapeTests.Overlap(a, b));
+        Assert.Equal(overlaps, ShapeTests.Overlap(b, a));
+        if (!overlaps) return;
+        // The push apart really separates them.
+        Assert.True(ShapeTests.Penetrate(a, b, out var normal, out float depth));
+        a.Translate(normal * (depth + 1e-3f));
+        Assert.False(ShapeTests.Overlap(a, b), $"{name}: pushing by {depth} along {normal} leaves them overlapping");
+    }
+
+    [Fact]
+    public void Shapes_follow_the_node_position_rotation_and_lossy_scale()
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var parent = scene.CreateNode("Parent");
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = MathUtil.Yaw(90);
+        parent.LocalScale = new Vector3(2, 1, 1);
+        var child = scene.CreateNode("Child", parent);
+        var box = child.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 2, 4);
+        box.Center = new Vector3(0, 1, 0);
+        // Local x (scaled by 2) now runs along world -z, local z along world x.
+        var (min, max) = box.WorldBounds;
+        Assert.Equal(new Vector3(8, 0, -1), min, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(12, 2, 1), max, new Vector3Comparer(1e-4f));
+
+        var capsule = child.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 2f;
+        // The radius grows with the wider horizontal scale (2) to 1, the height only with y (1): the caps meet, a sphere of 1.
+        (min, max) = capsule.WorldBounds;
+        Assert.Equal(new Vector3(9, -1, -1), min, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(11, 1, 1), max, new Vector3Comparer(1e-4f));
+    }
+}
+
+internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
+}

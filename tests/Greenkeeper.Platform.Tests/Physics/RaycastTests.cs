@@ -1,0 +1,40 @@
+using System.Numerics;
+using static Greenkeeper.Platform.Tests.PhysicsFixture;
+
+namespace Greenkeeper.Platform.Tests;
+
+public sealed class RaycastTests
+{
+    [Theory]
+    [InlineData("nearest of a row", 0f, 1f, 0f, 1f, 0f, 0f, 20f, false, -1, "Near", 2.5f)]
+    [InlineData("triggers skipped", 0f, 1f, 0f, 0f, 0f, 1f, 20f, false, -1, "Far", 9.5f)]
+    [InlineData("triggers asked for", 0f, 1f, 0f, 0f, 0f, 1f, 20f, true, -1, "Zone", 4f)]
+    [InlineData("layer masked out", 0f, 1f, 0f, 1f, 0f, 0f, 20f, false, ~(1 << 3), "Ball", 8.7f)]
+    [InlineData("too short", 0f, 1f, 0f, 1f, 0f, 0f, 2f, false, -1, null, 0f)]
+    [InlineData("down onto the plate", 20f, 5f, 20f, 0f, -1f, 0f, 20f, false, -1, "Ground", 5f)]
+    [InlineData("started inside the near box", 3f, 1f, 0f, 1f, 0f, 0f, 20f, false, -1, "Ball", 5.7f)]
+    [InlineData("far across cells to a capsule", -30f, 1f, -30f, 1f, 0f, 1f, 100f, false, -1, "Post", 53.947f)]
+    public void Hits(string name, float ox, float oy, float oz, float dx, float dy, float dz, float max, bool triggers, int mask, string? expected, float distance)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Ground(scene);
+        Box(scene, "Near", new Vector3(3, 1, 0), Vector3.One).Node.Layer = 3;
+        var ball = scene.CreateNode("Ball");
+        ball.Position = new Vector3(9, 1, 0);
+        ball.AddComponent<SphereCollider>().Radius = 0.3f;
+        Box(scene, "Far", new Vector3(10, 1, 0), Vector3.One);
+        Zone(scene, "Zone", 0, 5);
+        Box(scene, "Far", new Vector3(0, 1, 10), Vector3.One);
+        var post = scene.CreateNode("Post");
+        post.Position = new Vector3(8.5f, 1, 8.5f);
+        post.AddComponent<CapsuleCollider>().Radius = 0.5f;
+
+        bool hit = scene.GetSystem<PhysicsWorld>().Raycast(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz), max, out var h, mask, triggers);
+        Assert.True(hit == (expected != null), $"{name}: hit {hit}");
+        if (!hit) return;
+        Assert.Equal(expected, h.Collider.Node.Name);
+        Assert.Equal(distance, h.Distance, 2);
+        Assert.Equal(new Vector3(ox, oy, oz) + Vector3.Normalize(new Vector3(dx, dy, dz)) * h.Distance, h.Point, new Vector3Comparer(1e-3f));
+    }
+}
