@@ -5,42 +5,181 @@ using Greenkeeper.Platform;
 namespace Greenkeeper.Game;
 
 /// <summary>
-/// A visiting golfer: which field it belongs to, where it queues and sits, and how it moves up when a stick can
-/// be handed out or the cloth queue moves on.
+/// A visiting golfer: walks up the arrival path to its slot, queues for the cloth service or sits on a seat of its
+/// field, gets up when a stick can be handed out, turns to play, and follows the exit route until it removes itself.
 /// </summary>
 /// <remarks>
-/// The engine has no navigation agent, navigation obstacle or animation controller yet. Until it does, the
-/// guest only records where it is sent (<see cref="Destination"/>) and does not walk. Still to come with them:
-/// handing the destination to the agent and switching the agent on when a queue place is chosen; switching the
-/// agent on and the obstacle off when the cloth queue moves up; the animation bool "Sit" set false when a
-/// stick-queue place is chosen and when the guest is called up from its seat.
+/// It walks by giving destinations to the navigation agent on its node. Standing in the cloth queue it switches the
+/// agent off and becomes a navigation obstacle, so others walk round it; with the agent off it does nothing each
+/// frame but keep its place in the arrival queue up to date. A guest without an agent (test fixtures) only records
+/// where it is sent.
 /// </remarks>
 public sealed class Guest : Component
 {
     private static readonly Vector3 ByPassOffset = new(0.5f, 0f, 0f);
+    // The agent comes to rest at its stopping distance give or take rounding; a hair over still counts as there.
+    private const float ArrivalSlack = 1e-3f;
 
-    /// <summary>Set when the guest's game has ended and it leaves; a leaving guest ignores seat callbacks.</summary>
+    /// <summary>Set when the guest's game has ended and it leaves; a leaving guest ignores seat callbacks and reacts to the exit volumes.</summary>
     public bool isLeave;
+    /// <summary>True while the guest stands at its destination; the register admits the arrival queue's front only then.</summary>
+    public bool IsStop;
     /// <summary>The field index of the golf field the guest is assigned to; 0 until assigned.</summary>
     public int IndexField;
+    /// <summary>The guest's place in the arrival queue, −1 once it has left it; refreshed every frame.</summary>
+    public int QueueIndex;
+    /// <summary>The arrival path: percent 0 its start, 1 the front of the arrival queue.</summary>
+    public SplinePath? arrivalPath;
+    /// <summary>The field whose game the guest plays.</summary>
+    public SystemGameGolf? systemGameGolf;
+    /// <summary>The length of one arrival slot as a fraction of the arrival path.</summary>
+    public float percentOneQueue;
+    private NavAgent? _agent;
+    private Animator? _animator;
+    /// <summary>The cloth station that served the guest.</summary>
+    public PointRoom? _placeFootManagement;
     /// <summary>Set once the guest holds its stick: from then on it no longer picks a queue place.</summary>
     public bool _inOtherQueueStick;
     /// <summary>The seat the guest is to sit on; null when it is not to sit.</summary>
     public Chair? chair;
     /// <summary>The seat the guest reserved; it stays busy until the guest's game ends.</summary>
     public Chair? chairLast;
+    /// <summary>The guest sits down when it arrives at <see cref="chair"/>.</summary>
     public bool isSit;
-    private PointRoom? _pointRoom;
+    internal PointRoom? _pointRoom;
+    internal float _progressOnspline;
     // Read by the per-frame movement: off the arrival path, turn to -x and stand as an obstacle on arrival
-    // in the cloth queue, and do not sit down again once called up.
+    // in the cloth queue, turn to play, and do not sit down again once called up.
     internal bool _isNotStartQueue;
     private Node[] QueuePlace = [];
     internal bool _rotateOnclothspace;
+    internal bool _isGame;
+    internal SpawnRandomGuest? _spawnRandomGuest;
+    private NavObstacle? _obstacle;
     private bool _wasMoveTostick;
+    /// <summary>The guest holds a golf stick; the tee zone starts a game only for such a guest.</summary>
+    public bool stickTrue;
     internal bool _wasSit;
+    internal int _indexEnd;
+
+    private Tween? _turn;
+    private Quaternion _turnTo;
 
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
+
+    // Taken when the guest is made, so a guest sent somewhere before its first frame already walks; and again
+    // before its first frame, for parts added after it.
+    protected override void Awake() => TakeParts();
+
+    protected override void Start()
+    {
+        TakeParts();
+        FindCurrentPos();
+    }
+
+    private void TakeParts()
+    {
+        _agent = GetComponent<NavAgent>();
+        _obstacle = GetComponent<NavObstacle>();
+        _animator = GetComponentInChildren<Animator>();
+        _spawnRandomGuest = GetComponent<SpawnRandomGuest>();
+    }
+
+    /// <summary>Puts the guest straight onto its arrival slot, facing along the path.</summary>
+    public void StartLoadPos()
+    {
+        var path = NeedPath();
+        float p = SlotPercent();
+        var (position, forward) = path.SampleAtPercent(p);
+        Node.Position = position;
+        Node.Rotation = MathUtil.LookRotation(forward, Vector3.UnitY);
+        _progressOnspline = p;
+    }
+
+    protected override void Update()
+    {
+        UpdateIndex();
+        if (_agent is not { Enabled: true }) return;
+
+        bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack
+                       && (!_agent.HasPath || _agent.Velocity == Vector3.Zero);
+        if (!arrived) Walking();
+        else Arrived();
+
+        if (!_isNotStartQueue && arrivalPath != null)
+        {
+            float p = _progressOnspline;
+            if (p <= 1f && p <= SlotPercent())
+            {
+                SetDestination(arrivalPath.GetPositionAtPercent(p));
+                _progressOnspline += GameManager.Instance.worldSetting.speedOnSpline * Time.DeltaTime;
+            }
+        }
+    }
+
+    private void Walking()
+    {
+        if (_animator != null)
+        {
+            // A fresh gait for every walk.
+            if (!_animator.GetBool("Walk") && !isSit) _animator.SetFloat("Rand", Scene.Random.Range(0f, 1f));
+            _animator.SetBool("Walk", true);
+        }
+        IsStop = false;
+    }
+
+    private void Arrived()
+    {
+        _animator?.SetBool("Walk", false);
+        IsStop = true;
+        if (_isGame)
+        {
+            _isGame = false;
+            Node.DoLocalRotate(new Vector3(0f, IsVipField() ? 125f : 0f, 0f), 0.5f, shortestWay: true);
+            return;
+        }
+        if (isSit && chair != null && !_wasSit)
+        {
+            _animator?.SetBool("Sit", true);
+            TurnTo(MathUtil.LookRotation(-chair.Node.Right, Vector3.UnitY));
+        }
+        if (_rotateOnclothspace)
+        {
+            _rotateOnclothspace = false;
+            TurnTo(MathUtil.LookRotation(-Vector3.UnitX, Vector3.UnitY));
+            _agent!.Enabled = false;
+            if (_obstacle != null) _obstacle.Enabled = true;
+        }
+    }
+
+    // One turn at a time: a seated guest asks for the same turn every frame, which only keeps it facing that way.
+    private void TurnTo(Quaternion rotation)
+    {
+        if (_turn is { IsActive: true } && _turnTo == rotation) return;
+        _turn?.Kill();
+        _turnTo = rotation;
+        _turn = Node.DoRotate(rotation, 0.5f);
+    }
+
+    // The field the guest plays on is the one whose stick hand-over served it, which is its own field.
+    private bool IsVipField()
+    {
+        var fields = GameManager.Instance._spaceFieldQueue;
+        return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
+    }
+
+    private void UpdateIndex() => QueueIndex = GameManager.Instance?.newGuests.IndexOf(this) ?? -1;
+
+    private void FindCurrentPos()
+    {
+        if (arrivalPath != null && !_isNotStartQueue) SetDestination(arrivalPath.GetPositionAtPercent(SlotPercent()));
+    }
+
+    private float SlotPercent() => 1f - percentOneQueue * QueueIndex;
+
+    private SplinePath NeedPath() =>
+        arrivalPath ?? throw new InvalidOperationException($"Guest '{Node.Path}' has no arrival path to stand on.");
 
     /// <summary>The guest has left the arrival path or moved on from a queue; <paramref name="kind"/> says from where.</summary>
     /// <param name="kind"><see cref="TypePointRoom.SpaceCashRegister"/> from the register,
@@ -86,6 +225,7 @@ public sealed class Guest : Component
         var sticks = GameManager.Instance.guestsWaitGolfSticks[IndexField].guestsWaitGolfField;
         if (sticks.Count == 0 || sticks[0] != this) return;
         _wasSit = true;
+        _animator?.SetBool("Sit", false);
         Invoke(MoveToTakeGolfStick, 0.78f);
     }
 
@@ -98,6 +238,7 @@ public sealed class Guest : Component
         Node.Rotation = MathUtil.LookRotation(place.Forward, Vector3.UnitY);
         var target = place.Position;
         if (k > 0) await Delay(k * 25);
+        WalkAgain();
         _rotateOnclothspace = true;
         SetDestination(target);
     }
@@ -118,6 +259,7 @@ public sealed class Guest : Component
         {
             a = gm.guestsWaitGolfSticks[IndexField].guestsWaitGolfField.IndexOf(this) + 1;
             isSit = true;
+            _animator?.SetBool("Sit", false);
         }
 
         // The second in line goes straight to the front place when a stick can be handed out at once.
@@ -159,7 +301,15 @@ public sealed class Guest : Component
                 chair = null;
             }
         }
+        // A guest that walks off is no longer an obstacle: it would block the guests behind it wherever it goes.
+        WalkAgain();
         if (destination is { } d) SetDestination(d);
+    }
+
+    private void WalkAgain()
+    {
+        if (_agent is { Enabled: false }) _agent.Enabled = true;
+        if (_obstacle is { Enabled: true }) _obstacle.Enabled = false;
     }
 
     private Chair? FirstFreeChair()
@@ -186,6 +336,23 @@ public sealed class Guest : Component
         SetDestination(QueuePlace[k].Position);
     }
 
-    // The navigation agent takes the destination over once the engine has one.
-    private void SetDestination(Vector3 position) => Destination = position;
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isLeave) return;
+        if (other.Tag == "DisableSticman") Destroy(Node, 1f);
+        else if (other.Tag == "CheckPoint")
+        {
+            // A route with fewer points than check volumes keeps the guest on its way to the last point.
+            var route = GameManager.Instance.endGamePoint;
+            if (_indexEnd >= route.Length) return;
+            SetDestination(route[_indexEnd].Position);
+            _indexEnd++;
+        }
+    }
+
+    private void SetDestination(Vector3 position)
+    {
+        Destination = position;
+        _agent?.SetDestination(position);
+    }
 }

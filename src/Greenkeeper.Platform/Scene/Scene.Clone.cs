@@ -10,6 +10,7 @@ namespace Greenkeeper.Platform;
 public sealed partial class Scene
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> CloneFields = new();
+    private static readonly ConcurrentDictionary<Type, bool> ByValue = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
@@ -138,8 +139,25 @@ public sealed partial class Scene
             map[value] = copy;
             return copy;
         }
+        if (IsByValue(t))
+        {
+            // Mapped before its fields so an object reachable twice stays one object in the clone.
+            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            map[value] = copy;
+            foreach (var f in FieldsOf(t))
+            {
+                var v = f.GetValue(copy);
+                if (v == null) continue;
+                var m = Remap(v, f.FieldType, map);
+                if (!ReferenceEquals(m, v)) f.SetValue(copy, m);
+            }
+            return copy;
+        }
         return value;
     }
+
+    private static bool IsByValue(Type t) =>
+        ByValue.GetOrAdd(t, static t => t.IsClass && t.IsDefined(typeof(CloneByValueAttribute), inherit: false));
 
     private static Type? ReadOnlyElement(Type declared)
     {
@@ -151,7 +169,7 @@ public sealed partial class Scene
 
     private static bool IsReferenceElement(Type t) =>
         typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface || t.IsAbstract ||
-        (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) || t.IsArray;
+        (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) || t.IsArray || IsByValue(t);
 
     private static FieldInfo[] FieldsOf(Type type) => CloneFields.GetOrAdd(type, static t =>
     {

@@ -1,0 +1,8 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>The golf play of one field: the guest at its tee and the shots of its game.</summary>
+public sealed class SystemGameGolf : Component
+{
+}

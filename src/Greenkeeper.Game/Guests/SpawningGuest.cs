@@ -1,0 +1,69 @@
+using System.Collections;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>
+/// Keeps the arrival queue filled: at the start it puts <see cref="_maxPeopleSpline"/> guests straight onto their
+/// slots of the arrival path, then adds one guest at most every half second while the queue is short of that.
+/// </summary>
+public sealed class SpawningGuest : Component
+{
+    private const float SpawnInterval = 0.5f;
+
+    /// <summary>Slots on the arrival path: the arrival queue is filled to this many guests.</summary>
+    public int _maxPeopleSpline;
+    /// <summary>The template cloned for every guest.</summary>
+    public Node? guestTemplate;
+    /// <summary>Where every new guest is placed.</summary>
+    public Node? _spawnPos;
+    /// <summary>The arrival path given to every guest.</summary>
+    public SplinePath? arrivalPath;
+    /// <summary>Guests made so far.</summary>
+    public int _counterStic;
+    private GameManager? _gameManager;
+
+    protected override void Start()
+    {
+        _gameManager = Scene.FindFirst<GameManager>();
+        if (_maxPeopleSpline > 0) Check();
+        for (int i = 0; i < _maxPeopleSpline; i++) CreateGuest(i).StartLoadPos();
+        StartRoutine(Spawning());
+    }
+
+    private IEnumerator Spawning()
+    {
+        var wait = new WaitForSeconds(SpawnInterval);
+        while (true)
+        {
+            yield return wait;
+            var queue = _gameManager!.newGuests;
+            // Its true place is taken at its first frame.
+            if (queue.Count < _maxPeopleSpline) CreateGuest(queue.Count - 1);
+        }
+    }
+
+    private Guest CreateGuest(int queueIndex)
+    {
+        var node = Scene.Instantiate(guestTemplate!, Node);
+        node.Position = _spawnPos!.Position;
+        var guest = node.GetComponent<Guest>()!;
+        guest.arrivalPath = arrivalPath;
+        guest.QueueIndex = queueIndex;
+        guest.percentOneQueue = 1f / _maxPeopleSpline;
+        node.Name += _counterStic.ToString(GameCulture.EnUs);
+        _gameManager!.newGuests.Add(guest);
+        _counterStic++;
+        return guest;
+    }
+
+    private void Check()
+    {
+        string where = $"The guest spawner on '{Node.Path}'";
+        if (_gameManager == null) throw new InvalidOperationException($"{where} finds no GameManager in the scene.");
+        if (guestTemplate == null) throw new InvalidOperationException($"{where} has no guest template.");
+        if (guestTemplate.GetComponent<Guest>() == null) throw new InvalidOperationException($"{where}: the guest template '{guestTemplate.Path}' carries no Guest.");
+        if (_spawnPos == null) throw new InvalidOperationException($"{where} has no spawn position.");
+        if (arrivalPath == null) throw new InvalidOperationException($"{where} has no arrival path.");
+    }
+}

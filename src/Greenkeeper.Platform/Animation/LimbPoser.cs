@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform;
+
+/// <summary>
+/// Poses a character built from rigid limb nodes from its <see cref="Animator"/>: a walk cycle (legs and arms
+/// swinging, knees bending, a slight bob) while the move bool is set or the character moves, sitting while the sit
+/// bool is set, a two-handed swing while the swing state plays, and idle breathing otherwise. Runs each LateUpdate,
+/// after the animator and the movers of the frame.
+/// <para>
+/// Each limb is a pivot node (hip, knee, shoulder, elbow, …) whose children hang from it along −Y; the rest pose is
+/// the pivots' local rotations and the hips' local position when the poser wakes (see <see cref="CaptureRestPose"/>), and every pose is an offset from
+/// it, so other code should not rotate the limb pivots. Limbs left null are not posed. Rotations: a positive pitch
+/// swings a hanging limb backwards (−Z), a positive roll swings it to the character's right (+X).
+/// </para>
+/// </summary>
+public sealed class LimbPoser : Component
+{
+    private const float Tau = MathF.PI * 2f;
+
+    // Made at wake-up, never shared with the template or other clones.
+    private Node?[] _limbs = [];
+    private Quaternion[] _rest = [];
+    private Vector3 _hipsRest;
+    private Vector3 _lastPosition;
+    private bool _hasLast;
+    private float _breath;
+
+    /// <summary>The animator whose parameters drive the pose; the first one on the node or above when left null.</summary>
+    public Animator? Animator;
+    /// <summary>The node whose movement sets the stride speed; the animator's node when left null.</summary>
+    public Node? MotionSource;
+
+    /// <summary>Moves up and down with the stride and lowers when sitting; carries the upper body and the legs.</summary>
+    public Node? Hips;
+    /// <summary>Breathes, leans and twists; carries the head and the arms.</summary>
+    public Node? Torso;
+    /// <summary>Nods a little with the breath and the stride.</summary>
+    public Node? Head;
+    /// <summary>Hip pivot of the left leg.</summary>
+    public Node? LeftLeg;
+    /// <summary>Knee pivot of the left leg.</summary>
+    public Node? LeftKnee;
+    /// <summary>Hip pivot of the right leg.</summary>
+    public Node? RightLeg;
+    /// <summary>Knee pivot of the right leg.</summary>
+    public Node? RightKnee;
+    /// <summary>Shoulder pivot of the left arm.</summary>
+    public Node? LeftArm;
+    /// <summary>Elbow pivot of the left arm.</summary>
+    public Node? LeftElbow;
+    /// <summary>Shoulder pivot of the right arm.</summary>
+    public Node? RightArm;
+    /// <summary>Elbow pivot of the right arm.</summary>
+    public Node? RightElbow;
+
+    /// <summary>The bool that means the character walks or runs.</summary>
+    public string MoveParameter = "Walk";
+    /// <summary>The bool that means the character sits.</summary>
+    public string SitParameter = "Sit";
+    /// <summary>A float in 0..1 that varies the gait between characters (arm swing, stride); none when empty.</summary>
+    public string VariationParameter = "Rand";
+    /// <summary>The animator state during which the arms swing a club or tool; none when empty.</summary>
+    public string SwingState = "";
+
+    /// <summary>World units covered by one full stride cycle (two steps).</summary>
+    public float StrideLength = 1.3f;
+    /// <summary>Speed assumed for the cycle while the move bool is set but the character does not move.</summary>
+    public float MinCycleSpeed = 1f;
+    /// <summary>Speed below which a character with the move bool clear counts as standing.</summary>
+    public float StandingSpeed = 0.05f;
+    /// <summary>Degrees each leg swings forward and back at full stride.</summary>
+    public float LegSwing = 28f;
+    /// <summary>Degrees each knee bends during its forward swing.</summary>
+    public float KneeBend = 40f;
+    /// <summary>Degrees each arm swings at full stride.</summary>
+    public float ArmSwing = 24f;
+    /// <summary>Height of the stride's bob.</summary>
+    public float Bob = 0.03f;
+    /// <summary>How far the hips drop when sitting.</summary>
+    public float SitDrop = 0.42f;
+    /// <summary>How far the hips move back when sitting (onto the seat).</summary>
+    public float SitBack = 0.1f;
+    /// <summary>Seconds per breath while idle.</summary>
+    public float BreathPeriod = 3.6f;
+    /// <summary>Per second, how quickly the pose blends between walking, sitting and standing.</summary>
+    public float BlendRate = 8f;
+
+    /// <summary>Current blend of the walk cycle, 0 standing to 1 walking.</summary>
+    public float WalkWeight { get; private set; }
+
+    /// <summary>Current blend of sitting, 0 standing to 1 seated.</summary>
+    public float SitWeight { get; private set; }
+
+    /// <summary>The stride cycle's phase in radians, [0, 2π).</summary>
+    public float Phase { get; private set; }
+
+    /// <summary>The smoothed ground speed of <see cref="MotionSource"/>, world units per second.</summary>
+    public float Speed { get; private set; }
+
+    /// <inheritdoc />
+    protected internal override void Awake() => CaptureRestPose();
+
+    /// <summary>Takes the limbs' current local rotations (and the hips' position) as the rest pose; done at wake-up.</summary>
+    public void CaptureRestPose()
+    {
+        _limbs = [Torso, Head, LeftLeg, RightLeg, LeftKnee, RightKnee, LeftArm, RightArm, LeftElbow, RightElbow];
+        _rest = Array.ConvertAll(_limbs, l => l?.LocalRotation ?? Quaternion.Identity);
+        if (Hips != null) _hipsRest = Hips.LocalPosition;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => _hasLast = false;
+
+    /// <inheritdoc />
+    protected internal override void LateUpdate()
+    {
+        Animator ??= Node.GetComponentInParent<Animator>();
+        var source = MotionSource ?? Animator?.Node ?? Node;
+        float dt = Time.DeltaTime;
+        MeasureSpeed(source, dt);
+
+        bool moving = Flag(MoveParameter) || Speed > StandingSpeed;
+        bool sitting = Flag(SitParameter);
+        bool swinging = SwingState.Length > 0 && Animator != null && Animator.IsInState(SwingState);
+        float blend = MathUtil.Clamp01(BlendRate * dt);
+        WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
+        SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
+
+        float variation = VariationParameter.Length > 0 && Animator != null ? MathUtil.Clamp01(Animator.GetFloat(VariationParameter)) : 0.5f;
+        float stride = StrideLength * (0.9f + 0.2f * variation);
+        if (WalkWeight > 0.001f)
+        {
+            float speed = MathF.Max(Speed, moving ? MinCycleSpeed : 0f);
+            Phase = (Phase + Tau * speed / stride * dt) % Tau;
+        }
+        _breath = (_breath + Tau * dt / BreathPeriod) % Tau;
+
+        var pose = new Pose();
+        Walk(ref pose, WalkWeight, 0.8f + 0.4f * variation);
+        Sit(ref pose, SitWeight);
+        Breathe(ref pose, (1f - WalkWeight) * (1f - SitWeight));
+        float arc = swinging ? SwingArc(MathUtil.Clamp01(Animator!.NormalizedTime)) : 0f;
+        if (swinging) Swing(ref pose, arc);
+        Apply(pose);
+        if (swinging) GripArms(arc);
+    }
+
+    private void MeasureSpeed(Node source, float dt)
+    {
+        var p = source.Position;
+        if (_hasLast && dt > 0f)
+        {
+            var d = p - _lastPosition;
+            d.Y = 0f;
+            float v = d.Length() / dt;
+            // Smoothed so one uneven frame does not jerk the stride.
+            Speed = MathUtil.Lerp(Speed, v, MathUtil.Clamp01(10f * dt));
+        }
+        _lastPosition = p;
+        _hasLast = true;
+    }
+
+    private bool Flag(string name) => name.Length > 0 && Animator != null && Animator.GetBool(name);
+
+    // Offsets from the rest pose, in degrees (pitch about X, roll about Z, yaw about Y) and world units.
+    private struct Pose
+    {
+        public Vector3 Hips;
+        public Vector3 Torso, Head;
+        public Vector3 LeftLeg, RightLeg, LeftKnee, RightKnee;
+        public Vector3 LeftArm, RightArm, LeftElbow, RightElbow;
+    }
+
+    private void Walk(ref Pose p, float w, float armScale)
+    {
+        if (w <= 0f) return;
+        float s = MathF.Sin(Phase), c = MathF.Cos(Phase);
+        p.LeftLeg.X += -LegSwing * s * w;
+        p.RightLeg.X += LegSwing * s * w;
+        // A knee bends while its leg swings forward.
+        p.LeftKnee.X += KneeBend * MathF.Max(0f, c) * w;
+        p.RightKnee.X += KneeBend * MathF.Max(0f, -c) * w;
+        p.LeftArm.X += ArmSwing * armScale * s * w;
+        p.RightArm.X += -ArmSwing * armScale * s * w;
+        p.LeftElbow.X += -15f * w;
+        p.RightElbow.X += -15f * w;
+        // Highest while the legs pass each other, twice a cycle.
+        p.Hips.Y += Bob * MathF.Cos(2f * Phase) * w;
+        p.Torso.X += -4f * w;
+        p.Torso.Y += 4f * s * w;
+    }
+
+    private void Sit(ref Pose p, float w)
+    {
+        if (w <= 0f) return;
+        p.Hips += new Vector3(0f, -SitDrop, -SitBack) * w;
+        p.LeftLeg.X += -88f * w;
+        p.RightLeg.X += -88f * w;
+        p.LeftKnee.X += 88f * w;
+        p.RightKnee.X += 88f * w;
+        // Hands resting on the thighs.
+        p.LeftArm.X += -30f * w;
+        p.RightArm.X += -30f * w;
+        p.LeftElbow.X += -35f * w;
+        p.RightElbow.X += -35f * w;
+    }
+
+    private void Breathe(ref Pose p, float w)
+    {
+        float b = MathF.Sin(_breath);
+        p.Torso.X += 1.5f * b;
+        p.Head.X += -1f * b;
+        p.LeftArm.Z += -2f - 1f * b * w;
+        p.RightArm.Z += 2f + 1f * b * w;
+    }
+
+    // A chip: the body leans over the ball and twists with the club; the arms are set afterwards (GripArms).
+    private static void Swing(ref Pose p, float arc)
+    {
+        p.Torso = new Vector3(-12f, arc * 0.35f, 0f);
+        p.Head = new Vector3(15f, -arc * 0.2f, 0f);
+        p.LeftLeg = new Vector3(0f, 0f, -6f);
+        p.RightLeg = new Vector3(0f, 0f, 6f);
+        p.LeftKnee = p.RightKnee = new Vector3(12f, 0f, 0f);
+    }
+
+    // Both hands on one grip that travels an arc in front of the chest: address low in front, back up to the right,
+    // through the bottom and up to the left. Each arm reaches it with a two-bone solve (elbow bent to fit the
+    // distance, pointing back and out); this needs the arms hanging along -Y with the elbow on that line at rest.
+    private void GripArms(float arc)
+    {
+        if (LeftArm == null || RightArm == null) return;
+        float upper = LeftElbow != null ? LeftElbow.LocalPosition.Length() : 0.3f;
+        var centre = (LeftArm.LocalPosition + RightArm.LocalPosition) / 2f;
+        float a = arc * MathUtil.Deg2Rad;
+        float radius = 1.6f * upper * (1f - 0.3f * MathF.Abs(MathF.Sin(a)));
+        var grip = centre + new Vector3(radius * MathF.Sin(a), -0.9f * radius * MathF.Cos(a), 0.25f + 0.1f * MathF.Cos(a));
+        Reach(LeftArm, LeftElbow, grip, upper, -1f);
+        Reach(RightArm, RightElbow, grip, upper, 1f);
+    }
+
+    private static void Reach(Node arm, Node? elbow, Vector3 target, float length, float side)
+    {
+        var toTarget = target - arm.LocalPosition;
+        var aim = Vector3.Normalize(toTarget);
+        float d = Math.Clamp(toTarget.Length(), 0.1f * length, 1.98f * length);
+        float half = elbow != null ? MathF.Acos(Math.Clamp(d / (2f * length), -1f, 1f)) : 0f;
+        var pole = new Vector3(0.5f * side, 0f, -1f);
+        var across = pole - Vector3.Dot(pole, aim) * aim;
+        across = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : Vector3.UnitX;
+        var upperDir = aim * MathF.Cos(half) + across * MathF.Sin(half);
+        var lowerDir = aim * MathF.Cos(half) - across * MathF.Sin(half);
+        var shoulder = FromTo(-Vector3.UnitY, upperDir);
+        arm.LocalRotation = shoulder;
+        if (elbow != null) elbow.LocalRotation = FromTo(-Vector3.UnitY, Vector3.Transform(lowerDir, Quaternion.Inverse(shoulder)));
+    }
+
+    private static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Math.Clamp(Vector3.Dot(from, to), -1f, 1f);
+        var axis = Vector3.Cross(from, to);
+        if (axis.LengthSquared() < 1e-10f)
+            return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
+    }
+
+    // Degrees of roll of the arms through the swing: address, back-swing, strike, follow-through, return.
+    private static float SwingArc(float t)
+    {
+        if (t < 0.35f) return Smooth(0f, 80f, t / 0.35f);
+        if (t < 0.55f) return Smooth(80f, -95f, (t - 0.35f) / 0.2f);
+        if (t < 0.8f) return -95f;
+        return Smooth(-95f, 0f, (t - 0.8f) / 0.2f);
+
+        static float Smooth(float a, float b, float u) => MathUtil.Lerp(a, b, u * u * (3f - 2f * u));
+    }
+
+    private void Apply(in Pose p)
+    {
+        if (Hips != null) Hips.LocalPosition = _hipsRest + p.Hips;
+        // In the order the limbs were taken at wake-up.
+        Rotate(0, p.Torso);
+        Rotate(1, p.Head);
+        Rotate(2, p.LeftLeg);
+        Rotate(3, p.RightLeg);
+        Rotate(4, p.LeftKnee);
+        Rotate(5, p.RightKnee);
+        Rotate(6, p.LeftArm);
+        Rotate(7, p.RightArm);
+        Rotate(8, p.LeftElbow);
+        Rotate(9, p.RightElbow);
+    }
+
+    private void Rotate(int limb, Vector3 degrees)
+    {
+        if (limb >= _limbs.Length || _limbs[limb] is not { } node) return;
+        const float r = MathUtil.Deg2Rad;
+        var offset = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees.Y * r)
+                     * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees.Z * r)
+                     * Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees.X * r);
+        node.LocalRotation = _rest[limb] * offset;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Tests;
+
+public class GuestMovementTests
+{
+    private static bool Near(Guest guest, Vector3 point, float within = 0.2f) =>
+        Vector3.Distance(guest.Node.Position with { Y = 0 }, point with { Y = 0 }) <= within;
+
+    private static float Yaw(Node node) => MathUtil.ToEuler(node.Rotation).Y;
+
+    [Fact]
+    public void AnAdmittedGuestWalksToItsSeatSitsDownAndGetsUpForItsStick()
+    {
+        using var club = new ArrivalFixture(2);
+        club.Scene.RunFor(0.5f);
+        var guest = club.Manager.newGuests[0];
+        var animator = guest.Node.GetComponent<Animator>()!;
+        var seat = club.Field.space[0].Parent!.GetComponent<Chair>()!;
+
+        club.Admit(guest);
+        Assert.True(club.Scene.RunUntil(() => animator.GetBool("Sit"), 10f));
+        Assert.True(Near(guest, seat.pivotForSit!.Position));
+        Assert.True(guest.IsStop);
+        club.Scene.RunFor(1f);
+        // Seated facing away from the seat's right, and posed sitting.
+        Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), Yaw(guest.Node), 0);
+        Assert.True(guest.Node.GetComponentInChildren<LimbPoser>()!.SitWeight > 0.9f);
+
+        club.Club.MakeReadyForStick(0);
+        club.Manager.OnUpdatePosDivanChangePos[0].Invoke();
+        Assert.False(animator.GetBool("Sit"));
+        club.Scene.RunFor(0.7f);
+        Assert.True(Near(guest, seat.pivotForSit.Position));
+        Assert.True(club.Scene.RunUntil(() => guest.IsStop && Near(guest, club.Field.space[0].Position), 5f));
+        club.Scene.RunFor(0.5f);
+        Assert.False(animator.GetBool("Sit"));
+        Assert.True(seat.busy);
+    }
+
+    [Fact]
+    public void AClothQueueGuestStandsAsAnObstacleFacingMinusXUntilTheQueueMovesUp()
+    {
+        var places = new[] { new Vector3(-4, 0, 4), new Vector3(-4, 0, 5.5f) };
+        using var club = new ArrivalFixture(2, configure: m => m._spaceCloth = places.Select(p =>
+        {
+            var n = Scene.Current!.CreateNode("Cloth place");
+            n.LocalPosition = p;
+            return n;
+        }).ToList());
+        club.Scene.RunFor(0.5f);
+        var guests = club.Manager.newGuests.ToList();
+        foreach (var g in guests) club.Manager.newGuests.Remove(g);
+        club.Manager.GuestAddCloth(guests, TypePointRoom.SpaceCashRegister);
+        var second = guests[1];
+        var agent = second.Node.GetComponent<NavAgent>()!;
+        var obstacle = second.Node.GetComponent<NavObstacle>()!;
+
+        Assert.True(club.Scene.RunUntil(() => !agent.Enabled, 10f));
+        Assert.True(Near(second, places[1]));
+        Assert.True(obstacle.Enabled);
+        club.Scene.RunFor(0.6f);
+        Assert.Equal(270f, Yaw(second.Node), 0);
+
+        club.Manager.guestsWaitGolfFoot.RemoveAt(0);
+        club.Manager.GuestAddField([guests[0]], TypePointRoom.SpaceFootsReceptionToSticks);
+        club.Manager.OnUpdatePosDivanChangePosCloth.Invoke();
+        Assert.False(guests[0].Node.GetComponent<NavObstacle>()!.Enabled);
+        club.Scene.RunFor(0.1f);
+        Assert.True(agent.Enabled);
+        Assert.False(obstacle.Enabled);
+        Assert.True(club.Scene.RunUntil(() => !agent.Enabled, 5f));
+        Assert.True(Near(second, places[0]));
+        Assert.True(obstacle.Enabled && second.IsStop);
+    }
+
+    [Theory]
+    [InlineData("CheckPoint", true)]
+    [InlineData("CheckPoint", false)]
+    [InlineData("DisableSticman", true)]
+    [InlineData("DisableSticman", false)]
+    public void ExitVolumesActOnlyOnALeavingGuest(string tag, bool leaving)
+    {
+        var exit = new Vector3(10, 0, -6);
+        using var club = new ArrivalFixture(0, configure: m =>
+        {
+            var point = Scene.Current!.CreateNode("Exit point");
+            point.LocalPosition = exit;
+            m.endGamePoint = [point];
+        });
+        var volume = club.Scene.CreateNode("Volume");
+        volume.Tag = tag;
+        volume.LocalPosition = new Vector3(5, 1, -6);
+        volume.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 2, 0.5f) });
+        var guest = club.Scene.Instantiate(club.Template).GetComponent<Guest>()!;
+        guest.Node.Position = new Vector3(5, 0, -10);
+        var tee = new Vector3(5, 0, 0);
+        club.Scene.Step(1f / 60f);
+        guest.ChangePosForEnd(TypePointRoom.SpaceFootsReceptionToGolf, tee, null, null);
+        guest.isLeave = leaving;
+
+        // The guest's volume touches the check volume's near face.
+        Assert.True(club.Scene.RunUntil(() => guest.Node.Position.Z >= -6.25f - 0.3f, 5f));
+        club.Scene.RunFor(0.9f);
+        Assert.False(guest.IsDestroyed);
+        club.Scene.RunFor(0.25f);
+
+        bool acts = leaving;
+        Assert.Equal(acts && tag == "DisableSticman", guest.IsDestroyed);
+        if (tag == "CheckPoint")
+        {
+            Assert.Equal(acts ? exit : tee, guest.Destination);
+            Assert.Equal(acts ? 1 : 0, guest._indexEnd);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 125f)]
+    public void AGuestAboutToPlayTurnsToItsFieldsPlayingOrientationWhenItArrives(bool vip, float yaw)
+    {
+        using var club = new ArrivalFixture(0);
+        club.Field.isVip = vip;
+        var guest = club.Scene.Instantiate(club.Template).GetComponent<Guest>()!;
+        guest.Node.Position = new Vector3(5, 0, -10);
+        club.Scene.Step(1f / 60f);
+        guest.ChangePosForEnd(TypePointRoom.SpaceFootsReceptionToGolf, new Vector3(8, 0, -10), null, null);
+        guest._isGame = true;
+
+        Assert.True(club.Scene.RunUntil(() => !guest._isGame, 5f));
+        Assert.True(guest.IsStop);
+        club.Scene.RunFor(0.6f);
+        Assert.Equal(yaw, guest.Node.LocalEulerAngles.Y, 0);
+    }
+}

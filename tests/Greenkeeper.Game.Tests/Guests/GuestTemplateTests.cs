@@ -1,0 +1,103 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Tests;
+
+public class GuestTemplateTests
+{
+    private static IEnumerable<Node> Descendants(Node n) => n.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    private static Guest MakeGuest(Scene scene, Node template) => scene.Instantiate(template).GetComponent<Guest>()!;
+
+    [Fact]
+    public void AGuestIsMadeWithItsWalkingPartsAndOneBodyShownWithoutStickOrClubCloth()
+    {
+        var scene = new Scene(2);
+        using var _ = scene.Enter();
+        var node = MakeGuest(scene, GuestTemplate.Build(scene)).Node;
+        var looks = node.GetComponent<SpawnRandomGuest>()!;
+
+        Assert.Equal("Guest", node.Tag);
+        Assert.Contains(node.GetComponents<Collider>(), c => c.IsTrigger);
+        Assert.True(node.GetComponent<NavAgent>()!.Enabled);
+        Assert.False(node.GetComponent<NavObstacle>()!.Enabled);
+        var animator = node.GetComponent<Animator>()!;
+        Assert.Equal(["Walk", "Rand", "Sit", "GolfChip"], animator.Parameters.Select(p => p.Name));
+
+        Assert.Equal(GuestTemplate.LookCount, looks.typeSticman.Length);
+        Assert.Equal(1, looks.typeSticman.Count(b => b.ActiveSelf));
+        Assert.All(looks.golfSticks, s => Assert.False(s.ActiveInHierarchy));
+        Assert.All(looks._greenStics.SelectMany(k => k._formObjects), n => Assert.False(n.ActiveInHierarchy));
+        Assert.All(looks.matsForGuests, m => Assert.Equal(GuestTemplate.OutfitCount, m.materials.Count));
+        var body = looks.typeSticman[looks.done];
+        Assert.NotNull(body.GetComponent<LimbPoser>());
+        Assert.True(body.GetComponentsInChildren<MeshRenderer>().Count(r => r.ShouldDraw) >= 12);
+    }
+
+    [Fact]
+    public void EveryLookStandsOnTheGroundWithItsStickHeadJustAboveIt()
+    {
+        var scene = new Scene(2);
+        using var _ = scene.Enter();
+        var template = GuestTemplate.Build(scene);
+        var heights = new HashSet<float>();
+        var skins = new HashSet<Vector4>();
+        for (int look = 0; look < GuestTemplate.LookCount; look++)
+        {
+            var looks = MakeGuest(scene, template).Node.GetComponent<SpawnRandomGuest>()!;
+            var body = looks.typeSticman[look];
+            body.SetActive(true);
+            looks.done = look;
+            looks.ActiveGolfStick();
+
+            float Bottom(string part) => Descendants(body).Where(n => n.Name == part).Min(n => n.Position.Y - n.LossyScale.Y / 2f);
+            Assert.Equal(0f, Bottom("Shoe"), 1);
+            Assert.InRange(Bottom("Club head"), 0f, 0.2f);
+            var face = Descendants(body).First(n => n.Name == "Face");
+            heights.Add(face.Position.Y);
+            skins.Add(face.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        }
+        Assert.Equal(GuestTemplate.LookCount, skins.Count);
+        Assert.True(heights.Max() - heights.Min() > 0.1f);
+    }
+
+    [Fact]
+    public void TheClubClothIsAGreenShirtWithTheCapOn()
+    {
+        var scene = new Scene(4);
+        using var _ = scene.Enter();
+        var template = GuestTemplate.Build(scene);
+        var polos = template.GetComponent<SpawnRandomGuest>()!.matsForGuests[0].materials.Select(m => m.Color).ToList();
+        for (int n = 0; n < 8; n++)
+        {
+            var looks = MakeGuest(scene, template).Node.GetComponent<SpawnRandomGuest>()!;
+            looks.ActiveGreenSticman();
+
+            var shirt = looks._meshObjects[looks.done].SharedMaterial!.Color;
+            Assert.DoesNotContain(shirt, polos);
+            Assert.True(shirt.Y > 2f * shirt.X && shirt.Y > 2f * shirt.Z, $"shirt {shirt}");
+            var cap = looks._greenStics[looks.done]._formObjects.First(o => o.Name == "Club cap");
+            Assert.True(cap.ActiveInHierarchy);
+        }
+    }
+
+    [Theory]
+    [InlineData("Walk", "Walk")]
+    [InlineData("Sit", "Sit")]
+    [InlineData("GolfChip", "GolfChip")]
+    [InlineData("", "Idle")]
+    public void TheGuestsAnimationStatesFollowItsParameters(string raised, string state)
+    {
+        var scene = new Scene(4);
+        using var _ = scene.Enter();
+        var root = scene.CreateNode("Guest");
+        var animator = root.AddComponent(new Animator { Controller = GuestTemplate.CreateController() });
+        if (raised == "GolfChip") animator.SetTrigger(raised);
+        else if (raised != "") animator.SetBool(raised, true);
+
+        scene.RunFor(0.1f);
+        Assert.Equal(state, animator.CurrentStateName);
+        scene.RunFor(GuestTemplate.ChipLength);
+        Assert.Equal(raised == "GolfChip" ? "Idle" : state, animator.CurrentStateName);
+    }
+}

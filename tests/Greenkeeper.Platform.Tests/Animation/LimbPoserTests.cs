@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests.Animation;
+
+public class LimbPoserTests
+{
+    private sealed class Rig
+    {
+        public required Scene Scene;
+        public required Node Root, Hips, LeftFoot, RightFoot, LeftHand, RightHand, LeftKneeTip;
+        public required Animator Animator;
+        public required LimbPoser Poser;
+    }
+
+    // A stick figure: hips at 0.9, legs in two parts of 0.45, arms of 0.6 from shoulders at 0.5 above the hips.
+    private static Rig Build(string swingState = "")
+    {
+        var scene = new Scene(1);
+        var root = scene.CreateNode("Character");
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = new AnimatorController(
+            [new AnimatorState("Idle"), new AnimatorState("Chip", new AnimationClip("Chip", 1f))], "Idle");
+        var body = scene.CreateNode("Body", root);
+        var hips = Pivot(scene, "Hips", body, new Vector3(0, 0.9f, 0));
+        var torso = Pivot(scene, "Torso", hips, Vector3.Zero);
+        var head = Pivot(scene, "Head", torso, new Vector3(0, 0.6f, 0));
+        Node Leg(string side, float x, out Node knee, out Node foot)
+        {
+            var leg = Pivot(scene, side + "Leg", hips, new Vector3(x, 0, 0));
+            knee = Pivot(scene, side + "Knee", leg, new Vector3(0, -0.45f, 0));
+            foot = Pivot(scene, side + "Foot", knee, new Vector3(0, -0.45f, 0));
+            return leg;
+        }
+        Node Arm(string side, float x, out Node elbow, out Node hand)
+        {
+            var arm = Pivot(scene, side + "Arm", torso, new Vector3(x, 0.5f, 0));
+            elbow = Pivot(scene, side + "Elbow", arm, new Vector3(0, -0.3f, 0));
+            hand = Pivot(scene, side + "Hand", elbow, new Vector3(0, -0.3f, 0));
+            return arm;
+        }
+        var leftLeg = Leg("Left", -0.1f, out var leftKnee, out var leftFoot);
+        var rightLeg = Leg("Right", 0.1f, out var rightKnee, out var rightFoot);
+        var leftArm = Arm("Left", -0.22f, out var leftElbow, out var leftHand);
+        var rightArm = Arm("Right", 0.22f, out var rightElbow, out var rightHand);
+        var poser = body.AddComponent(new LimbPoser
+        {
+            Hips = hips, Torso = torso, Head = head,
+            LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
+            LeftArm = leftArm, LeftElbow = leftElbow, RightArm = rightArm, RightElbow = rightElbow,
+            SwingState = swingState,
+        });
+        return new Rig
+        {
+            Scene = scene, Root = root, Hips = hips, LeftFoot = leftFoot, RightFoot = rightFoot,
+            LeftHand = leftHand, RightHand = rightHand, LeftKneeTip = leftKnee, Animator = animator, Poser = poser,
+        };
+    }
+
+    private static Node Pivot(Scene scene, string name, Node parent, Vector3 at)
+    {
+        var n = scene.CreateNode(name, parent);
+        n.LocalPosition = at;
+        return n;
+    }
+
+    [Fact]
+    public void AWalkingCharacterSwingsItsLegsInTurnAtAPaceSetByItsSpeedAndStandsStillAfterwards()
+    {
+        var rig = Build();
+        rig.Animator.SetBool("Walk", true);
+        var gaps = new List<float>();
+        for (int f = 0; f < 120; f++)
+        {
+            rig.Root.Position += new Vector3(0, 0, 2f / 60f);
+            rig.Scene.Step(1f / 60f);
+            gaps.Add(rig.LeftFoot.Position.Z - rig.RightFoot.Position.Z);
+        }
+        // Feet pass each other: each leads in turn, by a good step.
+        Assert.True(gaps.Max() > 0.3f && gaps.Min() < -0.3f, $"foot gap ranged {gaps.Min()} to {gaps.Max()}");
+        float stride = rig.Poser.StrideLength * 0.9f;
+        int expectedCrossings = (int)(2 * 4f / stride);
+        int crossings = gaps.Zip(gaps.Skip(1)).Count(p => MathF.Sign(p.First) != MathF.Sign(p.Second));
+        Assert.InRange(crossings, expectedCrossings - 1, expectedCrossings + 1);
+
+        rig.Animator.SetBool("Walk", false);
+        rig.Scene.RunFor(1.5f);
+        Assert.Equal(0f, rig.Poser.WalkWeight, 2);
+        Assert.Equal(rig.LeftFoot.Position.Z, rig.RightFoot.Position.Z, 2);
+        Assert.Equal(rig.Root.Position.Y + 0f, rig.LeftFoot.Position.Y, 1);
+    }
+
+    [Fact]
+    public void ASittingCharacterLowersItsHipsWithThighsForwardAndShinsDown()
+    {
+        var rig = Build();
+        rig.Animator.SetBool("Sit", true);
+        rig.Scene.RunFor(1.5f);
+
+        Assert.Equal(0.9f - rig.Poser.SitDrop, rig.Hips.Position.Y, 2);
+        Assert.Equal(rig.Hips.Position.Y, rig.LeftKneeTip.Position.Y, 1);
+        Assert.True(rig.LeftKneeTip.Position.Z > rig.Hips.Position.Z + 0.35f);
+        Assert.True(rig.LeftFoot.Position.Y < rig.LeftKneeTip.Position.Y - 0.35f);
+
+        rig.Animator.SetBool("Sit", false);
+        rig.Scene.RunFor(1.5f);
+        Assert.Equal(0.9f, rig.Hips.Position.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(0.34f, 1, -0.2f)]
+    [InlineData(0.7f, -1, -0.2f)]
+    [InlineData(0.01f, 0, 0.2f)]
+    public void DuringTheSwingStateBothHandsTravelTogetherBackToTheRightAndThroughToTheLeft(float at, int side, float minForward)
+    {
+        var rig = Build(swingState: "Chip");
+        rig.Scene.Step(1f / 60f);
+        rig.Animator.Play("Chip", at);
+        rig.Scene.Step(1e-4f);
+
+        var centre = (rig.LeftHand.Position + rig.RightHand.Position) / 2f;
+        Assert.True(Vector3.Distance(rig.LeftHand.Position, rig.RightHand.Position) < 0.25f, "the hands grip the club together");
+        Assert.True(centre.Z > minForward, $"hands at z = {centre.Z}");
+        if (side == 0) Assert.InRange(centre.X, -0.15f, 0.15f);
+        else Assert.True(centre.X * side > 0.3f, $"hands at x = {centre.X}");
+    }
+}
