@@ -4,7 +4,8 @@ using static Greenkeeper.Game.ClubLayout;
 
 namespace Greenkeeper.Game;
 
-// The arrival path guests queue along, their spawn point off-site, and the register at the path's front end.
+// The arrival path guests queue along, their spawn point off-site, the spawner that keeps the queue filled, and
+// the register at the path's front end.
 public sealed partial class ClubScene
 {
     private const float ArrivalPathWidth = 1.8f;
@@ -21,6 +22,14 @@ public sealed partial class ClubScene
         path.SetPoints(ArrivalPath);
         LayArrivalPath(_scene.CreateNode("Stones", pathNode), path);
         var register = BuildRegister(root);
+        // Guests are clones of the template, made as the spawner's children.
+        _scene.CreateNode("Guests", root).AddComponent(new SpawningGuest
+        {
+            _maxPeopleSpline = ClubValues.maxPeopleSpline,
+            guestTemplate = GuestTemplate.Build(_scene),
+            _spawnPos = spawn,
+            arrivalPath = path,
+        });
         return new Arrival(path, spawn, register);
     }
 
