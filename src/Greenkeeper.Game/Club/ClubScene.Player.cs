@@ -12,6 +12,7 @@ public sealed partial class ClubScene
 
     private const float PlayerRadius = 0.4f;
     private const float PlayerHeight = 1.9f;
+    private const float PlayerHipHeight = 0.95f;
 
     private sealed record PlayerRig(Node Node, Camera Camera);
 
@@ -25,23 +26,72 @@ public sealed partial class ClubScene
         var player = Marker("Player", _playerRoot, PlayerStart);
         player.Tag = PlayerTag;
         player.AddComponent(new CharacterMover { Radius = PlayerRadius, Height = PlayerHeight });
+        player.AddComponent(new Animator { Controller = PlayerController() });
         BuildPlayerBody(_scene.CreateNode("Body", player));
-        player.AddComponent<Animator>();
         // The carried stack's row: items are parented here, on the character's back.
-        Marker("StackRow", player, new Vector3(0f, 0.1f, -0.45f));
+        Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
         return new PlayerRig(player, BuildCameraRig(player));
     }
 
+    /// <summary>
+    /// The body: limb pivots under the hips, each limb hanging from its pivot, posed by a <see cref="LimbPoser"/>
+    /// from how fast the character moves. Feet on the ground, below the node's pinned height.
+    /// </summary>
     private void BuildPlayerBody(Node body)
     {
-        float feet = -PlayerStart.Y;
-        Block("Legs", body, new Vector3(0f, feet, 0f), new Vector3(0.55f, 0.85f, 0.4f), _palette.PlayerTrousers);
-        Block("Torso", body, new Vector3(0f, feet + 0.85f, 0f), new Vector3(0.7f, 0.65f, 0.45f), _palette.PlayerShirt);
-        Block("Head", body, new Vector3(0f, feet + 1.5f, 0f), new Vector3(0.42f, 0.42f, 0.42f), _palette.Skin, PrimitiveShape.Sphere);
-        Block("Cap", body, new Vector3(0f, feet + 1.82f, 0f), new Vector3(0.44f, 0.12f, 0.44f), _palette.Cap, PrimitiveShape.Cylinder);
+        var hips = Marker("Hips", body, new Vector3(0f, PlayerHipHeight - PlayerStart.Y, 0f));
+        Block("Pelvis", hips, new Vector3(0f, -0.12f, 0f), new Vector3(0.38f, 0.22f, 0.26f), _palette.PlayerTrousers);
+        var torso = Marker("Torso", hips, new Vector3(0f, 0.05f, 0f));
+        Block("Shirt", torso, Vector3.Zero, new Vector3(0.48f, 0.6f, 0.3f), _palette.PlayerShirt);
+        var head = Marker("Head", torso, new Vector3(0f, 0.6f, 0f));
+        Block("Face", head, new Vector3(0f, 0.04f, 0f), new Vector3(0.3f, 0.32f, 0.3f), _palette.Skin, PrimitiveShape.Sphere);
+        Block("Cap", head, new Vector3(0f, 0.3f, 0f), new Vector3(0.32f, 0.1f, 0.32f), _palette.Cap, PrimitiveShape.Sphere);
         // The visor shows which way the character faces.
-        Block("Visor", body, new Vector3(0f, feet + 1.82f, 0.28f), new Vector3(0.32f, 0.04f, 0.22f), _palette.Cap);
+        Block("Visor", head, new Vector3(0f, 0.3f, 0.19f), new Vector3(0.24f, 0.03f, 0.16f), _palette.Cap);
+        var (leftArm, leftElbow) = PlayerLimb("Left arm", torso, new Vector3(-0.31f, 0.55f, 0f), 0.3f, 0.28f, 0.11f, _palette.PlayerShirt, _palette.Skin);
+        var (rightArm, rightElbow) = PlayerLimb("Right arm", torso, new Vector3(0.31f, 0.55f, 0f), 0.3f, 0.28f, 0.11f, _palette.PlayerShirt, _palette.Skin);
+        var (leftLeg, leftKnee) = PlayerLimb("Left leg", hips, new Vector3(-0.11f, -0.05f, 0f), 0.44f, 0.43f, 0.16f, _palette.PlayerTrousers, _palette.PlayerTrousers);
+        var (rightLeg, rightKnee) = PlayerLimb("Right leg", hips, new Vector3(0.11f, -0.05f, 0f), 0.44f, 0.43f, 0.16f, _palette.PlayerTrousers, _palette.PlayerTrousers);
+        body.AddComponent(new LimbPoser
+        {
+            Hips = hips, Torso = torso, Head = head,
+            LeftArm = leftArm, LeftElbow = leftElbow, RightArm = rightArm, RightElbow = rightElbow,
+            LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
+            // Driven by the character's own motion: the movement fires triggers, not a walking bool.
+            MoveParameter = "", SitParameter = "", VariationParameter = "",
+            StrideLength = 1.6f,
+        });
     }
+
+    /// <summary>A two-part limb hanging from its pivot: upper part, joint, lower part. Returns both pivots.</summary>
+    private (Node Pivot, Node Joint) PlayerLimb(string name, Node parent, Vector3 at, float upper, float lower, float width,
+        Material upperMaterial, Material lowerMaterial)
+    {
+        var pivot = Marker(name, parent, at);
+        Block("Upper", pivot, new Vector3(0f, -upper, 0f), new Vector3(width, upper, width), upperMaterial, PrimitiveShape.Capsule);
+        var joint = Marker("Joint", pivot, new Vector3(0f, -upper, 0f));
+        Block("Lower", joint, new Vector3(0f, -lower, 0f), new Vector3(width * 0.9f, lower, width * 0.9f), lowerMaterial, PrimitiveShape.Capsule);
+        return (pivot, joint);
+    }
+
+    /// <summary>
+    /// States behind the movement's triggers: "Run" and "Idle" are fired every frame, so both lead there from any
+    /// state, and firing the current state's trigger does not restart it.
+    /// </summary>
+    private static AnimatorController PlayerController() => new(
+        [
+            new AnimatorState("Idle", new AnimationClip("Idle", 3.6f, loop: true)),
+            new AnimatorState("Run", new AnimationClip("Run", 0.8f, loop: true)),
+        ],
+        "Idle",
+        [
+            AnimatorTransition.FromAny("Run", AnimatorCondition.If("Run")),
+            AnimatorTransition.FromAny("Idle", AnimatorCondition.If("Idle")),
+        ],
+        [
+            new AnimatorParameter("Run", AnimatorParameterType.Trigger),
+            new AnimatorParameter("Idle", AnimatorParameterType.Trigger),
+        ]);
 
     /// <summary>
     /// The main camera on a rig that follows the player at <see cref="CameraOffset"/>. The rig is turned towards
