@@ -111,4 +111,20 @@ public class GuestArrivalTests
         club.Scene.RunFor(3f);
         Assert.Equal(1f, ArrivalFixture.PercentAt(second.Node.Position), 1);
     }
+
+    [Theory]
+    [InlineData("template")]
+    [InlineData("spawn position")]
+    [InlineData("arrival path")]
+    public void ASpawnerMissingALinkFailsAtTheStartNamingIt(string missing)
+    {
+        using var club = new ArrivalFixture(2);
+        if (missing == "template") club.Spawner.guestTemplate = null;
+        if (missing == "spawn position") club.Spawner._spawnPos = null;
+        if (missing == "arrival path") club.Spawner.arrivalPath = null;
+
+        var error = Assert.Throws<InvalidOperationException>(() => club.Scene.Step(Frame));
+        Assert.Contains(missing, error.Message);
+        Assert.Empty(club.Manager.newGuests);
+    }
 }
