@@ -18,6 +18,26 @@ public class ClubSceneTests
         Assert.Contains("guests 0 / 0", club.Describe());
     }
 
+    [Theory]
+    [InlineData(ClubAreas.None)]
+    [InlineData(ClubAreas.Grounds)]
+    [InlineData(ClubAreas.Arrival)]
+    [InlineData(ClubAreas.Fields)]
+    [InlineData(ClubAreas.ExitRoute | ClubAreas.UpgradeCorner)]
+    [InlineData(ClubAreas.Player)]
+    public void A_club_with_areas_left_out_runs_and_describes_itself(ClubAreas areas)
+    {
+        // Fixtures leave areas out: nothing that is always built may lean on one of them.
+        foreach (var store in new[] { new MemoryStore(), Clubs.TutorDone() })
+        {
+            var club = Clubs.Build(store, areas);
+            club.Scene.RunFor(3f);
+
+            Assert.Contains("guests 0 / 0", club.Describe());
+            Assert.Equal(areas.HasFlag(ClubAreas.Fields) ? 4 : 0, club.GameManager._spaceFieldQueue.Count);
+        }
+    }
+
     [Fact]
     public void Instance_identifiers_are_unique_and_the_same_on_every_build()
     {
