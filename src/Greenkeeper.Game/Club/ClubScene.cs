@@ -67,7 +67,9 @@ public sealed partial class ClubScene
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(options.Store, nameof(options.Store));
-        if (scene.Roots.Count > 0) throw new ArgumentException("The club is built into an empty scene.", nameof(scene));
+        // The area roots' positions are part of every stored key, so they must be the scene's first roots.
+        if (scene.Roots.Count > 0)
+            throw new ArgumentException($"The club is built into an empty scene; this one already has {scene.Roots.Count} root node(s), starting with '{scene.Roots[0].Name}'.", nameof(scene));
 
         using var current = scene.Enter();
         if (options.Seed is int seed) scene.Random = new SeededRandom(seed);
