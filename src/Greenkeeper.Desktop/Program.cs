@@ -2,5 +2,5 @@ namespace Greenkeeper.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => Options.Command(GameHost.Run).Parse(args).Invoke();
 }

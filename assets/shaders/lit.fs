@@ -1,0 +1,28 @@
+#version 330
+// Lambert lighting of the material colour times the vertex colour: one directional light plus a flat ambient term, faded into the sky colour far away.
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;      // the direction the light travels, normalised
+uniform vec3 lightColor;
+uniform vec3 ambient;
+uniform vec3 viewPos;
+uniform vec3 fogColor;
+uniform vec2 fogRange;      // start and end distance; start >= end turns fog off
+uniform float unlit;        // 1 shows the colour as it is
+
+out vec4 finalColor;
+
+void main()
+{
+    vec3 n = normalize(fragNormal);
+    float diffuse = max(dot(n, -lightDir), 0.0);
+    vec4 base = colDiffuse * fragColor;
+    vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
+    float fog = 0.0;
+    if (fogRange.y > fogRange.x)
+        fog = clamp((distance(viewPos, fragPosition) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+    finalColor = vec4(mix(lit, fogColor, fog), base.a);
+}

@@ -1,0 +1,32 @@
+namespace Greenkeeper.Desktop;
+
+/// <summary>Runs the game for parsed options: display check, log, window, loop; returns the exit code.</summary>
+internal static class GameHost
+{
+    public static int Run(Options options)
+    {
+        // raylib would crash the process without a display: say so before any raylib call.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        Logging.Open(options.DataDir);
+        try
+        {
+            if (options.Bench) return FrameBench.Run(options);
+            using var window = new GameWindow(options);
+            return window.Run();
+        }
+        catch (Exception e)
+        {
+            Logging.Error($"The game stopped: {e.Message}" + (Logging.FilePath is { } log ? $" (details in {log})" : ""));
+            Logging.Detail(e.ToString());
+            return 1;
+        }
+        finally
+        {
+            Logging.Close();
+        }
+    }
+}

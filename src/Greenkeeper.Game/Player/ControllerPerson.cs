@@ -1,0 +1,66 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>
+/// Steers the player's character with the floating stick: a velocity on the ground plane from the two axes,
+/// an immediate turn along it, the run and idle triggers and a fixed height. While the guide arrow is shown
+/// the character can be held still through <see cref="stop"/>, and the stick is let go on every held frame.
+/// </summary>
+public sealed class ControllerPerson : Component
+{
+    // The character's feet stand on the ground at this height, whatever the mover did.
+    private const float Height = 0.968f;
+    // Below this speed the stick counts as at rest: no turn, the idle animation.
+    private const float TurnThreshold = 0.01f;
+
+    public float moveSpeed = 6f;
+    /// <summary>Holds the character still, but only while the guide arrow is active.</summary>
+    public bool stop { get; set; }
+    public Animator? animator;
+    public VirtualJoystick? joystick;
+    /// <summary>The velocity of the last frame the character was allowed to move.</summary>
+    public Vector3 moveDirection;
+    public CharacterMover? controller;
+
+    protected override void Start()
+    {
+        controller = GetComponent<CharacterMover>();
+        var manager = GameManager.Instance;
+        moveSpeed = manager.startSpeed;
+        manager.OnUpgrade.Add(SetSpeed);
+        SetSpeed();
+    }
+
+    /// <summary>Takes the walking speed of the current speed level; keeps the speed when the table has no entry for it.</summary>
+    public void SetSpeed()
+    {
+        var item = UpgradeSetting.Instance.GetSetting(0, 0);
+        if (item != null) moveSpeed = item.valueMultiplier;
+    }
+
+    protected override void Update()
+    {
+        bool arrowActive = ArrowPath.Instance is { active: true };
+        if (joystick is { fix: true } && (!stop || !arrowActive))
+        {
+            var velocity = new Vector3(joystick.Horizontal * moveSpeed, 0f, joystick.Vertical * moveSpeed);
+            moveDirection = velocity;
+            if (velocity.Length() > TurnThreshold)
+            {
+                animator?.SetTrigger("Run");
+                Node.Rotation = MathUtil.LookRotation(velocity, Vector3.UnitY);
+            }
+            else animator?.SetTrigger("Idle");
+            controller?.Move(velocity * Time.DeltaTime);
+            var p = Node.Position;
+            Node.Position = new Vector3(p.X, Height, p.Z);
+        }
+        else if (arrowActive)
+        {
+            controller?.Move(Vector3.Zero);
+            joystick?.Release();
+        }
+    }
+}

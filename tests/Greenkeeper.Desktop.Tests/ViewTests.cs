@@ -1,0 +1,70 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+using Raylib_cs;
+using CameraProjection = Greenkeeper.Platform.CameraProjection;
+
+namespace Greenkeeper.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class ViewTests
+{
+    private static (Scene Scene, Platform.Camera Camera) SceneWithCamera(Vector3 at, Vector3 lookAt, float fov)
+    {
+        var scene = new Scene();
+        using var building = scene.Enter();
+        var node = scene.CreateNode("Camera");
+        node.Position = at;
+        node.LookAt(lookAt);
+        var cam = node.AddComponent<Platform.Camera>();
+        cam.FieldOfView = fov;
+        return (scene, cam);
+    }
+
+    [Fact]
+    public void The_drawn_view_and_the_games_projection_put_every_point_at_the_same_pixel()
+    {
+        var (scene, cam) = SceneWithCamera(new Vector3(3, 11, -9), new Vector3(0, 0.5f, 2), 50);
+        var screen = new Vector2(1000, 600);
+        var view = View.Of(cam, screen);
+        var game = new CameraProjection(scene, screen);
+
+        foreach (var p in new[] { new Vector3(0, 0, 0), new Vector3(5, 1, 7), new Vector3(-6, 0, 12), new Vector3(2, 3, -1) })
+        {
+            var (drawn, inFront) = view.WorldToScreen(p);
+            var (projected, gameInFront) = game.WorldToScreen(p);
+            Assert.Equal(gameInFront, inFront);
+            Assert.True(Vector2.Distance(drawn, projected) < 0.05f, $"{p}: drawn at {drawn}, projected at {projected}");
+        }
+        // A point behind the camera is reported as such.
+        Assert.False(view.WorldToScreen(new Vector3(3, 12, -20)).InFront);
+    }
+
+    [Fact]
+    public void A_thing_to_the_right_of_the_camera_is_drawn_on_the_right_where_the_game_projects_it()
+    {
+        TestWindow.Run(320, 240, () =>
+        {
+            var (scene, cam) = SceneWithCamera(new Vector3(0, 6, -6), Vector3.Zero, 45);
+            var view = View.Of(cam, new Vector2(320, 240));
+            var target = new Vector3(2, 0, 1); // +X: the screen's right, +Z: up the screen
+            var (at, _) = new CameraProjection(scene, new Vector2(320, 240)).WorldToScreen(target);
+            Assert.True(at.X > 200 && at.Y < 120, $"the game projects it at {at}");
+
+            using var shader = new LitShader();
+            shader.SetLight(new Lighting(-Vector3.UnitY, Vector3.Zero, Vector3.One, Vector3.Zero, 0, 0));
+            var cube = MeshFactory.Cube();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            view.Begin3D();
+            shader.Draw(cube, Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(target), new Color(255, 0, 0, 255));
+            View.End3D();
+            var c = TestWindow.PixelNow((int)at.X, (int)at.Y);
+            var mirrored = TestWindow.PixelNow(320 - (int)at.X, (int)at.Y);
+            Raylib.EndDrawing();
+            Raylib.UnloadMesh(cube);
+
+            Assert.True(c.R > 200 && c.G < 40, $"pixel at the projected point is {c}");
+            Assert.True(mirrored.R < 40, "nothing is drawn at the mirror image");
+        });
+    }
+}

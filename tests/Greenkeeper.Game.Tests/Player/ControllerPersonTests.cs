@@ -1,0 +1,115 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Tests;
+
+public class ControllerPersonTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BeforeTheFirstTouchTheCharacterStaysThenItMovesAtTheFixedHeight(bool arrowActive)
+    {
+        using var player = new PlayerFixture(arrowActive);
+        var start = player.Player.Position;
+
+        player.Scene.RunFor(0.2f, PlayerFixture.Frame);
+        Assert.Equal(start, player.Player.Position);
+        Assert.Equal(Vector3.Zero, player.Controller.moveDirection);
+
+        player.Hold(100, 0);
+        player.Scene.Step(PlayerFixture.Frame);
+
+        float speed = PlayerFixture.SpeedTable[0];
+        Assert.Equal(new Vector3(speed, 0, 0), player.Controller.moveDirection);
+        Assert.Equal(start.X + speed * PlayerFixture.Frame, player.Player.Position.X, 4);
+        Assert.Equal(0.968f, player.Player.Position.Y);
+        Assert.Equal(start.Z, player.Player.Position.Z, 4);
+    }
+
+    // Radius 100 px: 0.1 px is an axis of 0.001, so a velocity of 0.004 — under the turning threshold.
+    [Theory]
+    [InlineData(0.1f, 0f, "Idle", 90f)]
+    [InlineData(0f, -0.2f, "Idle", 90f)]
+    [InlineData(0f, -100f, "Run", 0f)]
+    [InlineData(-100f, 0f, "Run", 270f)]
+    public void APushTurnsAndRunsOnlyAboveTheThresholdButAlwaysMoves(float dx, float dy, string trigger, float yaw)
+    {
+        using var player = new PlayerFixture();
+        var start = player.Player.Position;
+        player.Hold(dx, dy);
+
+        player.Scene.Step(PlayerFixture.Frame);
+
+        var velocity = player.Controller.moveDirection;
+        Assert.True(player.Animator.GetBool(trigger));
+        Assert.False(player.Animator.GetBool(trigger == "Run" ? "Idle" : "Run"));
+        Assert.Equal(yaw, player.Player.EulerAngles.Y, 2);
+        Assert.NotEqual(Vector3.Zero, velocity);
+        Assert.Equal(start.X + velocity.X * PlayerFixture.Frame, player.Player.Position.X, 6);
+        Assert.Equal(start.Z + velocity.Z * PlayerFixture.Frame, player.Player.Position.Z, 6);
+    }
+
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void StopHoldsTheCharacterOnlyWhileTheArrowIsActiveAndThenTheStickIsLetGoEveryFrame(bool arrowActive, bool stop, bool moves)
+    {
+        using var player = new PlayerFixture(arrowActive);
+        player.Hold(0, -100);
+        player.Scene.Step(PlayerFixture.Frame);
+        var before = player.Player.Position;
+        var lastDirection = player.Controller.moveDirection;
+        player.Controller.stop = stop;
+
+        for (int i = 0; i < 3; i++)
+        {
+            player.Hold(0, -100);
+            player.Scene.Step(PlayerFixture.Frame);
+            Assert.Equal(moves, player.Joystick.IsHeld);
+        }
+
+        Assert.Equal(moves, player.Player.Position.Z > before.Z + 0.1f);
+        if (!moves)
+        {
+            Assert.Equal(before, player.Player.Position);
+            Assert.Equal(0f, player.Joystick.Vertical);
+            Assert.Equal(lastDirection, player.Controller.moveDirection);
+        }
+    }
+
+    // The speed level may have been raised without telling the listeners (a restore); the next purchase of any
+    // upgrade catches up with it.
+    [Theory]
+    [InlineData(0, 0, 1)]
+    [InlineData(0, 1, 2)]
+    [InlineData(1, 0, 0)]
+    [InlineData(1, 1, 1)]
+    [InlineData(2, 2, 2)]
+    public void AfterAnyUpgradeTheSpeedIsTheSpeedTablesValueAtItsLevel(int upgraded, int silentSpeedLevels, int expectedLevel)
+    {
+        using var player = new PlayerFixture();
+        Assert.Equal(PlayerFixture.SpeedTable[0], player.Controller.moveSpeed);
+        for (int i = 0; i < silentSpeedLevels; i++) player.Upgrades.Upgrade(0);
+
+        player.Upgrades.Upgrade(upgraded);
+        player.AnnounceUpgrade();
+
+        Assert.Equal(PlayerFixture.SpeedTable[expectedLevel], player.Controller.moveSpeed);
+    }
+
+    [Fact]
+    public void ASpeedLevelPastTheTableKeepsTheLastSpeed()
+    {
+        using var player = new PlayerFixture();
+        player.Upgrades.LevelSpeed = PlayerFixture.SpeedTable.Length - 1;
+        player.AnnounceUpgrade();
+        player.Upgrades.LevelSpeed++;
+
+        player.AnnounceUpgrade();
+
+        Assert.Equal(PlayerFixture.SpeedTable[^1], player.Controller.moveSpeed);
+    }
+}
