@@ -13,10 +13,14 @@ internal static class Program
                 return TweenBench.Run();
             case "change":
                 return Rendering.ChangeDetectionBench.Run();
+            case "contacts":
+                return ContactsBench.Run();
+            case "astar":
+                return PathBench.Run();
             case "club":
                 return ClubRun.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, club [seconds] [--fresh]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh]");
                 return 2;
         }
     }

@@ -157,7 +157,7 @@ public sealed class NavArea : SceneSystem
                 if (grid.Static[i]) continue;
                 var p = grid.Center(i);
                 var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
-                if (ShapeTests.Overlap(column, solid)) grid.Static[i] = true;
+                if (ShapeTests.Overlap(column, solid)) grid.SetStatic(i);
             }
     }
 
@@ -243,8 +243,8 @@ public sealed class NavArea : SceneSystem
 
     private void Carve(NavObstacle o, int delta)
     {
-        var dynamic = _grid!.Dynamic;
-        foreach (int i in o._cells) dynamic[i] += delta;
+        var grid = _grid!;
+        foreach (int i in o._cells) grid.Carve(i, delta);
     }
 
     // ---- agents and paths ----

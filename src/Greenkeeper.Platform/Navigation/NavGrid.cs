@@ -6,6 +6,9 @@ namespace Greenkeeper.Platform;
 /// The walkable grid over the ground plane: square cells indexed row by row (index = z × Width + x), blocked by
 /// static solids (fixed until the next build) or by any number of obstacles (counted, so overlapping obstacles
 /// release their cells independently). Points are ground-plane coordinates: X is world x, Y is world z.
+/// The search reads <see cref="Free"/>, a copy with a blocked border one cell wide, so it needs no bounds tests:
+/// cell (x, z) is at padded index (z + 1) × <see cref="Stride"/> + x + 1. The same free flags are also kept as
+/// bits, row by row (<see cref="RowBits"/>) and column by column (<see cref="ColumnBits"/>), for word-wide scans.
 /// </summary>
 internal sealed class NavGrid
 {
@@ -15,22 +18,78 @@ internal sealed class NavGrid
         CellSize = cellSize;
         Width = width;
         Depth = depth;
+        Stride = width + 2;
         Static = new bool[width * depth];
         Dynamic = new int[width * depth];
+        Free = new bool[Stride * (depth + 2)];
+        RowWords = (Stride + 63) >> 6;
+        ColumnWords = (depth + 2 + 63) >> 6;
+        RowBits = new ulong[RowWords * (depth + 2)];
+        ColumnBits = new ulong[ColumnWords * Stride];
+        for (int z = 1; z <= depth; z++)
+            for (int x = 1; x <= width; x++) SetFree(z * Stride + x, true);
     }
 
     public Vector2 Min { get; }
     public float CellSize { get; }
     public int Width { get; }
     public int Depth { get; }
+    public int Stride { get; }
     public int Count => Width * Depth;
     public bool[] Static { get; }
     public int[] Dynamic { get; }
+    public bool[] Free { get; }
+    public ulong[] RowBits { get; }
+    public ulong[] ColumnBits { get; }
+    public int RowWords { get; }
+    public int ColumnWords { get; }
 
-    public bool Blocked(int i) => Static[i] || Dynamic[i] > 0;
+    /// <summary>One padded row's bits (bit x = cell x free).</summary>
+    public ReadOnlySpan<ulong> Row(int paddedZ) => RowBits.AsSpan(paddedZ * RowWords, RowWords);
 
-    public bool Blocked(int x, int z) => (uint)x >= (uint)Width || (uint)z >= (uint)Depth || Blocked(z * Width + x);
+    /// <summary>One padded column's bits (bit z = cell z free).</summary>
+    public ReadOnlySpan<ulong> Column(int paddedX) => ColumnBits.AsSpan(paddedX * ColumnWords, ColumnWords);
 
+    private void SetFree(int p, bool free)
+    {
+        Free[p] = free;
+        int x = p % Stride, z = p / Stride;
+        ulong rowBit = 1UL << (x & 63), columnBit = 1UL << (z & 63);
+        ref ulong row = ref RowBits[z * RowWords + (x >> 6)];
+        ref ulong column = ref ColumnBits[x * ColumnWords + (z >> 6)];
+        if (free)
+        {
+            row |= rowBit;
+            column |= columnBit;
+        }
+        else
+        {
+            row &= ~rowBit;
+            column &= ~columnBit;
+        }
+    }
+
+    public int Pad(int i) => (i / Width + 1) * Stride + i % Width + 1;
+
+    public int Unpad(int p) => (p / Stride - 1) * Width + p % Stride - 1;
+
+    public void SetStatic(int i)
+    {
+        Static[i] = true;
+        SetFree(Pad(i), false);
+    }
+
+    public void Carve(int i, int delta)
+    {
+        Dynamic[i] += delta;
+        bool free = !Static[i] && Dynamic[i] <= 0;
+        int p = Pad(i);
+        if (Free[p] != free) SetFree(p, free);
+    }
+
+    public bool Blocked(int i) => !Free[Pad(i)];
+
+    public bool Blocked(int x, int z) => (uint)x >= (uint)Width || (uint)z >= (uint)Depth || !Free[(z + 1) * Stride + x + 1];
     public int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - Min.X) / CellSize), 0, Width - 1);
 
     public int RowOf(float z) => Math.Clamp((int)MathF.Floor((z - Min.Y) / CellSize), 0, Depth - 1);

@@ -30,6 +30,8 @@ public sealed class CharacterMover : CapsuleCollider
             throw new ArgumentException($"Cannot move '{Node.Path}' by {displacement}.", nameof(displacement));
         if (_world == null || _id == 0) return CollisionFlags.None;
 
+        // Walls may have moved since the last fixed step.
+        _world.SyncStatics();
         RefreshShape();
         var shape = _shape;
         var start = shape.Center;

@@ -30,6 +30,11 @@ public abstract class Collider : Component
     private int _cachedTransformVersion = -1, _cachedShapeVersion = -1;
     internal bool _gridDirty;
 
+    // The components of the node that handle trigger calls, as of the scene's component count _listenersAt.
+    internal Component[] _listeners = [];
+    internal int _listenerCount;
+    internal long _listenersAt = -1;
+
     // Where the broad phase holds it.
     internal int _cellX0, _cellZ0, _cellX1, _cellZ1;
     internal bool _inGrid, _inLarge;
@@ -92,7 +97,11 @@ public abstract class Collider : Component
     protected internal sealed override void OnDisable() => _world?.Unregister(this);
 
     /// <summary>Called by shape setters: the cached world shape is stale.</summary>
-    protected void ShapeChanged() => _shapeVersion++;
+    protected void ShapeChanged()
+    {
+        _shapeVersion++;
+        if (_id != 0) _world?.OnShapeChanged(this);
+    }
 
     /// <summary>The shape in world space for the node's current transform.</summary>
     internal abstract WorldShape ComputeShape();

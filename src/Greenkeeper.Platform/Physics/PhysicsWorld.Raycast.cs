@@ -26,8 +26,11 @@ public sealed partial class PhysicsWorld
         var bestNormal = Vector3.Zero;
         int stamp = ++_stamp;
 
-        // Oversized colliders sit outside the cells; look at them first.
-        foreach (var c in _grid.Large) Test(c);
+        // Moving colliders and oversized ones sit outside the cells; look at them first.
+        foreach (var c in _movers) Test(c);
+        _rayCandidates.Clear();
+        _grid.GatherLarge(_rayCandidates);
+        for (int k = 0; k < _rayCandidates.Count; k++) Test(_rayCandidates[k]);
 
         float cell = _grid.CellSize;
         int x = _grid.Cell(origin.X), z = _grid.Cell(origin.Z);
@@ -40,7 +43,7 @@ public sealed partial class PhysicsWorld
         {
             _rayCandidates.Clear();
             _grid.GatherCell(x, z, stamp, _rayCandidates);
-            for (int k = 0; k < _rayCandidates.Count; k++) Test(_rayCandidates.Items[k]);
+            for (int k = 0; k < _rayCandidates.Count; k++) Test(_rayCandidates[k]);
             // The next cell starts farther than the nearest hit (or the ray's end): nothing closer can follow.
             float next = MathF.Min(tMaxX, tMaxZ);
             if (next > best) break;

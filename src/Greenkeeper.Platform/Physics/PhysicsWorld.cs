@@ -6,8 +6,9 @@ namespace Greenkeeper.Platform;
 /// The scene's physics (<c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>). Colliders join it while enabled on a shown
 /// node. Each fixed step, after the components' FixedUpdate: rigid bodies move and rest on static solid colliders,
 /// then trigger contacts are found and reported (see <see cref="Collider"/> for which pairs count). The broad phase
-/// is a uniform grid over the ground plane: static colliders are filed once and again only when their node's
-/// transform or their shape changes; moving colliders are re-filed every step when they change cells.
+/// is a uniform grid over the ground plane for static colliders, filed once and again only when their node's
+/// transform or their shape changes; each moving collider queries it with its bounds every step. Moving colliders
+/// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
 /// A steady fixed step allocates nothing.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem
@@ -21,6 +22,8 @@ public sealed partial class PhysicsWorld : SceneSystem
     private readonly TriggerContacts _contacts = new();
     private readonly ColliderBuffer _candidates = new();
     private readonly uint[] _ignoredLayers = new uint[32];
+    private bool _anyIgnored;
+    private int[] _order = [];
     private int _nextId = 1;
     private int _stamp;
     private int _step;
@@ -61,6 +64,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             _ignoredLayers[layerA] &= ~(1u << layerB);
             _ignoredLayers[layerB] &= ~(1u << layerA);
         }
+        _anyIgnored = Array.Exists(_ignoredLayers, static m => m != 0);
     }
 
     /// <summary>True when the two layers ignore each other.</summary>
@@ -78,6 +82,8 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     internal bool LayersMeet(int a, int b) => (uint)a > 31 || (uint)b > 31 || (_ignoredLayers[a] & (1u << b)) == 0;
 
+    private bool LayersMeet(Collider a, Collider b) => !_anyIgnored || LayersMeet(a.Node.Layer, b.Node.Layer);
+
     // ---- registration ----
 
     internal void Register(Collider c)
@@ -93,7 +99,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c._gridDirty = false;
         c._body = FindBody(c.Node);
         AddToList(c);
-        _grid.Insert(c);
+        if (c._body == null) _grid.Insert(c);
         if (IsStaticSolid(c)) StaticSolidVersion++;
     }
 
@@ -160,13 +166,26 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     private void Reclassify(Collider c)
     {
+        if (c.IsDestroyed) return;
         var body = FindBody(c.Node);
         if (body == c._body) return;
         if (IsStaticSolid(c)) StaticSolidVersion++;
         RemoveFromList(c);
         c._body = body;
         AddToList(c);
+        if (body == null) _grid.Insert(c);
+        else _grid.Remove(c);
         if (IsStaticSolid(c)) StaticSolidVersion++;
+    }
+
+    // A static collider's grid entry holds its bounds: file it again now, not at the next step.
+    internal void OnShapeChanged(Collider c)
+    {
+        if (c._body != null) return;
+        c.RefreshShape();
+        c._gridDirty = false;
+        _grid.Update(c);
+        if (!c.IsTrigger) StaticSolidVersion++;
     }
 
     internal void OnTriggerFlagChanged(Collider c)
@@ -214,6 +233,7 @@ public sealed partial class PhysicsWorld : SceneSystem
             c._gridDirty = false;
             // Reparenting also changes the transform version: the collider may have come under a body or left one.
             Reclassify(c);
+            if (c._body != null) continue;
             _grid.Update(c);
             if (IsStaticSolid(c)) StaticSolidVersion++;
         }
@@ -221,25 +241,59 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     private void FindContacts()
     {
+        // Moving colliders against the static ones in the grid.
         for (int i = 0; i < _movers.Count; i++)
         {
             var m = _movers[i];
             if (m.IsDestroyed) continue;
             _candidates.Clear();
-            _grid.Gather(m._shape.Min, m._shape.Max, ++_stamp, _candidates);
-            var items = _candidates.Items;
+            _grid.Gather(m._shape.Min, m._shape.Max, _candidates);
             for (int k = 0; k < _candidates.Count; k++)
             {
-                var o = items[k];
-                if (ReferenceEquals(o, m) || o.IsDestroyed) continue;
-                // A pair of moving colliders is tested from the one earlier in the list.
-                if (o._body != null && (o._listIndex < i || ReferenceEquals(o._body, m._body))) continue;
-                if (!m.IsTrigger && !o.IsTrigger) continue;
-                if (!LayersMeet(m.Node.Layer, o.Node.Layer)) continue;
-                if (ShapeTests.Overlap(m._shape, o._shape)) _contacts.Touch(m, o, _step);
+                var o = _candidates[k];
+                if (o.IsDestroyed || (!m.IsTrigger && !o.IsTrigger)) continue;
+                TestPair(m, o);
             }
         }
         _candidates.Clear();
+
+        // Moving colliders against each other: sorted by the low x of their bounds, then swept.
+        int n = _movers.Count;
+        if (_order.Length != n)
+        {
+            _order = new int[n];
+            for (int i = 0; i < n; i++) _order[i] = i;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            int item = _order[i];
+            float key = _movers[item]._shape.Min.X;
+            int j = i - 1;
+            while (j >= 0 && _movers[_order[j]]._shape.Min.X > key)
+            {
+                _order[j + 1] = _order[j];
+                j--;
+            }
+            _order[j + 1] = item;
+        }
+        for (int a = 0; a < n; a++)
+        {
+            var m = _movers[_order[a]];
+            if (m.IsDestroyed) continue;
+            float reach = m._shape.Max.X;
+            for (int b = a + 1; b < n; b++)
+            {
+                var o = _movers[_order[b]];
+                if (o._shape.Min.X > reach) break;
+                if (o.IsDestroyed || ReferenceEquals(o._body, m._body) || (!m.IsTrigger && !o.IsTrigger)) continue;
+                if (m._shape.BoundsOverlap(o._shape)) TestPair(m, o);
+            }
+        }
+    }
+
+    private void TestPair(Collider a, Collider b)
+    {
+        if (ShapeTests.Overlap(a._shape, b._shape) && LayersMeet(a, b)) _contacts.Touch(a, b, _step);
     }
 
     // ---- queries used by bodies and movers ----
@@ -255,11 +309,11 @@ public sealed partial class PhysicsWorld : SceneSystem
         for (int round = 0; round < 4; round++)
         {
             _candidates.Clear();
-            _grid.Gather(shape.Min, shape.Max, ++_stamp, _candidates);
+            _grid.Gather(shape.Min, shape.Max, _candidates);
             bool moved = false;
             for (int k = 0; k < _candidates.Count; k++)
             {
-                var s = _candidates.Items[k];
+                var s = _candidates[k];
                 if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) continue;
                 s.RefreshShape();
                 if (!shape.BoundsOverlap(s._shape)) continue;

@@ -3,10 +3,11 @@ using System.Numerics;
 namespace Greenkeeper.Platform;
 
 /// <summary>
-/// The broad phase: a uniform grid over the ground plane (X and Z), hashed into a fixed table of buckets so the
-/// world needs no bounds. A collider sits in every cell its bounds touch; one that would span more than
-/// <see cref="MaxCells"/> cells (a ground plate) goes to a short list checked by every query instead.
-/// Queries mark colliders with a stamp so a collider seen in several cells is reported once.
+/// The broad phase for static colliders: a uniform grid over the ground plane (X and Z), hashed into a fixed table
+/// of buckets so the world needs no bounds. A collider is filed in every cell its bounds touch, each entry keeping
+/// the bounds and the first cell with it, so a query rejects and de-duplicates entries without touching the
+/// colliders: an entry is reported only from the first cell that it shares with the query. A collider that would
+/// span more than <see cref="MaxCells"/> cells (a ground plate) goes to a short list every query checks instead.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -15,14 +16,22 @@ internal sealed class SpatialGrid
     private const int MaxCells = 256;
     private const int CellLimit = 1 << 20;
 
+    private struct Entry
+    {
+        public Collider Collider;
+        public Vector3 Min, Max;
+        public int X0, Z0;
+    }
+
     private struct Bucket
     {
-        public Collider[] Items;
+        public Entry[] Items;
         public int Count;
     }
 
     private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
-    private readonly List<Collider> _large = new();
+    private Entry[] _large = new Entry[8];
+    private int _largeCount;
     private readonly float _inverse;
 
     public SpatialGrid(float cellSize)
@@ -34,21 +43,22 @@ internal sealed class SpatialGrid
 
     public float CellSize { get; }
 
-    public List<Collider> Large => _large;
-
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -CellLimit, CellLimit));
 
     private static int Hash(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & BucketMask;
 
     public void Insert(Collider c)
     {
-        int x0 = Cell(c._shape.Min.X), z0 = Cell(c._shape.Min.Z), x1 = Cell(c._shape.Max.X), z1 = Cell(c._shape.Max.Z);
+        ref readonly var s = ref c._shape;
+        int x0 = Cell(s.Min.X), z0 = Cell(s.Min.Z), x1 = Cell(s.Max.X), z1 = Cell(s.Max.Z);
         c._cellX0 = x0; c._cellZ0 = z0; c._cellX1 = x1; c._cellZ1 = z1;
         c._inGrid = true;
+        var entry = new Entry { Collider = c, Min = s.Min, Max = s.Max, X0 = x0, Z0 = z0 };
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells)
         {
             c._inLarge = true;
-            _large.Add(c);
+            if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
+            _large[_largeCount++] = entry;
             return;
         }
         c._inLarge = false;
@@ -56,9 +66,9 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 ref var b = ref _buckets[Hash(x, z)];
-                b.Items ??= new Collider[8];
+                b.Items ??= new Entry[8];
                 if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
-                b.Items[b.Count++] = c;
+                b.Items[b.Count++] = entry;
             }
     }
 
@@ -68,92 +78,122 @@ internal sealed class SpatialGrid
         c._inGrid = false;
         if (c._inLarge)
         {
-            _large.Remove(c);
             c._inLarge = false;
+            RemoveFrom(ref _large, ref _largeCount, c);
             return;
         }
         for (int x = c._cellX0; x <= c._cellX1; x++)
             for (int z = c._cellZ0; z <= c._cellZ1; z++)
             {
                 ref var b = ref _buckets[Hash(x, z)];
-                for (int i = 0; i < b.Count; i++)
-                {
-                    if (!ReferenceEquals(b.Items[i], c)) continue;
-                    b.Items[i] = b.Items[--b.Count];
-                    b.Items[b.Count] = null!;
-                    break;
-                }
+                RemoveFrom(ref b.Items, ref b.Count, c);
             }
     }
 
-    /// <summary>Moves a collider whose shape changed; nothing happens while it stays in the same cells.</summary>
+    private static void RemoveFrom(ref Entry[] items, ref int count, Collider c)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (!ReferenceEquals(items[i].Collider, c)) continue;
+            items[i] = items[--count];
+            items[count] = default;
+            return;
+        }
+    }
+
+    /// <summary>Files a collider again after its shape changed.</summary>
     public void Update(Collider c)
     {
-        if (c._inGrid && !c._inLarge &&
-            Cell(c._shape.Min.X) == c._cellX0 && Cell(c._shape.Min.Z) == c._cellZ0 &&
-            Cell(c._shape.Max.X) == c._cellX1 && Cell(c._shape.Max.Z) == c._cellZ1)
-            return;
         Remove(c);
         Insert(c);
     }
 
-    /// <summary>
-    /// Appends to <paramref name="into"/> every collider whose bounds overlap the box, each once: a collider
-    /// already carrying <paramref name="stamp"/> is skipped, and each one reported is stamped.
-    /// </summary>
-    public void Gather(Vector3 min, Vector3 max, int stamp, ColliderBuffer into)
+    /// <summary>Appends to <paramref name="into"/> every filed collider whose bounds overlap the box, each once.</summary>
+    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into)
     {
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length)
         {
-            // A huge query: every bucket once is cheaper than every cell.
-            for (int i = 0; i < _buckets.Length; i++) Take(ref _buckets[i], min, max, stamp, into);
+            // A huge query: every bucket once is cheaper than every cell; an entry counts in its own first cell.
+            for (int i = 0; i < _buckets.Length; i++)
+            {
+                ref var b = ref _buckets[i];
+                for (int k = 0; k < b.Count; k++)
+                {
+                    ref var e = ref b.Items[k];
+                    if (Hash(e.X0, e.Z0) == i && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider);
+                }
+            }
         }
         else
         {
             for (int x = x0; x <= x1; x++)
                 for (int z = z0; z <= z1; z++)
-                    Take(ref _buckets[Hash(x, z)], min, max, stamp, into);
+                {
+                    ref var b = ref _buckets[Hash(x, z)];
+                    for (int k = 0; k < b.Count; k++)
+                    {
+                        ref var e = ref b.Items[k];
+                        // Report an entry only from the first cell it shares with the query.
+                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || !Overlaps(e, min, max)) continue;
+                        into.Add(e.Collider);
+                    }
+                }
         }
-        foreach (var c in _large) TakeOne(c, min, max, stamp, into);
+        for (int i = 0; i < _largeCount; i++)
+            if (Overlaps(_large[i], min, max)) into.Add(_large[i].Collider);
     }
 
-    /// <summary>Appends the colliders filed under one cell (plus any that hash alike), unstamped ones only.</summary>
+    // In a huge query a collider whose first cell shares a bucket with another of its cells is listed twice there.
+    private static bool FirstHome(in Bucket b, int k)
+    {
+        var c = b.Items[k].Collider;
+        for (int i = 0; i < k; i++)
+            if (ReferenceEquals(b.Items[i].Collider, c)) return false;
+        return true;
+    }
+
+    private static bool Overlaps(in Entry e, Vector3 min, Vector3 max) =>
+        e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Y <= max.Y && e.Max.Y >= min.Y && e.Min.Z <= max.Z && e.Max.Z >= min.Z;
+
+    /// <summary>Appends the colliders filed under one cell (with any that hash alike) not yet carrying <paramref name="stamp"/>, and stamps them.</summary>
     public void GatherCell(int x, int z, int stamp, ColliderBuffer into)
     {
         ref var b = ref _buckets[Hash(x, z)];
         for (int i = 0; i < b.Count; i++)
         {
-            var c = b.Items[i];
+            var c = b.Items[i].Collider;
             if (c._stamp == stamp) continue;
             c._stamp = stamp;
             into.Add(c);
         }
     }
 
-    private static void Take(ref Bucket b, Vector3 min, Vector3 max, int stamp, ColliderBuffer into)
+    /// <summary>The colliders too large for the cells.</summary>
+    public void GatherLarge(ColliderBuffer into)
     {
-        for (int i = 0; i < b.Count; i++) TakeOne(b.Items[i], min, max, stamp, into);
-    }
-
-    private static void TakeOne(Collider c, Vector3 min, Vector3 max, int stamp, ColliderBuffer into)
-    {
-        if (c._stamp == stamp) return;
-        c._stamp = stamp;
-        if (c._shape.BoundsOverlap(min, max)) into.Add(c);
+        for (int i = 0; i < _largeCount; i++) into.Add(_large[i].Collider);
     }
 }
 
 /// <summary>A reusable list of colliders that never shrinks its storage.</summary>
 internal sealed class ColliderBuffer
 {
-    public Collider[] Items = new Collider[64];
+    // Wrapped in a struct so that storing needs no array-covariance check.
+    public struct Slot
+    {
+        public Collider Collider;
+    }
+
+    public Slot[] Items = new Slot[64];
     public int Count;
+
+    public Collider this[int i] => Items[i].Collider;
 
     public void Add(Collider c)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-        Items[Count++] = c;
+        Items[Count++].Collider = c;
     }
 
     public void Clear()

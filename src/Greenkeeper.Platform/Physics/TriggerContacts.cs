@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Greenkeeper.Platform;
 
 /// <summary>
@@ -99,15 +102,17 @@ internal sealed class TriggerContacts
 
     private static void Send(Scene scene, Collider self, int selfId, Collider other, int otherId, Phase phase)
     {
-        var components = self.Node._components;
-        int n = components.Count;
-        for (int i = 0; i < n && i < components.Count; i++)
+        if (self._listenersAt != scene.ComponentsAdded) FindListeners(scene, self);
+        var listeners = self._listeners;
+        int n = self._listenerCount;
+        bool guard = scene.ContinueOnError;
+        for (int i = 0; i < n; i++)
         {
             // A handler may hide, disable or destroy either side: the rest of the calls are then dropped.
             if (!Live(self, selfId) || !Live(other, otherId)) return;
-            var target = components[i];
+            var target = listeners[i];
             if (target.IsDestroyed || !target.Enabled) continue;
-            if (!scene.ContinueOnError)
+            if (!guard)
             {
                 Call(target, other, phase);
                 continue;
@@ -122,6 +127,30 @@ internal sealed class TriggerContacts
             }
         }
     }
+
+    // Only components that override a trigger call are worth calling; the list is made again after components join the scene.
+    private static void FindListeners(Scene scene, Collider c)
+    {
+        var components = c.Node._components;
+        int n = 0;
+        foreach (var comp in components)
+            if (!comp.IsDestroyed && HandlesTriggers(comp.GetType())) n++;
+        if (c._listeners.Length < n) c._listeners = new Component[n];
+        int k = 0;
+        foreach (var comp in components)
+            if (!comp.IsDestroyed && HandlesTriggers(comp.GetType())) c._listeners[k++] = comp;
+        Array.Clear(c._listeners, n, c._listeners.Length - n);
+        c._listenerCount = n;
+        c._listenersAt = scene.ComponentsAdded;
+    }
+
+    private static readonly ConcurrentDictionary<Type, bool> Handlers = new();
+
+    private static bool HandlesTriggers(Type type) => Handlers.GetOrAdd(type, static t =>
+        Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay)) || Overrides(t, nameof(Component.OnTriggerExit)));
+
+    private static bool Overrides(Type type, string name) =>
+        type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collider)])?.DeclaringType != typeof(Component);
 
     private static void Call(Component target, Collider other, Phase phase)
     {

@@ -26,6 +26,9 @@ public sealed partial class Scene
     private readonly Dictionary<Type, object> _services = new();
     private double _accumulator;
     private long _sequence;
+
+    /// <summary>Components added so far (clones included): caches of a node's components compare it to stay fresh.</summary>
+    internal long ComponentsAdded => _sequence;
     private bool _anyDestroyed;
     private int _rootOrdinals, _templateOrdinals;
 

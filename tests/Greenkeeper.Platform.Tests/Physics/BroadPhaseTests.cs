@@ -7,7 +7,7 @@ public sealed class BroadPhaseTests
     /// <summary>
     /// A random club of static and moving boxes, spheres and capsules (some huge, some nested under movers): every
     /// step, the contacts reported (enter or stay) are exactly the pairs a test of every pair finds, while movers walk
-    /// across cells and some statics are moved.
+    /// across cells and some statics are moved or reshaped.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -52,6 +52,7 @@ public sealed class BroadPhaseTests
 
             foreach (var m in movers) m.Position += new Vector3(random.Range(-3f, 3f), random.Range(-0.5f, 0.5f), random.Range(-3f, 3f));
             for (int i = 0; i < 10; i++) colliders[random.Range(0, 300)].Node.Position += new Vector3(random.Range(-2f, 2f), 0, random.Range(-2f, 2f));
+            for (int i = 0; i < 5; i++) colliders[random.Range(0, 300)].Center += new Vector3(random.Range(-2f, 2f), 0, random.Range(-2f, 2f));
         }
     }
 
