@@ -17,17 +17,18 @@ public sealed partial class ClubScene
     private sealed record PlayerRig(Node Node, Camera Camera);
 
     /// <summary>
-    /// The character: a mover (its capsule also meets the station zones), an animator, the row node the carried
-    /// stack grows on, and a body of primitives. Its node stands at the pinned walking height, the middle of the
+    /// The character: a mover (its capsule also meets the station zones), an animator, the movement steered by
+    /// the HUD's joystick, the row node the carried stack grows on, and a body of primitives. Its node stands at the pinned walking height, the middle of the
     /// body, facing +Z.
     /// </summary>
-    private PlayerRig BuildPlayer()
+    private PlayerRig BuildPlayer(VirtualJoystick joystick)
     {
         var player = Marker("Player", _playerRoot, PlayerStart);
         player.Tag = PlayerTag;
         player.AddComponent(new CharacterMover { Radius = PlayerRadius, Height = PlayerHeight });
-        player.AddComponent(new Animator { Controller = PlayerController() });
+        var animator = player.AddComponent(new Animator { Controller = PlayerController() });
         BuildPlayerBody(_scene.CreateNode("Body", player));
+        player.AddComponent(new ControllerPerson { animator = animator, joystick = joystick });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
         return new PlayerRig(player, BuildCameraRig(player));

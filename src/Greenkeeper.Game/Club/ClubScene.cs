@@ -96,7 +96,7 @@ public sealed partial class ClubScene
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
         var upgradeCorner = Has(ClubAreas.UpgradeCorner) ? BuildUpgradeCorner() : null;
         var hud = BuildHud();
-        var player = Has(ClubAreas.Player) ? BuildPlayer() : null;
+        var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var manager = BuildGameManager(fields, exitRoute);
