@@ -129,11 +129,14 @@ public static class ClubLayout
     // ---- player and camera ----
 
     /// <summary>Where the player starts; its height stays pinned at this Y.</summary>
-    public static readonly Vector3 PlayerStart = new(-2f, 0.968f, -1f);
-    /// <summary>The camera's offset from the player: above and behind, looking down at about 55°.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 15f, -10.5f);
+    public static readonly Vector3 PlayerStart = new(-2f, 0.968f, 1f);
+    /// <summary>
+    /// The camera's offset from the player: above and behind, looking down at 50° through a narrow lens, so
+    /// upright things near the screen's edges lean little.
+    /// </summary>
+    public static readonly Vector3 CameraOffset = new(0f, 27f, -22.5f);
     public const float CameraDamping = 0.2f;
-    public const float CameraFieldOfView = 50f;
+    public const float CameraFieldOfView = 30f;
 
     // ---- tutorial targets not yet built as stations ----
 
