@@ -150,14 +150,31 @@ public sealed class NavArea : SceneSystem
         float y0 = bottom + r, y1 = MathF.Max(y0, top - r);
         int x0 = grid.ColumnOf(solid.Min.X - r), x1 = grid.ColumnOf(solid.Max.X + r);
         int z0 = grid.RowOf(solid.Min.Z - r), z1 = grid.RowOf(solid.Max.Z + r);
+        // An upright box that reaches the column's straight part is, seen from above, a rectangle grown by r.
+        bool upright = solid.Kind == ShapeKind.Box && MathF.Abs(solid.AxisY.Y) > 0.9999f && solid.Max.Y >= y0 && solid.Min.Y <= y1;
+        var ax = new Vector2(solid.AxisX.X, solid.AxisX.Z);
+        var az = new Vector2(solid.AxisZ.X, solid.AxisZ.Z);
+        var c = new Vector2(solid.Center.X, solid.Center.Z);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * grid.Width + x;
                 if (grid.Static[i]) continue;
                 var p = grid.Center(i);
-                var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
-                if (ShapeTests.Overlap(column, solid)) grid.SetStatic(i);
+                bool blocked;
+                if (upright)
+                {
+                    var d = p - c;
+                    float dx = MathF.Max(MathF.Abs(Vector2.Dot(d, ax)) - solid.Half.X, 0f);
+                    float dz = MathF.Max(MathF.Abs(Vector2.Dot(d, az)) - solid.Half.Z, 0f);
+                    blocked = dx * dx + dz * dz < r * r || (dx == 0 && dz == 0);
+                }
+                else
+                {
+                    var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
+                    blocked = ShapeTests.Overlap(column, solid);
+                }
+                if (blocked) grid.SetStatic(i);
             }
     }
 
@@ -201,33 +218,44 @@ public sealed class NavArea : SceneSystem
         int tv = o.Node.TransformVersion;
         if (o._marked == want && (!want || (o._markedBuild == BuildVersion && o._markedTransform == tv && o._markedShape == o._shapeVersion)))
             return false;
-        if (o._marked && o._markedBuild == BuildVersion) Carve(o, -1);
+        bool fresh = o._markedBuild == BuildVersion;
+        o._markedTransform = tv;
+        o._markedShape = o._shapeVersion;
+        o._markedBuild = BuildVersion;
+        var footprint = want ? FootprintOf(o) : default;
+        // Set again to the same place (the transform version rises all the same): the cells stay as they are.
+        if (want && o._marked && fresh && footprint == o._footprint) return false;
+        if (o._marked && fresh) Carve(o, -1);
         o._cells.Clear();
         o._marked = false;
         if (want)
         {
-            Footprint(grid, o);
+            o._footprint = footprint;
+            MarkFootprint(grid, o);
             Carve(o, +1);
             o._marked = true;
         }
-        o._markedBuild = BuildVersion;
-        o._markedTransform = tv;
-        o._markedShape = o._shapeVersion;
         return true;
     }
 
-    private void Footprint(NavGrid grid, NavObstacle o)
+    private Footprint FootprintOf(NavObstacle o)
     {
         var node = o.Node;
-        var c3 = node.TransformPoint(o.Center);
-        var center = new Vector2(c3.X, c3.Z);
+        var c = node.TransformPoint(o.Center);
         var f = node.Forward;
         var forward = new Vector2(f.X, f.Z);
         forward = forward.LengthSquared() > 1e-8f ? Vector2.Normalize(forward) : Vector2.UnitY;
-        var right = new Vector2(forward.Y, -forward.X);
         var scale = node.LossyScale;
-        float hx = MathF.Abs(o.Size.X * scale.X) * 0.5f + _agentRadius;
-        float hz = MathF.Abs(o.Size.Z * scale.Z) * 0.5f + _agentRadius;
+        var half = new Vector2(MathF.Abs(o.Size.X * scale.X) * 0.5f + _agentRadius, MathF.Abs(o.Size.Z * scale.Z) * 0.5f + _agentRadius);
+        return new Footprint(new Vector2(c.X, c.Z), forward, half);
+    }
+
+    // Collects the cells whose centres lie inside the obstacle's footprint.
+    private static void MarkFootprint(NavGrid grid, NavObstacle o)
+    {
+        var (center, forward, half) = o._footprint;
+        var right = new Vector2(forward.Y, -forward.X);
+        float hx = half.X, hz = half.Y;
         float ex = MathF.Abs(right.X) * hx + MathF.Abs(forward.X) * hz;
         float ez = MathF.Abs(right.Y) * hx + MathF.Abs(forward.Y) * hz;
         int x0 = grid.ColumnOf(center.X - ex), x1 = grid.ColumnOf(center.X + ex);

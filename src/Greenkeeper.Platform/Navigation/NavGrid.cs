@@ -27,7 +27,22 @@ internal sealed class NavGrid
         RowBits = new ulong[RowWords * (depth + 2)];
         ColumnBits = new ulong[ColumnWords * Stride];
         for (int z = 1; z <= depth; z++)
-            for (int x = 1; x <= width; x++) SetFree(z * Stride + x, true);
+        {
+            Array.Fill(Free, true, z * Stride + 1, width);
+            SetBits(RowBits, z * RowWords, 1, width);
+        }
+        for (int x = 1; x <= width; x++) SetBits(ColumnBits, x * ColumnWords, 1, depth);
+    }
+
+    // Sets bits first..last of the line starting at word offset.
+    private static void SetBits(ulong[] bits, int offset, int first, int last)
+    {
+        for (int w = first >> 6; w <= last >> 6; w++)
+        {
+            int lo = Math.Max(first, w << 6) & 63, hi = Math.Min(last, (w << 6) + 63) & 63;
+            ulong mask = (hi == 63 ? ~0UL : (1UL << (hi + 1)) - 1) & ~((1UL << lo) - 1);
+            bits[offset + w] |= mask;
+        }
     }
 
     public Vector2 Min { get; }

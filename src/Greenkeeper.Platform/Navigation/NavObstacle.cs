@@ -19,6 +19,7 @@ public sealed class NavObstacle : Component
     internal bool _marked;
     internal int _markedBuild = -1, _markedTransform = -1, _markedShape = -1;
     internal int _shapeVersion;
+    internal Footprint _footprint;
     internal NavArea? _area;
 
     /// <summary>Box size in local space (default 1 × 1 × 1); only X and Z matter.</summary>
@@ -59,3 +60,6 @@ public sealed class NavObstacle : Component
     /// <inheritdoc />
     protected internal override void OnDisable() => _area?.Unregister(this);
 }
+
+/// <summary>An obstacle's box on the ground, already widened by the agent radius.</summary>
+internal readonly record struct Footprint(Vector2 Center, Vector2 Forward, Vector2 Half);

@@ -106,19 +106,28 @@ public abstract class Collider : Component
     /// <summary>The shape in world space for the node's current transform.</summary>
     internal abstract WorldShape ComputeShape();
 
-    /// <summary>Recomputes the world shape if the node or the shape changed; true when it did.</summary>
+    /// <summary>
+    /// Recomputes the world shape if the node or the shape changed; true when it did. A node set again to the same
+    /// place (its transform version rises all the same) leaves the shape, and <see cref="_gridDirty"/>, as they were.
+    /// </summary>
     internal bool RefreshShape()
     {
         int tv = Node.TransformVersion;
         if (tv == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return false;
         _cachedTransformVersion = tv;
         _cachedShapeVersion = _shapeVersion;
-        _shape = ComputeShape();
+        var shape = ComputeShape();
+        if (shape.Same(_shape)) return false;
+        _shape = shape;
         _gridDirty = true;
         return true;
     }
 
-    internal void ForgetShape() => _cachedTransformVersion = _cachedShapeVersion = -1;
+    internal void ForgetShape()
+    {
+        _cachedTransformVersion = _cachedShapeVersion = -1;
+        _shape = default;
+    }
 
     /// <summary>The largest absolute component of a scale (radii grow with the widest axis).</summary>
     internal static float MaxAbs(float a, float b, float c) => MathF.Max(MathF.Abs(a), MathF.Max(MathF.Abs(b), MathF.Abs(c)));

@@ -191,7 +191,11 @@ public sealed partial class PhysicsWorld : SceneSystem
     internal void OnTriggerFlagChanged(Collider c)
     {
         if (c._id == 0) return;
-        if (c._body == null) StaticSolidVersion++;
+        if (c._body == null)
+        {
+            StaticSolidVersion++;
+            _grid.Update(c);
+        }
         c.Node.GetComponent<Rigidbody>()?.WakeUp();
     }
 
@@ -247,12 +251,12 @@ public sealed partial class PhysicsWorld : SceneSystem
             var m = _movers[i];
             if (m.IsDestroyed) continue;
             _candidates.Clear();
-            _grid.Gather(m._shape.Min, m._shape.Max, _candidates);
+            // A solid mover pairs only with static triggers.
+            _grid.Gather(m._shape.Min, m._shape.Max, _candidates, triggersOnly: !m.IsTrigger);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var o = _candidates[k];
-                if (o.IsDestroyed || (!m.IsTrigger && !o.IsTrigger)) continue;
-                TestPair(m, o);
+                if (!o.IsDestroyed) TestPair(m, o);
             }
         }
         _candidates.Clear();

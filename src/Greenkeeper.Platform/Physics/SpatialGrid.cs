@@ -21,6 +21,7 @@ internal sealed class SpatialGrid
         public Collider Collider;
         public Vector3 Min, Max;
         public int X0, Z0;
+        public bool Trigger;
     }
 
     private struct Bucket
@@ -53,7 +54,7 @@ internal sealed class SpatialGrid
         int x0 = Cell(s.Min.X), z0 = Cell(s.Min.Z), x1 = Cell(s.Max.X), z1 = Cell(s.Max.Z);
         c._cellX0 = x0; c._cellZ0 = z0; c._cellX1 = x1; c._cellZ1 = z1;
         c._inGrid = true;
-        var entry = new Entry { Collider = c, Min = s.Min, Max = s.Max, X0 = x0, Z0 = z0 };
+        var entry = new Entry { Collider = c, Min = s.Min, Max = s.Max, X0 = x0, Z0 = z0, Trigger = c.IsTrigger };
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells)
         {
             c._inLarge = true;
@@ -108,8 +109,11 @@ internal sealed class SpatialGrid
         Insert(c);
     }
 
-    /// <summary>Appends to <paramref name="into"/> every filed collider whose bounds overlap the box, each once.</summary>
-    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into)
+    /// <summary>
+    /// Appends to <paramref name="into"/> every filed collider whose bounds overlap the box, each once; only the
+    /// triggers when <paramref name="triggersOnly"/>.
+    /// </summary>
+    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, bool triggersOnly = false)
     {
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length)
@@ -121,7 +125,7 @@ internal sealed class SpatialGrid
                 for (int k = 0; k < b.Count; k++)
                 {
                     ref var e = ref b.Items[k];
-                    if (Hash(e.X0, e.Z0) == i && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider);
+                    if (Hash(e.X0, e.Z0) == i && (!triggersOnly || e.Trigger) && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider);
                 }
             }
         }
@@ -135,13 +139,13 @@ internal sealed class SpatialGrid
                     {
                         ref var e = ref b.Items[k];
                         // Report an entry only from the first cell it shares with the query.
-                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || !Overlaps(e, min, max)) continue;
+                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || (triggersOnly && !e.Trigger) || !Overlaps(e, min, max)) continue;
                         into.Add(e.Collider);
                     }
                 }
         }
         for (int i = 0; i < _largeCount; i++)
-            if (Overlaps(_large[i], min, max)) into.Add(_large[i].Collider);
+            if ((!triggersOnly || _large[i].Trigger) && Overlaps(_large[i], min, max)) into.Add(_large[i].Collider);
     }
 
     // In a huge query a collider whose first cell shares a bucket with another of its cells is listed twice there.

@@ -69,6 +69,11 @@ internal struct WorldShape
         };
     }
 
+    /// <summary>True when both describe the very same shape (a default shape matches none).</summary>
+    public readonly bool Same(in WorldShape o) =>
+        Kind == o.Kind && Center == o.Center && P0 == o.P0 && P1 == o.P1 && Radius == o.Radius &&
+        AxisX == o.AxisX && AxisY == o.AxisY && Half == o.Half && Min == o.Min && Max == o.Max && Max != Min;
+
     /// <summary>Moves the shape without recomputing it.</summary>
     public void Translate(Vector3 d)
     {

@@ -29,6 +29,79 @@ public sealed class NavAreaTests
         Assert.True(area.IsWalkable(new Vector3(x, 0, z)) == walkable, where);
     }
 
+    [Fact]
+    public void A_cell_is_blocked_exactly_when_an_upright_agent_on_it_would_touch_a_solid()
+    {
+        var scene = new Scene(5);
+        using var _ = scene.Enter();
+        var random = new SeededRandom(5);
+        Ground(scene);
+        var solids = new List<Collider>();
+        for (int i = 0; i < 30; i++)
+        {
+            var box = Box(scene, $"Box{i}", new Vector3(random.Range(-8f, 8f), random.Range(0f, 2.5f), random.Range(-8f, 8f)),
+                new Vector3(random.Range(0.1f, 3f), random.Range(0.1f, 2f), random.Range(0.1f, 3f)));
+            // Most stand upright, turned about the vertical; some lean.
+            box.Node.Rotation = i % 3 == 0 ? MathUtil.FromEuler(new Vector3(random.Range(0f, 60f), random.Range(0f, 360f), 0)) : MathUtil.Yaw(random.Range(0f, 360f));
+            solids.Add(box);
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            var post = scene.CreateNode($"Post{i}");
+            post.Position = new Vector3(random.Range(-8f, 8f), 1, random.Range(-8f, 8f));
+            solids.Add(post.AddComponent<CapsuleCollider>());
+        }
+        var area = scene.GetSystem<NavArea>();
+        area.SetBounds(new Vector2(-10, -10), new Vector2(10, 10));
+        area.Rebuild();
+        var grid = area.Grid!;
+
+        float r = area.AgentRadius, y0 = area.StepHeight + r, y1 = area.AgentHeight - r;
+        for (int i = 0; i < grid.Count; i++)
+        {
+            var p = grid.Center(i);
+            var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
+            bool touches = solids.Any(s =>
+            {
+                s.RefreshShape();
+                return s._shape.Max.Y >= area.StepHeight && s._shape.Min.Y <= area.AgentHeight && ShapeTests.Overlap(column, s._shape);
+            });
+            Assert.True(touches == grid.Blocked(i), $"cell at {p}: touches {touches}, blocked {grid.Blocked(i)}");
+        }
+    }
+
+    [Fact]
+    public void Nodes_set_again_to_where_they_stand_rebuild_and_re_mark_nothing()
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Ground(scene);
+        var wall = Box(scene, "Wall", new Vector3(0, 1, 0), new Vector3(0.2f, 2, 4));
+        var block = scene.CreateNode("Block");
+        block.Position = new Vector3(3, 0, 0);
+        block.AddComponent<NavObstacle>();
+        var area = scene.GetSystem<NavArea>();
+        area.SetBounds(new Vector2(-10, -10), new Vector2(10, 10));
+        scene.RunFor(0.5f);
+        int solids = scene.GetSystem<PhysicsWorld>().StaticSolidVersion, builds = area.BuildVersion, obstacles = area.ObstacleVersion;
+
+        // As a row of placements laid out again every frame does.
+        for (int i = 0; i < 60; i++)
+        {
+            wall.Node.Position = wall.Node.Position;
+            block.Position = block.Position;
+            scene.Step(1f / 60f);
+        }
+        Assert.Equal(solids, scene.GetSystem<PhysicsWorld>().StaticSolidVersion);
+        Assert.Equal(builds, area.BuildVersion);
+        Assert.Equal(obstacles, area.ObstacleVersion);
+
+        block.Position = new Vector3(-3, 0, 0);
+        scene.Step(1f / 60f);
+        Assert.False(area.IsWalkable(new Vector3(-3, 0, 0)));
+        Assert.True(area.IsWalkable(new Vector3(3, 0, 0)));
+    }
+
     /// <summary>
     /// Random walls: every path found runs over free cells only, is complete exactly when the goal is reachable,
     /// and is no longer than the best 8-neighbour way between the cells (found here by Dijkstra).
