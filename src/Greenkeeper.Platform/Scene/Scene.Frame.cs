@@ -30,8 +30,7 @@ public sealed partial class Scene
             Clock.InFixedStep = true;
             Clock.DeltaTime = SceneClock.FixedDeltaTime;
             RunList(_fixedUpdate, static c => c.FixedUpdate());
-            // By index: a step may make a system on first use.
-            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(SceneClock.FixedDeltaTime);
+            foreach (var s in _systemSteps) s.FixedStep(SceneClock.FixedDeltaTime);
             Clock.InFixedStep = false;
             Clock.DeltaTime = dt;
         }
@@ -40,10 +39,10 @@ public sealed partial class Scene
         RunList(_update, static c => c.Update());
         RunRoutines();
         Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStep(dt);
+        foreach (var s in _systemSteps) s.FrameStep(dt);
         RunList(_lateUpdate, static c => c.LateUpdate());
         ApplyDestroys();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        foreach (var s in _systemSteps) s.EndFrame();
         FrameEnded?.Invoke();
     }
 

@@ -18,9 +18,9 @@ public sealed partial class Scene
     private readonly List<Component> _lateUpdate = new();
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
-    // Replaced, never changed in place: a system made while the systems step (say, in an animation event)
-    // must not break the loop that is walking the old list; it steps from the next phase on.
-    private List<SceneSystem> _systems = new();
+    private readonly List<SceneSystem> _systems = new();
+    // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
+    private SceneSystem[] _systemSteps = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
     private readonly Dictionary<Type, object> _singletons = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -113,11 +113,10 @@ public sealed partial class Scene
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var sys = new T { Scene = this };
         _systemsByType[typeof(T)] = sys;
-        var systems = new List<SceneSystem>(_systems);
         int i = 0;
-        while (i < systems.Count && systems[i].Order <= sys.Order) i++;
-        systems.Insert(i, sys);
-        _systems = systems;
+        while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
+        _systems.Insert(i, sys);
+        _systemSteps = _systems.ToArray();
         return sys;
     }
 
