@@ -10,7 +10,7 @@ namespace Greenkeeper.Game;
 /// from <see cref="ClubValues"/>.
 /// </summary>
 /// <remarks>
-/// Persistent keys are instance identifiers, which hash each node's path of names and sibling indices. The
+/// Persistent keys are instance identifiers, which hash each node's path of names and attach ordinals. The
 /// area roots are therefore made first, always, in a fixed order, whatever areas are built; a new area is
 /// added after the existing ones and nodes inside an area are only ever appended, so the keys of a stored
 /// club still match after an update.
