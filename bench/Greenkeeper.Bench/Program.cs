@@ -17,8 +17,10 @@ internal static class Program
                 return ContactsBench.Run();
             case "astar":
                 return PathBench.Run();
+            case "club":
+                return ClubRun.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh]");
                 return 2;
         }
     }

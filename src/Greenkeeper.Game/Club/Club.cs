@@ -1,0 +1,63 @@
+using System.Globalization;
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>
+/// A built club: its scene and the nodes and components a host or a test reaches for. Areas left out of the
+/// build leave their entries null or empty.
+/// </summary>
+public sealed record Club
+{
+    public required Scene Scene { get; init; }
+    public required IPersistentStore Store { get; init; }
+    public required GameManager GameManager { get; init; }
+    public required SaveSystem Wallet { get; init; }
+    public required UpgradeSetting Upgrades { get; init; }
+    public required UiManager Hud { get; init; }
+    /// <summary>The player's money, top right.</summary>
+    public required ScreenLabel MoneyLabel { get; init; }
+    /// <summary>Guests against capacity, top left ("0 / 0" until a field is bought).</summary>
+    public required ScreenLabel CapacityLabel { get; init; }
+    /// <summary>The upgrade window, hidden until the player stands in the upgrade corner.</summary>
+    public required Node UpgradeWindow { get; init; }
+    /// <summary>The upgrade window's buttons, by table: speed, sticks, money at entry, money for the cloth.</summary>
+    public required IReadOnlyList<UpgradeButton> UpgradeButtons { get; init; }
+    /// <summary>The floating stick the host feeds from mouse, touch, keys and gamepad.</summary>
+    public required VirtualJoystick Joystick { get; init; }
+    public required ArrowPath Arrow { get; init; }
+
+    /// <summary>The player's character (tag "Player").</summary>
+    public Node? Player { get; init; }
+    /// <summary>The main camera, on the rig that follows the player.</summary>
+    public Camera? Camera { get; init; }
+    /// <summary>The arrival path: percent 1 is the register, where the front guest stands.</summary>
+    public SplinePath? ArrivalPath { get; init; }
+    /// <summary>Where new guests appear.</summary>
+    public Node? GuestSpawn { get; init; }
+    /// <summary>The register's station zone.</summary>
+    public PointRoom? Register { get; init; }
+    /// <summary>The upgrade corner's station zone.</summary>
+    public PointRoom? UpgradeCorner { get; init; }
+    /// <summary>The golf fields' queue areas, in field index order.</summary>
+    public IReadOnlyList<SpaceFieldQueue> Fields { get; init; } = [];
+    /// <summary>The exit route's points, in order (the game manager's <c>endGamePoint</c>).</summary>
+    public IReadOnlyList<Node> ExitRoute { get; init; } = [];
+
+    /// <summary>
+    /// A one-line summary of the club's state for a console: money, guests against capacity, arrival queue,
+    /// player position, tutorial step and scene time. For example
+    /// <c>t=10.0s money 0 (0) | guests 0 / 0 | arrival queue 6 | player (-2.0, 1.0, -1.0) | tutorial step 1</c>.
+    /// </summary>
+    public string Describe()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string player = Player is { IsDestroyed: false } p ? Format(p.Position) : "none";
+        string tutorial = Arrow.active ? "tutorial step " + Arrow.indexCurrent.ToString(inv) : "tutorial done";
+        return string.Create(inv,
+            $"t={Scene.Clock.TimeAsDouble:0.0}s money {Wallet.saveProgress.money} ({MoneyLabel.PlainText}) | guests {CapacityLabel.PlainText} | arrival queue {GameManager.newGuests.Count} | player {player} | {tutorial}");
+    }
+
+    private static string Format(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.0}, {v.Y:0.0}, {v.Z:0.0})");
+}
