@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Greenkeeper.Game;
 using Greenkeeper.Platform;
 using Raylib_cs;
 
@@ -16,7 +17,7 @@ internal static class FrameBench
 {
     private const int WarmUp = 60;
 
-    public static int Run(Options options)
+    public static int Run(Options options, ClubAssets assets)
     {
         int frames = options.Frames ?? 600;
         RaylibWindow.Open(options.Width, options.Height);
@@ -28,7 +29,7 @@ internal static class FrameBench
             using var renderer = new Renderer(shader, meshes);
             var hud = new HudRenderer(new RichTextRenderer(fonts.Font));
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, options.Seed, HudRenderer.OverlaySize(window));
+            var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
             var view = new SceneView();
             var targets = new HitTargets();
 

@@ -1,3 +1,5 @@
+using Greenkeeper.Game;
+
 namespace Greenkeeper.Desktop;
 
 /// <summary>Runs the game for parsed options: display check, log, window, loop; returns the exit code.</summary>
@@ -11,11 +13,22 @@ internal static class GameHost
             Console.Error.WriteLine(problem);
             return 2;
         }
+        // A broken configuration stops the game before the window opens, naming the file and field.
+        ClubAssets assets;
+        try
+        {
+            assets = ClubAssets.Load(ClubAssets.FindFolder());
+        }
+        catch (ConfigurationException e)
+        {
+            Console.Error.WriteLine($"Cannot start: {e.Message}");
+            return 3;
+        }
         Logging.Open(options.DataDir);
         try
         {
-            if (options.Bench) return FrameBench.Run(options);
-            using var window = new GameWindow(options);
+            if (options.Bench) return FrameBench.Run(options, assets);
+            using var window = new GameWindow(options, assets);
             return window.Run();
         }
         catch (Exception e)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenkeeper.Game;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Desktop;
@@ -19,9 +20,9 @@ internal sealed class GameSession
     /// <summary>The main camera's projection onto the overlay, registered as the scene's <see cref="ICameraProjection"/>.</summary>
     public CameraProjection Projection { get; }
 
-    public static GameSession Start(IPersistentStore store, IHaptics haptics, int seed, Vector2 overlaySize)
+    public static GameSession Start(IPersistentStore store, IHaptics haptics, int seed, Vector2 overlaySize, ClubAssets assets)
     {
-        var host = new HostContext(store, haptics, seed, overlaySize);
+        var host = new HostContext(store, haptics, seed, overlaySize, assets);
         var scene = SceneSource.Build(host);
         // Builders register these; a scene that came without them still saves and projects through the host's.
         if (scene.GetService<IPersistentStore>() == null)

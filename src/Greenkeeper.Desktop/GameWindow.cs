@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Greenkeeper.Game;
 using Greenkeeper.Platform;
 using Raylib_cs;
 
@@ -32,9 +33,12 @@ internal sealed class GameWindow : IDisposable
     private string? _notice;
     private double _noticeUntil;
 
-    public GameWindow(Options options)
+    private readonly ClubAssets _assets;
+
+    public GameWindow(Options options, ClubAssets assets)
     {
         _options = options;
+        _assets = assets;
         RaylibWindow.Open(options.Width, options.Height);
         // Without a sound card raylib reports it and carries on; the tones are then silent.
         AlsaQuiet.Apply();
@@ -157,7 +161,7 @@ internal sealed class GameWindow : IDisposable
     private GameSession StartSession()
     {
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var session = GameSession.Start(_store, _haptics, _options.Seed, HudRenderer.OverlaySize(window));
+        var session = GameSession.Start(_store, _haptics, _options.Seed, HudRenderer.OverlaySize(window), _assets);
         _view.Gather(session.Scene);
         return session;
     }

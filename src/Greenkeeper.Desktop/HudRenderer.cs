@@ -44,7 +44,7 @@ internal sealed class HudRenderer
                     break;
                 case Button button:
                     DrawButton(button, rect, scale, opacity, mouse);
-                    targets.Add(new HitTarget(rect, button, () => button.Click(), button.CanClick));
+                    targets.Add(new HitTarget(rect, button, () => ClickInScene(button), button.CanClick));
                     break;
                 case Label label:
                     _text.Draw(label.Runs, rect, label.FontSize * scale, label.Alignment, label.Color, opacity);
@@ -122,4 +122,11 @@ internal sealed class HudRenderer
     }
 
     private static Color Tint(Vector4 c, float opacity) => Renderer.ToColor(c with { W = c.W * opacity });
+
+    // Clicks arrive between frames; the game's handlers reach their singletons through the current scene.
+    private static void ClickInScene(Button button)
+    {
+        using var current = button.Scene.Enter();
+        button.Click();
+    }
 }

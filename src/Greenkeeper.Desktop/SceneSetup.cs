@@ -1,10 +1,11 @@
 using System.Numerics;
+using Greenkeeper.Game;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Desktop;
 
 /// <summary>What the host hands a scene builder: its store, its haptics, the seed and the overlay's size.</summary>
-internal sealed record HostContext(IPersistentStore Store, IHaptics Haptics, int Seed, Vector2 OverlaySize)
+internal sealed record HostContext(IPersistentStore Store, IHaptics Haptics, int Seed, Vector2 OverlaySize, ClubAssets Assets)
 {
     /// <summary>
     /// Registers the main camera's projection onto the overlay on a new scene, before any component can ask for
@@ -22,15 +23,14 @@ internal sealed record HostContext(IPersistentStore Store, IHaptics Haptics, int
 internal static class SceneSource
 {
     /// <summary>
-    /// Builds the scene to play: an empty scene with the host's projection, then the builder, which registers the
+    /// Builds the scene to play: an empty scene with the host's projection, then the club, which registers the
     /// store (flushed at every frame's end) and the haptics and puts in a camera rig following the player.
     /// </summary>
     public static Scene Build(HostContext host)
     {
         var scene = new Scene(host.Seed);
         host.RegisterProjection(scene);
-        // The club's builder replaces the demo here.
-        DemoScene.Build(scene, host);
+        ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics });
         return scene;
     }
 }

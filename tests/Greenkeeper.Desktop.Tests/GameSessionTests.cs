@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenkeeper.Game;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Desktop.Tests;
@@ -10,7 +11,7 @@ public sealed class GameSessionTests
     {
         var store = new MemoryStore();
         var haptics = new RecordingHaptics();
-        var session = GameSession.Start(store, haptics, seed: 3, overlaySize: new Vector2(1280, 720));
+        var session = GameSession.Start(store, haptics, seed: 3, overlaySize: new Vector2(1280, 720), ClubAssets.Load(ClubAssets.FindFolder()));
         var scene = session.Scene;
 
         Assert.Same(store, scene.GetService<IPersistentStore>());
@@ -31,8 +32,11 @@ public sealed class GameSessionTests
             scene.Step(1f / 60f);
         }
 
-        Assert.True(Vector3.Distance(start, player.Position) > 3, "the player walked");
-        Assert.True(Vector3.Distance(offset, camera.Position - player.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(start, player.Position) > 3, $"the player walked from {start} to {player.Position}");
+        // The rig eases after the player; once the player stands still it settles back to the same offset.
+        stick.SetAxes(0f, 0f);
+        scene.RunFor(2f);
+        Assert.True(Vector3.Distance(offset, camera.Position - player.Position) < 0.02f);
         Assert.True(MathUtil.Angle(rotation, camera.Rotation) < 0.01f);
         // The player stays in the middle of the picture the game's projection sees.
         var (centre, inFront) = session.Projection.WorldToScreen(player.Position);

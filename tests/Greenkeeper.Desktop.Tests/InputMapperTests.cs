@@ -20,7 +20,7 @@ public sealed class InputMapperTests
         _stick.Radius = 100;
         _player = _scene.CreateNode("Player");
         _player.Position = new Vector3(0, 0.968f, 0);
-        _player.AddComponent<DemoWalker>();
+        _player.AddComponent<StickWalker>();
         _scene.Step(1f / 60f); // the stick primes itself at start
         _targets.Add(new HitTarget(new Rectangle(500, 600, 200, 60), "upgrade", () => _clicks++));
     }
@@ -156,5 +156,19 @@ public sealed class InputMapperTests
 
         Assert.Equal(1, menu);
         Assert.Equal(0, _clicks);
+    }
+}
+
+/// <summary>Walks its node by the stick's axes, as the player does, so a test can see whether input moved it.</summary>
+internal sealed class StickWalker : Component
+{
+    private VirtualJoystick? _stick;
+
+    protected override void Start() => _stick = Scene.FindFirst<VirtualJoystick>();
+
+    protected override void Update()
+    {
+        if (_stick is not { fix: true }) return;
+        Node.Position += new Vector3(_stick.Horizontal, 0, _stick.Vertical) * 6f * Time.DeltaTime;
     }
 }

@@ -73,7 +73,12 @@ public sealed class ProgramTests : IDisposable
     public void Saved_progress_is_kept_across_runs_unless_a_new_game_is_asked_for(bool newGame)
     {
         RequireDisplay();
-        using (var store = new Greenkeeper.Platform.FileStore(_dir)) store.SetInt("Money", 500);
+        using (var store = new Greenkeeper.Platform.FileStore(_dir))
+        {
+            // A finished tutorial: an unfinished one starts every run from an empty store.
+            store.SetInt("Tutor", 1);
+            store.SetInt("Money", 500);
+        }
         string shot = Path.Combine(_dir, "shot.png");
         string[] args = ["--screenshot", shot, "--frames", "3", "--data-dir", _dir, "--window", "320x240"];
 
