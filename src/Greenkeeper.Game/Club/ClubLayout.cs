@@ -134,7 +134,7 @@ public static class ClubLayout
     /// The camera's offset from the player: above and behind, looking down at 50° through a narrow lens, so
     /// upright things near the screen's edges lean little.
     /// </summary>
-    public static readonly Vector3 CameraOffset = new(0f, 27f, -22.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 17f, -14.5f);
     public const float CameraDamping = 0.2f;
     public const float CameraFieldOfView = 30f;
 
