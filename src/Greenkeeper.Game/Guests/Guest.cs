@@ -19,6 +19,8 @@ public sealed class Guest : Component
     private static readonly Vector3 ByPassOffset = new(0.5f, 0f, 0f);
     // The agent comes to rest at its stopping distance give or take rounding; a hair over still counts as there.
     private const float ArrivalSlack = 1e-3f;
+    // Degrees within which the guest already faces where it is told to turn.
+    private const float FacingSlack = 0.01f;
 
     /// <summary>Set when the guest's game has ended and it leaves; a leaving guest ignores seat callbacks and reacts to the exit volumes.</summary>
     public bool isLeave;
@@ -153,10 +155,11 @@ public sealed class Guest : Component
         }
     }
 
-    // One turn at a time: a seated guest asks for the same turn every frame, which only keeps it facing that way.
+    // One turn at a time: a seated guest asks for the same turn every frame, which only keeps it facing that way,
+    // so a guest already facing there starts no new tween (that would be one a frame per seated guest).
     private void TurnTo(Quaternion rotation)
     {
-        if (_turn is { IsActive: true } && _turnTo == rotation) return;
+        if (_turn is { IsActive: true } ? _turnTo == rotation : MathUtil.Angle(Node.Rotation, rotation) < FacingSlack) return;
         _turn?.Kill();
         _turnTo = rotation;
         _turn = Node.DoRotate(rotation, 0.5f);

@@ -28,6 +28,9 @@ public class GuestMovementTests
         Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), Yaw(guest.Node), 0);
         Assert.True(guest.Node.GetComponentInChildren<LimbPoser>()!.SitWeight > 0.9f);
 
+        // Settled on its seat it keeps facing that way without turning anew every frame.
+        Assert.False(club.Scene.GetSystem<TweenSystem>().IsTweening(guest.Node));
+
         club.Club.MakeReadyForStick(0);
         club.Manager.OnUpdatePosDivanChangePos[0].Invoke();
         Assert.False(animator.GetBool("Sit"));
