@@ -322,11 +322,18 @@ public sealed class Guest : Component
         return null;
     }
 
-    // Field 0's guests walk round the end of the cloth queue before they head for their seat.
+    // Field 0's guests walk round the end of the cloth queue before they head for their seat. One called up for
+    // its stick meanwhile (or holding it) is on its way to place 0 or the tee and must not be sent back to the
+    // seat when it passes the detour point: it would stand there for good, and its field with it.
     private IEnumerator ByPassClothQueue()
     {
         var area = GameManager.Instance._spaceFieldQueue[0];
-        while (Vector3.Distance(Node.Position, area.GetByPassPos() + ByPassOffset) > 1f) yield return null;
+        while (true)
+        {
+            if (_wasSit || _inOtherQueueStick) yield break;
+            if (Vector3.Distance(Node.Position, area.GetByPassPos() + ByPassOffset) <= 1f) break;
+            yield return null;
+        }
         if (chair?.pivotForSit != null) SetDestination(chair.pivotForSit.Position);
     }
 

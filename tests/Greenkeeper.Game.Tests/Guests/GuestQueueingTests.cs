@@ -164,6 +164,29 @@ public class GuestQueueingTests
     }
 
     [Fact]
+    public void AFieldZeroGuestCalledUpDuringItsDetourGoesForItsStickNotBackToItsSeat()
+    {
+        using var club = new ClubFixture();
+        var area = club.AddField(capacity: 3);
+        var bypass = club.Scene.CreateNode("ByPass");
+        bypass.LocalPosition = new Vector3(-5, 0, 0);
+        area.bypassPoints = [bypass];
+        var manager = club.Build(m => m.clothPlaceActive = true);
+        var guest = club.AddGuest();
+        manager.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
+
+        club.MakeReadyForStick(0);
+        manager.OnUpdatePosDivanChangePos[0].Invoke();
+        club.Scene.RunFor(0.85f);
+        Assert.Equal(area.space[0].Position, guest.Destination);
+
+        // On its way to the stick it passes the detour point.
+        guest.Node.LocalPosition = new Vector3(-4, 0, 0.5f);
+        club.Scene.RunFor(0.1f);
+        Assert.Equal(area.space[0].Position, guest.Destination);
+    }
+
+    [Fact]
     public void AGuestWithItsStickHeadsForTheTeeAndNoLongerPicksAQueuePlace()
     {
         using var club = new ClubFixture();
