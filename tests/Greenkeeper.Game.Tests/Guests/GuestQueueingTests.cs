@@ -141,8 +141,11 @@ public class GuestQueueingTests
         Assert.Equal(PivotOf(area.space[0]), guests[0].Destination);
     }
 
-    [Fact]
-    public void FieldZeroGuestsWalkRoundTheClothQueueBeforeTakingTheirSeat()
+    // A guest called up for its stick during the detour goes on to place 0 instead of back to its seat.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FieldZeroGuestsWalkRoundTheClothQueueBeforeTakingTheirSeat(bool calledUpOnTheWay)
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -155,35 +158,17 @@ public class GuestQueueingTests
         manager.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
         Assert.Equal(new Vector3(-4.5f, 0, 0), guest.Destination);
 
-        club.Scene.RunFor(0.1f);
-        Assert.Equal(new Vector3(-4.5f, 0, 0), guest.Destination);
+        if (calledUpOnTheWay)
+        {
+            club.MakeReadyForStick(0);
+            manager.OnUpdatePosDivanChangePos[0].Invoke();
+        }
+        club.Scene.RunFor(0.85f);
+        Assert.Equal(calledUpOnTheWay ? area.space[0].Position : new Vector3(-4.5f, 0, 0), guest.Destination);
 
         guest.Node.LocalPosition = new Vector3(-4, 0, 0.5f);
         club.Scene.Step(1f / 60f);
-        Assert.Equal(PivotOf(area.space[0]), guest.Destination);
-    }
-
-    [Fact]
-    public void AFieldZeroGuestCalledUpDuringItsDetourGoesForItsStickNotBackToItsSeat()
-    {
-        using var club = new ClubFixture();
-        var area = club.AddField(capacity: 3);
-        var bypass = club.Scene.CreateNode("ByPass");
-        bypass.LocalPosition = new Vector3(-5, 0, 0);
-        area.bypassPoints = [bypass];
-        var manager = club.Build(m => m.clothPlaceActive = true);
-        var guest = club.AddGuest();
-        manager.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
-
-        club.MakeReadyForStick(0);
-        manager.OnUpdatePosDivanChangePos[0].Invoke();
-        club.Scene.RunFor(0.85f);
-        Assert.Equal(area.space[0].Position, guest.Destination);
-
-        // On its way to the stick it passes the detour point.
-        guest.Node.LocalPosition = new Vector3(-4, 0, 0.5f);
-        club.Scene.RunFor(0.1f);
-        Assert.Equal(area.space[0].Position, guest.Destination);
+        Assert.Equal(calledUpOnTheWay ? area.space[0].Position : PivotOf(area.space[0]), guest.Destination);
     }
 
     [Fact]
