@@ -261,6 +261,9 @@ public sealed class Guest : Component
         else
         {
             a = gm.guestsWaitGolfSticks[IndexField].guestsWaitGolfField.IndexOf(this) + 1;
+            // Sent on before it reached its cloth place: arriving at its seat it must not stand there as an
+            // obstacle with its agent off, or it could never walk to its stick.
+            _rotateOnclothspace = false;
             isSit = true;
             _animator?.SetBool("Sit", false);
         }

@@ -78,6 +78,36 @@ public class GuestMovementTests
         Assert.True(obstacle.Enabled && second.IsStop);
     }
 
+    [Fact]
+    public void AGuestSentOnToItsFieldBeforeReachingItsClothPlaceSitsDownAndStillWalksWhenCalledUp()
+    {
+        using var club = new ArrivalFixture(1, configure: m =>
+        {
+            var place = Scene.Current!.CreateNode("Cloth place");
+            place.LocalPosition = new Vector3(-12, 0, 8);
+            m._spaceCloth = [place];
+        });
+        club.Scene.RunFor(0.5f);
+        var guest = club.Manager.newGuests[0];
+        club.Manager.newGuests.Remove(guest);
+        club.Manager.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
+        club.Scene.RunFor(0.3f);
+        Assert.False(guest.IsStop);
+
+        club.Manager.guestsWaitGolfFoot.Remove(guest);
+        club.Manager.GuestAddField([guest], TypePointRoom.SpaceFootsReceptionToSticks);
+        var animator = guest.Node.GetComponent<Animator>()!;
+        var agent = guest.Node.GetComponent<NavAgent>()!;
+        Assert.True(club.Scene.RunUntil(() => animator.GetBool("Sit"), 15f));
+        club.Scene.RunFor(0.2f);
+        Assert.True(agent.Enabled);
+        Assert.False(guest.Node.GetComponent<NavObstacle>()!.Enabled);
+
+        club.Club.MakeReadyForStick(0);
+        club.Manager.OnUpdatePosDivanChangePos[0].Invoke();
+        Assert.True(club.Scene.RunUntil(() => guest.IsStop && Near(guest, club.Field.space[0].Position), 5f));
+    }
+
     [Theory]
     [InlineData("CheckPoint", true)]
     [InlineData("CheckPoint", false)]
