@@ -7,13 +7,19 @@ namespace Greenkeeper.Platform;
 /// </summary>
 public sealed class EventList
 {
+    private const int FirstPrune = 32;
+
     private readonly List<Entry> _entries = new();
     // Rises at every Clear, so an Invoke under way stops at a Clear even if callbacks are added after it.
     private int _generation;
+    // Lists that are never unregistered grow with every owner that ever subscribed; entries of destroyed owners
+    // are dropped whenever the list has doubled since the last sweep, but never while an Invoke walks it.
+    private int _invoking;
+    private int _pruneAt = FirstPrune;
 
     private readonly record struct Entry(Action Callback, Component? Owner);
 
-    /// <summary>The number of callbacks held, live or not.</summary>
+    /// <summary>The number of callbacks held. Callbacks of destroyed owners count until the list next sweeps them out as it grows.</summary>
     public int Count => _entries.Count;
 
     /// <summary>
@@ -23,6 +29,11 @@ public sealed class EventList
     public void Add(Action callback, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        if (_entries.Count >= _pruneAt && _invoking == 0)
+        {
+            _entries.RemoveAll(static e => e.Owner is { IsDestroyed: true });
+            _pruneAt = Math.Max(FirstPrune, 2 * _entries.Count);
+        }
         _entries.Add(new Entry(callback, owner ?? callback.Target as Component));
     }
 
@@ -34,11 +45,19 @@ public sealed class EventList
     {
         int count = _entries.Count;
         int generation = _generation;
-        for (int i = 0; i < count && generation == _generation; i++)
+        _invoking++;
+        try
         {
-            var e = _entries[i];
-            if (e.Owner is { IsDestroyed: true }) continue;
-            e.Callback();
+            for (int i = 0; i < count && generation == _generation; i++)
+            {
+                var e = _entries[i];
+                if (e.Owner is { IsDestroyed: true }) continue;
+                e.Callback();
+            }
+        }
+        finally
+        {
+            _invoking--;
         }
     }
 

@@ -95,4 +95,56 @@ public class EventListTests
         list.Invoke();
         Assert.Equal(["a", "new1", "new2"], log);
     }
+
+    // A list that is never unregistered (a callback per visitor) must not keep every visitor that ever came.
+    [Fact]
+    public void AGrowingList_LetsGoOfDestroyedOwners_AndStillRunsTheLiveOnesInOrder()
+    {
+        var scene = new Scene();
+        var list = new EventList();
+        var log = new List<int>();
+        var dead = new List<Listener>();
+        for (int i = 0; i < 100; i++)
+        {
+            var gone = scene.CreateNode($"gone {i}").AddComponent<Listener>();
+            list.Add(gone.Hear);
+            dead.Add(gone);
+            if (i % 25 == 0)
+            {
+                int n = i;
+                list.Add(() => log.Add(n), scene.CreateNode($"live {i}").AddComponent<Listener>());
+            }
+        }
+        foreach (var gone in dead) scene.Destroy(gone.Node);
+        scene.Step(0.02f);
+
+        for (int i = 0; i < 100; i++) list.Add(() => { });
+        list.Invoke();
+
+        Assert.InRange(list.Count, 104, 150);
+        Assert.Equal([0, 25, 50, 75], log);
+        Assert.All(dead, d => Assert.Equal(0, d.Heard));
+    }
+
+    [Fact]
+    public void CallbacksAddedDuringInvoke_NeitherDropNorRepeatTheOnesStillToRun()
+    {
+        var scene = new Scene();
+        var list = new EventList();
+        var log = new List<string>();
+        var dead = Enumerable.Range(0, 60).Select(i => scene.CreateNode($"gone {i}").AddComponent<Listener>()).ToList();
+        foreach (var gone in dead) list.Add(gone.Hear);
+        list.Add(() =>
+        {
+            log.Add("adds");
+            for (int i = 0; i < 100; i++) list.Add(() => { });
+        });
+        list.Add(() => log.Add("after"));
+        foreach (var gone in dead) scene.Destroy(gone.Node);
+        scene.Step(0.02f);
+
+        list.Invoke();
+
+        Assert.Equal(["adds", "after"], log);
+    }
 }
