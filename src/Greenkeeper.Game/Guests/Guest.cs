@@ -64,6 +64,7 @@ public sealed class Guest : Component
     internal bool _wasSit;
     internal int _indexEnd;
 
+    private List<(List<Action> Actions, Action Callback)>? _seatCallbacks;
     private Tween? _turn;
     private Quaternion _turnTo;
 
@@ -214,12 +215,25 @@ public sealed class Guest : Component
         }
     }
 
-    /// <summary>Registers this guest's seat callback with its field.</summary>
-    public void AddEventDivan() =>
-        GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions.Add(() =>
+    /// <summary>Registers this guest's seat callback with its field; it is taken off again when the guest is destroyed.</summary>
+    public void AddEventDivan()
+    {
+        var actions = GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions;
+        Action callback = () =>
         {
             if (!IsDestroyed) ChangePosDivanToStick();
-        });
+        };
+        actions.Add(callback);
+        (_seatCallbacks ??= new()).Add((actions, callback));
+    }
+
+    // A field's seat callbacks would otherwise keep every guest that ever came, node and all, for the whole session.
+    protected override void OnDestroy()
+    {
+        if (_seatCallbacks == null) return;
+        foreach (var (actions, callback) in _seatCallbacks) actions.Remove(callback);
+        _seatCallbacks = null;
+    }
 
     /// <summary>The field may hand out a stick: the front of its stick queue gets up and goes for it.</summary>
     public void ChangePosDivanToStick()

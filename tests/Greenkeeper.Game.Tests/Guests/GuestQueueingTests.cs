@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Greenkeeper.Platform;
 
@@ -96,6 +97,41 @@ public class GuestQueueingTests
         manager.OnUpdatePosDivanChangePos[0].Invoke();
         club.Scene.RunFor(1f);
         Assert.False(leaving._wasSit);
+        Assert.Empty(manager.OnUpdatePosDivanChangePos[0]._actions);
+    }
+
+    // Seat callbacks and the cloth queue's list are never unregistered by hand; a guest that has left must
+    // still not be kept alive by them for the rest of the session.
+    [Fact]
+    public void AGuestThatHasLeftIsNotKeptAliveByTheClubsCallbackLists()
+    {
+        using var club = new ClubFixture();
+        club.AddField(capacity: 100, places: 1);
+        var manager = club.Build();
+        var gone = AdmitAndDestroyGuests(club, manager, 40);
+        var staying = Enumerable.Range(0, 40).Select(_ => club.AddGuest()).ToList();
+        manager.GuestAddField(staying, TypePointRoom.SpaceCashRegister);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.All(gone, g => Assert.False(g.IsAlive));
+        Assert.Equal(staying.Count, manager.OnUpdatePosDivanChangePos[0]._actions.Count);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<WeakReference> AdmitAndDestroyGuests(ClubFixture club, GameManager manager, int count)
+    {
+        var guests = Enumerable.Range(0, count).Select(_ => club.AddGuest()).ToList();
+        manager.GuestAddField(guests, TypePointRoom.SpaceCashRegister);
+        foreach (var guest in guests)
+        {
+            manager.guestsWaitGolfSticks[0].guestsWaitGolfField.Remove(guest);
+            club.Scene.Destroy(guest.Node);
+        }
+        club.Scene.Step(1f / 60f);
+        return guests.Select(g => new WeakReference(g)).ToList();
     }
 
     [Theory]
