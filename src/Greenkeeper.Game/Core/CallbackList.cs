@@ -1,6 +1,6 @@
 namespace Greenkeeper.Game;
 
-/// <summary>Running the hub's plain callback lists (<c>OnChangeMoney</c>, <c>OnUpgrade</c>).</summary>
+/// <summary>Running the hub's plain callback lists (<c>OnChangeMoney</c>, <c>OnUpgrade</c>, a field's seat callbacks).</summary>
 internal static class CallbackList
 {
     /// <summary>Runs every callback in list order; callbacks added while it runs wait for the next run.</summary>
