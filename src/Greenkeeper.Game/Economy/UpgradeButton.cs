@@ -90,6 +90,6 @@ public sealed class UpgradeButton : Component
         GameManager.Instance.OnUpgrade.InvokeAll();
     }
 
-    // The shortest text that reads back as the same float: 1.5 shows as 1.5, 6.0 as 6.
-    private static string Value(UpgradeItem item) => item.valueMultiplier.ToString(GameCulture.EnUs);
+    // A float's usual text: up to 7 significant digits, no trailing zeros (1.5 shows as 1.5, 6.0 as 6).
+    private static string Value(UpgradeItem item) => item.valueMultiplier.ToString("G7", GameCulture.EnUs);
 }

@@ -52,6 +52,22 @@ public class UpgradeButtonTests
     }
 
     [Theory]
+    [InlineData(1.5f, 6f, "1.5", "6")]
+    [InlineData(0.1f, 0.25f, "0.1", "0.25")]
+    [InlineData(1.2345678f, 2.5f, "1.234568", "2.5")]
+    [InlineData(1234567f, 1234567.9f, "1234567", "1234568")]
+    public void TheChangeShowsBothValuesToSevenSignificantDigits(float current, float next, string currentText, string nextText)
+    {
+        using var economy = Club();
+        economy.Upgrades.upgradeConfig.MoneyForEnter = [new() { valueMultiplier = current, cost = 10 }, new() { valueMultiplier = next, cost = 20 }];
+        var upgrade = economy.AddUpgradeButton(2);
+
+        economy.Start();
+
+        Assert.Equal($"Increase from \n{currentText} to <color=#00ff00ff> {nextText}</color>", upgrade.toProgress.Text);
+    }
+
+    [Theory]
     [InlineData(100, false, true)]
     [InlineData(99, false, false)]
     [InlineData(100, true, true)]
