@@ -47,12 +47,14 @@ public sealed class DelayForHaptic : Component
         StopAllRoutines();
     }
 
+    // One wait for the whole run: the pulse may repeat every frame while money flows into a zone.
     private IEnumerator Pulse()
     {
+        var wait = new WaitForSeconds(delay);
         while (true)
         {
             Haptics.Of(Scene).Selection();
-            yield return new WaitForSeconds(delay);
+            yield return wait;
         }
     }
 
