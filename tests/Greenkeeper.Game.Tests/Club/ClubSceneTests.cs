@@ -77,6 +77,7 @@ public class ClubSceneTests
         var first = Clubs.Build(store);
         first.Scene.Step(1f / 60f);
         int cost = Clubs.Assets.UpgradeConfig.UpgradeSpeed[0].cost;
+        float faster = Clubs.Assets.UpgradeConfig.UpgradeSpeed[1].valueMultiplier;
         using (first.Scene.Enter())
         {
             first.Wallet.ChangeMoney(1000);
@@ -84,10 +85,13 @@ public class ClubSceneTests
             Assert.True(first.UpgradeButtons[0].GetComponent<Button>()!.Click());
         }
         first.Scene.Step(1f / 60f);
+        // The player walks at the new level's speed at once, and again after the restart.
+        Assert.Equal(faster, first.Player!.GetComponent<ControllerPerson>()!.moveSpeed);
 
         var second = Clubs.Build(store);
         second.Scene.Step(1f / 60f);
 
+        Assert.Equal(faster, second.Player!.GetComponent<ControllerPerson>()!.moveSpeed);
         Assert.Equal(1000 - cost, second.Wallet.saveProgress.money);
         Assert.Equal(1, second.Upgrades.LevelSpeed);
         Assert.Equal(0, second.Upgrades.LevelMaxSticks);
