@@ -26,24 +26,17 @@ public readonly struct SceneDelay
     }
 
     /// <summary>The awaiter.</summary>
-    public Awaiter GetAwaiter() => new(_owner, _seconds, _nextFrame);
+    public Awaiter GetAwaiter() => new(this);
 
     /// <summary>The awaiter of <see cref="SceneDelay"/>.</summary>
     public readonly struct Awaiter : ISceneAwaiter
     {
-        private readonly Component _owner;
-        private readonly double _seconds;
-        private readonly bool _nextFrame;
+        private readonly SceneDelay _delay;
 
-        internal Awaiter(Component owner, double seconds, bool nextFrame)
-        {
-            _owner = owner;
-            _seconds = seconds;
-            _nextFrame = nextFrame;
-        }
+        internal Awaiter(SceneDelay delay) => _delay = delay;
 
         /// <summary>A zero delay completes at once, as a zero-length wait should.</summary>
-        public bool IsCompleted => !_nextFrame && _seconds <= 0 && !_owner.IsDestroyed;
+        public bool IsCompleted => !_delay._nextFrame && _delay._seconds <= 0 && !_delay._owner.IsDestroyed;
 
         /// <summary>Nothing to return.</summary>
         public void GetResult() { }
@@ -54,9 +47,10 @@ public readonly struct SceneDelay
         /// <inheritdoc />
         public void UnsafeOnCompleted(Action continuation)
         {
-            if (_owner.IsDestroyed) return;
-            var scene = _owner.Scene;
-            scene.Scheduler.ScheduleContinuation(_owner, scene.Clock.TimeAsDouble + _seconds, continuation);
+            var owner = _delay._owner;
+            if (owner.IsDestroyed) return;
+            var scene = owner.Scene;
+            scene.Scheduler.ScheduleContinuation(owner, scene.Clock.TimeAsDouble + _delay._seconds, continuation);
         }
     }
 }
