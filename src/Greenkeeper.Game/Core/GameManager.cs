@@ -75,6 +75,7 @@ public sealed class GameManager : Component
         foreach (var placement in placementGolf)
             placementGolfTrigger.Add(placement.GetComponentInChildren<BuyPlacement>(includeInactive: true));
 
+        // The cloth upgrade zone is usually hidden until its placement is bought.
         upgradeCloth = Scene.FindFirst<UpgradeCloth>(includeInactive: true);
     }
 

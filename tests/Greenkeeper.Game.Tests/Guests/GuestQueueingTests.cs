@@ -100,8 +100,8 @@ public class GuestQueueingTests
         Assert.Empty(manager.OnUpdatePosDivanChangePos[0]._actions);
     }
 
-    // Seat callbacks and the cloth queue's list are never unregistered by hand; a guest that has left must
-    // still not be kept alive by them for the rest of the session.
+    // Every admitted guest adds a seat callback and a cloth-queue listener and nobody takes them off by hand;
+    // a guest that has left must still not be kept alive by them for the rest of the session.
     [Fact]
     public void AGuestThatHasLeftIsNotKeptAliveByTheClubsCallbackLists()
     {
