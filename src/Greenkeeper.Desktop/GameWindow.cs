@@ -177,8 +177,9 @@ internal sealed class GameWindow : IDisposable
 
     private void Notice(string message)
     {
+        // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
         Logging.Warn(message);
-        _notice = message;
+        _notice = "Your saved progress could not be read. It was kept aside and a new game started (see the log).";
         _noticeUntil = Raylib.GetTime() + 8;
     }
 
