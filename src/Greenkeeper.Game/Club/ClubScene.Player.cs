@@ -8,7 +8,7 @@ namespace Greenkeeper.Game;
 public sealed partial class ClubScene
 {
     /// <summary>Tag station zones recognise the player's character by.</summary>
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = PointRoom.PlayerTag;
 
     private const float PlayerRadius = 0.4f;
     private const float PlayerHeight = 1.9f;

@@ -26,3 +26,27 @@ public class ClubPlayerTests
         Assert.True(MathUtil.Angle(view, camera.Rotation) < 0.01f);
     }
 }
+
+public class ClubUpgradeCornerTests
+{
+    [Fact]
+    public void Walking_into_the_upgrade_corner_opens_the_window_and_walking_out_closes_it()
+    {
+        var club = Clubs.Build(Clubs.TutorDone());
+        var player = club.Player!;
+        club.Scene.Step(1f / 60f);
+        Assert.False(club.UpgradeWindow.ActiveSelf);
+
+        var toCorner = ClubLayout.UpgradeCorner - player.Position;
+        var dir = Vector2.Normalize(new Vector2(toCorner.X, toCorner.Z));
+        bool Inside() => Vector2.Distance(new Vector2(player.Position.X, player.Position.Z), new Vector2(ClubLayout.UpgradeCorner.X, ClubLayout.UpgradeCorner.Z)) < 0.5f;
+
+        club.Joystick.SetAxes(dir.X, dir.Y);
+        Assert.True(club.Scene.RunUntil(() => club.UpgradeWindow.ActiveSelf, 5f), "the window opens on the way in");
+        Assert.True(club.Scene.RunUntil(Inside, 5f), "the player reaches the corner's middle");
+        Assert.True(club.UpgradeWindow.ActiveSelf, "the window stays open while the player is inside");
+
+        club.Joystick.SetAxes(-dir.X, -dir.Y);
+        Assert.True(club.Scene.RunUntil(() => !club.UpgradeWindow.ActiveSelf, 5f), "the window closes on the way out");
+    }
+}
