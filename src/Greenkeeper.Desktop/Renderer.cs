@@ -8,7 +8,8 @@ namespace Greenkeeper.Desktop;
 /// <summary>
 /// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
 /// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
-/// farthest first. Characters get a soft blob shadow on the ground.
+/// farthest first. Characters get a soft blob shadow on the ground and are stood upright on the screen
+/// (<see cref="View.UprightOnScreen"/>).
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -22,6 +23,7 @@ internal sealed class Renderer : IDisposable
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
     private readonly List<(float Distance, GpuMesh Mesh, Matrix4x4 World, Color Color, bool Unlit)> _transparent = new();
     private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<Matrix4x4> _upright = new();
     private readonly List<BatchKey> _stale = new();
     private readonly GpuMesh _disc;
 
@@ -43,14 +45,19 @@ internal sealed class Renderer : IDisposable
     {
         var view = View.Of(camera, window);
         view.Begin3D();
-        Draw(scene.Renderers, view, scene.Emitters, scene.Characters);
+        Draw(scene.Renderers, view, scene.Emitters, scene.Characters, scene.RendererOwners);
         LineDrawer.Draw(scene.Lines, view);
         View.End3D();
         return view;
     }
 
-    /// <summary>Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>.</summary>
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null, IReadOnlyList<Node>? characters = null)
+    /// <summary>
+    /// Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>. With
+    /// <paramref name="owners"/> (per renderer, its index in <paramref name="characters"/> or −1) the renderers of
+    /// each character are drawn upright on the screen.
+    /// </summary>
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null,
+        IReadOnlyList<Node>? characters = null, IReadOnlyList<int>? owners = null)
     {
         DrawCalls = 0;
         // Keys unused last frame go (particle colours change all the time); the others are emptied for reuse.
@@ -63,9 +70,22 @@ internal sealed class Renderer : IDisposable
         _stale.Clear();
         _transparent.Clear();
         _shadows.Clear();
+        _upright.Clear();
         _shader.SetViewPosition(view.Position);
 
-        for (int i = 0; i < renderers.Count; i++) Add(renderers[i], view);
+        if (characters != null)
+        {
+            for (int i = 0; i < characters.Count; i++)
+            {
+                var p = characters[i].Position;
+                _upright.Add(view.UprightOnScreen(new Vector3(p.X, GroundHeight, p.Z)));
+            }
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            int owner = owners != null && i < owners.Count ? owners[i] : -1;
+            Add(renderers[i], view, owner >= 0 && owner < _upright.Count ? _upright[owner] : null);
+        }
         if (emitters != null)
             for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i], view);
         if (characters != null)
@@ -123,9 +143,10 @@ internal sealed class Renderer : IDisposable
         return m != null;
     }
 
-    private void Add(MeshRenderer r, in View view)
+    private void Add(MeshRenderer r, in View view, Matrix4x4? upright)
     {
         if (!Resolve(r, out var mesh, out var world)) return;
+        if (upright is { } shear) world *= shear;
         var node = r.Node;
         var material = r.SharedMaterial;
         var color = material != null ? ToColor(material.Color) : Color.White;
