@@ -6,12 +6,18 @@ namespace Greenkeeper.Desktop;
 
 /// <summary>
 /// Draws line renderers as flat unlit ribbons in their material's colour, facing the camera or lying in the
-/// node's plane. A textured line (the guide arrow's path) is drawn as dashes, one per texture tile, that move
-/// with the texture offset, so its scrolling still shows.
+/// node's plane. A textured line (the guide arrow's path) is drawn as a faint ribbon with arrowheads on it, one
+/// per texture tile, pointing from the first point to the last and moving with the texture offset, so its
+/// scrolling shows which way to go.
 /// </summary>
 internal static class LineDrawer
 {
-    private const float DashShare = 0.55f;
+    /// <summary>How much of the line's colour the ribbon under the arrowheads keeps.</summary>
+    public const float RibbonOpacity = 0.4f;
+
+    // An arrowhead's stroke, as a share of its tile, and how far it stands off the ribbon so the two never fight.
+    private const float StrokeShare = 0.3f;
+    private const float Lift = 0.01f;
 
     public static void Draw(IReadOnlyList<LineRenderer> lines, in View view)
     {
@@ -32,15 +38,14 @@ internal static class LineDrawer
         float half = line.Width / 2;
         float travelled = 0;
         var points = line.Points;
-        float total = 0;
         if (dashed && line.TextureMode == LineTextureMode.Stretch)
         {
+            float total = 0;
             for (int i = 1; i < points.Count; i++) total += Vector3.Distance(World(line, i - 1), World(line, i));
-            tile = total / 4; // a stretched texture shows a few dashes along the whole line
+            tile = total / 4; // a stretched texture shows a few arrowheads along the whole line
         }
 
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i < points.Count; i++)
         {
             var a = World(line, i - 1);
@@ -51,26 +56,56 @@ internal static class LineDrawer
             var facing = line.Alignment == LineAlignment.TransformZ ? line.Node.Forward : view.Position - (a + b) / 2;
             var side = Vector3.Cross(dir, facing);
             side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) * half : Vector3.Zero;
-            if (!dashed || tile <= 0) Quad(a, b, side);
+            if (!dashed || tile <= 0)
+            {
+                Color(color, 1f);
+                Quad(a, b, side);
+            }
             else
             {
-                // Dashes start where the scrolled texture's tiles start.
-                float phase = ((travelled / tile - offset) % 1f + 1f) % 1f;
-                float t = -phase * tile;
-                while (t < length)
-                {
-                    float from = Math.Max(0, t), to = Math.Min(length, t + tile * DashShare);
-                    if (to > from) Quad(a + dir * from, a + dir * to, side);
-                    t += tile;
-                }
+                Color(color, RibbonOpacity);
+                Quad(a, b, side);
+                var up = facing.LengthSquared() > 1e-10f ? Vector3.Normalize(facing) * Lift : Vector3.Zero;
+                Color(color, 1f);
+                Arrowheads(a + up, dir, side, length, tile, travelled, offset);
             }
             travelled += length;
         }
         Rlgl.End();
     }
 
+    /// <summary>
+    /// The arrowheads of one segment: chevrons whose tips lie where the scrolled texture's tiles start. Only
+    /// whole ones are drawn, so they come and go at the ends instead of sticking out.
+    /// </summary>
+    private static void Arrowheads(Vector3 a, Vector3 dir, Vector3 side, float length, float tile, float travelled, float offset)
+    {
+        float halfWidth = side.Length();
+        if (halfWidth <= 0) return;
+        // Arms at about 45°, never deeper than most of a tile.
+        float depth = Math.Min(halfWidth, 0.7f * tile);
+        float stroke = StrokeShare * tile;
+        float phase = ((travelled / tile - offset) % 1f + 1f) % 1f;
+        for (float tip = -phase * tile; tip < length + tile; tip += tile)
+        {
+            float back = tip - depth - stroke;
+            if (back < 0 || tip > length) continue;
+            var t = a + dir * tip;
+            var inner = t - dir * stroke;
+            var left = a + dir * (tip - depth) - side;
+            var right = a + dir * (tip - depth) + side;
+            // Each arm is a band from the wing back to the tip.
+            Vertex(left); Vertex(t); Vertex(inner);
+            Vertex(left); Vertex(inner); Vertex(left - dir * stroke);
+            Vertex(right); Vertex(inner); Vertex(t);
+            Vertex(right); Vertex(right - dir * stroke); Vertex(inner);
+        }
+    }
+
     private static Vector3 World(LineRenderer line, int i) =>
         line.UseWorldSpace ? line.Points[i] : line.Node.TransformPoint(line.Points[i]);
+
+    private static void Color(Color c, float opacity) => Rlgl.Color4ub(c.R, c.G, c.B, (byte)MathF.Round(c.A * opacity));
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 side)
     {
