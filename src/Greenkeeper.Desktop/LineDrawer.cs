@@ -75,8 +75,8 @@ internal static class LineDrawer
     }
 
     /// <summary>
-    /// The arrowheads of one segment: chevrons whose tips lie where the scrolled texture's tiles start. Only
-    /// whole ones are drawn, so they come and go at the ends instead of sticking out.
+    /// The arrowheads of one segment: chevrons whose tips lie where the scrolled texture's tiles start, cut off
+    /// at the segment's ends, so they slide in at the start and out at the end.
     /// </summary>
     private static void Arrowheads(Vector3 a, Vector3 dir, Vector3 side, float length, float tile, float travelled, float offset)
     {
@@ -86,19 +86,49 @@ internal static class LineDrawer
         float depth = Math.Min(halfWidth, 0.7f * tile);
         float stroke = StrokeShare * tile;
         float phase = ((travelled / tile - offset) % 1f + 1f) % 1f;
-        for (float tip = -phase * tile; tip < length + tile; tip += tile)
+        Span<Vector2> arm = stackalloc Vector2[4];
+        Span<Vector2> cut = stackalloc Vector2[8];
+        for (float tip = -phase * tile; tip - depth - stroke < length; tip += tile)
         {
-            float back = tip - depth - stroke;
-            if (back < 0 || tip > length) continue;
-            var t = a + dir * tip;
-            var inner = t - dir * stroke;
-            var left = a + dir * (tip - depth) - side;
-            var right = a + dir * (tip - depth) + side;
-            // Each arm is a band from the wing back to the tip.
-            Vertex(left); Vertex(t); Vertex(inner);
-            Vertex(left); Vertex(inner); Vertex(left - dir * stroke);
-            Vertex(right); Vertex(inner); Vertex(t);
-            Vertex(right); Vertex(right - dir * stroke); Vertex(inner);
+            if (tip <= 0) continue;
+            // Each arm is a band from its wing back to the tip: (along the segment, across it in half widths).
+            for (int wing = -1; wing <= 1; wing += 2)
+            {
+                arm[0] = new Vector2(tip - depth, wing);
+                arm[1] = new Vector2(tip, 0);
+                arm[2] = new Vector2(tip - stroke, 0);
+                arm[3] = new Vector2(tip - depth - stroke, wing);
+                int n = ClipAlong(arm, cut, length);
+                for (int i = 1; i + 1 < n; i++)
+                {
+                    Vertex(a + dir * cut[0].X + side * cut[0].Y);
+                    Vertex(a + dir * cut[i].X + side * cut[i].Y);
+                    Vertex(a + dir * cut[i + 1].X + side * cut[i + 1].Y);
+                }
+            }
+        }
+    }
+
+    /// <summary>Cuts a convex polygon to 0 ≤ x ≤ <paramref name="length"/>; returns the corners written to <paramref name="output"/>.</summary>
+    internal static int ClipAlong(ReadOnlySpan<Vector2> polygon, Span<Vector2> output, float length)
+    {
+        Span<Vector2> half = stackalloc Vector2[8];
+        int n = Clip(polygon, half, 0f, 1f);
+        return Clip(half[..n], output, length, -1f);
+
+        // Keeps the side where sign × (x − at) ≥ 0.
+        static int Clip(ReadOnlySpan<Vector2> input, Span<Vector2> result, float at, float sign)
+        {
+            int count = 0;
+            for (int i = 0; i < input.Length; i++)
+            {
+                var p = input[i];
+                var q = input[(i + 1) % input.Length];
+                float dp = sign * (p.X - at), dq = sign * (q.X - at);
+                if (dp >= 0) result[count++] = p;
+                if (dp >= 0 != dq >= 0) result[count++] = Vector2.Lerp(p, q, dp / (dp - dq));
+            }
+            return count;
         }
     }
 

@@ -9,12 +9,15 @@ namespace Greenkeeper.Desktop;
 /// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
 /// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
 /// farthest first. Characters get a soft blob shadow on the ground and are stood upright on the screen
-/// (<see cref="View.UprightOnScreen"/>).
+/// (<see cref="View.UprightOnScreen"/>); whatever stands between the camera and the player is drawn see-through.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     /// <summary>Groups at least this large are drawn instanced; smaller ones one by one.</summary>
     public const int InstanceThreshold = 4;
+
+    /// <summary>How much of its colour a thing keeps while it stands between the camera and the player.</summary>
+    public const float SeeThroughOpacity = 0.35f;
 
     private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit);
 
@@ -73,18 +76,21 @@ internal sealed class Renderer : IDisposable
         _upright.Clear();
         _shader.SetViewPosition(view.Position);
 
+        SightLine? sight = null;
         if (characters != null)
         {
             for (int i = 0; i < characters.Count; i++)
             {
                 var p = characters[i].Position;
-                _upright.Add(view.UprightOnScreen(new Vector3(p.X, GroundHeight, p.Z)));
+                var foot = new Vector3(p.X, GroundHeight, p.Z);
+                _upright.Add(view.UprightOnScreen(foot));
+                if (sight == null && characters[i].Tag == "Player") sight = new SightLine(view.Position, foot, view.Right);
             }
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             int owner = owners != null && i < owners.Count ? owners[i] : -1;
-            Add(renderers[i], view, owner >= 0 && owner < _upright.Count ? _upright[owner] : null);
+            Add(renderers[i], view, owner >= 0 && owner < _upright.Count ? _upright[owner] : null, owner < 0 ? sight : null);
         }
         if (emitters != null)
             for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i], view);
@@ -143,7 +149,7 @@ internal sealed class Renderer : IDisposable
         return m != null;
     }
 
-    private void Add(MeshRenderer r, in View view, Matrix4x4? upright)
+    private void Add(MeshRenderer r, in View view, Matrix4x4? upright, SightLine? sight)
     {
         if (!Resolve(r, out var mesh, out var world)) return;
         if (upright is { } shear) world *= shear;
@@ -151,6 +157,9 @@ internal sealed class Renderer : IDisposable
         var material = r.SharedMaterial;
         var color = material != null ? ToColor(material.Color) : Color.White;
         bool unlit = material?.Shader == "Unlit";
+        // The test is against the unit box that primitives fill; generated meshes keep their own bounds and stay solid.
+        if (sight is { } line && r.Mesh == null && line.IsBlockedBy(world))
+            color.A = (byte)MathF.Round(color.A * SeeThroughOpacity);
 
         if (color.A < 255)
         {

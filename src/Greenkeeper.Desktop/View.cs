@@ -22,6 +22,9 @@ internal readonly record struct View(Vector3 Position, Quaternion Rotation, floa
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The camera's right, the screen's +X, in the world.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
     /// <summary>
     /// A shear that stands a character on <paramref name="foot"/> upright on the screen. Looking down through a
     /// perspective lens, vertical lines run towards a point far below the picture, so thin upright figures away
@@ -31,7 +34,7 @@ internal readonly record struct View(Vector3 Position, Quaternion Rotation, floa
     /// </summary>
     public Matrix4x4 UprightOnScreen(Vector3 foot)
     {
-        var right = Vector3.Transform(Vector3.UnitX, Rotation);
+        var right = Right;
         var up = Vector3.Transform(Vector3.UnitY, Rotation);
         var normal = Vector3.Cross(up, foot - Position);
         float across = Vector3.Dot(right, normal);

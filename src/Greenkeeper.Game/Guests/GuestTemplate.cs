@@ -143,7 +143,7 @@ public static class GuestTemplate
         var torso = Pivot(scene, "Torso", hips, new Vector3(0, 0.08f, 0));
         // The polo with its short sleeves, one mesh: its material is the outfit, chosen when the guest is made.
         shirt = Polo(scene, torso, w);
-        var badge = Part(scene, "Club badge", torso, PrimitiveShape.Cube, new(-0.11f * w, 0.38f, 0.155f * w), new(0.08f, 0.08f, 0.02f), Mat("Badge", Rgb(1f, 1f, 1f))).Node;
+        var badge = Part(scene, "Club badge", torso, PrimitiveShape.Cube, new(-0.11f * w, 0.38f, 0.132f * w), new(0.08f, 0.08f, 0.02f), Mat("Badge", Rgb(1f, 1f, 1f))).Node;
         badge.SetActive(false);
 
         var head = Head(scene, torso, look, skin, out var cap);
