@@ -58,8 +58,9 @@ internal static class Icons
                 break;
             }
             case Kind.Guest:
-                Raylib.DrawCircleV(centre - new Vector2(0, r * 0.42f), r * 0.34f, A(Color.White));
-                Raylib.DrawRectangleRounded(new Rectangle(centre.X - r * 0.62f, centre.Y + r * 0.02f, r * 1.24f, r * 0.9f), 0.6f, 8, A(Color.White));
+                // In the club's green, which reads on the light counters and on the grass alike.
+                Raylib.DrawCircleV(centre - new Vector2(0, r * 0.42f), r * 0.34f, A(Palette.GuestIcon));
+                Raylib.DrawRectangleRounded(new Rectangle(centre.X - r * 0.62f, centre.Y + r * 0.02f, r * 1.24f, r * 0.9f), 0.6f, 8, A(Palette.GuestIcon));
                 break;
             case Kind.Stick:
                 Raylib.DrawLineEx(centre + new Vector2(r * 0.45f, -r * 0.85f), centre + new Vector2(-r * 0.25f, r * 0.65f), Math.Max(2, r * 0.18f), A(new Color(230, 230, 235, 255)));

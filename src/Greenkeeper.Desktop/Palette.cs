@@ -21,6 +21,7 @@ internal static class Palette
     public static readonly Color CoinDark = new(196, 140, 30, 255);
     public static readonly Color Note = new(120, 190, 110, 255);
     public static readonly Color NoteDark = new(60, 130, 70, 255);
+    public static readonly Color GuestIcon = new(52, 120, 64, 255);
     public static readonly Color JoystickBase = new(255, 255, 255, 70);
     public static readonly Color JoystickKnob = new(255, 255, 255, 170);
     public static readonly Color BarBack = new(30, 40, 50, 200);

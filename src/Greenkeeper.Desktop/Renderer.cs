@@ -8,12 +8,16 @@ namespace Greenkeeper.Desktop;
 /// <summary>
 /// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
 /// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
-/// farthest first. Characters get a soft blob shadow on the ground.
+/// farthest first. Characters get a soft blob shadow on the ground and are stood upright on the screen
+/// (<see cref="View.UprightOnScreen"/>); whatever stands between the camera and the player is drawn see-through.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     /// <summary>Groups at least this large are drawn instanced; smaller ones one by one.</summary>
     public const int InstanceThreshold = 4;
+
+    /// <summary>How much of its colour a thing keeps while it stands between the camera and the player.</summary>
+    public const float SeeThroughOpacity = 0.35f;
 
     private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit);
 
@@ -22,6 +26,7 @@ internal sealed class Renderer : IDisposable
     private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
     private readonly List<(float Distance, GpuMesh Mesh, Matrix4x4 World, Color Color, bool Unlit)> _transparent = new();
     private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<Matrix4x4> _upright = new();
     private readonly List<BatchKey> _stale = new();
     private readonly GpuMesh _disc;
 
@@ -43,14 +48,19 @@ internal sealed class Renderer : IDisposable
     {
         var view = View.Of(camera, window);
         view.Begin3D();
-        Draw(scene.Renderers, view, scene.Emitters, scene.Characters);
+        Draw(scene.Renderers, view, scene.Emitters, scene.Characters, scene.RendererOwners);
         LineDrawer.Draw(scene.Lines, view);
         View.End3D();
         return view;
     }
 
-    /// <summary>Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>.</summary>
-    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null, IReadOnlyList<Node>? characters = null)
+    /// <summary>
+    /// Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>. With
+    /// <paramref name="owners"/> (per renderer, its index in <paramref name="characters"/> or −1) the renderers of
+    /// each character are drawn upright on the screen.
+    /// </summary>
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null,
+        IReadOnlyList<Node>? characters = null, IReadOnlyList<int>? owners = null)
     {
         DrawCalls = 0;
         // Keys unused last frame go (particle colours change all the time); the others are emptied for reuse.
@@ -63,9 +73,25 @@ internal sealed class Renderer : IDisposable
         _stale.Clear();
         _transparent.Clear();
         _shadows.Clear();
+        _upright.Clear();
         _shader.SetViewPosition(view.Position);
 
-        for (int i = 0; i < renderers.Count; i++) Add(renderers[i], view);
+        SightLine? sight = null;
+        if (characters != null)
+        {
+            for (int i = 0; i < characters.Count; i++)
+            {
+                var p = characters[i].Position;
+                var foot = new Vector3(p.X, GroundHeight, p.Z);
+                _upright.Add(view.UprightOnScreen(foot));
+                if (sight == null && characters[i].Tag == "Player") sight = new SightLine(view.Position, foot, view.Right);
+            }
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            int owner = owners != null && i < owners.Count ? owners[i] : -1;
+            Add(renderers[i], view, owner >= 0 && owner < _upright.Count ? _upright[owner] : null, owner < 0 ? sight : null);
+        }
         if (emitters != null)
             for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i], view);
         if (characters != null)
@@ -123,13 +149,17 @@ internal sealed class Renderer : IDisposable
         return m != null;
     }
 
-    private void Add(MeshRenderer r, in View view)
+    private void Add(MeshRenderer r, in View view, Matrix4x4? upright, SightLine? sight)
     {
         if (!Resolve(r, out var mesh, out var world)) return;
+        if (upright is { } shear) world *= shear;
         var node = r.Node;
         var material = r.SharedMaterial;
         var color = material != null ? ToColor(material.Color) : Color.White;
         bool unlit = material?.Shader == "Unlit";
+        // The test is against the unit box that primitives fill; generated meshes keep their own bounds and stay solid.
+        if (sight is { } line && r.Mesh == null && line.IsBlockedBy(world))
+            color.A = (byte)MathF.Round(color.A * SeeThroughOpacity);
 
         if (color.A < 255)
         {

@@ -77,7 +77,8 @@ internal sealed unsafe class RichTextRenderer
                 {
                     fixed (byte* text = p.Utf8)
                     {
-                        if (shadow)
+                        // A drop shadow lifts light text off what lies behind; under dark text it only smudges.
+                        if (shadow && IsLight(c))
                             Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(x + offset, y + offset), fontSize, 0, Palette.TextShadow with { A = (byte)(Palette.TextShadow.A * alpha) });
                         Raylib.DrawTextEx(_font, (sbyte*)text, new Vector2(x, y), fontSize, 0, Renderer.ToColor(c with { W = alpha }));
                     }
@@ -87,6 +88,8 @@ internal sealed unsafe class RichTextRenderer
             y += lineHeight;
         }
     }
+
+    private static bool IsLight(Vector4 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z > 0.5f;
 
     private Layout LayoutOf(IReadOnlyList<TextRun> runs)
     {

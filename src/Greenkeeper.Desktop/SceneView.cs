@@ -6,6 +6,9 @@ namespace Greenkeeper.Desktop;
 internal sealed class SceneView
 {
     public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>Per renderer, the index in <see cref="Characters"/> of the character it belongs to, or −1.</summary>
+    public List<int> RendererOwners { get; } = new();
     public List<OverlayElement> Overlay { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
@@ -18,18 +21,19 @@ internal sealed class SceneView
     public void Gather(Scene scene)
     {
         Renderers.Clear();
+        RendererOwners.Clear();
         Overlay.Clear();
         Lines.Clear();
         Emitters.Clear();
         Characters.Clear();
         Joystick = null;
         NodeCount = 0;
-        foreach (var root in scene.Roots) Walk(root);
+        foreach (var root in scene.Roots) Walk(root, -1);
         // Higher sort orders draw later; equal orders keep scene order (a panel before what it holds).
         if (NeedsSort()) SortOverlay();
     }
 
-    private void Walk(Node node)
+    private void Walk(Node node, int owner)
     {
         NodeCount++;
         if (!node.ActiveSelf || node.IsDestroyed)
@@ -37,13 +41,20 @@ internal sealed class SceneView
             NodeCount += CountBelow(node);
             return;
         }
-        if (node.Tag is "Player" or "Guest") Characters.Add(node);
+        if (node.Tag is "Player" or "Guest")
+        {
+            owner = Characters.Count;
+            Characters.Add(node);
+        }
         var components = node.Components;
         for (int i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
-                case MeshRenderer r when r.ShouldDraw: Renderers.Add(r); break;
+                case MeshRenderer r when r.ShouldDraw:
+                    Renderers.Add(r);
+                    RendererOwners.Add(owner);
+                    break;
                 case OverlayElement e when e.ShouldDraw: Overlay.Add(e); break;
                 case LineRenderer l when l.ShouldDraw: Lines.Add(l); break;
                 case ParticleEmitter p when p.ParticleCount > 0: Emitters.Add(p); break;
@@ -51,7 +62,7 @@ internal sealed class SceneView
             }
         }
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+        for (int i = 0; i < children.Count; i++) Walk(children[i], owner);
     }
 
     private static int CountBelow(Node node)

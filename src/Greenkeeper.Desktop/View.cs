@@ -22,6 +22,35 @@ internal readonly record struct View(Vector3 Position, Quaternion Rotation, floa
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
+    /// <summary>The camera's right, the screen's +X, in the world.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>
+    /// A shear that stands a character on <paramref name="foot"/> upright on the screen. Looking down through a
+    /// perspective lens, vertical lines run towards a point far below the picture, so thin upright figures away
+    /// from the middle look as if they lean or lie down (boxes lean as much, but read as buildings). The shear
+    /// slides each height sideways along the camera's right, keeping the feet and every height, until the
+    /// figure's vertical lies in the plane through the eye and the screen's vertical at the feet.
+    /// </summary>
+    public Matrix4x4 UprightOnScreen(Vector3 foot)
+    {
+        var right = Right;
+        var up = Vector3.Transform(Vector3.UnitY, Rotation);
+        var normal = Vector3.Cross(up, foot - Position);
+        float across = Vector3.Dot(right, normal);
+        if (MathF.Abs(across) < 1e-6f) return Matrix4x4.Identity;
+        // Never more than 45°: only a point far outside the picture would ask for that.
+        float k = Math.Clamp(-normal.Y / across, -1f, 1f);
+        var m = Matrix4x4.Identity;
+        m.M21 = k * right.X;
+        m.M22 = 1f + k * right.Y;
+        m.M23 = k * right.Z;
+        m.M41 = -k * right.X * foot.Y;
+        m.M42 = -k * right.Y * foot.Y;
+        m.M43 = -k * right.Z * foot.Y;
+        return m;
+    }
+
     /// <summary>World to OpenGL eye space (row-vector convention): into camera space, then +Z forward becomes −Z.</summary>
     public Matrix4x4 ViewMatrix =>
         Matrix4x4.CreateTranslation(-Position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation)) * Matrix4x4.CreateScale(1, 1, -1);

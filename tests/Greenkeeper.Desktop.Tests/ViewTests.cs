@@ -67,4 +67,45 @@ public sealed class ViewTests
             Assert.True(mirrored.R < 40, "nothing is drawn at the mirror image");
         });
     }
+
+    [Fact]
+    public void A_character_anywhere_on_the_screen_is_drawn_upright_with_its_feet_and_heights_kept()
+    {
+        // The club's camera: high behind the player, looking down at 50° through a 30° lens, on a wide window.
+        var player = new Vector3(-2, 0, 1);
+        var (_, cam) = SceneWithCamera(player + new Vector3(0, 17, -14.5f), player, 30);
+        var view = View.Of(cam, new Vector2(1280, 720));
+        var up = new Vector3(0, 1.8f, 0);
+
+        // The middle, a bottom corner, a top corner and a side, where a plain upright figure leans most.
+        foreach (var (x, y) in new[] { (640f, 400f), (60f, 680f), (1220f, 60f), (30f, 360f) })
+        {
+            var foot = OnGround(view, new Vector2(x, y));
+            var shear = view.UprightOnScreen(foot);
+            var head = Vector3.Transform(foot + up, shear);
+
+            Assert.True(Vector3.Distance(foot, Vector3.Transform(foot, shear)) < 1e-4f);
+            Assert.Equal(foot.Y + up.Y, head.Y, 4);
+            float lean = view.WorldToScreen(head).Screen.X - view.WorldToScreen(foot).Screen.X;
+            Assert.True(MathF.Abs(lean) < 0.5f, $"a figure standing at ({x}, {y}) leans {lean} px");
+        }
+        // Without it the figure in the corner would lean by a good part of its height.
+        var corner = OnGround(view, new Vector2(60, 680));
+        Assert.True(MathF.Abs(view.WorldToScreen(corner + up).Screen.X - view.WorldToScreen(corner).Screen.X) > 30f);
+    }
+
+    // The ground point seen at a pixel (by bisection on the ground's screen position).
+    private static Vector3 OnGround(in View view, Vector2 pixel)
+    {
+        var p = view.Position with { Y = 0 };
+        for (int i = 0; i < 60; i++)
+        {
+            var (at, _) = view.WorldToScreen(p);
+            var miss = pixel - at;
+            if (miss.LengthSquared() < 1e-4f) break;
+            // One pixel is a few centimetres here; step along the ground against the miss.
+            p += new Vector3(miss.X, 0, -miss.Y) * 0.02f;
+        }
+        return p;
+    }
 }

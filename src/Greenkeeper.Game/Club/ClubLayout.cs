@@ -121,10 +121,15 @@ public static class ClubLayout
 
     // ---- upgrade corner ----
 
-    /// <summary>The upgrade corner: a small pavilion at the front right.</summary>
+    /// <summary>
+    /// The upgrade corner at the front right: the zone the player steps into, on a mat in front of a small
+    /// pavilion. The zone lies outside the roof, which would hide the player from the camera high behind.
+    /// </summary>
     public static readonly Vector3 UpgradeCorner = new(12f, 0f, -3f);
     public static readonly Vector3 UpgradeZoneSize = new(3f, 2f, 3f);
-    public const float PavilionSize = 4f, PavilionHeight = 2.8f;
+    public const float PavilionSize = 4f, PavilionHeight = 2.8f, PavilionCounterHeight = 1f;
+    /// <summary>The pavilion's centre: behind the zone, its front posts just beyond the zone's back edge.</summary>
+    public static readonly Vector3 PavilionCenter = UpgradeCorner + new Vector3(0f, 0f, UpgradeZoneSize.Z / 2f + PavilionSize / 2f);
 
     // ---- player and camera ----
 
@@ -140,8 +145,8 @@ public static class ClubLayout
 
     // ---- tutorial targets not yet built as stations ----
 
-    /// <summary>The tutorial's first cash pile, beside the register.</summary>
-    public static readonly Vector3 TutorCashPile = new(-3f, 0f, 1.5f);
+    /// <summary>The tutorial's first cash pile, beside the register, a few steps from the player's start so the guide arrow shows the way.</summary>
+    public static readonly Vector3 TutorCashPile = new(-6f, 0f, 1.5f);
     /// <summary>The stick rack, in the middle of the front area.</summary>
     public static readonly Vector3 StickRack = new(3f, 0f, 0f);
     /// <summary>A field's stick stand, local to the field: in front of queue place 0.</summary>

@@ -7,7 +7,7 @@ namespace Greenkeeper.Game;
 // The tutorial's guide arrow: a scrolling line on the ground from the player to the next target.
 public sealed partial class ClubScene
 {
-    private const float ArrowLineWidth = 0.7f;
+    private const float ArrowLineWidth = 1f;
 
     /// <summary>
     /// The arrow's root with its line node (line renderer and <see cref="ArrowPath"/>) and the targets in step

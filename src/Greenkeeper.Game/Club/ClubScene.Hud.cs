@@ -14,7 +14,7 @@ public sealed partial class ClubScene
     private const float HudMargin = 24f;
     private const float UpgradeRowStep = 92f;
     private static readonly Vector2 UpgradeWindowSize = new(640f, 470f);
-    private static readonly Vector4 HudPanelColor = new(1f, 1f, 1f, 0.8f);
+    private static readonly Vector4 HudPanelColor = new(1f, 1f, 1f, 0.92f);
     private static readonly Vector4 HudTextColor = ClubPalette.Rgb(0x2F3B2F);
     private static readonly Vector4 WindowColor = ClubPalette.Rgb(0xFFF8E8);
     private static readonly Vector4 BuyButtonColor = ClubPalette.Rgb(0x6CC24A);

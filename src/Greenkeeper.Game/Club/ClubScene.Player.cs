@@ -49,8 +49,8 @@ public sealed partial class ClubScene
         Block("Cap", head, new Vector3(0f, 0.3f, 0f), new Vector3(0.32f, 0.1f, 0.32f), _palette.Cap, PrimitiveShape.Sphere);
         // The visor shows which way the character faces.
         Block("Visor", head, new Vector3(0f, 0.3f, 0.19f), new Vector3(0.24f, 0.03f, 0.16f), _palette.Cap);
-        var (leftArm, leftElbow) = PlayerLimb("Left arm", torso, new Vector3(-0.31f, 0.55f, 0f), 0.3f, 0.28f, 0.11f, _palette.PlayerShirt, _palette.Skin);
-        var (rightArm, rightElbow) = PlayerLimb("Right arm", torso, new Vector3(0.31f, 0.55f, 0f), 0.3f, 0.28f, 0.11f, _palette.PlayerShirt, _palette.Skin);
+        var (leftArm, leftElbow) = PlayerLimb("Left arm", torso, new Vector3(-0.31f, 0.55f, 0f), 0.3f, 0.28f, 0.13f, _palette.PlayerShirt, _palette.Skin);
+        var (rightArm, rightElbow) = PlayerLimb("Right arm", torso, new Vector3(0.31f, 0.55f, 0f), 0.3f, 0.28f, 0.13f, _palette.PlayerShirt, _palette.Skin);
         var (leftLeg, leftKnee) = PlayerLimb("Left leg", hips, new Vector3(-0.11f, -0.05f, 0f), 0.44f, 0.43f, 0.16f, _palette.PlayerTrousers, _palette.PlayerTrousers);
         var (rightLeg, rightKnee) = PlayerLimb("Right leg", hips, new Vector3(0.11f, -0.05f, 0f), 0.44f, 0.43f, 0.16f, _palette.PlayerTrousers, _palette.PlayerTrousers);
         body.AddComponent(new LimbPoser

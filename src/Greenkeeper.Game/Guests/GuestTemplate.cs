@@ -19,7 +19,9 @@ public static class GuestTemplate
 
     // Heights of the standing body (before a look's height scale), from the ground.
     private const float HipHeight = 0.92f;
-    private const float ShoulderSpan = 0.25f;
+    // The polo's half width; the arms hang just outside it.
+    private const float ChestHalfWidth = 0.24f;
+    private const float ShoulderHeight = 0.45f;
     private const float UpperArm = 0.29f;
     private const float Thigh = 0.43f;
 
@@ -137,16 +139,16 @@ public static class GuestTemplate
         body.SetActive(false);
 
         var hips = Pivot(scene, "Hips", body, new Vector3(0, HipHeight, 0));
-        Part(scene, "Pelvis", hips, PrimitiveShape.Cube, new(0, 0.02f, 0), new(0.34f * w, 0.2f, 0.22f * w), trousers);
+        Part(scene, "Pelvis", hips, PrimitiveShape.Cube, new(0, 0.02f, 0), new(0.36f * w, 0.2f, 0.24f * w), trousers);
         var torso = Pivot(scene, "Torso", hips, new Vector3(0, 0.08f, 0));
-        // The polo: its material is the outfit, chosen when the guest is made.
-        shirt = Part(scene, "Shirt", torso, PrimitiveShape.Capsule, new(0, 0.25f, 0), new(0.42f * w, 0.6f, 0.27f * w), Mat("Polo", Polos[0].Color));
-        var badge = Part(scene, "Club badge", torso, PrimitiveShape.Cube, new(-0.1f * w, 0.36f, 0.135f * w), new(0.07f, 0.07f, 0.02f), Mat("Badge", Rgb(1f, 1f, 1f))).Node;
+        // The polo with its short sleeves, one mesh: its material is the outfit, chosen when the guest is made.
+        shirt = Polo(scene, torso, w);
+        var badge = Part(scene, "Club badge", torso, PrimitiveShape.Cube, new(-0.11f * w, 0.38f, 0.132f * w), new(0.08f, 0.08f, 0.02f), Mat("Badge", Rgb(1f, 1f, 1f))).Node;
         badge.SetActive(false);
 
         var head = Head(scene, torso, look, skin, out var cap);
-        var (leftArm, leftElbow) = Arm(scene, torso, "Left", -ShoulderSpan * w, skin);
-        var (rightArm, rightElbow) = Arm(scene, torso, "Right", ShoulderSpan * w, skin);
+        var (leftArm, leftElbow) = Arm(scene, torso, "Left", -Shoulder(w), skin);
+        var (rightArm, rightElbow) = Arm(scene, torso, "Right", Shoulder(w), skin);
         stick = GolfStick(scene, rightElbow);
         var (leftLeg, leftKnee) = Leg(scene, hips, "Left", -0.1f * w, w, trousers, shoes);
         var (rightLeg, rightKnee) = Leg(scene, hips, "Right", 0.1f * w, w, trousers, shoes);
@@ -166,44 +168,45 @@ public static class GuestTemplate
 
     private static Node Head(Scene scene, Node torso, Look look, Material skin, out Node cap)
     {
-        var head = Pivot(scene, "Head", torso, new Vector3(0, 0.52f, 0));
-        Part(scene, "Neck", head, PrimitiveShape.Cylinder, new(0, 0.02f, 0), new(0.1f, 0.08f, 0.1f), skin);
-        Part(scene, "Face", head, PrimitiveShape.Sphere, new(0, 0.15f, 0), new(0.24f, 0.27f, 0.25f), skin);
-        Part(scene, "Nose", head, PrimitiveShape.Sphere, new(0, 0.14f, 0.125f), new(0.05f), skin);
+        var head = Pivot(scene, "Head", torso, new Vector3(0, 0.54f, 0));
+        Part(scene, "Neck", head, PrimitiveShape.Cylinder, new(0, 0.02f, 0), new(0.11f, 0.08f, 0.11f), skin);
+        // A head a little large for the body, so faces and hair still read from the camera high above.
+        Part(scene, "Face", head, PrimitiveShape.Sphere, new(0, 0.17f, 0), new(0.29f, 0.31f, 0.29f), skin);
+        Part(scene, "Nose", head, PrimitiveShape.Sphere, new(0, 0.16f, 0.145f), new(0.055f), skin);
         var eyes = Mat("Eyes", Rgb(0.1f, 0.08f, 0.08f));
-        Part(scene, "Eye left", head, PrimitiveShape.Sphere, new(-0.05f, 0.18f, 0.112f), new(0.035f), eyes);
-        Part(scene, "Eye right", head, PrimitiveShape.Sphere, new(0.05f, 0.18f, 0.112f), new(0.035f), eyes);
+        Part(scene, "Eye left", head, PrimitiveShape.Sphere, new(-0.06f, 0.2f, 0.13f), new(0.04f), eyes);
+        Part(scene, "Eye right", head, PrimitiveShape.Sphere, new(0.06f, 0.2f, 0.13f), new(0.04f), eyes);
         var hair = Mat($"{look.Name} hair", look.Hair);
-        Part(scene, "Hair", head, PrimitiveShape.Sphere, new(0, 0.24f, -0.015f), new(0.262f, 0.15f, 0.262f), hair);
-        if (look.Ponytail) Part(scene, "Ponytail", head, PrimitiveShape.Capsule, new(0, 0.14f, -0.15f), new(0.09f, 0.2f, 0.09f), hair);
+        Part(scene, "Hair", head, PrimitiveShape.Sphere, new(0, 0.27f, -0.018f), new(0.31f, 0.17f, 0.31f), hair);
+        if (look.Ponytail) Part(scene, "Ponytail", head, PrimitiveShape.Capsule, new(0, 0.16f, -0.17f), new(0.1f, 0.22f, 0.1f), hair);
 
         // The club cap of the green cloth, over the hair.
         cap = scene.CreateNode("Club cap", head);
-        cap.LocalPosition = new Vector3(0, 0.25f, 0);
+        cap.LocalPosition = new Vector3(0, 0.28f, 0);
         var green = Mat("Club cap", ClubGreen);
-        Part(scene, "Crown", cap, PrimitiveShape.Sphere, Vector3.Zero, new(0.275f, 0.14f, 0.275f), green);
-        Part(scene, "Brim", cap, PrimitiveShape.Cube, new(0, -0.03f, 0.15f), new(0.22f, 0.02f, 0.14f), green);
+        Part(scene, "Crown", cap, PrimitiveShape.Sphere, Vector3.Zero, new(0.325f, 0.16f, 0.325f), green);
+        Part(scene, "Brim", cap, PrimitiveShape.Cube, new(0, -0.03f, 0.17f), new(0.26f, 0.025f, 0.16f), green);
         cap.SetActive(false);
         return head;
     }
 
     private static (Node Shoulder, Node Elbow) Arm(Scene scene, Node torso, string side, float x, Material skin)
     {
-        var shoulder = Pivot(scene, $"{side} arm", torso, new Vector3(x, 0.45f, 0));
-        Part(scene, "Upper arm", shoulder, PrimitiveShape.Capsule, new(0, -0.14f, 0), new(0.11f, 0.32f, 0.11f), skin);
+        var shoulder = Pivot(scene, $"{side} arm", torso, new Vector3(x, ShoulderHeight, 0));
+        Part(scene, "Upper arm", shoulder, PrimitiveShape.Capsule, new(0, -0.14f, 0), new(0.13f, 0.32f, 0.13f), skin);
         var elbow = Pivot(scene, $"{side} elbow", shoulder, new Vector3(0, -UpperArm, 0));
-        Part(scene, "Forearm", elbow, PrimitiveShape.Capsule, new(0, -0.14f, 0), new(0.1f, 0.3f, 0.1f), skin);
-        Part(scene, "Hand", elbow, PrimitiveShape.Sphere, new(0, -0.3f, 0), new(0.1f), skin);
+        Part(scene, "Forearm", elbow, PrimitiveShape.Capsule, new(0, -0.14f, 0), new(0.12f, 0.3f, 0.12f), skin);
+        Part(scene, "Hand", elbow, PrimitiveShape.Sphere, new(0, -0.3f, 0), new(0.12f), skin);
         return (shoulder, elbow);
     }
 
     private static (Node Hip, Node Knee) Leg(Scene scene, Node hips, string side, float x, float w, Material trousers, Material shoes)
     {
         var hip = Pivot(scene, $"{side} leg", hips, new Vector3(x, -0.05f, 0));
-        Part(scene, "Thigh", hip, PrimitiveShape.Capsule, new(0, -0.2f, 0), new(0.15f * w, 0.46f, 0.15f * w), trousers);
+        Part(scene, "Thigh", hip, PrimitiveShape.Capsule, new(0, -0.2f, 0), new(0.18f * w, 0.48f, 0.18f * w), trousers);
         var knee = Pivot(scene, $"{side} knee", hip, new Vector3(0, -Thigh, 0));
-        Part(scene, "Shin", knee, PrimitiveShape.Capsule, new(0, -0.2f, 0), new(0.13f * w, 0.44f, 0.13f * w), trousers);
-        Part(scene, "Shoe", knee, PrimitiveShape.Cube, new(0, -0.4f, 0.05f), new(0.12f, 0.08f, 0.26f), shoes);
+        Part(scene, "Shin", knee, PrimitiveShape.Capsule, new(0, -0.2f, 0), new(0.16f * w, 0.45f, 0.16f * w), trousers);
+        Part(scene, "Shoe", knee, PrimitiveShape.Cube, new(0, -0.395f, 0.05f), new(0.14f, 0.09f, 0.28f), shoes);
         return (hip, knee);
     }
 
@@ -217,6 +220,23 @@ public static class GuestTemplate
         Part(scene, "Club head", stick, PrimitiveShape.Cube, new(0, -0.81f, 0.04f), new(0.05f, 0.06f, 0.13f), Mat("Club head", Rgb(0.3f, 0.3f, 0.32f)));
         stick.SetActive(false);
         return stick;
+    }
+
+    private static float Shoulder(float w) => ChestHalfWidth * w + 0.05f;
+
+    // One polo mesh per build, shared by every guest of that look.
+    private static MeshRenderer Polo(Scene scene, Node torso, float w)
+    {
+        var builder = new RoundedMeshBuilder();
+        // Square-ish shoulders and a hem over the top of the trousers.
+        builder.Capsule(new Vector3(0, 0.22f, 0), new Vector3(2f * ChestHalfWidth * w, 0.66f, 0.3f * w), endHeight: 0.14f);
+        // Short sleeves over the tops of the arms; they stay put while the arms swing beneath them.
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            builder.Capsule(new Vector3(side * Shoulder(w), ShoulderHeight - 0.06f, 0), new Vector3(0.17f, 0.22f, 0.17f));
+        var node = scene.CreateNode("Shirt", torso);
+        var r = node.AddComponent(new MeshRenderer { Mesh = builder.Build($"Polo {w:0.00}") });
+        r.SharedMaterial = Mat("Polo", Polos[0].Color);
+        return r;
     }
 
     private static Node Pivot(Scene scene, string name, Node parent, Vector3 at)
