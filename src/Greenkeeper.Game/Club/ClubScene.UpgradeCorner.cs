@@ -18,7 +18,6 @@ public sealed partial class ClubScene
         Block("Floor", corner, Vector3.Zero, new Vector3(PavilionSize, 0.05f, PavilionSize), _palette.Wood);
         var zoneAt = UpgradeCorner - PavilionCenter;
         var zone = StationZone("Zone", corner, zoneAt, UpgradeZoneSize, TypePointRoom.Upgrade);
-        zone.Node.AddComponent<UpgradeCornerWindow>();
         // Where to stand; a counter and low sides keep the player out from under the roof, which would hide it.
         Block("Mat", corner, zoneAt, new Vector3(UpgradeZoneSize.X - 0.4f, 0.04f, UpgradeZoneSize.Z - 0.4f), _palette.UpgradeMat);
         Solid("Counter", corner, new Vector3(0f, 0f, -h), new Vector3(PavilionSize, PavilionCounterHeight, 0.5f), _palette.Wood);
