@@ -28,6 +28,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<Matrix4x4> _shadows = new();
     private readonly List<Matrix4x4> _upright = new();
     private readonly List<BatchKey> _stale = new();
+    private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private readonly GpuMesh _disc;
 
     public Renderer(LitShader shader, MeshCache meshes)
@@ -69,7 +70,8 @@ internal sealed class Renderer : IDisposable
             if (list.Count == 0) _stale.Add(key);
             else list.Clear();
         }
-        foreach (var key in _stale) _batches.Remove(key);
+        foreach (var key in _stale)
+            if (_batches.Remove(key, out var list)) _spareLists.Push(list);
         _stale.Clear();
         _transparent.Clear();
         _shadows.Clear();
@@ -169,10 +171,16 @@ internal sealed class Renderer : IDisposable
         else
         {
             var key = new BatchKey(mesh, color, unlit);
-            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            list.Add(world);
+            BatchFor(key).Add(world);
         }
 
+    }
+
+    // Lists of keys that went stale are kept for the next new key, so changing particle colours allocate nothing.
+    private List<Matrix4x4> BatchFor(BatchKey key)
+    {
+        if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Matrix4x4>();
+        return list;
     }
 
     // Particles are small lit spheres, batched by colour like any other renderer.
@@ -189,8 +197,7 @@ internal sealed class Renderer : IDisposable
                 continue;
             }
             var key = new BatchKey(sphere, color, false);
-            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            list.Add(world);
+            BatchFor(key).Add(world);
         }
     }
 
