@@ -19,7 +19,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>How much of its colour a thing keeps while it stands between the camera and the player.</summary>
     public const float SeeThroughOpacity = 0.35f;
 
-    private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit);
+    // Raylib's Color is not IEquatable: the generated equality would box it on every lookup, so the key compares it as one word.
+    private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit)
+    {
+        private uint Rgba => (uint)Color.R | (uint)Color.G << 8 | (uint)Color.B << 16 | (uint)Color.A << 24;
+
+        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && Rgba == other.Rgba && Unlit == other.Unlit;
+
+        public override int GetHashCode() => HashCode.Combine(Mesh, Rgba, Unlit);
+    }
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
