@@ -23,7 +23,7 @@ internal static class LineDrawer
     {
         if (lines.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        foreach (var line in lines) Draw(line, view);
+        for (int i = 0; i < lines.Count; i++) Draw(lines[i], view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -13,6 +13,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Shader _instanced;
     private Material _singleMaterial;
     private Material _instancedMaterial;
+    private readonly (int Single, int Instanced) _viewPosLoc, _unlitLoc;
 
     public LitShader()
     {
@@ -21,6 +22,10 @@ internal sealed unsafe class LitShader : IDisposable
         _instanced = Load(AssetPaths.ReadText("shaders", "lit_instanced.vs"), fs, "lit_instanced");
         // DrawMeshInstanced feeds the per-instance matrices through the model-matrix location: point it at the attribute.
         _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
+
+        // Looked up once: each lookup marshals the name.
+        _viewPosLoc = (Raylib.GetShaderLocation(_single, "viewPos"), Raylib.GetShaderLocation(_instanced, "viewPos"));
+        _unlitLoc = (Raylib.GetShaderLocation(_single, "unlit"), Raylib.GetShaderLocation(_instanced, "unlit"));
 
         _singleMaterial = Raylib.LoadMaterialDefault();
         _singleMaterial.Shader = _single;
@@ -45,8 +50,8 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The camera position, for the fog distance. Once a frame, before drawing.</summary>
     public void SetViewPosition(Vector3 position)
     {
-        Set(_single, "viewPos", position);
-        Set(_instanced, "viewPos", position);
+        Raylib.SetShaderValue(_single, _viewPosLoc.Single, position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_instanced, _viewPosLoc.Instanced, position, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Unlit draws show the material colour as it is (markers, shadows); applies to the draws that follow.</summary>
@@ -55,8 +60,8 @@ internal sealed unsafe class LitShader : IDisposable
         if (unlit == _unlit) return;
         _unlit = unlit;
         float v = unlit ? 1f : 0f;
-        Raylib.SetShaderValue(_single, Raylib.GetShaderLocation(_single, "unlit"), v, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "unlit"), v, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_single, _unlitLoc.Single, v, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_instanced, _unlitLoc.Instanced, v, ShaderUniformDataType.Float);
     }
 
     private bool _unlit;

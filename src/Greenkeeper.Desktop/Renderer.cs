@@ -19,7 +19,15 @@ internal sealed class Renderer : IDisposable
     /// <summary>How much of its colour a thing keeps while it stands between the camera and the player.</summary>
     public const float SeeThroughOpacity = 0.35f;
 
-    private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit);
+    // Raylib's Color is not IEquatable: the generated equality would box it on every lookup, so the key compares it as one word.
+    private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit)
+    {
+        private uint Rgba => (uint)Color.R | (uint)Color.G << 8 | (uint)Color.B << 16 | (uint)Color.A << 24;
+
+        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && Rgba == other.Rgba && Unlit == other.Unlit;
+
+        public override int GetHashCode() => HashCode.Combine(Mesh, Rgba, Unlit);
+    }
 
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
@@ -28,6 +36,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<Matrix4x4> _shadows = new();
     private readonly List<Matrix4x4> _upright = new();
     private readonly List<BatchKey> _stale = new();
+    private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private readonly GpuMesh _disc;
 
     public Renderer(LitShader shader, MeshCache meshes)
@@ -69,7 +78,8 @@ internal sealed class Renderer : IDisposable
             if (list.Count == 0) _stale.Add(key);
             else list.Clear();
         }
-        foreach (var key in _stale) _batches.Remove(key);
+        foreach (var key in _stale)
+            if (_batches.Remove(key, out var list)) _spareLists.Push(list);
         _stale.Clear();
         _transparent.Clear();
         _shadows.Clear();
@@ -169,10 +179,16 @@ internal sealed class Renderer : IDisposable
         else
         {
             var key = new BatchKey(mesh, color, unlit);
-            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            list.Add(world);
+            BatchFor(key).Add(world);
         }
 
+    }
+
+    // Lists of keys that went stale are kept for the next new key, so changing particle colours allocate nothing.
+    private List<Matrix4x4> BatchFor(BatchKey key)
+    {
+        if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Matrix4x4>();
+        return list;
     }
 
     // Particles are small lit spheres, batched by colour like any other renderer.
@@ -189,8 +205,7 @@ internal sealed class Renderer : IDisposable
                 continue;
             }
             var key = new BatchKey(sphere, color, false);
-            if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = new List<Matrix4x4>();
-            list.Add(world);
+            BatchFor(key).Add(world);
         }
     }
 

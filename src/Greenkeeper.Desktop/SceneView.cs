@@ -28,7 +28,9 @@ internal sealed class SceneView
         Characters.Clear();
         Joystick = null;
         NodeCount = 0;
-        foreach (var root in scene.Roots) Walk(root, -1);
+        // Index loops: foreach over an IReadOnlyList boxes its enumerator.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], -1);
         // Higher sort orders draw later; equal orders keep scene order (a panel before what it holds).
         if (NeedsSort()) SortOverlay();
     }
@@ -67,8 +69,9 @@ internal sealed class SceneView
 
     private static int CountBelow(Node node)
     {
-        int n = node.Children.Count;
-        foreach (var c in node.Children) n += CountBelow(c);
+        var children = node.Children;
+        int n = children.Count;
+        for (int i = 0; i < children.Count; i++) n += CountBelow(children[i]);
         return n;
     }
 
