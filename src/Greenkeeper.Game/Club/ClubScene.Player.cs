@@ -31,7 +31,9 @@ public sealed partial class ClubScene
         player.AddComponent(new ControllerPerson { animator = animator, joystick = joystick });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
-        return new PlayerRig(player, BuildCameraRig(player));
+        var camera = BuildCameraRig(player);
+        BuildMower(player, camera.Node);
+        return new PlayerRig(player, camera);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Fields;
@@ -42,5 +43,14 @@ public sealed class PositionPainter : Component
             _removeCanvas.Paint(_removeBrush, new Vector3(at.X, _removeCanvas.Node.Position.Y, at.Z));
     }
 
-    private bool CarriesSticks() => false;
+    private TakeLawnMovesState? _takeLawnMovesState;
+    private TakeGolfSticksState? _golfSticksState;
+
+    protected override void Start()
+    {
+        _takeLawnMovesState = Scene.FindFirst<TakeLawnMovesState>(includeInactive: true);
+        _golfSticksState = Scene.FindFirst<TakeGolfSticksState>(includeInactive: true);
+    }
+
+    private bool CarriesSticks() => _golfSticksState is { IsDestroyed: false, _items.Count: > 0 };
 }
