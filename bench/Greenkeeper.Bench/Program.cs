@@ -19,8 +19,10 @@ internal static class Program
                 return PathBench.Run();
             case "club":
                 return ClubRun.Run(args[1..]);
+            case "autopilot":
+                return AutopilotBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh], autopilot [seconds] [--seed N]");
                 return 2;
         }
     }
