@@ -36,6 +36,7 @@ public sealed class AutoPlayer
         Upgrades = new UpgradeChore(club.UpgradeButtons.Count);
         _chores.Add(new RegisterChore());
         _chores.Add(Upgrades);
+        _chores.Add(new MowChore(club.Scene));
         _errand = new Errand(ChoreKind.Idle, Vector3.Zero, 0f, 0f, 0);
     }
 

@@ -11,7 +11,4 @@ public readonly record struct Errand(ChoreKind Chore, Vector3 Spot, float Reach,
 {
     /// <summary>Standing still there matters (a filling bar, a stack growing): the bot lets go of the stick on arrival.</summary>
     public bool Hold { get; init; } = true;
-
-    /// <summary>After arriving, walk through these points in a loop instead of standing (mowing).</summary>
-    public IReadOnlyList<Vector3>? Sweep { get; init; }
 }
