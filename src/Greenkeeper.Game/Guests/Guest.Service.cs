@@ -3,8 +3,7 @@ using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game;
 
-// What a guest does when a station serves it: it pays in money packs, and at the cloth place it changes into the
-// green cloth and walks on.
+// What a guest pays when a station serves it: money packs onto the station's cash pile.
 public sealed partial class Guest
 {
     /// <summary>Payment place: the register's entry money.</summary>
@@ -38,13 +37,4 @@ public sealed partial class Guest
 
     /// <summary>Whole packs of <paramref name="moneyInOnePack"/> in a money value cut to a whole number; none when a pack is worth 0.</summary>
     public static int PacksFor(float value, int moneyInOnePack) => moneyInOnePack == 0 ? 0 : (int)value / moneyInOnePack;
-
-    /// <summary>Dressed in the green cloth: the guest walks again instead of standing as an obstacle in the cloth queue.</summary>
-    public void ActiveGreenSticman()
-    {
-        if (_agent != null) _agent.Enabled = true;
-        if (_obstacle != null) _obstacle.Enabled = false;
-        GetComponentInChildren<SpawnRandomGuest>()?.ActiveGreenSticman();
-        _animator = GetComponentInChildren<Animator>();
-    }
 }

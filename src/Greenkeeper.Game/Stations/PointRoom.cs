@@ -1,25 +1,26 @@
+using System.Globalization;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game;
 
 /// <summary>
-/// A station zone of the club: a trigger volume whose kind says how it reacts to the player and to guests, and the
-/// holder of the links and lists other parts of the game read (the field's index, its stick stand, its lawn).
+/// A station zone of the club: a trigger volume whose kind says how it reacts to the player and to guests.
+/// The upgrade corner opens the upgrade window while the player is inside; leaving a purchase zone stops its
+/// repeating haptic pulse. A guest reaching a field's stick pick-up takes a stored stick and walks on; a guest
+/// holding a stick that reaches the tee starts the field's game.
 /// </summary>
-/// <remarks>
-/// Contacts are dispatched by kind here. The service kinds (register, cloth place, cloth arrival) live in
-/// <c>PointRoom.Service.cs</c>; the stick kinds (bin, stick pick-up, tee entry) are the partial methods below,
-/// implemented beside the stick work. A kind without an implementation does nothing, as a marker should.
-/// </remarks>
+/// <remarks>The service kinds (register, cloth place, cloth arrival) live in <c>PointRoom.Service.cs</c>.</remarks>
 public sealed partial class PointRoom : Component
 {
     /// <summary>Tag of the player's character.</summary>
     public const string PlayerTag = "Player";
-    /// <summary>Tag of a guest's root node.</summary>
+    /// <summary>Tag of guests.</summary>
     public const string GuestTag = "Guest";
-    /// <summary>Tag of the slot nodes collected into <see cref="items"/>.</summary>
+    /// <summary>Tag of the slot nodes a zone collects as <see cref="items"/>.</summary>
     public const string ItemTag = "Item";
+    /// <summary>What follows the stored count on a stick stand's label; the stand's real limit is its slots.</summary>
+    public const string StandCountSuffix = " / 12";
 
     /// <summary>Optional; when set, the zone shows its field's price.</summary>
     public GameLevelProperty? _gameLevelProperty;
@@ -33,11 +34,11 @@ public sealed partial class PointRoom : Component
     public Node? endpos;
     /// <summary>Foot reception: one entry is run and removed per foot item put.</summary>
     public List<Action> OnFootQueuePut = new();
-    /// <summary>The linked zone: for a stick pick-up and a field lawn the field's stick stand; for a tee entry the zone handed to the golf play.</summary>
+    /// <summary>The linked zone: the field's stick stand for a pick-up and a lawn; for a tee, the zone passed to the golf play.</summary>
     public PointRoom? pointRoom;
-    /// <summary>The slots: the zone's active descendants tagged "Item", collected before the first frame.</summary>
+    /// <summary>The slots: the zone's active nodes tagged "Item", collected before the first frame.</summary>
     public List<Node> items = new();
-    /// <summary>Stored items: at a stick stand the sticks put there, oldest first; at the cloth place one shelf item per cloth slot.</summary>
+    /// <summary>Stored items: at a field's stick stand, the sticks put there, oldest first.</summary>
     public List<Node> itemsInvent = new();
     /// <summary>What kind of station this is; set in the scene.</summary>
     public TypePointRoom typePointRoom;
@@ -49,7 +50,7 @@ public sealed partial class PointRoom : Component
     public WorldLabel? _textPrice;
     private GameManager _gameManager = null!;
     private int _pricePlaycment;
-    /// <summary>Index of the zone's field in the hub's per-field lists; recomputed before the first frame from <see cref="_parentObject"/>.</summary>
+    /// <summary>The zone's field index; recomputed before the first frame when <see cref="_parentObject"/> is set.</summary>
     public int _myIndexGolfField;
     /// <summary>The cash pile on which this zone's payments appear.</summary>
     public Node? _spaceForCash;
@@ -69,19 +70,12 @@ public sealed partial class PointRoom : Component
         CollectItems(Node);
         _gameManager = GameManager.Instance;
         if (_parentObject != null)
+            _myIndexGolfField = _parentObject.GetComponent<SpaceFieldQueue>() is { } area ? _gameManager._spaceFieldQueue.IndexOf(area) : -1;
+        // A zone of no known field has no price to show; its label keeps what the scene gave it.
+        if (_gameLevelProperty is { } level && _myIndexGolfField >= 0 && _myIndexGolfField < level.pricesField.Length)
         {
-            var area = _parentObject.GetComponent<SpaceFieldQueue>();
-            _myIndexGolfField = area == null ? -1 : _gameManager._spaceFieldQueue.IndexOf(area);
-        }
-        if (_gameLevelProperty != null)
-        {
-            var prices = _gameLevelProperty.pricesField;
-            // A zone of no known field has no price to show; the label keeps what the scene gave it.
-            if (_myIndexGolfField >= 0 && _myIndexGolfField < prices.Length)
-            {
-                _pricePlaycment = prices[_myIndexGolfField];
-                if (_textPrice != null) _textPrice.Text = _pricePlaycment.ToString(GameCulture.EnUs);
-            }
+            _pricePlaycment = level.pricesField[_myIndexGolfField];
+            if (_textPrice != null) _textPrice.Text = _pricePlaycment.ToString(CultureInfo.InvariantCulture);
         }
         if (typePointRoom == TypePointRoom.SpaceFoots)
             for (int i = 0; i < itemsInvent.Count; i++) _gameManager.guestFootsManagement.Add(null);
@@ -94,20 +88,21 @@ public sealed partial class PointRoom : Component
         foreach (var child in node.Children) CollectItems(child);
     }
 
+    /// <summary>Shows the number of stored items followed by " / 12".</summary>
+    public void UpdateText()
+    {
+        if (_textCount != null) _textCount.Text = itemsInvent.Count.ToString(CultureInfo.InvariantCulture) + StandCountSuffix;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == PlayerTag)
+        if (other.Tag == GuestTag)
         {
-            if (typePointRoom == TypePointRoom.Upgrade) UiManager.Instance.ActiveUpgradeWindow();
+            if (other.GetComponent<Guest>() is { } guest) GuestEnter(guest);
             return;
         }
-        if (other.Tag != GuestTag || other.Node.GetComponent<Guest>() is not { IsDestroyed: false } guest) return;
-        switch (typePointRoom)
-        {
-            case TypePointRoom.SpaceFootsReceptionToSticks: GuestReachesClothArrival(guest); break;
-            case TypePointRoom.SpaceFootsReceptionToGolf: GuestEntersStickPickUp(guest); break;
-            case TypePointRoom.StartGameGolf: GuestEntersTee(guest); break;
-        }
+        if (other.Tag != PlayerTag) return;
+        if (typePointRoom == TypePointRoom.Upgrade) UiManager.Instance.ActiveUpgradeWindow();
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -142,12 +137,51 @@ public sealed partial class PointRoom : Component
         }
     }
 
-    /// <summary>Bin: while the player carries sticks, the service bar throws them away.</summary>
+    private void GuestEnter(Guest guest)
+    {
+        switch (typePointRoom)
+        {
+            case TypePointRoom.SpaceFootsReceptionToSticks:
+                GuestReachesClothArrival(guest);
+                break;
+            case TypePointRoom.SpaceFootsReceptionToGolf:
+                if (StickQueue() is { } queue && queue.Contains(guest)) HandOverStick(queue);
+                break;
+            case TypePointRoom.StartGameGolf:
+                if (guest.stickTrue && pointRoom != null) _systemGameGolf?.StartGameGolf(pointRoom);
+                break;
+        }
+    }
+
+    private List<Guest>? StickQueue()
+    {
+        var fields = GameManager.Instance.guestsWaitGolfSticks;
+        return _myIndexGolfField >= 0 && _myIndexGolfField < fields.Count ? fields[_myIndexGolfField].guestsWaitGolfField : null;
+    }
+
+    // The front of the stick queue is served, whichever of its guests walked in. An empty stand still gives a stick.
+    private void HandOverStick(List<Guest> queue)
+    {
+        var guest = queue[0];
+        guest.TakeItem();
+        GameManager.Instance.guestsWaitGolfGame[_myIndexGolfField].guestsWaitGolfField.Add(guest);
+        queue.RemoveAt(0);
+        if (pointRoom is { itemsInvent.Count: > 0 } stand)
+        {
+            var stick = stand.itemsInvent[0];
+            stick.SetActive(false);
+            if (stick.Parent is { } slot)
+            {
+                if (slot.GetComponent<Item>() is { } item) item.busy = false;
+                slot.GetComponent<ItemSave>()?.Free();
+            }
+            stand.itemsInvent.RemoveAt(0);
+            stand.UpdateText();
+        }
+        var next = _nextposArray.Length > 0 ? _nextposArray[0].Position : guest.Node.Position;
+        guest.ChangePosForEnd(TypePointRoom.SpaceFootsReceptionToGolf, next, this, null);
+    }
+
+    /// <summary>Bin: while the player carries sticks, the service bar throws them away (beside the stick work).</summary>
     partial void PlayerStaysAtBin();
-
-    /// <summary>Stick pick-up: a guest of the field's stick queue takes a stored stick and walks on.</summary>
-    partial void GuestEntersStickPickUp(Guest guest);
-
-    /// <summary>Tee entry: a guest holding a stick starts the field's game.</summary>
-    partial void GuestEntersTee(Guest guest);
 }
