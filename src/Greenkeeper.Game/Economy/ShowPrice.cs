@@ -1,0 +1,25 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game;
+
+/// <summary>Shows the cloth tier's price panel while the player stands in the cloth upgrade zone, unless every tier is bought.</summary>
+public sealed class ShowPrice : Component
+{
+    /// <summary>The price panel with its button.</summary>
+    public Node? objectActive;
+    private UpgradeCloth? _upgradeCloth;
+
+    protected override void Start() => _upgradeCloth = GetComponent<UpgradeCloth>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != PointRoom.PlayerTag) return;
+        if (_upgradeCloth is { isLastLevel: true }) return;
+        objectActive?.SetActive(true);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.Tag == PointRoom.PlayerTag) objectActive?.SetActive(false);
+    }
+}

@@ -1,0 +1,9 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Player;
+
+/// <summary>Holds the node that receives the screen's input events; it has no behaviour.</summary>
+public sealed class InputSystemSwitcher : Component
+{
+    public Node? eventS;
+}
