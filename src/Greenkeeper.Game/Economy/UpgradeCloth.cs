@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The cloth tiers of the cloth place, on the cloth upgrade zone; the game manager finds it at creation.</summary>
 public sealed class UpgradeCloth : Component

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Fields;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The lawn state of one golf field.</summary>
 public sealed class SystemCuteGrass : Component

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Fields;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The golf play of one field: the guest at its tee and the shots of its game.</summary>
 public sealed class SystemGameGolf : Component

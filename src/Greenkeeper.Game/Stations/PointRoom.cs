@@ -1,6 +1,9 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Stations;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A station zone of the club: a trigger volume whose kind says how it reacts to the player and to guests.
