@@ -1,6 +1,7 @@
 namespace Greenkeeper.Game.Stations;
 
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
@@ -19,6 +20,12 @@ public sealed class PointRoom : Component
     public List<Node> itemsInvent = new();
     /// <summary>What kind of station this is; set in the scene.</summary>
     public TypePointRoom typePointRoom;
+    /// <summary>The lawn of the zone's field.</summary>
+    public SystemCuteGrass? systemCuteGrass;
+    /// <summary>The linked zone: for a field lawn, the field's stick stand.</summary>
+    public PointRoom? pointRoom;
+    /// <summary>Index of the zone's field in the hub's per-field lists.</summary>
+    public int _myIndexGolfField;
 
     protected override void OnTriggerEnter(Collider other)
     {
