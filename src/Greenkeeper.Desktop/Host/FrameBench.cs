@@ -34,7 +34,7 @@ internal static class FrameBench
             using var renderer = new Renderer(shader, meshes);
             var hud = new HudRenderer(new RichTextRenderer(fonts.Font));
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
+            var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, NullCuePlayer.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
             var view = new SceneView();
             var targets = new HitTargets();
 

@@ -86,6 +86,7 @@ public sealed partial class ClubScene
         if (options.Seed is int seed) scene.Random = new SeededRandom(seed);
         scene.SetService(options.Store);
         scene.SetService(options.Haptics ?? NullHaptics.Instance);
+        scene.SetService(options.Cues ?? NullCuePlayer.Instance);
         scene.FrameEnded += options.Store.EndFrame;
 
         var club = new ClubScene(scene, assets, options).BuildAreas();
@@ -141,7 +142,10 @@ public sealed partial class ClubScene
     {
         var wallet = _scene.CreateNode("Wallet", _coreRoot).AddComponent<SaveSystem>();
         var upgrades = _scene.CreateNode("Upgrades", _coreRoot).AddComponent(new UpgradeSetting { upgradeConfig = _assets.UpgradeConfig });
-        _scene.CreateNode("Haptics", _coreRoot).AddComponent(new DelayForHaptic { delay = ClubValues.hapticDelay });
+        var haptics = _scene.CreateNode("Haptics", _coreRoot);
+        haptics.AddComponent(new DelayForHaptic { delay = ClubValues.hapticDelay });
+        // Sounds of rapid repeats are paced like the vibrations.
+        haptics.AddComponent(new SoundCues { delay = ClubValues.hapticDelay });
         return (wallet, upgrades);
     }
 
