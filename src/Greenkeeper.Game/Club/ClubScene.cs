@@ -43,6 +43,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _moneyRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -58,6 +59,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _moneyRoot = scene.CreateNode("Money");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -110,7 +112,9 @@ public sealed partial class ClubScene
         var hud = BuildHud();
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
+        var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
+        var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
 
         return new Club
@@ -135,6 +139,10 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            RegisterPile = money.RegisterPile,
+            TutorPile = tutorPile,
+            ServiceBar = money.Progress,
+            MoneyPopup = money.Popup,
         };
     }
 
