@@ -1,5 +1,11 @@
 namespace Greenkeeper.Bench;
 
+using Greenkeeper.Bench.Club;
+using Greenkeeper.Bench.Navigation;
+using Greenkeeper.Bench.Physics;
+using Greenkeeper.Bench.Scene;
+using Greenkeeper.Bench.Tweening;
+
 // Headless measurements; run one case: dotnet run -c Release --project bench/Greenkeeper.Bench -- <case>
 internal static class Program
 {
