@@ -1,11 +1,15 @@
 using System.Numerics;
+
+namespace Greenkeeper.Game.Club;
+
 using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
-
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The lawn mower on the player: the model that grows out when mowing starts, its trigger that mows grass
 // triggers, its grass spray, the painter that clears the grass under it, the mowing and hay work states, and the

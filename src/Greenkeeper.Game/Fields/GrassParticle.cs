@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Marks the grass clipping emitter template.</summary>
 public sealed class GrassParticle : Component

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// One grass patch: while the painter is inside it, compares the patch's mask with the last frame's copy and

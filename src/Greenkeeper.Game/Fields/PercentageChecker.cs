@@ -1,7 +1,9 @@
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Diagnostics;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Diagnostics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// Measures how much of a mask is cleared and shows it in a fill image. Past 95 % it would move on to the next

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Moves with the player: while it is over a grass patch of a lawn still to be mowed, it stamps the remove brush

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Hands one material's texture to another at start: by default the first's "_MainTex" becomes the second's "_WindTex".</summary>
 public sealed class RTSetter : Component

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The mowing camera: while its view node is shown the rig follows from closer in, along the same view line, and

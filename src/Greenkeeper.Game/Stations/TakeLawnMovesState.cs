@@ -1,9 +1,14 @@
 using System.Numerics;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// The player's mowing: on an overgrown field the mower grows out on the character, cutting starts with its grass
