@@ -1,7 +1,9 @@
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Desktop.Host;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform;
+using Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// The player's settings, kept in their own file beside the save (<see cref="FileName"/>) so that erasing the

@@ -1,8 +1,13 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 using Raylib_cs;
 
 namespace Greenkeeper.Desktop.Hud;
+
+using Greenkeeper.Desktop.Input;
+using Greenkeeper.Desktop.Rendering;
+using Greenkeeper.Platform;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// The first run's reminder of the controls, a strip at the bottom of the screen: shown until the player first

@@ -1,9 +1,18 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Feedback;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Builds the club into a scene: nodes, components, the links between them and their scene values. The game,
@@ -34,6 +43,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _moneyRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -49,6 +59,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _moneyRoot = scene.CreateNode("Money");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -101,7 +112,9 @@ public sealed partial class ClubScene
         var hud = BuildHud();
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
+        var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
+        var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
 
         return new Club
@@ -126,6 +139,10 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            RegisterPile = money.RegisterPile,
+            TutorPile = tutorPile,
+            ServiceBar = money.Progress,
+            MoneyPopup = money.Popup,
         };
     }
 

@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// A visiting golfer: walks up the arrival path to its slot, queues for the cloth service or sits on a seat of its
@@ -15,7 +24,7 @@ namespace Greenkeeper.Game;
 /// frame but keep its place in the arrival queue up to date. A guest without an agent (test fixtures) only records
 /// where it is sent.
 /// </remarks>
-public sealed class Guest : Component
+public sealed partial class Guest : Component
 {
     private static readonly Vector3 ByPassOffset = new(0.5f, 0f, 0f);
     // The agent comes to rest at its stopping distance give or take rounding; a hair over still counts as there.

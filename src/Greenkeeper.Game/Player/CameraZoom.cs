@@ -1,7 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The player's choice of camera distance: a factor on the rig's own follow offset, kept between

@@ -1,9 +1,12 @@
-using Greenkeeper.Desktop.Host;
-using Greenkeeper.Game;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Desktop.Tests.Host;
+
+using Greenkeeper.Desktop.Host;
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Persistence;
 
 public sealed class GameSettingsTests : IDisposable
 {

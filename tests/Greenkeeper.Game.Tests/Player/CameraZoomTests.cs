@@ -1,7 +1,10 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Tests.Club;
 
 public class CameraZoomTests
 {
