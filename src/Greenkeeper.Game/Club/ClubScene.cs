@@ -32,6 +32,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _clothRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -47,6 +48,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _clothRoot = scene.CreateNode("ClothPlace");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -96,6 +98,7 @@ public sealed partial class ClubScene
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
         var upgradeCorner = Has(ClubAreas.UpgradeCorner) ? BuildUpgradeCorner() : null;
         var hud = BuildHud();
+        var cloth = Has(ClubAreas.ClothPlace) ? BuildClothPlace() : null;
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
@@ -123,6 +126,10 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            ClothUpgrade = cloth?.Upgrade,
+            ClothPricePanel = cloth?.PricePanel,
+            ClothCapacityLabel = cloth?.CapacityLabel,
+            ClothShelf = cloth?.ShelfItems ?? [],
         };
     }
 
