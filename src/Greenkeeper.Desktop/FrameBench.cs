@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Greenkeeper.Game;
 using Greenkeeper.Platform;
+using Greenkeeper.Platform.Feedback;
 using Raylib_cs;
 
 namespace Greenkeeper.Desktop;
@@ -29,7 +30,7 @@ internal static class FrameBench
             using var renderer = new Renderer(shader, meshes);
             var hud = new HudRenderer(new RichTextRenderer(fonts.Font));
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
+            var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, NullCuePlayer.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
             var view = new SceneView();
             var targets = new HitTargets();
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenkeeper.Game;
 using Greenkeeper.Platform;
+using Greenkeeper.Platform.Feedback;
 
 namespace Greenkeeper.Desktop;
 
@@ -20,9 +21,9 @@ internal sealed class GameSession
     /// <summary>The main camera's projection onto the overlay, registered as the scene's <see cref="ICameraProjection"/>.</summary>
     public CameraProjection Projection { get; }
 
-    public static GameSession Start(IPersistentStore store, IHaptics haptics, int seed, Vector2 overlaySize, ClubAssets assets)
+    public static GameSession Start(IPersistentStore store, IHaptics haptics, ICuePlayer cues, int seed, Vector2 overlaySize, ClubAssets assets)
     {
-        var host = new HostContext(store, haptics, seed, overlaySize, assets);
+        var host = new HostContext(store, haptics, cues, seed, overlaySize, assets);
         var scene = SceneSource.Build(host);
         // Builders register these; a scene that came without them still saves and projects through the host's.
         if (scene.GetService<IPersistentStore>() == null)
@@ -31,6 +32,7 @@ internal sealed class GameSession
             scene.FrameEnded += store.EndFrame;
         }
         if (scene.GetService<IHaptics>() == null) scene.SetService(haptics);
+        if (scene.GetService<ICuePlayer>() == null) scene.SetService(cues);
         var projection = scene.GetService<ICameraProjection>() as CameraProjection ?? host.RegisterProjection(scene);
 
         var session = new GameSession(scene, projection);

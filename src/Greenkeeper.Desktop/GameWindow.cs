@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Greenkeeper.Desktop.Feedback;
 using Greenkeeper.Game;
 using Greenkeeper.Platform;
 using Raylib_cs;
@@ -21,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private readonly Renderer _renderer;
     private readonly HudRenderer _hud;
     private readonly DesktopHaptics _haptics;
+    private readonly DesktopSound _sound;
     private readonly PauseMenu _pause;
     private readonly InputMapper _input = new();
     private readonly HitTargets _targets = new();
@@ -53,7 +55,8 @@ internal sealed class GameWindow : IDisposable
         _text = new RichTextRenderer(_fonts.Font);
         _renderer = new Renderer(_shader, _meshes);
         _hud = new HudRenderer(_text);
-        _haptics = new DesktopHaptics(_audio);
+        _sound = new DesktopSound(_audio);
+        _haptics = new DesktopHaptics(_sound);
         _pause = new PauseMenu(NewGame, () => _quit = true);
 
         _store = new FileStore(options.DataDir, onDamaged: Notice, onError: m => Logging.Error("Saving failed: " + m));
@@ -88,6 +91,8 @@ internal sealed class GameWindow : IDisposable
             _stats.BeginUpdate();
             // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
             if (!_pause.IsOpen) _session.Scene.Step(limit != null ? 1f / 60f : Raylib.GetFrameTime());
+            _sound.Paused = _pause.IsOpen;
+            _sound.Update();
             _view.Gather(_session.Scene);
             _stats.NodeCount = _view.NodeCount;
             _stats.EndUpdate();
@@ -161,7 +166,7 @@ internal sealed class GameWindow : IDisposable
     private GameSession StartSession()
     {
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var session = GameSession.Start(_store, _haptics, _options.Seed, HudRenderer.OverlaySize(window), _assets);
+        var session = GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
         _view.Gather(session.Scene);
         return session;
     }
@@ -169,6 +174,7 @@ internal sealed class GameWindow : IDisposable
     private void NewGame()
     {
         _input.ReleaseAll(_view.Joystick);
+        _sound.StopAll();
         _store.DeleteAll();
         _store.Flush();
         _session = StartSession();
@@ -211,7 +217,7 @@ internal sealed class GameWindow : IDisposable
         // The store first: progress must reach the disk even if unloading the rest fails.
         try { _store.Dispose(); }
         catch (Exception e) { Logging.Error("Could not write the save file: " + e.Message); }
-        _haptics.Dispose();
+        _sound.Dispose();
         _renderer.Dispose();
         _meshes.Dispose();
         _shader.Dispose();

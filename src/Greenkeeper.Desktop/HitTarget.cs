@@ -6,8 +6,9 @@ namespace Greenkeeper.Desktop;
 /// <summary>
 /// A clickable rectangle on screen, laid out by the HUD or the pause overlay while drawing. <paramref name="Key"/>
 /// names what it stands for (the scene's button, a menu entry), so a press and a release in different frames match.
+/// <paramref name="OnRefused"/> hears a click while the target is not interactable.
 /// </summary>
-internal sealed record HitTarget(Rectangle Rect, object Key, Action OnClick, bool Interactable = true)
+internal sealed record HitTarget(Rectangle Rect, object Key, Action OnClick, bool Interactable = true, Action? OnRefused = null)
 {
     public bool Contains(Vector2 p) => Contains(Rect, p);
 

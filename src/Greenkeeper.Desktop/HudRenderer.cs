@@ -44,7 +44,9 @@ internal sealed class HudRenderer
                     break;
                 case Button button:
                     DrawButton(button, rect, scale, opacity, mouse);
-                    targets.Add(new HitTarget(rect, button, () => ClickInScene(button), button.CanClick));
+                    // Click() itself tells a click from a refusal, so both paths reach it.
+                    Action click = () => ClickInScene(button);
+                    targets.Add(new HitTarget(rect, button, click, button.CanClick, click));
                     break;
                 case Label label:
                     _text.Draw(label.Runs, rect, label.FontSize * scale, label.Alignment, label.Color, opacity);

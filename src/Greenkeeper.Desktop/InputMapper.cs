@@ -77,12 +77,17 @@ internal sealed class InputMapper
                 var pressed = _pressedButton;
                 _owner = Owner.None;
                 _pressedButton = null;
-                // A click is a press and a release on the same target, still interactable when let go.
+                // A click is a press and a release on the same target, still interactable when let go; one on a
+                // disabled target reaches it too, as a refusal the target may answer (a sound, a shake).
                 var under = targets.At(input.Pointer);
-                if (pressed != null && under != null && Equals(under.Key, pressed.Key) && under.Interactable)
+                if (pressed != null && under != null && Equals(under.Key, pressed.Key))
                 {
-                    under.OnClick();
-                    clicked = under;
+                    if (under.Interactable)
+                    {
+                        under.OnClick();
+                        clicked = under;
+                    }
+                    else under.OnRefused?.Invoke();
                 }
                 break;
         }

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Greenkeeper.Game;
 using Greenkeeper.Platform;
+using Greenkeeper.Platform.Feedback;
 
 namespace Greenkeeper.Desktop;
 
-/// <summary>What the host hands a scene builder: its store, its haptics, the seed and the overlay's size.</summary>
-internal sealed record HostContext(IPersistentStore Store, IHaptics Haptics, int Seed, Vector2 OverlaySize, ClubAssets Assets)
+/// <summary>What the host hands a scene builder: its store, its haptics and sound, the seed and the overlay's size.</summary>
+internal sealed record HostContext(IPersistentStore Store, IHaptics Haptics, ICuePlayer Cues, int Seed, Vector2 OverlaySize, ClubAssets Assets)
 {
     /// <summary>
     /// Registers the main camera's projection onto the overlay on a new scene, before any component can ask for
@@ -30,7 +31,7 @@ internal static class SceneSource
     {
         var scene = new Scene(host.Seed);
         host.RegisterProjection(scene);
-        ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics });
+        ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues });
         return scene;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Greenkeeper.Game;
 using Greenkeeper.Platform;
+using Greenkeeper.Platform.Feedback;
 
 namespace Greenkeeper.Desktop.Tests;
 
@@ -11,11 +12,13 @@ public sealed class GameSessionTests
     {
         var store = new MemoryStore();
         var haptics = new RecordingHaptics();
-        var session = GameSession.Start(store, haptics, seed: 3, overlaySize: new Vector2(1280, 720), ClubAssets.Load(ClubAssets.FindFolder()));
+        var cues = new RecordingCuePlayer();
+        var session = GameSession.Start(store, haptics, cues, seed: 3, overlaySize: new Vector2(1280, 720), ClubAssets.Load(ClubAssets.FindFolder()));
         var scene = session.Scene;
 
         Assert.Same(store, scene.GetService<IPersistentStore>());
         Assert.Same(haptics, scene.GetService<IHaptics>());
+        Assert.Same(cues, scene.GetService<ICuePlayer>());
         Assert.Same(session.Projection, scene.GetService<ICameraProjection>());
 
         scene.Step(1f / 60f);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Feedback;
 using Raylib_cs;
 
 namespace Greenkeeper.Desktop.Tests;
@@ -55,26 +57,36 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
-    public void A_haptic_pulse_glows_at_the_screen_edge_and_fades()
+    public void A_haptic_pulse_sounds_its_cue_and_glows_at_the_screen_edge_unless_vibration_is_off()
     {
         TestWindow.Run(320, 240, () =>
         {
-            using var haptics = new DesktopHaptics(audio: false);
+            var sound = new RecordingCuePlayer();
+            var haptics = new DesktopHaptics(sound);
             haptics.Success();
             haptics.MediumImpact();
             haptics.Selection();
-            Assert.Equal(3, haptics.Count);
+            Assert.Equal([GameCues.PulseSuccess, GameCues.PulseImpact, GameCues.PulseSelection], sound.Events.Select(e => e.Cue));
 
-            haptics.Success();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            haptics.DrawPulse(320, 240);
-            var edge = TestWindow.PixelNow(1, 120);
-            var middle = TestWindow.PixelNow(160, 120);
-            Raylib.EndDrawing();
+            Color EdgeAfterPulse()
+            {
+                haptics.Success();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                haptics.DrawPulse(320, 240);
+                var edge = TestWindow.PixelNow(1, 120);
+                var middle = TestWindow.PixelNow(160, 120);
+                Raylib.EndDrawing();
+                Assert.Equal(0, middle.G);
+                return edge;
+            }
+            var glow = EdgeAfterPulse();
+            Assert.True(glow.G > 20, $"the edge glows, got {glow}");
 
-            Assert.True(edge.G > 20, $"the edge glows, got {edge}");
-            Assert.Equal(0, middle.G);
+            haptics.Vibration = false;
+            var off = EdgeAfterPulse();
+            Assert.Equal(0, off.G);
+            Assert.Equal(5, sound.Plays(GameCues.PulseSuccess).Count + sound.Plays(GameCues.PulseImpact).Count + sound.Plays(GameCues.PulseSelection).Count);
         });
     }
 }

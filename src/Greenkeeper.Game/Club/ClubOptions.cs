@@ -1,4 +1,5 @@
 using Greenkeeper.Platform;
+using Greenkeeper.Platform.Feedback;
 
 namespace Greenkeeper.Game;
 
@@ -13,6 +14,9 @@ public sealed record ClubOptions
 
     /// <summary>Vibration pulses; none by default.</summary>
     public IHaptics Haptics { get; init; } = NullHaptics.Instance;
+
+    /// <summary>The sound cues' player; silent by default.</summary>
+    public ICuePlayer Cues { get; init; } = NullCuePlayer.Instance;
 
     /// <summary>When set, the scene's random numbers are reseeded with it; otherwise the scene's own seed stays.</summary>
     public int? Seed { get; init; }

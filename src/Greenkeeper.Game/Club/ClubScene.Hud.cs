@@ -104,6 +104,7 @@ public sealed partial class ClubScene
         });
         var upgrade = buttonNode.AddComponent(new UpgradeButton { indexUpgrade = table, price = price, toProgress = toProgress, level = level });
         button.OnClick.Add(upgrade.Upgrade);
+        button.OnRefused.Add(upgrade.Refuse);
         return upgrade;
     }
 }

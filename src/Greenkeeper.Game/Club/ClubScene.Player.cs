@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform;
 using static Greenkeeper.Game.ClubLayout;
 
@@ -13,6 +14,8 @@ public sealed partial class ClubScene
     private const float PlayerRadius = 0.4f;
     private const float PlayerHeight = 1.9f;
     private const float PlayerHipHeight = 0.95f;
+    // Metres of one walk cycle (two steps): the legs' swing and the footsteps keep the same pace.
+    private const float PlayerStride = 1.6f;
 
     private sealed record PlayerRig(Node Node, Camera Camera);
 
@@ -29,6 +32,7 @@ public sealed partial class ClubScene
         var animator = player.AddComponent(new Animator { Controller = PlayerController() });
         BuildPlayerBody(_scene.CreateNode("Body", player));
         player.AddComponent(new ControllerPerson { animator = animator, joystick = joystick });
+        player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
         return new PlayerRig(player, BuildCameraRig(player));
@@ -60,7 +64,7 @@ public sealed partial class ClubScene
             LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
             // Driven by the character's own motion: the movement fires triggers, not a walking bool.
             MoveParameter = "", SitParameter = "", VariationParameter = "",
-            StrideLength = 1.6f,
+            StrideLength = PlayerStride,
         });
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform;
+using Greenkeeper.Platform.Feedback;
 
 namespace Greenkeeper.Game;
 
@@ -32,6 +34,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _moneyRoot;
     private readonly Node _clothRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
@@ -48,6 +51,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _moneyRoot = scene.CreateNode("Money");
         _clothRoot = scene.CreateNode("ClothPlace");
     }
 
@@ -77,6 +81,7 @@ public sealed partial class ClubScene
         if (options.Seed is int seed) scene.Random = new SeededRandom(seed);
         scene.SetService(options.Store);
         scene.SetService(options.Haptics ?? NullHaptics.Instance);
+        scene.SetService(options.Cues ?? NullCuePlayer.Instance);
         scene.FrameEnded += options.Store.EndFrame;
 
         var club = new ClubScene(scene, assets, options).BuildAreas();
@@ -101,7 +106,9 @@ public sealed partial class ClubScene
         var cloth = Has(ClubAreas.ClothPlace) ? BuildClothPlace() : null;
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
+        var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
+        var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
 
         return new Club
@@ -126,6 +133,10 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            RegisterPile = money.RegisterPile,
+            TutorPile = tutorPile,
+            ServiceBar = money.Progress,
+            MoneyPopup = money.Popup,
             ClothUpgrade = cloth?.Upgrade,
             ClothPricePanel = cloth?.PricePanel,
             ClothCapacityLabel = cloth?.CapacityLabel,
@@ -137,7 +148,10 @@ public sealed partial class ClubScene
     {
         var wallet = _scene.CreateNode("Wallet", _coreRoot).AddComponent<SaveSystem>();
         var upgrades = _scene.CreateNode("Upgrades", _coreRoot).AddComponent(new UpgradeSetting { upgradeConfig = _assets.UpgradeConfig });
-        _scene.CreateNode("Haptics", _coreRoot).AddComponent(new DelayForHaptic { delay = ClubValues.hapticDelay });
+        var haptics = _scene.CreateNode("Haptics", _coreRoot);
+        haptics.AddComponent(new DelayForHaptic { delay = ClubValues.hapticDelay });
+        // Sounds of rapid repeats are paced like the vibrations.
+        haptics.AddComponent(new SoundCues { delay = ClubValues.hapticDelay });
         return (wallet, upgrades);
     }
 

@@ -1,10 +1,197 @@
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game;
 
-/// <summary>The lawn state of one golf field.</summary>
+/// <summary>
+/// The lawn of one golf field, on the field's lawn zone: counts the games finished on the field, lets the grass
+/// grow back every <c>frequencyCutterLawn</c> games, counts the grass triggers the mower removes, declares the
+/// lawn cut at the configured share and swaps in a freshly cut copy of the field's grass. The game count and
+/// the cut flag survive a restart.
+/// </summary>
 public sealed class SystemCuteGrass : Component
 {
+    /// <summary>Blade height of a freshly cut copy.</summary>
+    public const float CutBladeHeight = -0.52f;
+    /// <summary>Blade height the mown-down old lawn sinks to beneath the cut copy.</summary>
+    public const float SunkBladeHeight = -0.5f;
+    /// <summary>The grass shader's blade height property.</summary>
+    public const string BladeHeight = "_BladeHeight";
+    /// <summary>Tag of the grass triggers.</summary>
+    public const string GrassTag = "Grass";
+    /// <summary>Share mown, in percent, that completes a lawn in test mode.</summary>
+    public const float TestThreshold = 10f;
+
+    private const float SinkSeconds = 1.2f;
+    private const float GrowSeconds = 1f;
+
     /// <summary>True while the lawn is cut and the field can host games.</summary>
     public bool IsReady;
+    public Node? _textCutt;
+    public PointRoom? _pointRoom;
+    public Node? _field;
+    public Node? _lastField;
+    public SpaceFieldQueue? _spaceFieldQueue;
+    public Node? _lastriggerGrass;
+
+    private readonly List<Node> _grassTriggers = new();
+    private MeshRenderer? _fieldClone;
+    private int _startCounttriggerGrass;
+    private float startSize;
+
+    /// <summary>Games finished on this field since the first run; stored after every game.</summary>
+    public float CurrentCountGame { get; set; }
+
+    /// <summary>The grass triggers not yet mowed in the current lawn.</summary>
+    public IReadOnlyList<Node> GrassTriggers => _grassTriggers;
+
+    /// <summary>Grass triggers the current lawn was built with.</summary>
+    public int StartTriggerCount => _startCounttriggerGrass;
+
+    /// <summary>The grass mesh shown now: the overgrown lawn, or the old lawn sunk beneath the cut copy.</summary>
+    public Node? LastField => _lastField;
+
+    /// <summary>The renderer of the last cut copy, or null before the first cut.</summary>
+    public MeshRenderer? FieldClone => _fieldClone;
+
+    private bool IsVip => _spaceFieldQueue is { isVip: true };
+
+    /// <summary>Key of the game count.</summary>
+    public string CountKey => SaveKeys.Of(Node);
+
+    /// <summary>Key of the cut flag.</summary>
+    public string CutKey => CountKey + "Grass";
+
+    protected override void Start()
+    {
+        _textCutt?.SetActive(true);
+        var store = Services.Store;
+        if (store.HasKey(CountKey)) CurrentCountGame = store.GetFloat(CountKey);
+        if (!IsVip && store.HasKey(CutKey)) CuttFieldStart();
+        BuildTriggers();
+        if (IsVip) IsReady = true;
+    }
+
+    /// <summary>Stores <see cref="CurrentCountGame"/>.</summary>
+    public void SaveCurrentGame() => Services.Store.SetFloat(CountKey, CurrentCountGame);
+
+    /// <summary>
+    /// After a finished game on a non-VIP field (the count already raised and saved): true when the lawn stays,
+    /// false when it grew back. A frequency of 0 (or less) never regrows the lawn.
+    /// </summary>
+    public bool Respawnlawn()
+    {
+        int frequency = GameManager.Instance.frequencyCutterLawn;
+        if (frequency <= 0 || CurrentCountGame % frequency != 0f) return true;
+
+        if (_fieldClone != null)
+        {
+            var growing = _fieldClone.Material;
+            growing?.DoFloat(BladeHeight, startSize, GrowSeconds, _fieldClone);
+            _lastField?.SetActive(false);
+            _lastField = _fieldClone.Node;
+            // Off and on again: its painting components start over on the new lawn.
+            _lastField.SetActive(false);
+            _lastField.SetActive(true);
+        }
+        _textCutt?.SetActive(true);
+        BuildTriggers();
+        if (!IsVip)
+        {
+            IsReady = false;
+            Services.Store.DeleteKey(CutKey);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A grass trigger the mower touched. Only triggers of the lawn the player works at count; the share mown is
+    /// measured before the removal, so it lags one trigger behind.
+    /// </summary>
+    public void RemoveTriggerGrass(Node item)
+    {
+        var gm = GameManager.Instance;
+        var current = gm.currentPointRoom?.systemCuteGrass;
+        if (current == null || !current._grassTriggers.Contains(item)) return;
+        if (!ReferenceEquals(current, this)) return;
+
+        float threshold = gm.isTest ? TestThreshold : gm.worldSetting.marginError;
+        int n = _grassTriggers.Count;
+        _grassTriggers.Remove(item);
+        item.SetActive(false);
+        _ = DelayForHaptic.Instance?.HapticTrue();
+
+        float cut = 100f - (float)n / _startCounttriggerGrass * 100f;
+        if (cut >= threshold && !IsReady) CuttField();
+    }
+
+    /// <summary>Declares the lawn cut: the mower is put away, the cut copy shows and the field's seated guests move on.</summary>
+    public void CuttField()
+    {
+        var gm = GameManager.Instance;
+        _textCutt?.SetActive(false);
+        ArrowPath.Instance?.Next(2);
+        IsReady = true;
+        Services.Store.SetInt(CutKey, 1);
+        Haptics.Of(Scene).Success();
+
+        ShowCutCopy();
+        _lastField?.GetComponent<MeshRenderer>()?.DoFloat(BladeHeight, SunkBladeHeight, SinkSeconds);
+
+        var stand = gm.currentPointRoom?.pointRoom;
+        if (stand is { itemsInvent.Count: >= 1 } && _pointRoom != null)
+        {
+            int field = _pointRoom._myIndexGolfField;
+            if ((uint)field < (uint)gm.OnUpdatePosDivanChangePos.Count) gm.OnUpdatePosDivanChangePos[field].Invoke();
+        }
+    }
+
+    /// <summary>Restores a cut lawn at load: no arrow step, mower, key write, haptic or callbacks.</summary>
+    public void CuttFieldStart()
+    {
+        _textCutt?.SetActive(false);
+        IsReady = true;
+        ShowCutCopy();
+        var old = _lastField?.GetComponent<MeshRenderer>()?.Material;
+        old?.SetFloat(BladeHeight, SunkBladeHeight);
+    }
+
+    // A fresh copy of the uncut template, short, shown over the old lawn.
+    private void ShowCutCopy()
+    {
+        if (_field == null) return;
+        var clone = Scene.Instantiate(_field, _field.Parent);
+        clone.LocalPosition = _field.LocalPosition;
+        clone.LocalScale = _field.LocalScale;
+        _fieldClone = clone.GetComponent<MeshRenderer>();
+        var material = _fieldClone?.Material;
+        if (material != null)
+        {
+            startSize = material.GetFloat(BladeHeight);
+            material.SetFloat(BladeHeight, CutBladeHeight);
+        }
+        clone.SetActive(true);
+    }
+
+    // The triggers under the shown lawn's patch, depth first, without the parent and its first active child.
+    private void BuildTriggers()
+    {
+        _lastriggerGrass?.SetActive(false);
+        _grassTriggers.Clear();
+        var parent = _lastField?.GetComponent<GrassPatchActivator>()?.parentCollidersTriggerGrass;
+        if (parent != null)
+        {
+            parent.SetActive(true);
+            Collect(parent, _grassTriggers);
+            _grassTriggers.RemoveRange(0, Math.Min(2, _grassTriggers.Count));
+        }
+        _startCounttriggerGrass = _grassTriggers.Count;
+    }
+
+    private static void Collect(Node node, List<Node> into)
+    {
+        into.Add(node);
+        foreach (var child in node.Children)
+            if (child.ActiveSelf) Collect(child, into);
+    }
 }

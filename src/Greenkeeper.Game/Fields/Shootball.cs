@@ -1,0 +1,14 @@
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Fields;
+
+/// <summary>On a guest's model: a second receiver of the swing's impact, through the guest.</summary>
+public sealed class Shootball : Component
+{
+    /// <summary>A stick node of the model; only the guest's <c>FindGolfStickInChild</c> uses it.</summary>
+    public Node? _golfStic;
+
+    public void Shoot() => GetComponentInParent<Guest>()?.ShootBall();
+
+    public void SpawnBall() => GetComponentInParent<Guest>()?.ShootBall();
+}
