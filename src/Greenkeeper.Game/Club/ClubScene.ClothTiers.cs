@@ -1,8 +1,12 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 // The cloth place's looks and its tiers: a changing pavilion that widens with every tier, a clothes rack of four
 // green shirts per tier lined up along the pavilion (the shirts are the place's shelf items, one per cloth slot),

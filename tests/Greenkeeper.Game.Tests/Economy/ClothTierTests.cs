@@ -1,7 +1,14 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Economy;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Tests.Club;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 public class ClothTierTests
 {
