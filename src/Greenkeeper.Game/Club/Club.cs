@@ -1,10 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// A built club: its scene and the nodes and components a host or a test reaches for. Areas left out of the

@@ -1,7 +1,16 @@
 using System.Collections;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Economy;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// A purchase zone: while the player stands in it, money drains from the wallet into it in steps of about a tenth
