@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Greenkeeper.Game.Club;
 
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;
