@@ -42,7 +42,9 @@ public sealed partial class ClubScene
         player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
-        return new PlayerRig(player, BuildCameraRig(player));
+        var camera = BuildCameraRig(player);
+        BuildMower(player, camera.Node);
+        return new PlayerRig(player, camera);
     }
 
     /// <summary>
@@ -115,6 +117,7 @@ public sealed partial class ClubScene
         node.LocalRotation = MathUtil.LookRotation(-CameraOffset, Vector3.UnitY);
         var camera = node.AddComponent(new Camera { IsMain = true, FieldOfView = CameraFieldOfView });
         node.AddComponent(new CameraRig { Follow = player, FollowOffset = CameraOffset, Damping = CameraDamping });
+        node.AddComponent(new CameraZoom { baseOffset = CameraOffset });
         node.AddComponent<CameraRigClamp>();
         return camera;
     }
