@@ -17,20 +17,20 @@ public sealed class MowingCameraView : CameraRigExtension
     public float zoom = 1f;
 
     private Vector3 _offset;
-    private Vector3 _written;
     private bool _hasOffset;
+    private CameraZoom? _zoom;
 
-    // The rig's offset may be changed by others (the player's chosen distance): whatever differs from what was
-    // written here last is the new distance to come closer from.
     protected override void PostPipelineStageCallback(CameraRig rig, CameraRigStage stage, ref CameraState state, float deltaTime)
     {
         if (stage != CameraRigStage.Body) return;
-        if (!_hasOffset || rig.FollowOffset != _written)
+        if (!_hasOffset)
         {
             _offset = rig.FollowOffset;
             _hasOffset = true;
         }
-        _written = view is { ActiveInHierarchy: true } ? _offset * zoom : _offset;
-        rig.FollowOffset = _written;
+        // The player's chosen distance, when the rig has one, is the usual distance the mowing view closes in from.
+        _zoom ??= GetComponent<CameraZoom>();
+        var usual = _zoom != null ? _zoom.baseOffset * _zoom.Factor : _offset;
+        rig.FollowOffset = view is { ActiveInHierarchy: true } ? usual * zoom : usual;
     }
 }
