@@ -4,8 +4,8 @@ using NetArchTest.Rules;
 namespace Greenkeeper.Game.Tests;
 
 /// <summary>
-/// How the game's rooms may lean on one another: the club builder sits on top and is the only room that reads
-/// configuration files; generated looks stand alone; nothing of the game reaches the host or the renderer.
+/// How the game's rooms may lean on one another: the club builder and what drives a built club sit on top, and
+/// only they read configuration files; generated looks stand alone; nothing of the game reaches the host or the renderer.
 /// </summary>
 public sealed class FolderDependencyTests
 {
@@ -13,7 +13,10 @@ public sealed class FolderDependencyTests
     private static readonly Assembly GameAssembly = typeof(Greenkeeper.Game.Club.ClubScene).Assembly;
 
     private static readonly string[] Folders =
-        ["Core", "Guests", "Stations", "Economy", "Fields", "Player", "Club", "Config", "Looks"];
+        ["Core", "Guests", "Stations", "Economy", "Fields", "Player", "Autopilot", "Club", "Config", "Looks"];
+
+    // The builder and what drives a built club (the autopilot plays it as a person would) sit on top.
+    private static readonly string[] Above = ["Club", "Autopilot"];
 
     public static TheoryData<string, string> TopRooms => new()
     {
@@ -23,9 +26,9 @@ public sealed class FolderDependencyTests
 
     [Theory]
     [MemberData(nameof(TopRooms))]
-    public void Only_the_club_builder_uses_a_top_room(string room, string what)
+    public void A_room_below_the_club_builder_never_uses_a_top_room(string room, string what)
     {
-        var users = Folders.Where(f => f != room && f != "Club" && !Types.InAssembly(GameAssembly)
+        var users = Folders.Where(f => f != room && !Above.Contains(f) && !Types.InAssembly(GameAssembly)
             .That().ResideInNamespace($"{Root}.{f}").ShouldNot().HaveDependencyOn($"{Root}.{room}").GetResult().IsSuccessful);
         Assert.True(!users.Any(), $"{string.Join(", ", users)} reach {what}");
     }
