@@ -5,7 +5,8 @@ namespace Greenkeeper.Game.Tests;
 
 /// <summary>
 /// How the game's rooms may lean on one another: the club builder and what drives a built club sit on top, and
-/// only they read configuration files; generated looks stand alone; nothing of the game reaches the host or the renderer.
+/// only they read configuration files; generated looks stand alone; nothing of the game reaches the host or the
+/// renderer.
 /// </summary>
 public sealed class FolderDependencyTests
 {
