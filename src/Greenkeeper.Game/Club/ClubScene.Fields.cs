@@ -34,7 +34,8 @@ public sealed partial class ClubScene
         // Only field 0's guests detour round the cloth queue.
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
-        BuildLawn(index, field, area);
+        var lawnZone = BuildLawn(index, field, area);
+        BuildFieldPlay(index, field, area, lawnZone);
         return field;
     }
 

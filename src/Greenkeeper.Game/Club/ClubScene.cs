@@ -34,6 +34,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _stickRackRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -49,6 +50,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _stickRackRoot = scene.CreateNode("StickRack");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -100,6 +102,8 @@ public sealed partial class ClubScene
         var upgradeCorner = Has(ClubAreas.UpgradeCorner) ? BuildUpgradeCorner() : null;
         var hud = BuildHud();
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
+        var rack = Has(ClubAreas.StickRack) ? BuildStickRack() : null;
+        if (player != null) BuildPlayerWork(player.Node, rack?.StickTemplate ?? StickTemplate(), arrival?.Register.Node);
         var core = BuildCoreServices();
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var manager = BuildGameManager(fields, exitRoute);
@@ -123,6 +127,7 @@ public sealed partial class ClubScene
             ArrivalPath = arrival?.Path,
             GuestSpawn = arrival?.Spawn,
             Register = arrival?.Register,
+            StickRack = rack?.Zone,
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
