@@ -34,6 +34,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _moneyRoot;
     private readonly Node _stickRackRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
@@ -50,6 +51,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _moneyRoot = scene.CreateNode("Money");
         _stickRackRoot = scene.CreateNode("StickRack");
     }
 
@@ -105,7 +107,9 @@ public sealed partial class ClubScene
         var rack = Has(ClubAreas.StickRack) ? BuildStickRack() : null;
         if (player != null) BuildPlayerWork(player.Node, rack?.StickTemplate ?? StickTemplate(), arrival?.Register.Node);
         var core = BuildCoreServices();
+        var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
+        var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
 
         return new Club
@@ -131,6 +135,10 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            RegisterPile = money.RegisterPile,
+            TutorPile = tutorPile,
+            ServiceBar = money.Progress,
+            MoneyPopup = money.Popup,
         };
     }
 

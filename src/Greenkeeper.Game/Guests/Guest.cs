@@ -15,7 +15,7 @@ namespace Greenkeeper.Game;
 /// frame but keep its place in the arrival queue up to date. A guest without an agent (test fixtures) only records
 /// where it is sent.
 /// </remarks>
-public sealed class Guest : Component
+public sealed partial class Guest : Component
 {
     private static readonly Vector3 ByPassOffset = new(0.5f, 0f, 0f);
     // The agent comes to rest at its stopping distance give or take rounding; a hair over still counts as there.

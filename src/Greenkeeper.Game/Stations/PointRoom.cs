@@ -10,7 +10,8 @@ namespace Greenkeeper.Game;
 /// repeating haptic pulse. A guest reaching a field's stick pick-up takes a stored stick and walks on; a guest
 /// holding a stick that reaches the tee starts the field's game.
 /// </summary>
-public sealed class PointRoom : Component
+/// <remarks>The service kinds (register, cloth place, cloth arrival) live in <c>PointRoom.Service.cs</c>.</remarks>
+public sealed partial class PointRoom : Component
 {
     /// <summary>Tag of the player's character.</summary>
     public const string PlayerTag = "Player";
@@ -21,6 +22,8 @@ public sealed class PointRoom : Component
     /// <summary>What follows the stored count on a stick stand's label; the stand's real limit is its slots.</summary>
     public const string StandCountSuffix = " / 12";
 
+    /// <summary>Optional; when set, the zone shows its field's price.</summary>
+    public GameLevelProperty? _gameLevelProperty;
     /// <summary>Tee entry: the field's golf play.</summary>
     public SystemGameGolf? _systemGameGolf;
     /// <summary>Stick rack: the tutorial hint shown when the stack is first full.</summary>
@@ -29,6 +32,8 @@ public sealed class PointRoom : Component
     public SystemCuteGrass? systemCuteGrass;
     /// <summary>Stick pick-up: where a guest walks when its game ends.</summary>
     public Node? endpos;
+    /// <summary>Foot reception: one entry is run and removed per foot item put.</summary>
+    public List<Action> OnFootQueuePut = new();
     /// <summary>The linked zone: the field's stick stand for a pick-up and a lawn; for a tee, the zone passed to the golf play.</summary>
     public PointRoom? pointRoom;
     /// <summary>The slots: the zone's active nodes tagged "Item", collected before the first frame.</summary>
@@ -41,11 +46,23 @@ public sealed class PointRoom : Component
     public Node[] _nextposArray = [];
     /// <summary>When set, the node carrying the field's queue area; it decides <see cref="_myIndexGolfField"/>.</summary>
     public Node? _parentObject;
-    private GameManager? _gameManager;
+    /// <summary>The price label.</summary>
+    public WorldLabel? _textPrice;
+    private GameManager _gameManager = null!;
+    private int _pricePlaycment;
     /// <summary>The zone's field index; recomputed before the first frame when <see cref="_parentObject"/> is set.</summary>
     public int _myIndexGolfField;
+    /// <summary>The cash pile on which this zone's payments appear.</summary>
+    public Node? _spaceForCash;
     /// <summary>Stick stand: the stored-stick count label.</summary>
     public Label? _textCount;
+    /// <summary>Cloth place: the cloth tier and its labels.</summary>
+    public UpgradeCloth? _upgradeCloth;
+    /// <summary>Register: completions counted while the cloth place is active.</summary>
+    public int _everySticmanToClothPlace;
+
+    /// <summary>The price the label shows.</summary>
+    public int PricePlaycment => _pricePlaycment;
 
     protected override void Start()
     {
@@ -54,6 +71,14 @@ public sealed class PointRoom : Component
         _gameManager = GameManager.Instance;
         if (_parentObject != null)
             _myIndexGolfField = _parentObject.GetComponent<SpaceFieldQueue>() is { } area ? _gameManager._spaceFieldQueue.IndexOf(area) : -1;
+        // A zone of no known field has no price to show; its label keeps what the scene gave it.
+        if (_gameLevelProperty is { } level && _myIndexGolfField >= 0 && _myIndexGolfField < level.pricesField.Length)
+        {
+            _pricePlaycment = level.pricesField[_myIndexGolfField];
+            if (_textPrice != null) _textPrice.Text = _pricePlaycment.ToString(CultureInfo.InvariantCulture);
+        }
+        if (typePointRoom == TypePointRoom.SpaceFoots)
+            for (int i = 0; i < itemsInvent.Count; i++) _gameManager.guestFootsManagement.Add(null);
     }
 
     private void CollectItems(Node node)
@@ -80,11 +105,28 @@ public sealed class PointRoom : Component
         if (typePointRoom == TypePointRoom.Upgrade) UiManager.Instance.ActiveUpgradeWindow();
     }
 
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.Tag != PlayerTag) return;
+        switch (typePointRoom)
+        {
+            case TypePointRoom.SpaceCashRegister: PlayerStaysAtRegister(); break;
+            case TypePointRoom.SpaceFoots: PlayerStaysAtClothPlace(); break;
+            case TypePointRoom.SpaceBin: PlayerStaysAtBin(); break;
+        }
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Tag != PlayerTag) return;
         switch (typePointRoom)
         {
+            case TypePointRoom.SpaceCashRegister:
+            case TypePointRoom.SpaceFoots:
+            case TypePointRoom.SpaceBin:
+                // A partly filled bar is abandoned: its service never runs.
+                ProgressGuest.Instance?.Reset();
+                break;
             case TypePointRoom.BuyPlaysment:
                 // The pacer publishes itself before its first frame; a zone left earlier has nothing to stop.
                 DelayForHaptic.Instance?.DisactiveHapticDelay();
@@ -99,6 +141,9 @@ public sealed class PointRoom : Component
     {
         switch (typePointRoom)
         {
+            case TypePointRoom.SpaceFootsReceptionToSticks:
+                GuestReachesClothArrival(guest);
+                break;
             case TypePointRoom.SpaceFootsReceptionToGolf:
                 if (StickQueue() is { } queue && queue.Contains(guest)) HandOverStick(queue);
                 break;
@@ -136,4 +181,7 @@ public sealed class PointRoom : Component
         var next = _nextposArray.Length > 0 ? _nextposArray[0].Position : guest.Node.Position;
         guest.ChangePosForEnd(TypePointRoom.SpaceFootsReceptionToGolf, next, this, null);
     }
+
+    /// <summary>Bin: while the player carries sticks, the service bar throws them away (beside the stick work).</summary>
+    partial void PlayerStaysAtBin();
 }
