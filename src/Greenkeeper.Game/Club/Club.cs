@@ -42,6 +42,8 @@ public sealed record Club
     public PointRoom? Register { get; init; }
     /// <summary>The stick rack's station zone.</summary>
     public PointRoom? StickRack { get; init; }
+    /// <summary>The bin's station zone, beside the rack.</summary>
+    public PointRoom? Bin { get; init; }
     /// <summary>The upgrade corner's station zone.</summary>
     public PointRoom? UpgradeCorner { get; init; }
     /// <summary>The golf fields' queue areas, in field index order.</summary>

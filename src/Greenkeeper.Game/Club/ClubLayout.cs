@@ -74,9 +74,10 @@ public static class ClubLayout
     /// <summary>The gap in a field's front hedge (local x range) that guests walk through.</summary>
     public const float FieldGateMinX = -1f, FieldGateMaxX = 3f;
 
-    // Local to the field's centre. Guests play from the tee towards the hole, along +Z.
-    public static readonly Vector3 FieldTee = new(1.5f, 0f, -3.6f);
-    public static readonly Vector3 FieldHole = new(1.5f, 0f, 3.6f);
+    // Local to the field's centre. Guests play from the tee towards the hole, along -X: a player facing the back
+    // of the club (its playing orientation) swings the ball away to its left.
+    public static readonly Vector3 FieldTee = new(4.2f, 0f, 0.6f);
+    public static readonly Vector3 FieldHole = new(-3.8f, 0f, 0.6f);
     public const float FlagPoleHeight = 2.2f;
     /// <summary>The first seat of a field's queue area; the others follow at <see cref="FieldSeatStep"/>.</summary>
     public static readonly Vector3 FieldFirstSeat = new(-6.3f, 0f, -4.5f);

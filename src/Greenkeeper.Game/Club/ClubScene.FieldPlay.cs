@@ -21,7 +21,7 @@ public sealed partial class ClubScene
     private static readonly Vector3 StandLabelOffset = new(0f, 1.9f, 0f);
 
     private static readonly Vector3 PickUpZoneSize = new(0.9f, 2f, 0.9f);
-    /// <summary>Where a guest with its stick stands to play, local to the field: just behind the ball.</summary>
+    /// <summary>Where a guest with its stick stands to play, local to the field: the ball just in front of it.</summary>
     public static readonly Vector3 FieldPlayStand = FieldTee + new Vector3(0f, 0f, -0.55f);
     private static readonly Vector3 TeeZoneSize = new(1f, 2f, 1f);
     /// <summary>The ball rests on the tee with its centre this high.</summary>
@@ -31,12 +31,14 @@ public sealed partial class ClubScene
     /// The aim point above the hole: the impulse runs along the line from the tee to it, so the ball is lifted
     /// into a chip, lands short and rolls on.
     /// </summary>
-    public static readonly Vector3 FieldAimLift = new(0f, 2.2f, 0f);
+    public static readonly Vector3 FieldAimLift = new(0f, 12f, 0f);
     /// <summary>Impulse per unit of tee-to-aim distance, and the spread of the shot strength.</summary>
-    public const float ShotForce = 0.93f, ShotMarginError = 0.1f;
+    public const float ShotForce = 0.65f, ShotMarginError = 0.1f;
     private const float BallDrag = 0.35f, BallRollingFriction = 0.3f, BallBounciness = 0.25f;
     /// <summary>The z of the promenade line leaving guests of every field walk to first.</summary>
     public const float FieldEndZ = 6f;
+    /// <summary>Local x of that point: in front of the field's gate.</summary>
+    public const float FieldEndX = 1f;
 
     private static readonly Material BallWhite = new("Ball") { Color = ClubPalette.Rgb(0xFAFAFA) };
 
@@ -58,7 +60,7 @@ public sealed partial class ClubScene
         pickUp.systemCuteGrass = lawn;
         pickUp._nextposArray = [Marker("PlayStand", play, FieldPlayStand)];
         var end = _scene.CreateNode("EndPos", play);
-        end.Position = new Vector3(field.Position.X + FieldTee.X, 0f, FieldEndZ);
+        end.Position = new Vector3(field.Position.X + FieldEndX, 0f, FieldEndZ);
         pickUp.endpos = end;
 
         var golf = play.AddComponent(new SystemGameGolf

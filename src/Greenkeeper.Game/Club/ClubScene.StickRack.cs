@@ -29,7 +29,12 @@ public sealed partial class ClubScene
     private static readonly Material StickGrip = new("StickGrip") { Color = ClubPalette.Rgb(0x22262B) };
     private static readonly Material StickHead = new("StickHead") { Color = ClubPalette.Rgb(0x4A4F57) };
 
-    private sealed record StickRackArea(PointRoom Zone, Node StickTemplate);
+    /// <summary>The bin beside the rack, where standing with sticks throws them away.</summary>
+    public static readonly Vector3 BinOffset = new(3.6f, 0f, 0f);
+    private static readonly Vector3 BinZoneSize = new(2f, 2f, 2f);
+    private static readonly Material BinGreen = new("Bin") { Color = ClubPalette.Rgb(0x3F7D4E) };
+
+    private sealed record StickRackArea(PointRoom Zone, PointRoom Bin, Node StickTemplate);
 
     /// <summary>
     /// The rack: a wooden frame with sticks leaning in it, and the zone in front of it where standing still grows
@@ -54,7 +59,16 @@ public sealed partial class ClubScene
         hint.AddComponent(new WorldLabel { Text = "Take the sticks to the field", FontSize = 26f });
         hint.SetActive(false);
         zone.tutorNext = hint;
-        return new StickRackArea(zone, template);
+        return new StickRackArea(zone, BuildBin(root), template);
+    }
+
+    /// <summary>A green bin beside the rack with its zone in front; its service bar throws the carried sticks away.</summary>
+    private PointRoom BuildBin(Node root)
+    {
+        var bin = Marker("Bin", root, StickRack + BinOffset);
+        Solid("Can", bin, Vector3.Zero, new Vector3(0.8f, 0.9f, 0.8f), BinGreen, PrimitiveShape.Cylinder);
+        Block("Lid", bin, new Vector3(0f, 0.9f, 0f), new Vector3(0.9f, 0.06f, 0.9f), _palette.Counter, PrimitiveShape.Cylinder);
+        return StationZone("Zone", bin, RackZoneOffset, BinZoneSize, TypePointRoom.SpaceBin);
     }
 
     /// <summary>The golf stick carried and stored: lying along its local Z, head at -Z, an <see cref="Item"/> on the root.</summary>

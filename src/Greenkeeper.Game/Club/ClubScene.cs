@@ -132,6 +132,7 @@ public sealed partial class ClubScene
             GuestSpawn = arrival?.Spawn,
             Register = arrival?.Register,
             StickRack = rack?.Zone,
+            Bin = rack?.Bin,
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game;
@@ -94,7 +95,9 @@ public static class GuestTemplate
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateTemplate(name);
         root.Tag = "Guest";
-        root.AddComponent(new Animator { Controller = CreateController() });
+        // The swing's impact reaches the field's hit through the chip receiver on the same node.
+        root.AddComponent(new Animator { Controller = CreateController(new AnimationEvent(ChipImpact, nameof(AnimGolfChip.Shoot))) });
+        root.AddComponent<AnimGolfChip>();
 
         var looks = new SpawnRandomGuest();
         var bodies = new Node[Looks.Length];
