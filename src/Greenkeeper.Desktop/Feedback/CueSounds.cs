@@ -1,6 +1,6 @@
-using Greenkeeper.Game.Player;
-
 namespace Greenkeeper.Desktop.Feedback;
+
+using Greenkeeper.Game.Player;
 
 /// <summary>The recipe of each of the game's cues: short chimes, clicks and thumps, and the mower's engine as a loop.</summary>
 internal static class CueSounds

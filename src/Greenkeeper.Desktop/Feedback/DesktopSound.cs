@@ -1,7 +1,9 @@
-using Greenkeeper.Platform.Feedback;
 using Raylib_cs;
 
 namespace Greenkeeper.Desktop.Feedback;
+
+using Greenkeeper.Desktop.Host;
+using Greenkeeper.Platform.Feedback;
 
 /// <summary>
 /// The game's cues through raylib's audio: each sound is synthesised the first time it is asked for, then played

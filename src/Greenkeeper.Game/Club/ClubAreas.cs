@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
 
 /// <summary>
 /// The areas of the club the builder can leave out, for small test fixtures. The hub, the wallet, the upgrade
@@ -21,7 +21,9 @@ public enum ClubAreas
     UpgradeCorner = 1 << 4,
     /// <summary>The player's character and the camera rig that follows it.</summary>
     Player = 1 << 5,
-    /// <summary>The stick rack with its station zone.</summary>
-    StickRack = 1 << 6,
-    All = Grounds | Arrival | Fields | ExitRoute | UpgradeCorner | Player | StickRack,
+    /// <summary>The cloth place with its tiers and the cloth upgrade zone.</summary>
+    ClothPlace = 1 << 6,
+    /// <summary>The stick rack and the bin beside it.</summary>
+    StickRack = 1 << 7,
+    All = Grounds | Arrival | Fields | ExitRoute | UpgradeCorner | Player | ClothPlace | StickRack,
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
 
 /// <summary>
 /// Where everything of the club stands, in world units (Y up; the camera looks along +Z, so +Z is "back" and
@@ -119,6 +119,11 @@ public static class ClubLayout
     public static readonly Vector3 GateCheckSize = new(2f, 2f, 6f);
     /// <summary>The "DisableSticman" volume off-site, around the route's last point, where guests leave the scene.</summary>
     public static readonly Vector3 LeaveVolumeSize = new(4f, 2f, 8f);
+
+    // ---- cloth place ----
+
+    /// <summary>The cloth place: a changing pavilion west of field 0 between two trees, open to the south, that widens eastwards with its tiers.</summary>
+    public static readonly Vector3 ClothPlace = new(-24.5f, 0f, 17.5f);
 
     // ---- upgrade corner ----
 

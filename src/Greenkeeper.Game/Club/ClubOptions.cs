@@ -1,7 +1,9 @@
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Feedback;
+namespace Greenkeeper.Game.Club;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>What <see cref="ClubScene.Build(Scene, ClubAssets, ClubOptions)"/> needs besides the assets.</summary>
 public sealed record ClubOptions

@@ -1,10 +1,16 @@
 using System.Numerics;
+
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
-
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // Each field's play: the stick stand with its slots and count label, the pick-up where a called guest takes a
 // stick, the tee where it plays, the hole that swallows balls, and the golf play that runs the games.

@@ -1,10 +1,15 @@
 using System.Numerics;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 // Money you can see: the cash piles guests pay onto, the tutorial's first pile, the flying money icons and the
 // "+amount" pop-up, and the service bar that floats over the player's head.

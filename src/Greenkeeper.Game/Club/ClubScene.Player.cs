@@ -1,9 +1,16 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The player's character and the camera rig that follows it with a fixed view direction.
 public sealed partial class ClubScene
@@ -35,7 +42,9 @@ public sealed partial class ClubScene
         player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
-        return new PlayerRig(player, BuildCameraRig(player));
+        var camera = BuildCameraRig(player);
+        BuildMower(player, camera.Node);
+        return new PlayerRig(player, camera);
     }
 
     /// <summary>
@@ -108,6 +117,7 @@ public sealed partial class ClubScene
         node.LocalRotation = MathUtil.LookRotation(-CameraOffset, Vector3.UnitY);
         var camera = node.AddComponent(new Camera { IsMain = true, FieldOfView = CameraFieldOfView });
         node.AddComponent(new CameraRig { Follow = player, FollowOffset = CameraOffset, Damping = CameraDamping });
+        node.AddComponent(new CameraZoom { baseOffset = CameraOffset });
         node.AddComponent<CameraRigClamp>();
         return camera;
     }

@@ -1,10 +1,18 @@
 using System.Numerics;
+
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
-
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The stick rack the player fills the stack at, the golf stick every carried and stored stick is cloned from,
 // and the player's work states with the carried stack they share.
@@ -103,7 +111,7 @@ public sealed partial class ClubScene
 
     /// <summary>
     /// The player's work: the dispatch of zone contacts, the carried stack on the row node, the stick work and the
-    /// other work states, and the stack-full effect over the head. <paramref name="register"/> is the zone the
+    /// foot work, and the stack-full effect over the head (the mower and hay states come with the mower). <paramref name="register"/> is the zone the
     /// tutorial invites guests at once the first sticks are put.
     /// </summary>
     private void BuildPlayerWork(Node player, Node stickTemplate, Node? register)
@@ -122,8 +130,6 @@ public sealed partial class ClubScene
             startTriggerInviteGuest = register,
         });
         player.AddComponent<TakeFootState>();
-        player.AddComponent<TakeLawnMovesState>();
-        player.AddComponent<TakeHayState>();
         player.AddComponent<StateGamePlay>();
 
         var max = Marker("MaxFx", player, MaxFxOffset);

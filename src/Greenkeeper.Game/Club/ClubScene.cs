@@ -1,9 +1,18 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Feedback;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Builds the club into a scene: nodes, components, the links between them and their scene values. The game,
@@ -35,6 +44,7 @@ public sealed partial class ClubScene
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
     private readonly Node _moneyRoot;
+    private readonly Node _clothRoot;
     private readonly Node _stickRackRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
@@ -52,6 +62,7 @@ public sealed partial class ClubScene
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
         _moneyRoot = scene.CreateNode("Money");
+        _clothRoot = scene.CreateNode("ClothPlace");
         _stickRackRoot = scene.CreateNode("StickRack");
     }
 
@@ -103,6 +114,7 @@ public sealed partial class ClubScene
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
         var upgradeCorner = Has(ClubAreas.UpgradeCorner) ? BuildUpgradeCorner() : null;
         var hud = BuildHud();
+        var cloth = Has(ClubAreas.ClothPlace) ? BuildClothPlace() : null;
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var rack = Has(ClubAreas.StickRack) ? BuildStickRack() : null;
         if (player != null) BuildPlayerWork(player.Node, rack?.StickTemplate ?? StickTemplate(), arrival?.Register.Node);
@@ -140,6 +152,10 @@ public sealed partial class ClubScene
             TutorPile = tutorPile,
             ServiceBar = money.Progress,
             MoneyPopup = money.Popup,
+            ClothUpgrade = cloth?.Upgrade,
+            ClothPricePanel = cloth?.PricePanel,
+            ClothCapacityLabel = cloth?.CapacityLabel,
+            ClothShelf = cloth?.ShelfItems ?? [],
         };
     }
 

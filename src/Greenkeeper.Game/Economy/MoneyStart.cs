@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Economy;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>Fills the tutorial's first cash pile when the game starts and shows the start text until the tutorial's next step.</summary>
 public sealed class MoneyStart : Component

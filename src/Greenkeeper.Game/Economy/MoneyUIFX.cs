@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Economy;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>The pop-up that shows the money a collected pile paid: "+" and the amount with the money icon.</summary>
 public sealed class MoneyUIFX : Component

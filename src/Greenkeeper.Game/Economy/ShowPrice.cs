@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Shows the cloth tier's price panel while the player stands in the cloth upgrade zone, unless every tier is bought.</summary>
 public sealed class ShowPrice : Component
@@ -22,4 +24,8 @@ public sealed class ShowPrice : Component
     {
         if (other.Tag == PointRoom.PlayerTag) objectActive?.SetActive(false);
     }
+
+    // The last tier hides the zone under the player's feet, which ends the contact without an exit: the panel
+    // would stay on screen for good.
+    protected override void OnDisable() => objectActive?.SetActive(false);
 }

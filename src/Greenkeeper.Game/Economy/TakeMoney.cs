@@ -1,7 +1,17 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Economy;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// A cash pile: money packs laid out on a grid of slots, layer upon layer. Walking into it credits the whole pile

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>On a guest's model: receives the chip swing's events and passes the impact to the field.</summary>
 public sealed class AnimGolfChip : Component

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The hole's volume: a ball that touches it drops in, however fast it rolled.</summary>
 public sealed class HoleTrigger : Component

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>On a guest's model: a second receiver of the swing's impact, through the guest.</summary>
 public sealed class Shootball : Component

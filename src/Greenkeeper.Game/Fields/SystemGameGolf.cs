@@ -1,8 +1,15 @@
+namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+
 using System.Collections;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
 
 /// <summary>
 /// The golf play of one field: the game of the guest at the front of its game queue, a fixed number of shots, each a

@@ -1,7 +1,8 @@
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Guests;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Scene;
 
 // What a guest pays when a station serves it: money packs onto the station's cash pile.
 public sealed partial class Guest

@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// A visiting golfer: walks up the arrival path to its slot, queues for the cloth service or sits on a seat of its

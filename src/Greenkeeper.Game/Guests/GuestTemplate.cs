@@ -1,8 +1,14 @@
 using System.Numerics;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Guests;
+
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Builds the guest template: a club visitor made of primitive parts on limb nodes, in one of several builds and

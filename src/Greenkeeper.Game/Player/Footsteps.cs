@@ -1,7 +1,8 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Footsteps at walking pace: one step cue per <see cref="stride"/> metres the character covers on the ground,

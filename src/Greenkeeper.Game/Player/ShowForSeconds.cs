@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>Hides its node again a while after each showing: for short effects that nothing else hides.</summary>
 public sealed class ShowForSeconds : Component

@@ -1,7 +1,8 @@
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Feedback;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// Raises the club's sound cues on the scene's cue player. Events that can repeat many times a second go

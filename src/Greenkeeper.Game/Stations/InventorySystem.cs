@@ -1,7 +1,8 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The carried stack on the player's character: hands out the place of the next item. Items stand in two columns,

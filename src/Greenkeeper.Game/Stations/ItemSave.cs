@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// On a slot of a field's stick stand: keeps in the store whether the slot holds a stick, under the slot node's

@@ -1,7 +1,7 @@
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Stations;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
 
 // The bin: standing in it with sticks fills the service bar, and a full bar throws the whole stack away.
 public sealed partial class PointRoom

@@ -1,7 +1,10 @@
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Stations;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Feedback;
 
 // The service kinds: the register admits the arrival queue's front, the cloth place dresses the cloth queue's front,
 // and the cloth arrival registers a hand-over for each cloth-queue guest that reaches it.

@@ -1,8 +1,16 @@
-using System.Globalization;
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Stations;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
+
+using System.Globalization;
+
 
 /// <summary>
 /// A station zone of the club: a trigger volume whose kind says how it reacts to the player and to guests.

@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Keeps the service bars' screen node over the player's head, where the main camera shows it.</summary>
 public sealed class ProgressBar : Component

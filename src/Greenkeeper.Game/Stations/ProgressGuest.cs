@@ -1,6 +1,9 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// The service bar over the player's head: one fill at a time for the whole club, so every station's service is

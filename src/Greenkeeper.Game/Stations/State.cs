@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A work state of the player: a component on the player's node that the work dispatch

@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Turns the player's contacts with station zones into calls of the work states on the same node, by the zone's

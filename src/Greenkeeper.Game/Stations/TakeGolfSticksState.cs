@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// The player's golf-stick work. Standing still at the stick rack grows sticks onto the carried stack one by one up

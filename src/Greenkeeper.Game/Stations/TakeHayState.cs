@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The hay work: only its carried list, which the work dispatch consults; nothing fills it.</summary>
 public sealed class TakeHayState : State

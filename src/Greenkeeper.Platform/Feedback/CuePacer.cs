@@ -1,5 +1,7 @@
 namespace Greenkeeper.Platform.Feedback;
 
+using Greenkeeper.Platform.Timing;
+
 /// <summary>
 /// Lets each cue through at most once per interval of scene time: a cue raised while its last one is still
 /// cooling down is dropped, not queued, so a burst of events sounds once and a steady stream sounds at the

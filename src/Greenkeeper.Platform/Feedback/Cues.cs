@@ -1,5 +1,7 @@
 namespace Greenkeeper.Platform.Feedback;
 
+using Greenkeeper.Platform.Scene;
+
 /// <summary>Finds a scene's cue player.</summary>
 public static class Cues
 {

@@ -1,5 +1,8 @@
 namespace Greenkeeper.Platform.Feedback;
 
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+
 /// <summary>What a recorded cue call did.</summary>
 public enum CueAction
 {

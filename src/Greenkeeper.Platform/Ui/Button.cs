@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
+
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A clickable screen box. The host hit-tests clicks with <see cref="HitTest"/> and calls <see cref="Click"/>;

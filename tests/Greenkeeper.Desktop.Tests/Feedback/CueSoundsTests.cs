@@ -1,7 +1,7 @@
+namespace Greenkeeper.Desktop.Tests.Feedback;
+
 using Greenkeeper.Desktop.Feedback;
 using Greenkeeper.Game.Player;
-
-namespace Greenkeeper.Desktop.Tests.Feedback;
 
 public sealed class CueSoundsTests
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Club;
+
+using Greenkeeper.Game.Club;
 
 /// <summary>Steers a club's player with the joystick, as a person would.</summary>
 internal static class Walk
@@ -30,6 +32,6 @@ internal static class Walk
     }
 
     /// <summary>The middle of a pile's slot grid in the world.</summary>
-    public static Vector3 Middle(Economy.TakeMoney pile) =>
+    public static Vector3 Middle(Game.Economy.TakeMoney pile) =>
         pile.Node.Position + new Vector3((pile.numberOfObjectsZ - 1) * pile.objectSpacingZ / 2f, 0f, (pile.numberOfObjectsX - 1) * pile.objectSpacingX / 2f);
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Economy;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Club;
 
 public class ServiceAndCashTests
 {

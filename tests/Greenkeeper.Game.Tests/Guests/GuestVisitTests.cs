@@ -1,6 +1,11 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Guests;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Tests.Fields;
+using Greenkeeper.Game.Tests.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 public class GuestVisitTests
 {

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Feedback;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Tests.Club;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 public class SoundCuesTests
 {

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Stations;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Game.Tests.Club;
+using Greenkeeper.Game.Tests.Fields;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The player's stick round in a whole club: open a field, cut its lawn, admit guests, fill the stack, stock a stand.</summary>
 internal static class Sticks

@@ -1,6 +1,0 @@
-namespace Greenkeeper.Desktop;
-
-internal static class Program
-{
-    private static int Main(string[] args) => Options.Command(GameHost.Run).Parse(args).Invoke();
-}
