@@ -38,6 +38,7 @@ public sealed partial class ClubScene
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
         var lawnZone = BuildLawn(index, field, area);
+        BuildFieldPurchase(index, field);
         BuildFieldPlay(index, field, area, lawnZone);
         return field;
     }
