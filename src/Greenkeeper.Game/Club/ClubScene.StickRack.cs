@@ -130,7 +130,8 @@ public sealed partial class ClubScene
             startTriggerInviteGuest = register,
         });
         player.AddComponent<TakeFootState>();
-        player.AddComponent<StateGamePlay>();
+        // The mower may have put the dispatch on already; two would run every contact twice.
+        if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();
 
         var max = Marker("MaxFx", player, MaxFxOffset);
         max.AddComponent(new WorldLabel { Text = "MAX", FontSize = 34f, Color = ClubPalette.Rgb(0xFFD23F) });
