@@ -20,7 +20,7 @@ internal static class Program
             case "club":
                 return ClubRun.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR]");
                 return 2;
         }
     }
