@@ -1,5 +1,11 @@
 namespace Greenkeeper.Bench;
 
+using Greenkeeper.Bench.Club;
+using Greenkeeper.Bench.Navigation;
+using Greenkeeper.Bench.Physics;
+using Greenkeeper.Bench.Scene;
+using Greenkeeper.Bench.Tweening;
+
 // Headless measurements; run one case: dotnet run -c Release --project bench/Greenkeeper.Bench -- <case>
 internal static class Program
 {
@@ -19,8 +25,10 @@ internal static class Program
                 return PathBench.Run();
             case "club":
                 return ClubRun.Run(args[1..]);
+            case "autopilot":
+                return AutopilotBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
                 return 2;
         }
     }

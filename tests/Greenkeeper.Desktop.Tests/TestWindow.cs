@@ -2,6 +2,9 @@ using Raylib_cs;
 
 namespace Greenkeeper.Desktop.Tests;
 
+using Greenkeeper.Desktop.Host;
+using Greenkeeper.Desktop.Tests.Host;
+
 /// <summary>Window tests share raylib's one window, so they run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection

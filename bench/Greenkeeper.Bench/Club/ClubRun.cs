@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
-using Greenkeeper.Game;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Club;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// The whole club, headless: builds it from the shipped assets into a memory store and steps it at 60 frames a

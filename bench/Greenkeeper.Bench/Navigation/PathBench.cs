@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Navigation;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A* across a 60 × 60 m club at 0.25 m cells (240 × 240) with fences, rooms and rows of seats: path queries

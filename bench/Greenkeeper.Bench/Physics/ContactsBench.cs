@@ -1,8 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// Trigger contacts on a busy lawn: 1,500 small static grass triggers over a 20 × 20 m field, 50 static zones and

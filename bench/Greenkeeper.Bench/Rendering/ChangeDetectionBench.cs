@@ -1,7 +1,9 @@
 using System.Diagnostics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Bench.Rendering;
+
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Rendering;
 
 // Per-frame cost of the grass change detection on a 256 × 256 mask against a plain copy of the same bytes
 // (the copy the grass makes every frame anyway). Goal: detection within 3× the copy.

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Diagnostics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Scene;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// The bare frame loop: 1,000 components with a trivial Update, 100 routines yielding null and 100 delayed

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Tweening;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 // 1,000 tweens running: wall time and managed bytes allocated per frame in steady state.
 internal static class TweenBench

@@ -1,8 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// A built club: its scene and the nodes and components a host or a test reaches for. Areas left out of the
@@ -44,6 +54,14 @@ public sealed record Club
     public IReadOnlyList<SpaceFieldQueue> Fields { get; init; } = [];
     /// <summary>The exit route's points, in order (the game manager's <c>endGamePoint</c>).</summary>
     public IReadOnlyList<Node> ExitRoute { get; init; } = [];
+    /// <summary>The register's cash pile, where admitted guests' entry money appears.</summary>
+    public required TakeMoney RegisterPile { get; init; }
+    /// <summary>The tutorial's first pile, at the guide arrow's first target (hidden with the arrow once the tutorial is done).</summary>
+    public required TakeMoney TutorPile { get; init; }
+    /// <summary>The service bars over the player's head.</summary>
+    public required ProgressGuest ServiceBar { get; init; }
+    /// <summary>The "+amount" pop-up of a collected pile.</summary>
+    public required MoneyUIFX MoneyPopup { get; init; }
 
     /// <summary>
     /// A one-line summary of the club's state for a console: money, guests against capacity, arrival queue,

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
 
 /// <summary>
 /// The areas of the club the builder can leave out, for small test fixtures. The hub, the wallet, the upgrade

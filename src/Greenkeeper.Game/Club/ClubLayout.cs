@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
 
 /// <summary>
 /// Where everything of the club stands, in world units (Y up; the camera looks along +Z, so +Z is "back" and

@@ -1,6 +1,9 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Club;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>What <see cref="ClubScene.Build(Scene, ClubAssets, ClubOptions)"/> needs besides the assets.</summary>
 public sealed record ClubOptions
@@ -13,6 +16,9 @@ public sealed record ClubOptions
 
     /// <summary>Vibration pulses; none by default.</summary>
     public IHaptics Haptics { get; init; } = NullHaptics.Instance;
+
+    /// <summary>The sound cues' player; silent by default.</summary>
+    public ICuePlayer Cues { get; init; } = NullCuePlayer.Instance;
 
     /// <summary>When set, the scene's random numbers are reseeded with it; otherwise the scene's own seed stays.</summary>
     public int? Seed { get; init; }

@@ -1,8 +1,12 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The arrival path guests queue along, their spawn point off-site, the spawner that keeps the queue filled, and
 // the register at the path's front end.

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The tutorial's guide arrow: a scrolling line on the ground from the player to the next target.
 public sealed partial class ClubScene

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The golf fields: one placement node per field, in the order they are offered, each carrying its queue area.
 public sealed partial class ClubScene

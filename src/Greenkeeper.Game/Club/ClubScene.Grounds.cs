@@ -1,8 +1,11 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The static scenery: ground, sand paths, the boundary hedge, buildings and trees. Everything solid here is
 // what the navigation grid is built from.

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 // The heads-up display: guests against capacity top left, money top right, the upgrade window in the middle
 // (hidden until the player stands in the upgrade corner), and the floating joystick. Pixel offsets are laid
@@ -104,6 +109,7 @@ public sealed partial class ClubScene
         });
         var upgrade = buttonNode.AddComponent(new UpgradeButton { indexUpgrade = table, price = price, toProgress = toProgress, level = level });
         button.OnClick.Add(upgrade.Upgrade);
+        button.OnRefused.Add(upgrade.Refuse);
         return upgrade;
     }
 }

@@ -1,8 +1,15 @@
 using System.Numerics;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 // Each field's lawn: the lawn zone with its lawn state, the uncut grass template, the grass shown at start with
 // its grass triggers, and the mowing marker.

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The player's character and the camera rig that follows it with a fixed view direction.
 public sealed partial class ClubScene
@@ -13,6 +21,8 @@ public sealed partial class ClubScene
     private const float PlayerRadius = 0.4f;
     private const float PlayerHeight = 1.9f;
     private const float PlayerHipHeight = 0.95f;
+    // Metres of one walk cycle (two steps): the legs' swing and the footsteps keep the same pace.
+    private const float PlayerStride = 1.6f;
 
     private sealed record PlayerRig(Node Node, Camera Camera);
 
@@ -29,6 +39,7 @@ public sealed partial class ClubScene
         var animator = player.AddComponent(new Animator { Controller = PlayerController() });
         BuildPlayerBody(_scene.CreateNode("Body", player));
         player.AddComponent(new ControllerPerson { animator = animator, joystick = joystick });
+        player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
         return new PlayerRig(player, BuildCameraRig(player));
@@ -60,7 +71,7 @@ public sealed partial class ClubScene
             LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
             // Driven by the character's own motion: the movement fires triggers, not a walking bool.
             MoveParameter = "", SitParameter = "", VariationParameter = "",
-            StrideLength = 1.6f,
+            StrideLength = PlayerStride,
         });
     }
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-using static Greenkeeper.Game.ClubLayout;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Stations;
+using static Greenkeeper.Game.Club.ClubLayout;
 
 // The upgrade corner: a mat in front of a pavilion at the front right; stepping on the mat opens the upgrade window.
 public sealed partial class ClubScene

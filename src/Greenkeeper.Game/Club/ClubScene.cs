@@ -1,7 +1,18 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Builds the club into a scene: nodes, components, the links between them and their scene values. The game,
@@ -32,6 +43,7 @@ public sealed partial class ClubScene
     private readonly Node _hudRoot;
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
+    private readonly Node _moneyRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -47,6 +59,7 @@ public sealed partial class ClubScene
         _hudRoot = scene.CreateNode("Hud");
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
+        _moneyRoot = scene.CreateNode("Money");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -75,6 +88,7 @@ public sealed partial class ClubScene
         if (options.Seed is int seed) scene.Random = new SeededRandom(seed);
         scene.SetService(options.Store);
         scene.SetService(options.Haptics ?? NullHaptics.Instance);
+        scene.SetService(options.Cues ?? NullCuePlayer.Instance);
         scene.FrameEnded += options.Store.EndFrame;
 
         var club = new ClubScene(scene, assets, options).BuildAreas();
@@ -98,7 +112,9 @@ public sealed partial class ClubScene
         var hud = BuildHud();
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
+        var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
+        var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
 
         return new Club
@@ -123,6 +139,10 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            RegisterPile = money.RegisterPile,
+            TutorPile = tutorPile,
+            ServiceBar = money.Progress,
+            MoneyPopup = money.Popup,
         };
     }
 
@@ -130,7 +150,10 @@ public sealed partial class ClubScene
     {
         var wallet = _scene.CreateNode("Wallet", _coreRoot).AddComponent<SaveSystem>();
         var upgrades = _scene.CreateNode("Upgrades", _coreRoot).AddComponent(new UpgradeSetting { upgradeConfig = _assets.UpgradeConfig });
-        _scene.CreateNode("Haptics", _coreRoot).AddComponent(new DelayForHaptic { delay = ClubValues.hapticDelay });
+        var haptics = _scene.CreateNode("Haptics", _coreRoot);
+        haptics.AddComponent(new DelayForHaptic { delay = ClubValues.hapticDelay });
+        // Sounds of rapid repeats are paced like the vibrations.
+        haptics.AddComponent(new SoundCues { delay = ClubValues.hapticDelay });
         return (wallet, upgrades);
     }
 

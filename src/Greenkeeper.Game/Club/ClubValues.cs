@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Club;
 
 /// <summary>
 /// The club's tunables that live in the scene rather than in the configuration assets: the game manager's

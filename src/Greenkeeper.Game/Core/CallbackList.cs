@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
 
 /// <summary>Running the hub's plain callback lists (<c>OnChangeMoney</c>, <c>OnUpgrade</c>, a field's seat callbacks).</summary>
 internal static class CallbackList

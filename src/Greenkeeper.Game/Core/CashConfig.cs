@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
 
 /// <summary>Money settings, loaded from <c>CashConfig.json</c>. Kept for the stored layout: the live
 /// values are the game manager's, so nothing reads these.</summary>

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
 
 /// <summary>One field's seat callbacks: every guest assigned to the field adds one and takes it off again when destroyed.</summary>
 public sealed class EventDivan

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
+
+using Greenkeeper.Game.Guests;
 
 /// <summary>One field's guest list (its stick queue or its game queue), front first.</summary>
 public sealed class FieldQueue

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
 
 /// <summary>Per-field values of the club, loaded from <c>GameLevelProperty.json</c>.</summary>
 public sealed class GameLevelProperty

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The hub of the club: guest registries, per-field lists, event lists, capacity counters and the

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Core;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Holds the club's queue-length asset for the scene. Nothing reads it.</summary>
 public sealed class LevelProperty : Component

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Core;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The platform services the scene builder registers on the current scene.</summary>
 internal static class Services

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
+
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A golf field's queue area, on the field's placement node: where its guests wait and what it needs before a game.</summary>
 public sealed class SpaceFieldQueue : Component

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
 
 /// <summary>Queue lengths in front of the placements, loaded from <c>ValueQueueBeforePlace.json</c>.
 /// Kept for the stored layout; nothing reads them.</summary>

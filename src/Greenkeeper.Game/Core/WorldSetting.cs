@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Core;
 
 /// <summary>The club's world-wide tunables, loaded from <c>WorldSetting.json</c>.</summary>
 public sealed class WorldSetting

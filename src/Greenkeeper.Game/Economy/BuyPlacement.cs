@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A purchase zone, on a placement node or among its descendants; the game manager lists those of its sequence.</summary>
 public sealed class BuyPlacement : Component

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Writes money the way the game shows it: whole amounts below 1000, then thousands cut to one decimal ("1.9K").</summary>
 public sealed class MoneyConverter : Component

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>On a purchase zone's first child: what the zone shows and what it hides once bought.</summary>
 public sealed class Ref : Component

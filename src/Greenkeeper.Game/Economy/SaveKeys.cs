@@ -1,7 +1,8 @@
 using System.Globalization;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Economy;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The keys progress is stored under.</summary>
 public static class SaveKeys

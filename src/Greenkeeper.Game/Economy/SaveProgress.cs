@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Economy;
 
 /// <summary>The player's progress held by the wallet.</summary>
 public sealed class SaveProgress

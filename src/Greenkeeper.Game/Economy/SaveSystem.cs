@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The wallet. Every change of the money goes through <see cref="ChangeMoney"/>, which tells the listeners,

@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Shows the cloth tier's price panel while the player stands in the cloth upgrade zone, unless every tier is bought.</summary>
 public sealed class ShowPrice : Component

@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>The heads-up display: the club's guests against its capacity, the money and the upgrade window. One per scene.</summary>
 public sealed class UiManager : Component

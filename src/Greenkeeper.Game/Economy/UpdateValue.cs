@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Restores every upgrade button's level at the start of a run, shown or not, and makes it follow the wallet.</summary>
 public sealed class UpdateValue : Component

@@ -1,6 +1,10 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// One button of the upgrade window: shows the level of its table, the price and effect of the next level,
@@ -67,14 +71,22 @@ public sealed class UpgradeButton : Component
         int cost = setting.GetSetting(indexUpgrade, 0)!.cost;
         // The button is only pressable when the money covers the cost; this keeps a press that slips through
         // (a button the wallet does not drive) from taking the money below zero.
-        if (!wallet.CanBuy(cost)) return;
+        if (!wallet.CanBuy(cost))
+        {
+            Refuse();
+            return;
+        }
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.UpgradeBought);
         setting.Upgrade(indexUpgrade);
         UpdateText();
         wallet.ChangeMoney(-cost);
         GameManager.Instance.OnUpgrade.InvokeAll();
         Services.Store.SetInt(SaveKeys.Of(this), setting.GetLevel(indexUpgrade));
     }
+
+    /// <summary>A press the wallet cannot pay for (or on a level beyond the table's last): the refusal cue.</summary>
+    public void Refuse() => SoundCues.Instance?.Play(GameCues.NotAffordable);
 
     private void LoadSave()
     {

@@ -1,6 +1,9 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// The cloth tiers, on the cloth upgrade zone: the place starts with room for 4 guests and every tier bought adds

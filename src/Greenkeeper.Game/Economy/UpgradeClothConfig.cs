@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Economy;
 
 /// <summary>Cloth tier prices, loaded from <c>UpgradeClothConfig.json</c>.</summary>
 public sealed class UpgradeClothConfig

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Economy;
 
 /// <summary>The four upgrade tables, loaded from <c>UpgradeConfig.json</c>; entry L is level L.
 /// Every table the game uses needs at least one entry.</summary>

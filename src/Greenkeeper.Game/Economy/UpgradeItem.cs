@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Economy;
 
 /// <summary>One level of an upgrade table.</summary>
 public sealed class UpgradeItem

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Economy;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The current level of each upgrade table: 0 walking speed, 1 stick capacity, 2 money at entry, 3 money for

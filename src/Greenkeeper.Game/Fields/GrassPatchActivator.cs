@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>One grass patch of a field: the parent of the field's grass triggers.</summary>
 public sealed class GrassPatchActivator : Component

@@ -1,7 +1,12 @@
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Fields;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The lawn of one golf field, on the field's lawn zone: counts the games finished on the field, lets the grass

@@ -1,8 +1,132 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Fields;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
-/// <summary>The golf play of one field: the guest at its tee and the shots of its game.</summary>
+using System.Collections;
+using System.Numerics;
+
+
+/// <summary>
+/// The golf play of one field: the game of the guest at the front of its game queue, a fixed number of shots, each a
+/// fresh ball on the tee driven at the hole when the guest's swing meets it.
+/// </summary>
 public sealed class SystemGameGolf : Component
 {
+    /// <summary>Seconds each shot lasts, from the ball's spawn to its hiding.</summary>
+    public const float ShotSeconds = 5.5f;
+    /// <summary>Tag of the ball's collider.</summary>
+    public const string BallTag = "Ball";
+    // The aim's sideways jitter, in world units either way.
+    private const float AimJitter = 0.3f;
+
+    /// <summary>What the guest's swing invokes at impact: the current shot's hit.</summary>
+    public Action? actionPushball { get; set; }
+    /// <summary>The ball template: a rigid body (kinematic until hit) and a collider tagged "Ball".</summary>
+    public Node? ball;
+    /// <summary>The tee.</summary>
+    public Node? _startPoint;
+    private Node? _ball;
+    /// <summary>The hole, the aim of every shot.</summary>
+    public Node? _endPoint;
+    /// <summary>Impulse per world unit of tee-to-hole distance.</summary>
+    public float _force;
+    /// <summary>Spread of the shot strength; 0 makes every shot exact.</summary>
+    public float _marginError;
+    private PointRoom? _pointRoom;
+    private bool _isActiveGame;
+
+    /// <summary>True while a game runs on this field.</summary>
+    public bool IsActiveGame => _isActiveGame;
+
+    /// <summary>The ball of the current shot, or null before the first.</summary>
+    public Node? CurrentBall => _ball;
+
+    /// <summary>Starts a game with the front of the field's game queue, unless one runs or nobody is there.</summary>
+    public void StartGameGolf(PointRoom pointRoom)
+    {
+        _pointRoom = pointRoom;
+        if (GameQueue() is not { Count: > 0 } || _isActiveGame) return;
+        _isActiveGame = true;
+        StartRoutine(Game());
+    }
+
+    private List<Guest>? GameQueue()
+    {
+        var queues = GameManager.Instance.guestsWaitGolfGame;
+        int f = _pointRoom?._myIndexGolfField ?? -1;
+        return f >= 0 && f < queues.Count ? queues[f].guestsWaitGolfField : null;
+    }
+
+    private IEnumerator Game()
+    {
+        var guest = GameQueue()![0];
+        guest.RotateOnGame();
+        for (int i = 0; i < GameManager.Instance.countGameGuest; i++)
+        {
+            if (guest.IsDestroyed) break;
+            HideBall();
+            SpawnBall();
+            guest.GolfAnimChip();
+            actionPushball = ForceBallToHole;
+            guest.systemGameGolf = this;
+            yield return new WaitForSeconds(ShotSeconds);
+            HideBall();
+        }
+        // A guest gone mid-game has already left every list; the field is simply free again.
+        if (guest.IsDestroyed)
+        {
+            HideBall();
+            _isActiveGame = false;
+        }
+        else LeaveSticman();
+        yield return null;
+    }
+
+    private void SpawnBall()
+    {
+        var template = ball ?? throw new InvalidOperationException($"The golf play on '{Node.Path}' has no ball template.");
+        var start = _startPoint ?? throw new InvalidOperationException($"The golf play on '{Node.Path}' has no tee (_startPoint).");
+        _ball = Scene.Instantiate(template);
+        _ball.Position = start.Position;
+    }
+
+    // A played ball is never used again; it leaves the scene rather than pile up hidden for the whole session.
+    private void HideBall()
+    {
+        if (_ball is not { IsDestroyed: false } played) return;
+        played.SetActive(false);
+        Destroy(played);
+    }
+
+    private void ForceBallToHole()
+    {
+        if (_ball is not { IsDestroyed: false, ActiveSelf: true } current || _startPoint == null || _endPoint == null) return;
+        var body = current.GetComponent<Rigidbody>()
+            ?? throw new InvalidOperationException($"The ball '{current.Path}' has no rigid body.");
+        body.IsKinematic = false;
+        var random = Scene.Random;
+        var aim = _endPoint.Position + new Vector3(random.Range(-AimJitter, AimJitter), 0f, 0f);
+        var d = aim - _startPoint.Position;
+        float m = _marginError, a = 2f * m + 1f;
+        float r = random.Range((1f - m) / a, (1f - m) * a);
+        body.AddImpulse(_force * d * r);
+    }
+
+    /// <summary>Ends the game: the front guest leaves and the field is free again.</summary>
+    public void LeaveSticman()
+    {
+        if (GameQueue() is { Count: > 0 } queue)
+        {
+            var guest = queue[0];
+            GameManager.Instance.guestsWaitGolfEndGame.Add(guest);
+            guest.EndQueue();
+        }
+        HideBall();
+        _isActiveGame = false;
+    }
 }

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The mower's trigger volume: every grass trigger it touches is mown on the lawn being worked.</summary>
 public sealed class TriggerGrass : Component

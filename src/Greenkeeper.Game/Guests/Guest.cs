@@ -1,8 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// A visiting golfer: walks up the arrival path to its slot, queues for the cloth service or sits on a seat of its
@@ -14,7 +24,7 @@ namespace Greenkeeper.Game;
 /// frame but keep its place in the arrival queue up to date. A guest without an agent (test fixtures) only records
 /// where it is sent.
 /// </remarks>
-public sealed class Guest : Component
+public sealed partial class Guest : Component
 {
     private static readonly Vector3 ByPassOffset = new(0.5f, 0f, 0f);
     // The agent comes to rest at its stopping distance give or take rounding; a hair over still counts as there.
@@ -61,6 +71,8 @@ public sealed class Guest : Component
     private bool _wasMoveTostick;
     /// <summary>The guest holds a golf stick; the tee zone starts a game only for such a guest.</summary>
     public bool stickTrue;
+    /// <summary>The animation trigger of the chip swing.</summary>
+    public const string ChipTrigger = "GolfChip";
     internal bool _wasSit;
     internal int _indexEnd;
 
@@ -228,11 +240,26 @@ public sealed class Guest : Component
     }
 
     // A field's seat callbacks would otherwise keep every guest that ever came, node and all, for the whole session.
+    // No registry of the hub keeps a destroyed guest either; one destroyed before its game ended gives its seat,
+    // cloth slot and place in the club back.
     protected override void OnDestroy()
     {
-        if (_seatCallbacks == null) return;
-        foreach (var (actions, callback) in _seatCallbacks) actions.Remove(callback);
-        _seatCallbacks = null;
+        if (_seatCallbacks != null)
+        {
+            foreach (var (actions, callback) in _seatCallbacks) actions.Remove(callback);
+            _seatCallbacks = null;
+        }
+        var gm = GameManager.Instance;
+        if (gm == null || gm.IsDestroyed) return;
+        bool inVisit = gm.guestsWaitGolfFoot.Remove(this);
+        foreach (var queue in gm.guestsWaitGolfSticks) inVisit |= queue.guestsWaitGolfField.Remove(this);
+        foreach (var queue in gm.guestsWaitGolfGame) inVisit |= queue.guestsWaitGolfField.Remove(this);
+        gm.newGuests.Remove(this);
+        gm.guestsWaitGolfEndGame.Remove(this);
+        if (gm.guestFootsManagement.Contains(this)) FreeClothSlot();
+        if (!inVisit || isLeave) return;
+        if (chairLast != null) chairLast.busy = false;
+        if (gm.CurGuest > 0) gm.ChangeGuestValue(-1);
     }
 
     /// <summary>The field may hand out a stick: the front of its stick queue gets up and goes for it.</summary>
@@ -244,6 +271,84 @@ public sealed class Guest : Component
         _wasSit = true;
         _animator?.SetBool("Sit", false);
         Invoke(MoveToTakeGolfStick, 0.78f);
+    }
+
+    /// <summary>The guest holds its stick: it shows in its hand.</summary>
+    public void TakeItem()
+    {
+        stickTrue = true;
+        _spawnRandomGuest?.ActiveGolfStick();
+    }
+
+    /// <summary>Dressed at the cloth place: walks again and wears the club's green cloth.</summary>
+    public void ActiveGreenSticman()
+    {
+        WalkAgain();
+        GetComponentInChildren<SpawnRandomGuest>()?.ActiveGreenSticman();
+        _animator = GetComponentInChildren<Animator>();
+    }
+
+    /// <summary>The guest is about to play: it turns to its playing orientation when it next arrives.</summary>
+    public void RotateOnGame() => _isGame = true;
+
+    /// <summary>Starts the chip swing; its impact calls the field's hit.</summary>
+    public void GolfAnimChip() => _animator?.SetTrigger(ChipTrigger);
+
+    /// <summary>The swing meets the ball: the field's hit.</summary>
+    public void ShootBall() => systemGameGolf?.actionPushball?.Invoke();
+
+    /// <summary>Hides the stick node the guest's swing receiver names.</summary>
+    public void FindGolfStickInChild()
+    {
+        if (GetComponentInChildren<Shootball>() is { _golfStic: { } stick }) stick.SetActive(false);
+    }
+
+    /// <summary>The guest starts leaving: its stick goes, and a cloth slot it held is free again.</summary>
+    public void DisabledSticman()
+    {
+        isLeave = true;
+        _spawnRandomGuest?.DisactiveGolfStick();
+        FreeClothSlot();
+    }
+
+    private void FreeClothSlot()
+    {
+        var slots = GameManager.Instance.guestFootsManagement;
+        int k = slots.IndexOf(this);
+        if (k < 0) return;
+        if (_placeFootManagement != null && k < _placeFootManagement.itemsInvent.Count) _placeFootManagement.itemsInvent[k].SetActive(true);
+        slots[k] = null;
+    }
+
+    /// <summary>
+    /// The guest's game is over: it frees its seat and cloth slot, leaves its field's game queue, lowers the guest
+    /// count, counts the game on the field's lawn, calls the next seated guest when a stick and a cut lawn wait,
+    /// and walks towards the exit route.
+    /// </summary>
+    public void EndQueue()
+    {
+        var gm = GameManager.Instance;
+        if (chairLast != null) chairLast.busy = false;
+        DisabledSticman();
+        var target = _pointRoom?.endpos?.Position ?? Node.Position;
+        if (gm.clothPlaceActive && IndexField == 0 && gm._spaceFieldQueue.Count > 0)
+        {
+            target = gm._spaceFieldQueue[0].GetByPassPos() + ByPassOffset;
+            if (_pointRoom?.endpos != null) _pointRoom.endpos.Position = target;
+        }
+        SetDestination(target);
+        // The guest itself is the front of its game queue; removing it by name keeps another guest safe if not.
+        gm.guestsWaitGolfGame[IndexField].guestsWaitGolfField.Remove(this);
+        gm.ChangeGuestValue(-1);
+        if (_pointRoom?.systemCuteGrass is { } lawn)
+        {
+            lawn.CurrentCountGame += 1;
+            lawn.SaveCurrentGame();
+            if (lawn._spaceFieldQueue is not { isVip: true }) lawn.Respawnlawn();
+        }
+        var area = gm._spaceFieldQueue[IndexField];
+        if (area.stickZoneReception is { itemsInvent.Count: >= 1 } && area.systemCuteGrass is { IsReady: true })
+            gm.OnUpdatePosDivanChangePos[IndexField].Invoke();
     }
 
     /// <summary>Moves to the guest's current place in the cloth queue, each place 25 ms after the one ahead.</summary>

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Guests;
+
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Builds the guest template: a club visitor made of primitive parts on limb nodes, in one of several builds and

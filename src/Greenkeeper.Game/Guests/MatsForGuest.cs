@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Guests;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>The outfit materials one look chooses from.</summary>
 [CloneByValue]

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Guests;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A guest's looks: the body model and outfit picked at random when the guest is made, the golf stick in its hand

@@ -1,7 +1,11 @@
 using System.Collections;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// Keeps the arrival queue filled: at the start it puts <see cref="_maxPeopleSpline"/> guests straight onto their

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Lets an animation clip hide its node, or the node's parent, by an event at its end.</summary>
 public sealed class AnimDeactiver : Component

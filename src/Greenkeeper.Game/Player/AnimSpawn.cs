@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// Grows its node to full size over <see cref="timeSpawn"/> whenever it is shown. Hiding it shrinks it to nothing,

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The tutorial's guide arrow: a scrolling line on the ground from the player to the next target, the awaited

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Keeps the camera looking in the direction it had when the scene was built, while the rig's body stage

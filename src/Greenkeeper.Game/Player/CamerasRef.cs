@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Holds the lawn-mower camera's node for the mowing work; published before its first frame.</summary>
 public sealed class CamerasRef : Component

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Player;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A marker on a tutorial target; it does nothing of its own.</summary>
 public sealed class ChangeTargetArrow : Component

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Steers the player's character with the floating stick: a velocity on the ground plane from the two axes,

@@ -1,7 +1,10 @@
 using System.Collections;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// Paces light pulses for actions that repeat many times a second (mowing grass, paying into a zone): a single

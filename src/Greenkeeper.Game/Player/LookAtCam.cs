@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Player;
 
-namespace Greenkeeper.Game;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Keeps its node's forward pointed at the main camera (labels and icons that must face the player).</summary>
 public sealed class LookAtCam : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Lines up the children of its node's second child along the world x axis from <see cref="_start"/>,

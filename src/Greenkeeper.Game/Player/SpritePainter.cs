@@ -1,8 +1,10 @@
 using System.Globalization;
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Diagnostics;
 
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Diagnostics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Writes the size of its sprite's picture to the diagnostic log before the first frame.</summary>
 public sealed class SpritePainter : Component

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>Pops its node in whenever it is shown: from nothing to <see cref="maxScale"/>, then to full size.</summary>
 public sealed class TriggerAnimation : Component

@@ -1,7 +1,11 @@
 using System.Collections;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// Pops its node in whenever it is shown: from nothing to <see cref="maxScale"/>, then back to

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Game.Player;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Marks the mower's cutting implement; it has no behaviour.</summary>
 public sealed class implementCutt : Component

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Game;
+namespace Greenkeeper.Game.Stations;
 
 /// <summary>The kind of a station zone. The values are fixed: scene data refers to them by number.</summary>
 public enum TypePointRoom

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
 
 /// <summary>
 /// A named animation of a given length, once or looping, with events at points of its time. The pose itself is

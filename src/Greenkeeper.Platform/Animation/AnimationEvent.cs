@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
 
 /// <summary>
 /// A point of a clip that calls a method by name on the animator's node's components (or, if none there has it,

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
+
+using Greenkeeper.Platform.Scene;
 
 // Finds and calls the methods animation events name, caching the lookup per component type.
 internal static class AnimationEventReceivers

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on a node: parameters (bool, float, int, trigger), layer weights, the

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
 
 /// <summary>How a transition condition tests its parameter.</summary>
 public enum AnimatorConditionMode

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
 
 /// <summary>
 /// The state machine an <see cref="Animator"/> runs: its parameters with their starting values, its states, the

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
 
 /// <summary>The kind of an animator parameter.</summary>
 public enum AnimatorParameterType

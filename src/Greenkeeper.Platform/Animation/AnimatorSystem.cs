@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Advances the scene's animators and fires their clip events in the frame's system phase

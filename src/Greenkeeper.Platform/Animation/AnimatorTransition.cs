@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
 
 /// <summary>
 /// A move from one state (or, with <see cref="From"/> null, from any state) to <see cref="To"/> when every condition

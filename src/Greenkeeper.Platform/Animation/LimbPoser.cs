@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Animation;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Poses a character built from rigid limb nodes from its <see cref="Animator"/>: a walk cycle (legs and arms

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Cameras;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A virtual camera that follows a target. Each frame, in LateUpdate (before other components' LateUpdate, after

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Cameras;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A component beside a <see cref="CameraRig"/> that adjusts the camera after each stage of the rig's

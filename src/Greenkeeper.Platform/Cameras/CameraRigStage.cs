@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Cameras;
 
 /// <summary>The stages of a <see cref="CameraRig"/>'s pipeline, in the order they run each frame.</summary>
 public enum CameraRigStage

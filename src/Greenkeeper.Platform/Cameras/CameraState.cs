@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Cameras;
 
 /// <summary>What a <see cref="CameraRig"/>'s pipeline computes in one frame: where the camera is and where it looks.</summary>
 public struct CameraState

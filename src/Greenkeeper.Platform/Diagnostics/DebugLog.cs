@@ -1,5 +1,7 @@
 namespace Greenkeeper.Platform.Diagnostics;
 
+using Greenkeeper.Platform.Scene;
+
 /// <summary>Finds a scene's diagnostic log.</summary>
 public static class DebugLog
 {

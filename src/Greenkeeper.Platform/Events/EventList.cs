@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Events;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A multicast list of parameterless callbacks: <see cref="Add"/>, <see cref="Invoke"/> in the order added,

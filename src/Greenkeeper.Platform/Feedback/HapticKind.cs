@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Feedback;
 
 /// <summary>The kinds of pulse <see cref="IHaptics"/> gives.</summary>
 public enum HapticKind

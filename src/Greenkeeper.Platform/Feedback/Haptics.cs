@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Feedback;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Finds a scene's haptics.</summary>
 public static class Haptics

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Feedback;
 
 /// <summary>
 /// Vibration feedback. The host registers its own (<c>scene.SetService&lt;IHaptics&gt;(…)</c>); game code reaches it

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Feedback;
 
 /// <summary>Haptics that do nothing (no device).</summary>
 public sealed class NullHaptics : IHaptics

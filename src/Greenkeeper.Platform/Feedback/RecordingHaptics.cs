@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Feedback;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>Haptics that record every pulse with the scene time, for tests.</summary>
 public sealed class RecordingHaptics : IHaptics

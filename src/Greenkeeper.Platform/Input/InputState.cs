@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Input;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Named buttons the host reports each frame ("Pause", …): held, and pressed or released during this frame. The

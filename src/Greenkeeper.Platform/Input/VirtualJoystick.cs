@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Input;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The floating on-screen stick. The host feeds it: <see cref="PointerDown"/> / <see cref="PointerDrag"/> /

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Navigation;
 
 /// <summary>
 /// Shortest 8-neighbour ways over a <see cref="NavGrid"/> (a diagonal step only past two free sides, so paths

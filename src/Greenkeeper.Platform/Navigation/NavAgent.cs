@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Navigation;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Walks its node over the scene's <see cref="NavArea"/> to a destination. <see cref="SetDestination"/> plans the

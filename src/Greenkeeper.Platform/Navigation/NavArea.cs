@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Navigation;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The walkable ground (<c>scene.GetSystem&lt;NavArea&gt;()</c>): a grid of <see cref="CellSize"/> cells over a
@@ -172,7 +175,7 @@ public sealed class NavArea : SceneSystem
                 else
                 {
                     var column = WorldShape.Capsule(new Vector3(p.X, y0, p.Y), new Vector3(p.X, y1, p.Y), r);
-                    blocked = ShapeTests.Overlap(column, solid);
+                    blocked = NarrowPhase.Overlap(column, solid);
                 }
                 if (blocked) grid.SetStatic(i);
             }

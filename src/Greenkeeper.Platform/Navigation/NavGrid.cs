@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Navigation;
 
 /// <summary>
 /// The walkable grid over the ground plane: square cells indexed row by row (index = z × Width + x), blocked by

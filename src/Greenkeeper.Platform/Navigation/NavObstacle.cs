@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Navigation;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A box that blocks other agents' paths while enabled on a shown node (<see cref="Carve"/>): its footprint on the

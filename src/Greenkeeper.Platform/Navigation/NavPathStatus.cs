@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Navigation;
 
 /// <summary>How far a navigation path gets.</summary>
 public enum NavPathStatus

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Paths;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A smooth path through control points given in its node's local space: a centripetal Catmull-Rom curve (no

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// A store kept as <c>prefs.json</c> in a folder, normally <see cref="DefaultFolder()"/>.

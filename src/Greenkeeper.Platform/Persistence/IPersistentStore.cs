@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// Key-value preferences that outlive the process: the game's only saved state.

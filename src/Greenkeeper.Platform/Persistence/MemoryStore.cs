@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// A store that keeps its values in memory only: for tests and headless runs.

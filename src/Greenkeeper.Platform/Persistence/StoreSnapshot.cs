@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// A copy of a store's values at the end of one frame, handed to the writer thread.

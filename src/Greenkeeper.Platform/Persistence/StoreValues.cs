@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Persistence;
 
 /// <summary>The values of a store in memory; one kind per key. Shared by every store so they cannot disagree.</summary>
 internal sealed class StoreValues

@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// The background thread that writes a <see cref="FileStore"/>'s snapshots to disk: the one thread

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A box collider: <see cref="Collider.Center"/> and <see cref="Size"/> in the node's local space.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A capsule collider along the node's local Y axis: <see cref="Collider.Center"/>, <see cref="Radius"/> and total

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Moves a character by displacements with collision: the capsule (this component is itself a

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The base of every collision shape. A trigger reports contacts (enter / stay / exit) instead of blocking.
@@ -87,7 +90,7 @@ public abstract class Collider : Component
     public Vector3 ClosestPoint(Vector3 point)
     {
         RefreshShape();
-        return ShapeTests.ClosestPoint(_shape, point);
+        return NarrowPhase.ClosestPoint(_shape, point);
     }
 
     /// <summary>Joins the scene's physics world.</summary>

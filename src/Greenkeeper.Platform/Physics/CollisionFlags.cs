@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 /// <summary>Where a <see cref="CharacterMover"/> touched static solids during its last move.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 /// <summary>How <see cref="Rigidbody.AddForce"/> reads its vector.</summary>
 public enum ForceMode

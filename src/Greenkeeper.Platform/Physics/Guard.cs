@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 /// <summary>Argument checks shared by the physics and navigation settings.</summary>
 internal static class Guard

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 /// <summary>
 /// An open-addressing map from a pair key (two collider registration ids, never 0) to a contact slot, with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 // Ray queries: a walk over the broad-phase cells the ray crosses, nearest first.
 public sealed partial class PhysicsWorld
@@ -64,7 +64,7 @@ public sealed partial class PhysicsWorld
         {
             c._stamp = stamp;
             if (c.IsDestroyed || (c.IsTrigger && !hitTriggers) || (layerMask & (1 << (c.Node.Layer & 31))) == 0) return;
-            float t = ShapeTests.Raycast(c._shape, origin, dir, out var normal);
+            float t = NarrowPhase.Raycast(c._shape, origin, dir, out var normal);
             if (t < 0 || t > best) return;
             best = t;
             bestCollider = c;

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The scene's physics (<c>scene.GetSystem&lt;PhysicsWorld&gt;()</c>). Colliders join it while enabled on a shown
@@ -300,7 +303,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     private void TestPair(Collider a, Collider b)
     {
-        if (ShapeTests.Overlap(a._shape, b._shape) && LayersMeet(a, b)) _contacts.Touch(a, b, _step);
+        if (NarrowPhase.Overlap(a._shape, b._shape) && LayersMeet(a, b)) _contacts.Touch(a, b, _step);
     }
 
     // ---- queries used by bodies and movers ----
@@ -324,7 +327,7 @@ public sealed partial class PhysicsWorld : SceneSystem
                 if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) continue;
                 s.RefreshShape();
                 if (!shape.BoundsOverlap(s._shape)) continue;
-                if (!ShapeTests.Penetrate(shape, s._shape, out var normal, out float depth)) continue;
+                if (!NarrowPhase.Penetrate(shape, s._shape, out var normal, out float depth)) continue;
                 shape.Translate(normal * (depth + Skin));
                 if (pushes < normals.Length) normals[pushes] = normal;
                 pushes++;

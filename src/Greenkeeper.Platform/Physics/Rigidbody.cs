@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A rigid body: each fixed step a non-kinematic body falls under gravity, slows by <see cref="Drag"/>, moves by its

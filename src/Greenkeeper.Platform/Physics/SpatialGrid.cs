@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 /// <summary>
 /// The broad phase for static colliders: a uniform grid over the ground plane (X and Z), hashed into a fixed table

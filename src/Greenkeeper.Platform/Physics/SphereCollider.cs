@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A sphere collider: <see cref="Collider.Center"/> and <see cref="Radius"/>, the radius scaled by the node's widest axis.</summary>
 public sealed class SphereCollider : Collider

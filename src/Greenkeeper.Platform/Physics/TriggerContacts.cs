@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The trigger contacts between fixed steps. Each step the world reports the overlapping pairs it found

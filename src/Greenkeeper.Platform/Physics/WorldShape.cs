@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Physics;
 
 /// <summary>The two primitive kinds the narrow phase knows: an oriented box, and a capsule (a sphere is a capsule of zero length).</summary>
 internal enum ShapeKind : byte

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Random;
 
 /// <summary>The scene's seeded random numbers.</summary>
 public interface IRandom

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Random;
 
 /// <summary>
 /// xoshiro128** seeded through SplitMix64: small, fast, and the same sequence on every machine

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A perspective camera at its node, looking along the node's forward (+Z) with its Right (+X) to the screen's right

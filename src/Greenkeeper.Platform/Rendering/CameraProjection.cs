@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A perspective projection of a scene's main camera onto a screen of <see cref="ScreenSize"/> pixels: the

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// Writes, for each pixel of the mask "Input", its red value as 0..1 (1 fully cleared, 0 untouched) into the float

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// A structured buffer for <see cref="ComputeKernel"/>s: <see cref="Count"/> elements of <see cref="Stride"/> bytes.

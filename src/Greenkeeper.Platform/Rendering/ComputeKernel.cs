@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// A compute kernel run on the CPU: named buffer, float, int and texture bindings and a thread-group size;

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// A set of kernels addressed by index or name (one compute asset). Floats and ints set on the set reach every

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Which way a line's flat ribbon faces.</summary>
 public enum LineAlignment

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// What a surface looks like: a shader name the host picks its program by, a base colour, named float

@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>Tweens of material properties.</summary>
 public static class MaterialTweens

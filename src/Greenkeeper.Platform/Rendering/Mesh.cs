@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// A generated mesh held on the CPU: positions, normals, texture coordinates, vertex colours and a triangle index

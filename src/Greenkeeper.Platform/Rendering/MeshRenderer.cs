@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Draws its node as a built-in <see cref="Shape"/> or a generated <see cref="Mesh"/> with one material per slot.

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 // Marks per-instance state (own materials, own texture, registration) with the component that made it. Cloning
 // copies the token as it is, so the clone sees another owner and knows to make its own.

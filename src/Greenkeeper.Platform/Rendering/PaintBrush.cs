@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>How a brush's <see cref="PaintBrush.Size"/> is measured.</summary>
 public enum BrushSpace

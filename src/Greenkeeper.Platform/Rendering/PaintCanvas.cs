@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A paintable texture on a plane: owns a <see cref="RenderTexture"/> bound to the <see cref="TextureProperty"/> of

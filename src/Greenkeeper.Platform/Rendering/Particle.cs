@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>One live particle of a <see cref="ParticleEmitter"/>, in world space.</summary>
 public struct Particle

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A CPU particle emitter, simulated in world space by <see cref="ParticleSystemSystem"/> once a frame. Particles

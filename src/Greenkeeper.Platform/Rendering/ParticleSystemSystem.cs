@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>Steps every active <see cref="ParticleEmitter"/> once a frame, after tweens and animation.</summary>
 public sealed class ParticleSystemSystem : SceneSystem

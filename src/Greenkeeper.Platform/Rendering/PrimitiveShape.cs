@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// The built-in shapes a <see cref="MeshRenderer"/> can draw without a generated mesh. Every shape fits the unit

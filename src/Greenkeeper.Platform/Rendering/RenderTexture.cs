@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// A texture whose pixels live on the CPU: rows of <see cref="Width"/> pixels, row 0 first (texture coordinate

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>An 8-bit-per-channel colour laid out R, G, B, A (the layout GPU vertex colours and RGBA8 textures use).</summary>
 [StructLayout(LayoutKind.Sequential)]

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Draws a flat picture on its node, facing up, one world unit across its longer side at scale 1. The picture is

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>Pixel layouts of a <see cref="RenderTexture"/>.</summary>
 public enum TextureFormat

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Marks a plain class that a component holds by value: cloning the component's node gives the clone its own copy

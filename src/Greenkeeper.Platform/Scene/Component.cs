@@ -1,6 +1,9 @@
 using System.Collections;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// The base of every behaviour on a node. The scene calls, in this order:

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Stable identifiers: FNV-1a over a node's path of names and attach ordinals (see <see cref="Node.InstanceId"/>).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 /// <summary>Small vector and rotation helpers (degrees, Y up, +Z forward).</summary>
 public static class MathUtil

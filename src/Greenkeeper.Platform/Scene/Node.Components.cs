@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 // Adding and finding components on a node and around it.
 public sealed partial class Node

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 // The transform: local position / rotation / scale, a cached world matrix and helpers.
 // Y is up, +Z is forward, +X is right; Euler angles are degrees, applied as yaw (Y), pitch (X), roll (Z).

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A scene node: name, tag, layer, active flag, a place in the hierarchy, a local transform and a list of

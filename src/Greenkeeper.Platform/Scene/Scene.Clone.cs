@@ -3,7 +3,9 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
+
+using Greenkeeper.Platform.Events;
 
 // Cloning templates: a deep copy of nodes and components. Component fields that point at nodes or components
 // inside the template are re-pointed into the clone; lists and arrays are copied so clones never share them.

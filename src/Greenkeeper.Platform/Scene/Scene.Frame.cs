@@ -1,6 +1,8 @@
 using System.Runtime.ExceptionServices;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
+
+using Greenkeeper.Platform.Timing;
 
 // The frame loop.
 public sealed partial class Scene

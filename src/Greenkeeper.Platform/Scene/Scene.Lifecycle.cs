@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 // Call points: who gets Awake / OnEnable / Start / OnDisable / OnDestroy, and when.
 public sealed partial class Scene

@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
+
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>
 /// The live scene: nodes, components, the clock, the seeded random numbers, the engine systems and the frame loop.

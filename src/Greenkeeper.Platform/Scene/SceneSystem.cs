@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// An engine service stepped by the scene (physics, navigation, animation, tweens). Made on first use by

@@ -1,6 +1,8 @@
 using System.Collections;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A running waiting routine; a handle to stop it or to wait for it from another routine.</summary>
 public sealed class Routine

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The only source of time for the engine and the game. Advanced by <see cref="Scene.Step"/>; never reads the wall clock.

@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// An awaiter that resumes its continuation on the scene's frame loop. Only these may be awaited inside an

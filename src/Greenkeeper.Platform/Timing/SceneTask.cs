@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The return type of fire-and-forget async game methods (<c>async SceneTask Pay()</c>). Unlike <c>async void</c>,

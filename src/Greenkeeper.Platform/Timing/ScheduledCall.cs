@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>A pending timed call or delayed-task continuation; cancel it with <see cref="Cancel"/>.</summary>
 public sealed class ScheduledCall

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The scene's queue of timed calls and delayed-task continuations, run on the frame loop by scene time.

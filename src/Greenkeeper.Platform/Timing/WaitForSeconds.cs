@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Timing;
 
 /// <summary>Yielded from a routine: resume once this many seconds of scene time have passed.</summary>
 public sealed class WaitForSeconds(float seconds)

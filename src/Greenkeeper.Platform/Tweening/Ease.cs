@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// The shape of a tween's progress over its duration (the usual Penner curves). Tweens that set none use

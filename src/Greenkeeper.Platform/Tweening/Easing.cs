@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
 
 /// <summary>Evaluates an <see cref="Ease"/> curve.</summary>
 public static class Easing

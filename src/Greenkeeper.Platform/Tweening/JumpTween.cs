@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
+
+using Greenkeeper.Platform.Scene;
 
 // Moves a node to an end position in a number of parabolic hops of a given height, landing exactly on the end.
 internal sealed class JumpTween : Tween

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
+
+using Greenkeeper.Platform.Scene;
 
 // Adds Euler angles to a node's local rotation about its own axes, spinning past 180° when asked to.
 internal sealed class LocalRotateByTween : Tween

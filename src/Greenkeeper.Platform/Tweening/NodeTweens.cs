@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Tweens of a node's transform. Each starts from the node's value at its first step, has the node as its target

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A timeline of tweens and callbacks played as one tween. <see cref="Append"/> places a tween at the current end of

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A value animated over time on the scene clock, stepped by the scene's <see cref="TweenSystem"/> once a frame.

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// Fluent settings for any tween or sequence; each returns the tween so calls chain

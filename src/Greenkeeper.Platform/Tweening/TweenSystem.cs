@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Steps the scene's tweens in the frame's system phase (<see cref="StepOrder"/> 300: after navigation at 100 and

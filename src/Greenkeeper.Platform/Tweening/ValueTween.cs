@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Tweening;
 
 // A tween of any value read and written through two delegates made once, so a step allocates nothing.
 internal sealed class ValueTween<T> : Tween where T : struct

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
+
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A clickable screen box. The host hit-tests clicks with <see cref="HitTest"/> and calls <see cref="Click"/>;
@@ -10,6 +14,9 @@ public sealed class Button : OverlayElement
 {
     /// <summary>Callbacks run by a click, in the order added.</summary>
     public EventList OnClick { get; private set; } = new();
+
+    /// <summary>Callbacks run by a click on the shown button while it is not interactable (a refusal to hear or see).</summary>
+    public EventList OnRefused { get; private set; } = new();
 
     /// <summary>Clicks do nothing while false (the host draws it greyed).</summary>
     public bool Interactable { get; set; } = true;
@@ -23,10 +30,17 @@ public sealed class Button : OverlayElement
     /// <summary>True when a click would do something now.</summary>
     public bool CanClick => Interactable && ShouldDraw;
 
-    /// <summary>Runs <see cref="OnClick"/> when the button can be clicked; returns whether it ran.</summary>
+    /// <summary>
+    /// Runs <see cref="OnClick"/> when the button can be clicked, or <see cref="OnRefused"/> when it is shown but not
+    /// interactable; returns whether the click ran.
+    /// </summary>
     public bool Click()
     {
-        if (!CanClick) return false;
+        if (!CanClick)
+        {
+            if (ShouldDraw) OnRefused.Invoke();
+            return false;
+        }
         OnClick.Invoke();
         return true;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>Which way an image fills as <see cref="FillImage.FillAmount"/> grows.</summary>
 public enum FillMethod

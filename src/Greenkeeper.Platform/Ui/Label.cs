@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// The text of a <see cref="ScreenLabel"/> or <see cref="WorldLabel"/>: rich text (see <see cref="RichText"/>) parsed

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Whether an overlay element sits on the screen or at a point of the world.</summary>
 public enum OverlaySpace

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
+
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>Tweens of overlay elements; each has the element as its target, so it dies with it.</summary>
 public static class OverlayTweens

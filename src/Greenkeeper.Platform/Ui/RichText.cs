@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// Parses label text into <see cref="TextRun"/>s. Understood: <c>&lt;sprite=N&gt;</c>, <c>&lt;sprite name=NAME&gt;</c>

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// A plain box drawn behind the overlay elements of its node's subtree — a window's background. Show or hide the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>A box on the screen in pixels: top-left corner and size (y down).</summary>
 public readonly record struct ScreenRect(Vector2 Position, Vector2 Size)

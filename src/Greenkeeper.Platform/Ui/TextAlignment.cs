@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>Horizontal alignment of a label's lines inside its box.</summary>
 public enum TextAlignment

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>What a <see cref="TextRun"/> holds.</summary>
 public enum TextRunKind

@@ -1,4 +1,4 @@
-namespace Greenkeeper.Platform;
+namespace Greenkeeper.Platform.Ui;
 
 /// <summary>A rich-text label at its node's world position plus <see cref="OverlayElement.WorldOffset"/> (prices over purchase zones).</summary>
 public sealed class WorldLabel : Label

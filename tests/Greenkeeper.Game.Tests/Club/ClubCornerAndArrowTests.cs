@@ -1,7 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Club;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Platform.Rendering;
 
 public class ClubCornerAndArrowTests
 {

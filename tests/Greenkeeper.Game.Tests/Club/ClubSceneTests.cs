@@ -1,7 +1,15 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Club;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Ui;
 
 public class ClubSceneTests
 {

@@ -1,6 +1,10 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Club;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Clubs built the way the game builds them, from the shipped configuration assets.</summary>
 internal static class Clubs

@@ -1,7 +1,16 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Core;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// A small club for tests: a persistent store, a HUD, a guide arrow, golf fields and other placements, then the game manager over

@@ -1,6 +1,9 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Core;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Scene;
 
 public class GameManagerTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Core;
 
 public class SpaceFieldQueueTests
 {

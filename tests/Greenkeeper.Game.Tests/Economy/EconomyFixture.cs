@@ -1,6 +1,12 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Economy;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Core;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// The club's hub with the economy on top: a memory store, recording haptics, the wallet, the upgrade levels

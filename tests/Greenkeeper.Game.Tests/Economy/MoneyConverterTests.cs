@@ -1,7 +1,9 @@
 using System.Globalization;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Economy;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Scene;
 
 public class MoneyConverterTests
 {

@@ -1,6 +1,6 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Economy;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Platform.Persistence;
 
 public class SaveSystemTests
 {

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Economy;
+
+using Greenkeeper.Game.Tests.Core;
 
 public class UiManagerTests
 {

@@ -1,6 +1,9 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Economy;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Ui;
 
 public class UpgradeButtonTests
 {

@@ -1,6 +1,10 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Fields;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Tests.Club;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Rendering;
 
 public class LawnStateTests
 {

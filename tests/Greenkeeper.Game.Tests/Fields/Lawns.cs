@@ -1,6 +1,12 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Fields;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Game.Tests.Club;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
 
 /// <summary>Clubs and steps for lawn scenarios.</summary>
 internal static class Lawns

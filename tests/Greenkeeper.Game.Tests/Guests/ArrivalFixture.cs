@@ -1,7 +1,14 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Game.Tests.Core;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// A club with one field (seats at x = 0, z = 0..2, sitting pivots one unit to their +x), a walkable area, an

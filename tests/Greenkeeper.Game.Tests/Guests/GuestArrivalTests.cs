@@ -1,7 +1,8 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Guests;
+
+using Greenkeeper.Platform.Navigation;
 
 public class GuestArrivalTests
 {

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 public class GuestMovementTests
 {

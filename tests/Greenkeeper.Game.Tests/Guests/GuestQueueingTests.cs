@@ -1,8 +1,12 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Guests;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Game.Tests.Core;
+using Greenkeeper.Platform.Scene;
 
 public class GuestQueueingTests
 {

@@ -1,7 +1,13 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Guests;
+
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 public class GuestTemplateTests
 {

@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Guests;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 public class SpawnRandomGuestTests
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Rendering;
 
 public class ArrowPathTests
 {

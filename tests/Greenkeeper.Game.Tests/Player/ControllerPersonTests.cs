@@ -1,7 +1,6 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
 
 public class ControllerPersonTests
 {

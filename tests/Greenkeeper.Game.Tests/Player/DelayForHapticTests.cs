@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
+namespace Greenkeeper.Game.Tests.Player;
 
-namespace Greenkeeper.Game.Tests;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
 
 public class DelayForHapticTests
 {

@@ -1,9 +1,14 @@
 using System.Numerics;
-using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
-using Greenkeeper.Platform.Diagnostics;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Diagnostics;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 public class EffectsTests
 {

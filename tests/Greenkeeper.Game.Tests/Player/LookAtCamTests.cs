@@ -1,7 +1,11 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
+
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 public class LookAtCamTests
 {

@@ -1,7 +1,15 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
-namespace Greenkeeper.Game.Tests;
+namespace Greenkeeper.Game.Tests.Player;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// The player's character on an empty ground: stick, mover, animator and controller, with the guide arrow

@@ -1,5 +1,8 @@
 namespace Greenkeeper.Platform.Tests.Animation;
 
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Scene;
+
 public class AnimatorParameterTests
 {
     private static Animator Make(params AnimatorParameter[] parameters)

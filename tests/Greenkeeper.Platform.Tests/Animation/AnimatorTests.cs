@@ -1,5 +1,9 @@
 namespace Greenkeeper.Platform.Tests.Animation;
 
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+
 public class AnimatorTests
 {
     private static AnimatorController Guest(float shootAt = 0.6f, float stepAt = 0.1f, float walkLength = 0.5f) => new(

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Tests.Animation;
 
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Scene;
+
 public class LimbPoserTests
 {
     private sealed class Rig

@@ -1,5 +1,7 @@
 namespace Greenkeeper.Platform.Tests.Animation;
 
+using Greenkeeper.Platform.Scene;
+
 // Receives animation events and notes what it got and when.
 internal sealed class Recorder : Component
 {

@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Cameras;
+
+using Greenkeeper.Platform.Cameras;
+using Greenkeeper.Platform.Scene;
 
 public class CameraRigTests
 {

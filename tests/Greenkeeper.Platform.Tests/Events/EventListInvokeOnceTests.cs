@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Events;
+
+using Greenkeeper.Platform.Events;
 
 public class EventListInvokeOnceTests
 {

@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Events;
+
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Scene;
 
 internal sealed class Listener : Component
 {

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Platform.Tests.Feedback;
+
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
 
 public class HapticsTests
 {

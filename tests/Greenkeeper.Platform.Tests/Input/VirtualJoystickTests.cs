@@ -1,7 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Platform.Tests.Input;
+
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Scene;
 
 public class VirtualJoystickTests
 {

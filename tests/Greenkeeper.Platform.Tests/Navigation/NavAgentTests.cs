@@ -1,7 +1,11 @@
 using System.Numerics;
-using static Greenkeeper.Platform.Tests.PhysicsFixture;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Navigation;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tests.Physics;
+using static Greenkeeper.Platform.Tests.Physics.PhysicsFixture;
 
 public sealed class NavAgentTests
 {

@@ -1,7 +1,12 @@
 using System.Numerics;
-using static Greenkeeper.Platform.Tests.PhysicsFixture;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Navigation;
+
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Platform.Tests.Physics.PhysicsFixture;
 
 public sealed class NavAreaTests
 {
@@ -64,7 +69,7 @@ public sealed class NavAreaTests
             bool touches = solids.Any(s =>
             {
                 s.RefreshShape();
-                return s._shape.Max.Y >= area.StepHeight && s._shape.Min.Y <= area.AgentHeight && ShapeTests.Overlap(column, s._shape);
+                return s._shape.Max.Y >= area.StepHeight && s._shape.Min.Y <= area.AgentHeight && NarrowPhase.Overlap(column, s._shape);
             });
             Assert.True(touches == grid.Blocked(i), $"cell at {p}: touches {touches}, blocked {grid.Blocked(i)}");
         }

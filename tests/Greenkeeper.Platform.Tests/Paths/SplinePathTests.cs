@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Tests.Paths;
 
+using Greenkeeper.Platform.Paths;
+using Greenkeeper.Platform.Scene;
+
 public class SplinePathTests
 {
     // A curved path whose points are spaced very unevenly: a plain per-segment parameter would crowd the short

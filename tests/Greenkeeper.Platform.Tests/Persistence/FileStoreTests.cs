@@ -1,6 +1,8 @@
 using System.Text;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Persistence;
+
+using Greenkeeper.Platform.Persistence;
 
 public sealed class FileStoreTests
 {

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Persistence;
+
+using Greenkeeper.Platform.Persistence;
 
 /// <summary>The interface's contract, run against the memory store, the file store, and the file store reopened from disk.</summary>
 public sealed class StoreContractTests

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Persistence;
+
+using Greenkeeper.Platform.Persistence;
 
 /// <summary>A fresh folder under the system temp folder, removed with everything in it.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,6 +1,11 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 public sealed class BroadPhaseTests
 {
@@ -69,7 +74,7 @@ public sealed class BroadPhaseTests
                 if (!a.IsTrigger && !b.IsTrigger) continue;
                 if (bodyA == null && bodyB == null) continue;
                 if (bodyA != null && bodyA == bodyB) continue;
-                if (ShapeTests.Overlap(a._shape, b._shape)) pairs.Add(Pair(a.Node.Name, b.Node.Name));
+                if (NarrowPhase.Overlap(a._shape, b._shape)) pairs.Add(Pair(a.Node.Name, b.Node.Name));
             }
         return pairs;
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using static Greenkeeper.Platform.Tests.PhysicsFixture;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Platform.Tests.Physics.PhysicsFixture;
 
 public sealed class CharacterMoverTests
 {

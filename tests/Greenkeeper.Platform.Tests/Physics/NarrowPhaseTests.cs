@@ -1,6 +1,9 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
 
 public sealed class NarrowPhaseTests
 {
@@ -57,13 +60,13 @@ public sealed class NarrowPhaseTests
             "bar on a box edge" => (Bar(0f), UnitBox),
             _ => throw new ArgumentException(name),
         };
-        Assert.Equal(overlaps, ShapeTests.Overlap(a, b));
-        Assert.Equal(overlaps, ShapeTests.Overlap(b, a));
+        Assert.Equal(overlaps, NarrowPhase.Overlap(a, b));
+        Assert.Equal(overlaps, NarrowPhase.Overlap(b, a));
         if (!overlaps) return;
         // The push apart really separates them.
-        Assert.True(ShapeTests.Penetrate(a, b, out var normal, out float depth));
+        Assert.True(NarrowPhase.Penetrate(a, b, out var normal, out float depth));
         a.Translate(normal * (depth + 1e-3f));
-        Assert.False(ShapeTests.Overlap(a, b), $"{name}: pushing by {depth} along {normal} leaves them overlapping");
+        Assert.False(NarrowPhase.Overlap(a, b), $"{name}: pushing by {depth} along {normal} leaves them overlapping");
     }
 
     [Fact]

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 /// <summary>Small builders for physics and navigation scenes.</summary>
 internal static class PhysicsFixture

@@ -1,7 +1,11 @@
 using System.Numerics;
-using static Greenkeeper.Platform.Tests.PhysicsFixture;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using static Greenkeeper.Platform.Tests.Physics.PhysicsFixture;
 
 public sealed class RigidbodyTests
 {

@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Random;
+
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Scene;
 
 public class SeededRandomTests
 {

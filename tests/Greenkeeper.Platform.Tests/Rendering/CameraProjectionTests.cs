@@ -1,7 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Platform.Tests.Rendering;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 public class CameraProjectionTests
 {

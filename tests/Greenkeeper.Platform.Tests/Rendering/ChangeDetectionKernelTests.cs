@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Platform.Tests.Rendering;
+
+using Greenkeeper.Platform.Random;
+using Greenkeeper.Platform.Rendering;
 
 public class ChangeDetectionKernelTests
 {

@@ -1,6 +1,7 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Platform.Tests.Rendering;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
 
 public class MaterialTweensTests
 {

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Scene;
+
+using Greenkeeper.Platform.Scene;
 
 [ExecutionOrder(-10)]
 internal sealed class EarlyProbe(List<string> log, string name) : Probe(log, name);

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Scene;
+
+using Greenkeeper.Platform.Scene;
 
 public class LifecycleTests
 {

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Scene;
+
+using Greenkeeper.Platform.Scene;
 
 /// <summary>Stands for the game's managers: a static Instance that reads the current scene's registry.</summary>
 internal sealed class Registry : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Scene;
+
+using Greenkeeper.Platform.Scene;
 
 public class TransformTests
 {

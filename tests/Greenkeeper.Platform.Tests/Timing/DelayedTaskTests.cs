@@ -1,4 +1,8 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Timing;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tests.Scene;
+using Greenkeeper.Platform.Timing;
 
 internal sealed class Waiter : Component
 {

@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Timing;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
 
 internal sealed class FixedCounter : SceneSystem
 {

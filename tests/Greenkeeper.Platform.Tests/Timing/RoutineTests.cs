@@ -1,6 +1,10 @@
 using System.Collections;
 
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Timing;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tests.Scene;
+using Greenkeeper.Platform.Timing;
 
 public class RoutineTests
 {

@@ -1,4 +1,7 @@
-namespace Greenkeeper.Platform.Tests;
+namespace Greenkeeper.Platform.Tests.Timing;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tests.Scene;
 
 public class TimedCallTests
 {

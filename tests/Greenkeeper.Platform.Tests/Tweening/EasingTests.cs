@@ -1,5 +1,8 @@
 namespace Greenkeeper.Platform.Tests.Tweening;
 
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+
 public class EasingTests
 {
     public static TheoryData<Ease> AllEases => new(Enum.GetValues<Ease>());

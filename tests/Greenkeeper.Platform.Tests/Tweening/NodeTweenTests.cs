@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Tests.Tweening;
 
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+
 public class NodeTweenTests
 {
     private static (Scene, Node) Fixture()

@@ -2,6 +2,10 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Tests.Tweening;
 
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tests.Scene;
+using Greenkeeper.Platform.Tweening;
+
 public class TweenTimingTests
 {
     [Theory]

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Platform.Tests.Ui;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 public class OverlayTests
 {

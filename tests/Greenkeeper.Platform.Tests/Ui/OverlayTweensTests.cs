@@ -1,6 +1,8 @@
-using Greenkeeper.Platform;
-
 namespace Greenkeeper.Platform.Tests.Ui;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
 
 public class OverlayTweensTests
 {

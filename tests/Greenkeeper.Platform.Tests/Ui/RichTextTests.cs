@@ -1,7 +1,8 @@
 using System.Globalization;
-using Greenkeeper.Platform;
 
 namespace Greenkeeper.Platform.Tests.Ui;
+
+using Greenkeeper.Platform.Ui;
 
 public class RichTextTests
 {

@@ -1,0 +1,232 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Greenkeeper.Desktop.Host;
+
+using Greenkeeper.Desktop.Feedback;
+using Greenkeeper.Desktop.Hud;
+using Greenkeeper.Desktop.Input;
+using Greenkeeper.Desktop.Rendering;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Platform.Persistence;
+
+/// <summary>
+/// The window and its loop: input into the joystick and buttons, one scene step, then the 3D view, the overlay,
+/// the pause menu and the F3 timings. Closing the window (or Quit) flushes the store.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private readonly Options _options;
+    private readonly IPersistentStore _store;
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes;
+    private readonly FontSet _fonts;
+    private readonly RichTextRenderer _text;
+    private readonly Renderer _renderer;
+    private readonly HudRenderer _hud;
+    private readonly DesktopHaptics _haptics;
+    private readonly DesktopSound _sound;
+    private readonly PauseMenu _pause;
+    private readonly InputMapper _input = new();
+    private readonly HitTargets _targets = new();
+    private readonly SceneView _view = new();
+    private readonly FrameStats _stats = new();
+    private readonly bool _audio;
+    private GameSession _session;
+    private volatile bool _quit;
+    private readonly List<PosixSignalRegistration> _signals = new();
+    private string? _notice;
+    private double _noticeUntil;
+
+    private readonly ClubAssets _assets;
+
+    public GameWindow(Options options, ClubAssets assets)
+    {
+        _options = options;
+        _assets = assets;
+        RaylibWindow.Open(options.Width, options.Height);
+        // Without a sound card raylib reports it and carries on; the tones are then silent.
+        AlsaQuiet.Apply();
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio) Logging.Info("No audio device: playing without sound.");
+        if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
+
+        _shader = new LitShader();
+        _meshes = new MeshCache();
+        _fonts = new FontSet();
+        _text = new RichTextRenderer(_fonts.Font);
+        _renderer = new Renderer(_shader, _meshes);
+        _hud = new HudRenderer(_text);
+        _sound = new DesktopSound(_audio);
+        _haptics = new DesktopHaptics(_sound);
+        _pause = new PauseMenu(NewGame, () => _quit = true);
+
+        _store = new FileStore(options.DataDir, onDamaged: Notice, onError: m => Logging.Error("Saving failed: " + m));
+        if (options.NewGame)
+        {
+            _store.DeleteAll();
+            _store.Flush();
+            Logging.Info("New game: the saved progress was erased.");
+        }
+        _session = StartSession();
+
+        // Ctrl+C or a polite kill ends the loop like Quit, so the progress is written out on the way.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+            _signals.Add(PosixSignalRegistration.Create(signal, c => { c.Cancel = true; _quit = true; }));
+    }
+
+    /// <summary>Runs until the window closes, Quit is chosen, or the frame limit of a screenshot run is reached.</summary>
+    public int Run()
+    {
+        int? limit = _options.FrameLimit;
+        int frames = 0;
+        while (!_quit && !Raylib.WindowShouldClose())
+        {
+            _stats.BeginFrame();
+            HandleKeys();
+            var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            float uiScale = HudRenderer.UiScaleFor(window.Y);
+            _session.Projection.ScreenSize = HudRenderer.OverlaySize(window);
+
+            _input.Update(ReadInput(), _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+
+            _stats.BeginUpdate();
+            // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
+            if (!_pause.IsOpen) _session.Scene.Step(limit != null ? 1f / 60f : Raylib.GetFrameTime());
+            _sound.Paused = _pause.IsOpen;
+            _sound.Update();
+            _view.Gather(_session.Scene);
+            _stats.NodeCount = _view.NodeCount;
+            _stats.EndUpdate();
+
+            _stats.BeginDraw();
+            Draw(window);
+            frames++;
+            bool last = limit is { } n && frames >= n;
+            if (last && _options.Screenshot is { } path)
+            {
+                Screenshot.Save(path);
+                Logging.Info($"Wrote {path} after {frames} frames.");
+            }
+            Raylib.EndDrawing();
+            _stats.EndDraw();
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private void Draw(Vector2 window)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Palette.Sky);
+        _renderer.DrawScene(_view, _session.Projection.Camera, window);
+
+        _targets.Clear();
+        var mouse = Raylib.GetMousePosition();
+        _hud.Draw(_view, _session.Projection, window, mouse, _targets);
+        _haptics.DrawPulse((int)window.X, (int)window.Y);
+        DrawNotice(window);
+        _pause.Draw(_text, window, mouse, _targets);
+        if (_stats.Visible) DrawStats(window);
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            _pause.Back();
+            if (_pause.IsOpen) _input.ReleaseAll(_view.Joystick);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
+    }
+
+    private static InputFrame ReadInput()
+    {
+        static float Axis(KeyboardKey plus, KeyboardKey plus2, KeyboardKey minus, KeyboardKey minus2) =>
+            (Raylib.IsKeyDown(plus) || Raylib.IsKeyDown(plus2) ? 1 : 0) - (Raylib.IsKeyDown(minus) || Raylib.IsKeyDown(minus2) ? 1 : 0);
+
+        var keys = new Vector2(
+            Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left),
+            Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down));
+        var pad = Vector2.Zero;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // The stick's y grows downwards.
+            pad = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            if (pad.Length() < 0.2f) pad = Vector2.Zero;
+        }
+        return new InputFrame(
+            Raylib.GetMousePosition(),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            keys,
+            pad);
+    }
+
+    private GameSession StartSession()
+    {
+        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var session = GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
+        _view.Gather(session.Scene);
+        return session;
+    }
+
+    private void NewGame()
+    {
+        _input.ReleaseAll(_view.Joystick);
+        _sound.StopAll();
+        _store.DeleteAll();
+        _store.Flush();
+        _session = StartSession();
+        Logging.Info("New game started.");
+    }
+
+    private void Notice(string message)
+    {
+        // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
+        Logging.Warn(message);
+        _notice = "Your saved progress could not be read. It was kept aside and a new game started (see the log).";
+        _noticeUntil = Raylib.GetTime() + 8;
+    }
+
+    private void DrawNotice(Vector2 window)
+    {
+        if (_notice == null || Raylib.GetTime() > _noticeUntil) return;
+        float s = HudRenderer.UiScaleFor(window.Y);
+        float size = 20 * s;
+        var m = Raylib.MeasureTextEx(_fonts.Font, _notice, size, 0);
+        var box = new Rectangle(window.X / 2 - m.X / 2 - 16 * s, 92 * s, m.X + 32 * s, m.Y + 16 * s);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, Palette.Panel);
+        Raylib.DrawTextEx(_fonts.Font, _notice, new Vector2(box.X + 16 * s, box.Y + 8 * s), size, 0, Palette.Text);
+    }
+
+    private void DrawStats(Vector2 window)
+    {
+        float s = HudRenderer.UiScaleFor(window.Y);
+        float size = 18 * s;
+        var lines = _stats.Lines();
+        var box = new Rectangle(12 * s, window.Y - (lines.Length * size * 1.2f + 24 * s), 190 * s, lines.Length * size * 1.2f + 14 * s);
+        Raylib.DrawRectangleRounded(box, 0.15f, 6, Palette.Panel);
+        for (int i = 0; i < lines.Length; i++)
+            Raylib.DrawTextEx(_fonts.Font, lines[i], new Vector2(box.X + 10 * s, box.Y + 7 * s + i * size * 1.2f), size, 0, Palette.Text);
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _signals) s.Dispose();
+        // The store first: progress must reach the disk even if unloading the rest fails.
+        try { _store.Dispose(); }
+        catch (Exception e) { Logging.Error("Could not write the save file: " + e.Message); }
+        _sound.Dispose();
+        _renderer.Dispose();
+        _meshes.Dispose();
+        _shader.Dispose();
+        _fonts.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        RaylibWindow.Close();
+    }
+}

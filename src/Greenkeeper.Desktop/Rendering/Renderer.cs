@@ -1,0 +1,244 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Greenkeeper.Desktop.Rendering;
+
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+
+/// <summary>
+/// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
+/// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
+/// farthest first. Characters get a soft blob shadow on the ground and are stood upright on the screen
+/// (<see cref="View.UprightOnScreen"/>); whatever stands between the camera and the player is drawn see-through.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    /// <summary>Groups at least this large are drawn instanced; smaller ones one by one.</summary>
+    public const int InstanceThreshold = 4;
+
+    /// <summary>How much of its colour a thing keeps while it stands between the camera and the player.</summary>
+    public const float SeeThroughOpacity = 0.35f;
+
+    // Raylib's Color is not IEquatable: the generated equality would box it on every lookup, so the key compares it as one word.
+    private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit)
+    {
+        private uint Rgba => (uint)Color.R | (uint)Color.G << 8 | (uint)Color.B << 16 | (uint)Color.A << 24;
+
+        public bool Equals(BatchKey other) => ReferenceEquals(Mesh, other.Mesh) && Rgba == other.Rgba && Unlit == other.Unlit;
+
+        public override int GetHashCode() => HashCode.Combine(Mesh, Rgba, Unlit);
+    }
+
+    private readonly LitShader _shader;
+    private readonly MeshCache _meshes;
+    private readonly Dictionary<BatchKey, List<Matrix4x4>> _batches = new();
+    private readonly List<(float Distance, GpuMesh Mesh, Matrix4x4 World, Color Color, bool Unlit)> _transparent = new();
+    private readonly List<Matrix4x4> _shadows = new();
+    private readonly List<Matrix4x4> _upright = new();
+    private readonly List<BatchKey> _stale = new();
+    private readonly Stack<List<Matrix4x4>> _spareLists = new();
+    private readonly GpuMesh _disc;
+
+    public Renderer(LitShader shader, MeshCache meshes)
+    {
+        _shader = shader;
+        _meshes = meshes;
+        _disc = new GpuMesh(MeshFactory.Disc(), Matrix4x4.Identity);
+    }
+
+    /// <summary>Draw calls made in the last frame (instanced groups count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Height of the ground the blob shadows lie on.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>Draws the gathered renderers as the camera sees them on a window of the given size.</summary>
+    public View DrawScene(SceneView scene, Greenkeeper.Platform.Rendering.Camera? camera, Vector2 window)
+    {
+        var view = View.Of(camera, window);
+        view.Begin3D();
+        Draw(scene.Renderers, view, scene.Emitters, scene.Characters, scene.RendererOwners);
+        LineDrawer.Draw(scene.Lines, view);
+        View.End3D();
+        return view;
+    }
+
+    /// <summary>
+    /// Draws the renderers; call between <see cref="View.Begin3D"/> and <see cref="View.End3D"/>. With
+    /// <paramref name="owners"/> (per renderer, its index in <paramref name="characters"/> or −1) the renderers of
+    /// each character are drawn upright on the screen.
+    /// </summary>
+    public void Draw(IReadOnlyList<MeshRenderer> renderers, in View view, IReadOnlyList<ParticleEmitter>? emitters = null,
+        IReadOnlyList<Node>? characters = null, IReadOnlyList<int>? owners = null)
+    {
+        DrawCalls = 0;
+        // Keys unused last frame go (particle colours change all the time); the others are emptied for reuse.
+        foreach (var (key, list) in _batches)
+        {
+            if (list.Count == 0) _stale.Add(key);
+            else list.Clear();
+        }
+        foreach (var key in _stale)
+            if (_batches.Remove(key, out var list)) _spareLists.Push(list);
+        _stale.Clear();
+        _transparent.Clear();
+        _shadows.Clear();
+        _upright.Clear();
+        _shader.SetViewPosition(view.Position);
+
+        SightLine? sight = null;
+        if (characters != null)
+        {
+            for (int i = 0; i < characters.Count; i++)
+            {
+                var p = characters[i].Position;
+                var foot = new Vector3(p.X, GroundHeight, p.Z);
+                _upright.Add(view.UprightOnScreen(foot));
+                if (sight == null && characters[i].Tag == "Player") sight = new SightLine(view.Position, foot, view.Right);
+            }
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            int owner = owners != null && i < owners.Count ? owners[i] : -1;
+            Add(renderers[i], view, owner >= 0 && owner < _upright.Count ? _upright[owner] : null, owner < 0 ? sight : null);
+        }
+        if (emitters != null)
+            for (int i = 0; i < emitters.Count; i++) AddParticles(emitters[i], view);
+        if (characters != null)
+            for (int i = 0; i < characters.Count; i++) AddShadow(characters[i]);
+
+        foreach (var (key, worlds) in _batches)
+        {
+            if (worlds.Count == 0) continue;
+            _shader.SetUnlit(key.Unlit);
+            if (worlds.Count >= InstanceThreshold)
+            {
+                // The instanced path wants matrices already transposed for raylib.
+                var span = CollectionsMarshal.AsSpan(worlds);
+                for (int i = 0; i < span.Length; i++) span[i] = Matrix4x4.Transpose(span[i]);
+                _shader.DrawInstanced(key.Mesh.Mesh, span, key.Color);
+                DrawCalls++;
+            }
+            else
+            {
+                foreach (var w in worlds)
+                {
+                    _shader.Draw(key.Mesh.Mesh, w, key.Color);
+                    DrawCalls++;
+                }
+            }
+        }
+
+        DrawShadows();
+
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var t in _transparent)
+        {
+            _shader.SetUnlit(t.Unlit);
+            _shader.Draw(t.Mesh.Mesh, t.World, t.Color);
+            DrawCalls++;
+        }
+        _shader.SetUnlit(false);
+    }
+
+    /// <summary>The GPU mesh a renderer draws and its world matrix; false for an empty generated mesh.</summary>
+    public bool Resolve(MeshRenderer r, out GpuMesh mesh, out Matrix4x4 world)
+    {
+        var node = r.Node;
+        GpuMesh? m;
+        if (r.Mesh != null) m = _meshes.Get(r.Mesh);
+        else if (r.Shape == PrimitiveShape.Capsule)
+        {
+            var s = node.LossyScale;
+            float across = Math.Max(Math.Abs(s.X), Math.Abs(s.Z));
+            m = _meshes.GetCapsule(across > 1e-6f ? Math.Abs(s.Y) / across : 1f);
+        }
+        else m = _meshes.Get(r.Shape);
+        mesh = m!;
+        world = m == null ? default : m.HasLocal ? m.Local * node.WorldMatrix : node.WorldMatrix;
+        return m != null;
+    }
+
+    private void Add(MeshRenderer r, in View view, Matrix4x4? upright, SightLine? sight)
+    {
+        if (!Resolve(r, out var mesh, out var world)) return;
+        if (upright is { } shear) world *= shear;
+        var node = r.Node;
+        var material = r.SharedMaterial;
+        var color = material != null ? ToColor(material.Color) : Color.White;
+        bool unlit = material?.Shader == "Unlit";
+        // The test is against the unit box that primitives fill; generated meshes keep their own bounds and stay solid.
+        if (sight is { } line && r.Mesh == null && line.IsBlockedBy(world))
+            color.A = (byte)MathF.Round(color.A * SeeThroughOpacity);
+
+        if (color.A < 255)
+        {
+            var p = node.Position;
+            _transparent.Add((Vector3.DistanceSquared(p, view.Position), mesh, world, color, unlit));
+        }
+        else
+        {
+            var key = new BatchKey(mesh, color, unlit);
+            BatchFor(key).Add(world);
+        }
+
+    }
+
+    // Lists of keys that went stale are kept for the next new key, so changing particle colours allocate nothing.
+    private List<Matrix4x4> BatchFor(BatchKey key)
+    {
+        if (!_batches.TryGetValue(key, out var list)) _batches[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Matrix4x4>();
+        return list;
+    }
+
+    // Particles are small lit spheres, batched by colour like any other renderer.
+    private void AddParticles(ParticleEmitter emitter, in View view)
+    {
+        var sphere = _meshes.Get(PrimitiveShape.Sphere);
+        foreach (ref readonly var p in emitter.Particles)
+        {
+            var color = ToColor(p.Color);
+            var world = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(p.Position);
+            if (color.A < 255)
+            {
+                _transparent.Add((Vector3.DistanceSquared(p.Position, view.Position), sphere, world, color, false));
+                continue;
+            }
+            var key = new BatchKey(sphere, color, false);
+            BatchFor(key).Add(world);
+        }
+    }
+
+    /// <summary>Width of a character's blob shadow in world units (times the character's scale).</summary>
+    public const float ShadowSize = 1.05f;
+
+    private void AddShadow(Node node)
+    {
+        var p = node.Position;
+        float size = ShadowSize * Math.Abs(node.LossyScale.X);
+        _shadows.Add(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(p.X, GroundHeight + 0.035f, p.Z));
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        _shader.SetUnlit(true);
+        var span = CollectionsMarshal.AsSpan(_shadows);
+        for (int i = 0; i < span.Length; i++) span[i] = Matrix4x4.Transpose(span[i]);
+        Rlgl.DisableDepthMask();
+        _shader.DrawInstanced(_disc.Mesh, span, Palette.Shadow);
+        Rlgl.EnableDepthMask();
+        _shader.SetUnlit(false);
+        DrawCalls++;
+    }
+
+    public static Color ToColor(Vector4 c) => new(
+        (byte)Math.Clamp(MathF.Round(c.X * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.Y * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.Z * 255), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.W * 255), 0, 255));
+
+    public void Dispose() => Raylib.UnloadMesh(_disc.Mesh);
+}

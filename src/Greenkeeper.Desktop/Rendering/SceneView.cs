@@ -1,0 +1,97 @@
+namespace Greenkeeper.Desktop.Rendering;
+
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
+
+/// <summary>What the scene holds for drawing this frame, gathered in one walk over the active nodes (no allocation once warm).</summary>
+internal sealed class SceneView
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    /// <summary>Per renderer, the index in <see cref="Characters"/> of the character it belongs to, or −1.</summary>
+    public List<int> RendererOwners { get; } = new();
+    public List<OverlayElement> Overlay { get; } = new();
+    public List<LineRenderer> Lines { get; } = new();
+    public List<ParticleEmitter> Emitters { get; } = new();
+
+    /// <summary>Characters (nodes tagged "Player" or "Guest"): each gets a blob shadow on the ground.</summary>
+    public List<Node> Characters { get; } = new();
+    public VirtualJoystick? Joystick { get; private set; }
+    public int NodeCount { get; private set; }
+
+    public void Gather(Scene scene)
+    {
+        Renderers.Clear();
+        RendererOwners.Clear();
+        Overlay.Clear();
+        Lines.Clear();
+        Emitters.Clear();
+        Characters.Clear();
+        Joystick = null;
+        NodeCount = 0;
+        // Index loops: foreach over an IReadOnlyList boxes its enumerator.
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], -1);
+        // Higher sort orders draw later; equal orders keep scene order (a panel before what it holds).
+        if (NeedsSort()) SortOverlay();
+    }
+
+    private void Walk(Node node, int owner)
+    {
+        NodeCount++;
+        if (!node.ActiveSelf || node.IsDestroyed)
+        {
+            NodeCount += CountBelow(node);
+            return;
+        }
+        if (node.Tag is "Player" or "Guest")
+        {
+            owner = Characters.Count;
+            Characters.Add(node);
+        }
+        var components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case MeshRenderer r when r.ShouldDraw:
+                    Renderers.Add(r);
+                    RendererOwners.Add(owner);
+                    break;
+                case OverlayElement e when e.ShouldDraw: Overlay.Add(e); break;
+                case LineRenderer l when l.ShouldDraw: Lines.Add(l); break;
+                case ParticleEmitter p when p.ParticleCount > 0: Emitters.Add(p); break;
+                case VirtualJoystick j when j.IsActiveAndEnabled: Joystick ??= j; break;
+            }
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], owner);
+    }
+
+    private static int CountBelow(Node node)
+    {
+        var children = node.Children;
+        int n = children.Count;
+        for (int i = 0; i < children.Count; i++) n += CountBelow(children[i]);
+        return n;
+    }
+
+    private bool NeedsSort()
+    {
+        for (int i = 1; i < Overlay.Count; i++)
+            if (Overlay[i].SortOrder < Overlay[i - 1].SortOrder) return true;
+        return false;
+    }
+
+    private readonly List<(OverlayElement E, int Index)> _sortScratch = new();
+
+    private void SortOverlay()
+    {
+        _sortScratch.Clear();
+        for (int i = 0; i < Overlay.Count; i++) _sortScratch.Add((Overlay[i], i));
+        _sortScratch.Sort(static (a, b) => a.E.SortOrder != b.E.SortOrder ? a.E.SortOrder.CompareTo(b.E.SortOrder) : a.Index.CompareTo(b.Index));
+        for (int i = 0; i < Overlay.Count; i++) Overlay[i] = _sortScratch[i].E;
+    }
+}

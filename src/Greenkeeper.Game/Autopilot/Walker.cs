@@ -1,0 +1,115 @@
+using System.Numerics;
+using Greenkeeper.Platform;
+
+namespace Greenkeeper.Game.Autopilot;
+
+/// <summary>
+/// The bot's legs: plans a way on the club's walkable ground (the same grid the guests walk) and pushes the
+/// joystick along it, as a thumb would, one frame at a time. It never moves the character itself; where the
+/// character does not get on, it plans again, and after a few tries it gives the goal up as out of reach.
+/// </summary>
+public sealed class Walker
+{
+    // A corner counts as passed this close; the goal's own reach is the errand's.
+    private const float CornerReach = 0.35f;
+    // Progress is judged over this much walking time; less than MinProgress metres in it is a stuck try.
+    private const float ProgressWindow = 1f;
+    private const float MinProgress = 0.3f;
+    private const int TriesBeforeGivingUp = 3;
+    // A goal that moves less than this keeps its planned way.
+    private const float SameGoal = 0.25f;
+
+    private readonly VirtualJoystick _joystick;
+    private readonly List<Vector3> _corners = new();
+    private int _next;
+    private Vector3 _goal;
+    private bool _hasGoal;
+    private int _plannedBuild = -1;
+    private float _windowTime;
+    private Vector3 _windowStart;
+    private int _stuckTries;
+
+    public Walker(VirtualJoystick joystick)
+    {
+        _joystick = joystick;
+    }
+
+    /// <summary>True when the last goal was given up: no way there, or the character did not get on.</summary>
+    public bool Unreachable { get; private set; }
+
+    /// <summary>Forgets the planned way; the next <see cref="Walk"/> plans afresh.</summary>
+    public void Reset()
+    {
+        _hasGoal = false;
+        _corners.Clear();
+        Unreachable = false;
+        _stuckTries = 0;
+    }
+
+    /// <summary>Lets go of the stick.</summary>
+    public void Stop() => _joystick.SetAxes(0f, 0f);
+
+    /// <summary>
+    /// One frame towards <paramref name="goal"/>: true once the character stands within <paramref name="reach"/>
+    /// of it on the ground (the stick is then let go when <paramref name="hold"/>).
+    /// </summary>
+    public bool Walk(Scene scene, Vector3 from, Vector3 goal, float reach, bool hold, float dt)
+    {
+        if (Flat(goal - from).Length() <= reach)
+        {
+            if (hold) Stop();
+            _windowTime = 0f;
+            _stuckTries = 0;
+            return true;
+        }
+        var nav = scene.FindSystem<NavArea>();
+        if (!_hasGoal || Flat(goal - _goal).Length() > SameGoal || (nav != null && nav.BuildVersion != _plannedBuild))
+            Plan(nav, from, goal);
+        if (Unreachable)
+        {
+            Stop();
+            return false;
+        }
+
+        while (_next < _corners.Count - 1 && Flat(_corners[_next] - from).Length() <= CornerReach) _next++;
+        var aim = _next < _corners.Count ? _corners[_next] : goal;
+        // The last leg heads for the goal itself: the planned end may be a cell's centre beside it.
+        if (_next >= _corners.Count - 1) aim = goal;
+        var d = Flat(aim - from);
+        float len = d.Length();
+        if (len > 1e-4f) _joystick.SetAxes(d.X / len, d.Y / len);
+
+        _windowTime += dt;
+        if (_windowTime >= ProgressWindow)
+        {
+            bool stuck = Flat(from - _windowStart).Length() < MinProgress;
+            _windowTime = 0f;
+            _windowStart = from;
+            if (stuck && ++_stuckTries >= TriesBeforeGivingUp) Unreachable = true;
+            else if (stuck) Plan(nav, from, goal);
+            else _stuckTries = 0;
+        }
+        return false;
+    }
+
+    private void Plan(NavArea? nav, Vector3 from, Vector3 goal)
+    {
+        _goal = goal;
+        _hasGoal = true;
+        _next = 0;
+        _corners.Clear();
+        Unreachable = false;
+        _windowTime = 0f;
+        _windowStart = from;
+        if (nav == null)
+        {
+            _corners.Add(goal);
+            return;
+        }
+        var status = nav.FindPath(from, goal, _corners);
+        _plannedBuild = nav.BuildVersion;
+        if (status == NavPathStatus.Invalid) Unreachable = true;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+}

@@ -1,0 +1,22 @@
+namespace Greenkeeper.Game.Autopilot;
+
+/// <summary>
+/// How much each errand is worth, in metres of walking: the bot takes the errand whose worth less its distance
+/// is highest, so a chore twice as far must be worth that much more. Tuned by watching the bot play.
+/// </summary>
+internal static class Worth
+{
+    /// <summary>An errand already under way counts this much more, so the bot does not dither between two.</summary>
+    public const float KeepGoing = 12f;
+    public const float Register = 40f;
+    public const float Cash = 30f;
+    /// <summary>Each pack on a pile adds this.</summary>
+    public const float CashPerPack = 0.5f;
+    public const float Buy = 55f;
+    public const float Upgrade = 45f;
+    /// <summary>A first look at the upgrade prices: only when nothing else calls.</summary>
+    public const float UpgradeLook = 5f;
+    public const float Sticks = 35f;
+    public const float Mow = 60f;
+    public const float Cloth = 40f;
+}

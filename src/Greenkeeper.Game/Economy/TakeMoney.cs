@@ -1,0 +1,170 @@
+using System.Numerics;
+
+namespace Greenkeeper.Game.Economy;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
+
+/// <summary>
+/// A cash pile: money packs laid out on a grid of slots, layer upon layer. Walking into it credits the whole pile
+/// at once; the packs then rise, spin and turn into money icons that jump to the money counter.
+/// </summary>
+/// <remarks>
+/// The pile's node holds nothing but its packs: its child count is the number of packs paid out, including those
+/// still rising from the last collection.
+/// </remarks>
+public sealed class TakeMoney : Component
+{
+    /// <summary>Layers of the slot grid.</summary>
+    public const int Layers = 40;
+    private const float RiseHeight = 1.7f;
+    private const float RiseSeconds = 1f;
+    private const float GrowSeconds = 0.5f;
+    private const int PackGapMs = 2;
+    private const int IconScatter = 50;
+    private const float IconJumpSeconds = 0.6f;
+    private const float IconLifeSeconds = 1f;
+
+    /// <summary>The tutorial's first pile: pays the start money once per run.</summary>
+    public bool isTutor;
+    /// <summary>The slot the next pack takes; back to 0 at every collection.</summary>
+    public int CurrentIndex;
+    /// <summary>Slot positions in the pile's local space, in slot order.</summary>
+    public List<Vector3> PosSpaces = new();
+    /// <summary>The money pack.</summary>
+    public Node moneyPackPref = null!;
+    /// <summary>The flying money icon, an element of the screen overlay.</summary>
+    public Node? moneySpritePref;
+    /// <summary>The money counter of the HUD: icons are made beside it and jump to it.</summary>
+    public Node? moneyCounter;
+    /// <summary>Slots along the pile's local z axis.</summary>
+    public int numberOfObjectsX;
+    /// <summary>Slots along the pile's local x axis.</summary>
+    public int numberOfObjectsZ;
+    /// <summary>Distance between slots along local z.</summary>
+    public float objectSpacingX;
+    /// <summary>Distance between slots along local x.</summary>
+    public float objectSpacingZ;
+    /// <summary>Height of one layer.</summary>
+    public float objectSpacingY;
+    /// <summary>The packs not yet collected, in the order they were added.</summary>
+    public List<Node> moneyPacks = new();
+    private MoneyUIFX? _moneyUifx;
+    private bool _busy;
+    /// <summary>Optional; shown when the tutorial pile is collected.</summary>
+    public Node? OpenObject;
+
+    /// <summary>True while a collection hands its packs to the animation; contacts are ignored meanwhile.</summary>
+    public bool IsBusy => _busy;
+
+    protected override void Awake()
+    {
+        _moneyUifx = Scene.FindFirst<MoneyUIFX>(includeInactive: true);
+        PosSpaces.Clear();
+        int total = Layers * numberOfObjectsX * numberOfObjectsZ;
+        for (int n = 0; n < total; n++) PosSpaces.Add(SlotPosition(n));
+    }
+
+    /// <summary>Slot <paramref name="n"/>: columns along local x fill first, then the next column along z, then the next layer.</summary>
+    public Vector3 SlotPosition(int n)
+    {
+        int perLayer = numberOfObjectsX * numberOfObjectsZ;
+        int i = n / perLayer;
+        int j = n / numberOfObjectsZ % numberOfObjectsX;
+        int k = n % numberOfObjectsZ;
+        return new Vector3(objectSpacingZ * k, objectSpacingY * i, objectSpacingX * j);
+    }
+
+    /// <summary>Adds one pack to the pile: it grows from nothing on the next free slot.</summary>
+    public void SpawnMoney()
+    {
+        var pack = Scene.Instantiate(moneyPackPref);
+        pack.SetParent(Node, keepWorld: true);
+        pack.LocalScale = Vector3.Zero;
+        pack.DoScale(Vector3.One, GrowSeconds);
+        pack.LocalPosition = GetCurrentPosMoney();
+        moneyPacks.Add(pack);
+    }
+
+    /// <summary>The position of slot <see cref="CurrentIndex"/>, which then advances.</summary>
+    /// <remarks>A pile whose slots are all taken stacks further packs on its top layer's last slot rather than failing the payment.</remarks>
+    public Vector3 GetCurrentPosMoney()
+    {
+        var at = PosSpaces.Count == 0 ? Vector3.Zero : PosSpaces[Math.Min(CurrentIndex, PosSpaces.Count - 1)];
+        CurrentIndex++;
+        return at;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != PointRoom.PlayerTag) return;
+        if (Node.Children.Count == 0 || _busy) return;
+        var gm = GameManager.Instance;
+        int amount = Node.Children.Count * gm.moneyInOnePack;
+        _ = CollectResources();
+        int paid = isTutor ? gm.startMoney : amount;
+        _moneyUifx?.ShowMoney(paid);
+        SaveSystem.Instance.ChangeMoney(paid);
+        if (isTutor) OpenObject?.SetActive(true);
+        CurrentIndex = 0;
+        if (isTutor)
+        {
+            var trigger = GetComponent<BoxCollider>();
+            if (trigger != null) trigger.Enabled = false;
+            ArrowPath.Instance?.Next(1);
+        }
+        Haptics.Of(Scene).MediumImpact();
+    }
+
+    /// <summary>Sends every pack of the pile up, newest first, one every few milliseconds.</summary>
+    public async SceneTask CollectResources()
+    {
+        _busy = true;
+        var packs = moneyPacks;
+        // Packs paid from now on belong to the next collection.
+        moneyPacks = new List<Node>();
+        for (int p = packs.Count - 1; p >= 0; p--)
+        {
+            var pack = packs[p];
+            if (!pack.IsDestroyed)
+            {
+                var rng = Scene.Random;
+                pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(() => PackToIcon(pack));
+                pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f)), RiseSeconds);
+            }
+            await Delay(PackGapMs);
+        }
+        _busy = false;
+    }
+
+    private void PackToIcon(Node pack)
+    {
+        var projection = CameraProjection.Of(Scene);
+        var (screen, _) = projection.WorldToScreen(pack.Position);
+        Destroy(pack);
+        if (moneySpritePref == null || moneyCounter == null || moneyCounter.IsDestroyed) return;
+        var rng = Scene.Random;
+        var at = new Vector3(screen.X + rng.Range(-IconScatter, IconScatter + 1), screen.Y + rng.Range(-IconScatter, IconScatter + 1), 0f);
+        var icon = Scene.Instantiate(moneySpritePref, at, Quaternion.Identity, moneyCounter.Parent);
+        var target = CounterPoint(projection.ScreenSize);
+        icon.DoJump(new Vector3(target.X, target.Y, 0f), rng.Range(1f, 6f), rng.Range(1, 3), IconJumpSeconds);
+        Destroy(icon, IconLifeSeconds);
+    }
+
+    // Where the counter is drawn: the middle of its overlay element when it has one, else its node's point.
+    private Vector2 CounterPoint(Vector2 screenSize)
+    {
+        var element = moneyCounter!.GetComponent<OverlayElement>();
+        if (element != null && element.TryGetScreenRect(screenSize, null, out var rect)) return rect.Position + rect.Size / 2f;
+        var p = moneyCounter.Position;
+        return new Vector2(p.X, p.Y);
+    }
+}

@@ -1,0 +1,122 @@
+namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Feedback;
+
+// The service kinds: the register admits the arrival queue's front, the cloth place dresses the cloth queue's front,
+// and the cloth arrival registers a hand-over for each cloth-queue guest that reaches it.
+public sealed partial class PointRoom
+{
+    /// <summary>Every this many register services, while the cloth place is active, the guest goes to the cloth queue.</summary>
+    public const int ClothEvery = 4;
+    /// <summary>Cloth slots the first tier opens, and each further tier adds.</summary>
+    public const int ClothPerTier = 4;
+    /// <summary>The tutorial step at which the register ends the tutorial.</summary>
+    public const int TutorRegisterStep = 5;
+    /// <summary>Guests in the club when the register's service ends the tutorial.</summary>
+    public const int TutorGuestsAtEnd = 3;
+
+    private void PlayerStaysAtRegister()
+    {
+        var gm = _gameManager;
+        if (gm.newGuests.Count == 0)
+        {
+            ProgressGuest.Instance.Reset();
+            return;
+        }
+        // A full club keeps the bar as it is.
+        if (gm.CurGuest >= gm.MaxGuest) return;
+        ProgressGuest.Instance.ProgressActive(RegisterCompleted, 0);
+    }
+
+    private void RegisterCompleted()
+    {
+        var gm = _gameManager;
+        var arrow = ArrowPath.Instance;
+        if (arrow != null && arrow.active && arrow.indexCurrent == TutorRegisterStep && gm.CurGuest == TutorGuestsAtEnd)
+            gm.OnDisabledTutor.Invoke();
+        // Counted even over services that admit nobody.
+        if (gm.clothPlaceActive) _everySticmanToClothPlace++;
+        bool toCloth = _everySticmanToClothPlace == ClothEvery;
+        if (toCloth) _everySticmanToClothPlace = 0;
+        GiveFrontGuest(toCloth);
+    }
+
+    private void GiveFrontGuest(bool toCloth)
+    {
+        var gm = _gameManager;
+        if (typePointRoom != TypePointRoom.SpaceCashRegister || gm.newGuests.Count == 0 || gm.CurGuest >= gm.MaxGuest) return;
+        var guest = gm.newGuests[0];
+        if (!guest.IsStop) return;
+        gm.ChangeGuestValue(1);
+        if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, 0);
+        gm.newGuests.RemoveAt(0);
+        if (toCloth) gm.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
+        else gm.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
+        Haptics.Of(Scene).MediumImpact();
+    }
+
+    /// <summary>Cloth slots open at the cloth place's current tier.</summary>
+    private int ClothCap => ClothPerTier * (_upgradeCloth?.levelTier ?? 0) + ClothPerTier;
+
+    private void PlayerStaysAtClothPlace()
+    {
+        var gm = _gameManager;
+        int dressed = DressedCount(gm);
+        int cap = ClothCap;
+        if (dressed < cap && gm.guestsWaitGolfFoot.Count > 0 && gm.OnSpaceClothWaitGiveCloth.Count > 0)
+        {
+            var guest = gm.guestsWaitGolfFoot[0];
+            guest._placeFootManagement = this;
+            ProgressGuest.Instance.ProgressActive(() => ClothCompleted(guest), 1);
+        }
+        _upgradeCloth?.SetTextCountClothAndMaxCloth(string.Create(GameCulture.EnUs, $"{cap - dressed} / {cap}"));
+    }
+
+    private static int DressedCount(GameManager gm)
+    {
+        int n = 0;
+        foreach (var g in gm.guestFootsManagement)
+            if (g != null) n++;
+        return n;
+    }
+
+    private void ClothCompleted(Guest guest)
+    {
+        var gm = _gameManager;
+        Haptics.Of(Scene).MediumImpact();
+        int slot = gm.guestFootsManagement.IndexOf(null);
+        if (slot >= 0) gm.guestFootsManagement[slot] = guest;
+        else slot = 0;
+        if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, 1);
+        if (gm.OnSpaceClothWaitGiveCloth.Count > 0) gm.OnSpaceClothWaitGiveCloth[0].Invoke();
+        gm.OnSpaceClothWaitGiveCloth.Clear();
+        if (slot < itemsInvent.Count) itemsInvent[slot].SetActive(false);
+        if (!guest.IsDestroyed) guest.ActiveGreenSticman();
+        ProgressGuest.Instance.Reset();
+    }
+
+    private void GuestReachesClothArrival(Guest guest)
+    {
+        var gm = _gameManager;
+        if (!gm.guestsWaitGolfFoot.Contains(guest)) return;
+        var handOver = new EventList();
+        handOver.Add(ClothHandOver, this);
+        gm.OnSpaceClothWaitGiveCloth.Add(handOver);
+    }
+
+    private void ClothHandOver()
+    {
+        var gm = _gameManager;
+        if (gm.guestsWaitGolfFoot.Count > 0)
+        {
+            var front = gm.guestsWaitGolfFoot[0];
+            gm.guestsWaitGolfFoot.RemoveAt(0);
+            gm.GuestAddField([front], TypePointRoom.SpaceFootsReceptionToSticks);
+        }
+        gm.OnUpdatePosDivanChangePosCloth.Invoke();
+    }
+}

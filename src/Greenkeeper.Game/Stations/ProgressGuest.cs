@@ -1,0 +1,76 @@
+namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+using Greenkeeper.Platform.Ui;
+
+/// <summary>
+/// The service bar over the player's head: one fill at a time for the whole club, so every station's service is
+/// serialised. Bar 0 serves the register and the bin, bar 1 the cloth place. A bar is shown and hidden through its
+/// frame, the fill image's grandparent node.
+/// </summary>
+public sealed class ProgressGuest : Component
+{
+    /// <summary>Seconds one service takes.</summary>
+    public const float FillSeconds = 1f;
+
+    /// <summary>The service bar (index 0).</summary>
+    public FillImage _prjgressField = null!;
+    /// <summary>The cloth bar (index 1).</summary>
+    public FillImage _prjgressFieldCloth = null!;
+
+    public static ProgressGuest Instance => Scene.Current?.Get<ProgressGuest>()!;
+
+    private Tween? _tweener;
+    private bool _active;
+
+    /// <summary>True while a fill runs.</summary>
+    public bool IsFilling => _active;
+
+    protected override void Awake()
+    {
+        Scene.Publish(this);
+        _prjgressField.FillAmount = 0f;
+        _prjgressFieldCloth.FillAmount = 0f;
+    }
+
+    /// <summary>
+    /// Starts filling bar <paramref name="indexProgressBar"/> (0 service, any other value cloth) and runs
+    /// <paramref name="action"/> when it is full. Dropped, not queued, while a fill runs: the zones ask again on
+    /// every physics step.
+    /// </summary>
+    public void ProgressActive(Action action, int indexProgressBar)
+    {
+        if (_active) return;
+        _active = true;
+        var image = indexProgressBar != 0 ? _prjgressFieldCloth : _prjgressField;
+        Frame(image)?.SetActive(true);
+        // The kill callback runs on completion only: Reset pauses, and a paused tween is never killed by it.
+        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(() => Completed(action, indexProgressBar));
+    }
+
+    private void Completed(Action action, int indexProgressBar)
+    {
+        _prjgressField.FillAmount = 0f;
+        _prjgressFieldCloth.FillAmount = 0f;
+        action();
+        if (!GameManager.Instance.GetIsFreeCapactity() && indexProgressBar == 0) Reset();
+        _active = false;
+    }
+
+    /// <summary>Stops the running fill without completing it, empties and hides both bars.</summary>
+    public void Reset()
+    {
+        // Paused for good: the tween stays with its image and never completes, so its action never runs.
+        _tweener?.Pause();
+        _tweener = null;
+        _prjgressField.FillAmount = 0f;
+        _prjgressFieldCloth.FillAmount = 0f;
+        _active = false;
+        Frame(_prjgressField)?.SetActive(false);
+        Frame(_prjgressFieldCloth)?.SetActive(false);
+    }
+
+    private static Node? Frame(FillImage image) => image.Node.Parent?.Parent;
+}

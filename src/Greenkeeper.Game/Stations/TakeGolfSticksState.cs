@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Greenkeeper.Game.Stations;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
+
+/// <summary>
+/// The player's golf-stick work. Standing still at the stick rack grows sticks onto the carried stack one by one up
+/// to the capacity the stick upgrade allows; entering a field's stick stand flies them, top first, into its free
+/// slots, stores each slot, and may call the field's seated guests up. Drives the tutorial's steps 3 and 4.
+/// </summary>
+public sealed class TakeGolfSticksState : State
+{
+    /// <summary>The carried-stick animation layer raised while the player carries.</summary>
+    public const int CarryLayer = 1;
+    public const string CarryParameter = "Carry";
+    private const float PutJumpPower = 3.5f;
+    private const float PutFlightExtra = 0.2f;
+    private static readonly Vector3 TakenStickAngles = new(0f, 90f, 0f);
+
+    /// <summary>Seconds per stick: pause between sticks, growth of a new one, turn of a put one.</summary>
+    public float delayTakeGolSticks = 0.2f;
+    /// <summary>Tutorial text shown after the first complete put.</summary>
+    public Node? tutorStartText;
+    /// <summary>Tutorial node shown with that text.</summary>
+    public Node? startTriggerInviteGuest;
+    public Animator? animator;
+    private PointRoom? _pointRoom;
+    /// <summary>The golf stick template, cloned for every new stick.</summary>
+    public Node? golfStick;
+    /// <summary>The carried sticks in the order taken; the last is the top of the stack.</summary>
+    public List<InventorySystem.SpaceForItem> _items = new();
+    private MaxFx? _maxFx;
+    private ControllerPerson? _controllerPerson;
+    private bool _wasTutorText;
+    private int _countForRemoveItems;
+    private bool _isTake;
+    private bool _wasBlock;
+
+    /// <summary>A take is running, or the stack filled during this stay at the rack.</summary>
+    public bool IsTaking => _isTake;
+
+    protected override void Start()
+    {
+        animator ??= GetComponentInChildren<Animator>();
+        _maxFx = Scene.FindFirst<MaxFx>(includeInactive: true);
+        _controllerPerson = Scene.FindFirst<ControllerPerson>();
+    }
+
+    private bool IsMoving => _controllerPerson != null && _controllerPerson.moveDirection.Length() != 0f;
+
+    /// <summary>How many sticks the player may carry at the current stick level.</summary>
+    public static float Capacity() => UpgradeSetting.Instance.GetSetting(1, 0)?.valueMultiplier
+        ?? throw new InvalidOperationException("The stick capacity upgrade table has no entry for the current level.");
+
+    public override void StartState(PointRoom pointRoom)
+    {
+        if (_isTake || IsMoving) return;
+        var arrow = ArrowPath.Instance;
+        if (arrow is { active: true } && !_wasBlock && _controllerPerson?.joystick is { } joystick)
+        {
+            // A tutorial player stays at the rack until the arrow's next step.
+            joystick.Node.SetActive(false);
+            arrow.OnNext.Add(() => joystick.Node.SetActive(true), this);
+            _wasBlock = true;
+        }
+        _pointRoom = pointRoom;
+        RaiseCarry();
+        _isTake = true;
+        StartRoutine(Take());
+    }
+
+    private void RaiseCarry()
+    {
+        if (animator == null) return;
+        animator.SetTrigger(CarryParameter);
+        animator.SetLayerWeight(CarryLayer, 1f);
+    }
+
+    private IEnumerator Take()
+    {
+        while (Capacity() > _items.Count)
+        {
+            if (IsMoving)
+            {
+                _isTake = false;
+                yield break;
+            }
+            var place = GetComponent<InventorySystem>()?.GetPosItem()
+                ?? throw new InvalidOperationException($"The player '{Node.Path}' has no carried stack (InventorySystem).");
+            var stick = CloneStick();
+            stick.SetParent(place.row, keepWorld: false);
+            stick.LocalScale = Vector3.Zero;
+            stick.LocalPosition = place.pos;
+            stick.LocalEulerAngles = TakenStickAngles;
+            stick.DoScale(Vector3.One, delayTakeGolSticks);
+            var item = StickItem(stick);
+            item.busy = true;
+            place.itemRef = item;
+            _items.Add(place);
+            Haptics.Of(Scene).Selection();
+            yield return new WaitForSeconds(delayTakeGolSticks);
+        }
+        var arrow = ArrowPath.Instance;
+        if (!_wasTutorText && arrow is { active: true })
+        {
+            arrow.Next(3);
+            if (_pointRoom?.tutorNext is { } hint && arrow.active)
+            {
+                hint.SetActive(true);
+                arrow.OnNext.Add(() => hint.SetActive(false), this);
+            }
+            _wasTutorText = true;
+        }
+        _maxFx?.Active();
+    }
+
+    public override void PutState(PointRoom pointRoom)
+    {
+        _pointRoom = pointRoom;
+        StartRoutine(Put(pointRoom));
+    }
+
+    private IEnumerator Put(PointRoom stand)
+    {
+        var free = new List<Node>();
+        foreach (var slot in stand.items)
+            if (slot.Tag == PointRoom.ItemTag && slot.GetComponent<Item>() is not { busy: true }) free.Add(slot);
+        int count = Math.Min(free.Count, _items.Count);
+        for (int i = 0; i < count; i++)
+        {
+            var stick = _items[_items.Count - 1 - i].itemRef?.Node
+                ?? throw new InvalidOperationException("A carried stick has lost its item.");
+            var slot = free[i];
+            stick.SetParent(slot, keepWorld: true);
+            var flight = Sequence.Create(stick)
+                .Append(stick.DoLocalJump(Vector3.Zero, PutJumpPower, 1, delayTakeGolSticks + PutFlightExtra))
+                .Join(stick.DoLocalRotate(Quaternion.Identity, delayTakeGolSticks));
+            StickItem(stick).busy = true;
+            slot.GetComponent<ItemSave>()?.Busy();
+            if (slot.GetComponent<Item>() is { } slotItem) slotItem.busy = true;
+            stand.itemsInvent.Add(stick);
+            _countForRemoveItems = i + 1;
+            stand.UpdateText();
+            bool last = _countForRemoveItems == _items.Count;
+            if (last)
+            {
+                if (GameManager.Instance.isTutor) TutorAfterPut();
+                EndState(stand);
+            }
+            flight.OnKill(() => SeatRelease(stand));
+            Haptics.Of(Scene).Selection();
+            if (last) yield break;
+            yield return new WaitForSeconds(delayTakeGolSticks);
+        }
+    }
+
+    private void TutorAfterPut()
+    {
+        var arrow = ArrowPath.Instance;
+        var manager = GameManager.Instance;
+        arrow.OnNext.Add(() =>
+        {
+            startTriggerInviteGuest?.SetActive(true);
+            tutorStartText?.SetActive(true);
+        }, this);
+        arrow.Next(4);
+        manager.OnDisabledTutor.Add(() => tutorStartText?.SetActive(false), this);
+    }
+
+    // After each put stick lands: the field's seated guests may come for a stick when both lawns are cut and
+    // nobody of the field holds one.
+    private void SeatRelease(PointRoom stand)
+    {
+        var manager = GameManager.Instance;
+        if (manager?.currentPointRoom is not { } field) return;
+        int f = field._myIndexGolfField;
+        if (f < 0 || f >= manager._spaceFieldQueue.Count) return;
+        if (stand.systemCuteGrass is not { IsReady: true }) return;
+        if (manager._spaceFieldQueue[f].systemCuteGrass is not { IsReady: true }) return;
+        if (manager.guestsWaitGolfGame[f].guestsWaitGolfField.Count != 0) return;
+        manager.OnUpdatePosDivanChangePos[f].Invoke();
+    }
+
+    public override void EndState(PointRoom pointRoom)
+    {
+        _pointRoom = pointRoom;
+        _isTake = false;
+        _items.RemoveRange(_items.Count - _countForRemoveItems, _countForRemoveItems);
+        _countForRemoveItems = 0;
+        if (_items.Count == 0) animator?.SetBool(CarryParameter, false);
+        StopAllRoutines();
+    }
+
+    /// <summary>Empties the carried stack at once (the bin): each stick is let go where it is and hidden.</summary>
+    public void ThrowAway()
+    {
+        foreach (var place in _items)
+        {
+            if (place.itemRef?.Node is not { } stick) continue;
+            stick.SetParent(null, keepWorld: true);
+            stick.SetActive(false);
+        }
+        _items.Clear();
+        _countForRemoveItems = 0;
+        animator?.SetBool(CarryParameter, false);
+    }
+
+    /// <summary>A new golf stick cloned from the template, with no parent.</summary>
+    public Node CloneStick()
+    {
+        var template = golfStick ?? throw new InvalidOperationException($"The stick work on '{Node.Path}' has no golf stick template.");
+        return Scene.Instantiate(template);
+    }
+
+    private static Item StickItem(Node stick) => stick.GetComponent<Item>()
+        ?? throw new InvalidOperationException($"The golf stick '{stick.Path}' carries no Item.");
+}

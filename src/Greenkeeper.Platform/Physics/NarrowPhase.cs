@@ -1,0 +1,292 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Physics;
+
+/// <summary>
+/// The narrow phase: overlap and penetration of boxes and capsules (spheres included), closest points and ray hits.
+/// Boxes against boxes use the separating-axis test; capsules against boxes use the closest points between the
+/// capsule's segment and the box.
+/// </summary>
+internal static class NarrowPhase
+{
+    private const float Epsilon = 1e-9f;
+
+    /// <summary>True when the two shapes overlap.</summary>
+    public static bool Overlap(in WorldShape a, in WorldShape b) =>
+        a.BoundsOverlap(b) && Penetrate(a, b, out _, out _);
+
+    /// <summary>
+    /// True when the shapes overlap; then <paramref name="normal"/> (unit) and <paramref name="depth"/> give the
+    /// shortest move of <paramref name="a"/> that separates it from <paramref name="b"/>.
+    /// </summary>
+    public static bool Penetrate(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        if (a.Kind == ShapeKind.Capsule)
+        {
+            return b.Kind == ShapeKind.Capsule
+                ? CapsuleCapsule(a, b, out normal, out depth)
+                : CapsuleBox(a, b, out normal, out depth);
+        }
+        if (b.Kind == ShapeKind.Capsule)
+        {
+            bool hit = CapsuleBox(b, a, out normal, out depth);
+            normal = -normal;
+            return hit;
+        }
+        return BoxBox(a, b, out normal, out depth);
+    }
+
+    private static bool CapsuleCapsule(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        ClosestSegmentSegment(a.P0, a.P1, b.P0, b.P1, out var ca, out var cb);
+        var d = ca - cb;
+        float r = a.Radius + b.Radius;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= r * r)
+        {
+            normal = default;
+            depth = 0;
+            return false;
+        }
+        float dist = MathF.Sqrt(dist2);
+        normal = dist > 1e-6f ? d / dist : Vector3.UnitY;
+        depth = r - dist;
+        return depth > 0;
+    }
+
+    private static bool CapsuleBox(in WorldShape cap, in WorldShape box, out Vector3 normal, out float depth)
+    {
+        var s0 = box.ToBoxLocal(cap.P0);
+        var s1 = box.ToBoxLocal(cap.P1);
+        var h = box.Half;
+        var seg = s1 - s0;
+        float len2 = seg.LengthSquared();
+
+        // Alternating projections between the segment and the box converge on a closest pair (both are convex).
+        float t = len2 > Epsilon ? Math.Clamp(Vector3.Dot(-s0, seg) / len2, 0f, 1f) : 0f;
+        if (len2 > Epsilon)
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                var q = Vector3.Clamp(s0 + seg * t, -h, h);
+                float next = Math.Clamp(Vector3.Dot(q - s0, seg) / len2, 0f, 1f);
+                if (MathF.Abs(next - t) < 1e-6f) { t = next; break; }
+                t = next;
+            }
+        }
+        var p = s0 + seg * t;
+        var diff = p - Vector3.Clamp(p, -h, h);
+        float r = cap.Radius;
+        float dist2 = diff.LengthSquared();
+        Vector3 local;
+        if (dist2 > 1e-12f)
+        {
+            if (dist2 >= r * r)
+            {
+                normal = default;
+                depth = 0;
+                return false;
+            }
+            float dist = MathF.Sqrt(dist2);
+            local = diff / dist;
+            depth = r - dist;
+        }
+        else
+        {
+            // The segment reaches into the box: push out through the nearest face.
+            depth = float.MaxValue;
+            local = Vector3.UnitY;
+            for (int axis = 0; axis < 3; axis++)
+            {
+                float lo = MathF.Min(s0[axis], s1[axis]) - r;
+                float hi = MathF.Max(s0[axis], s1[axis]) + r;
+                float up = h[axis] - lo, down = hi + h[axis];
+                if (up < depth) { depth = up; local = Unit(axis, 1f); }
+                if (down < depth) { depth = down; local = Unit(axis, -1f); }
+            }
+        }
+        normal = box.FromBoxLocal(local);
+        return depth > 0;
+    }
+
+    private static bool BoxBox(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        var t = b.Center - a.Center;
+        float best = float.MaxValue;
+        normal = Vector3.UnitY;
+        depth = 0;
+        for (int i = 0; i < 15; i++)
+        {
+            Vector3 axis;
+            bool cross = i >= 6;
+            if (i < 3) axis = Axis(a, i);
+            else if (i < 6) axis = Axis(b, i - 3);
+            else axis = Vector3.Cross(Axis(a, (i - 6) / 3), Axis(b, (i - 6) % 3));
+            float len2 = axis.LengthSquared();
+            if (len2 < 1e-8f) continue;
+            axis /= MathF.Sqrt(len2);
+            float dist = Vector3.Dot(t, axis);
+            float overlap = Reach(a, axis) + Reach(b, axis) - MathF.Abs(dist);
+            if (overlap <= 0) return false;
+            // Faces win over edge pairs of nearly equal depth: steadier resting contacts.
+            float score = cross ? overlap * 1.05f + 1e-4f : overlap;
+            if (score < best)
+            {
+                best = score;
+                depth = overlap;
+                normal = dist > 0 ? -axis : axis;
+            }
+        }
+        return true;
+    }
+
+    private static Vector3 Axis(in WorldShape s, int i) => i == 0 ? s.AxisX : i == 1 ? s.AxisY : s.AxisZ;
+
+    private static float Reach(in WorldShape s, Vector3 axis) =>
+        s.Half.X * MathF.Abs(Vector3.Dot(s.AxisX, axis)) +
+        s.Half.Y * MathF.Abs(Vector3.Dot(s.AxisY, axis)) +
+        s.Half.Z * MathF.Abs(Vector3.Dot(s.AxisZ, axis));
+
+    private static Vector3 Unit(int axis, float sign) =>
+        axis == 0 ? new Vector3(sign, 0, 0) : axis == 1 ? new Vector3(0, sign, 0) : new Vector3(0, 0, sign);
+
+    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
+    public static Vector3 ClosestPoint(in WorldShape s, Vector3 point)
+    {
+        if (s.Kind == ShapeKind.Box)
+            return s.Center + s.FromBoxLocal(Vector3.Clamp(s.ToBoxLocal(point), -s.Half, s.Half));
+        var c = ClosestOnSegment(s.P0, s.P1, point);
+        var d = point - c;
+        float len = d.Length();
+        return len <= s.Radius ? point : c + d / len * s.Radius;
+    }
+
+    public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 <= Epsilon) return a;
+        return a + ab * Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+    }
+
+    /// <summary>Closest points between segments p1-q1 and p2-q2.</summary>
+    public static void ClosestSegmentSegment(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        var d1 = q1 - p1;
+        var d2 = q2 - p2;
+        var r = p1 - p2;
+        float a = Vector3.Dot(d1, d1), e = Vector3.Dot(d2, d2), f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= Epsilon && e <= Epsilon)
+        {
+            s = t = 0;
+        }
+        else if (a <= Epsilon)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= Epsilon)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = a * e - b * b;
+                s = denom > Epsilon ? Math.Clamp((b * f - c * e) / denom, 0f, 1f) : 0f;
+                t = (b * s + f) / e;
+                if (t < 0) { t = 0; s = Math.Clamp(-c / a, 0f, 1f); }
+                else if (t > 1) { t = 1; s = Math.Clamp((b - c) / a, 0f, 1f); }
+            }
+        }
+        c1 = p1 + d1 * s;
+        c2 = p2 + d2 * t;
+    }
+
+    /// <summary>
+    /// The distance along a ray (unit <paramref name="dir"/>) to where it enters the shape, or −1. A ray that starts
+    /// inside the shape does not hit it.
+    /// </summary>
+    public static float Raycast(in WorldShape s, Vector3 origin, Vector3 dir, out Vector3 normal)
+    {
+        return s.Kind == ShapeKind.Box ? RayBox(s, origin, dir, out normal) : RayCapsule(s, origin, dir, out normal);
+    }
+
+    private static float RayBox(in WorldShape s, Vector3 origin, Vector3 dir, out Vector3 normal)
+    {
+        var o = s.ToBoxLocal(origin);
+        var d = new Vector3(Vector3.Dot(dir, s.AxisX), Vector3.Dot(dir, s.AxisY), Vector3.Dot(dir, s.AxisZ));
+        float tMin = float.NegativeInfinity, tMax = float.PositiveInfinity;
+        int hitAxis = -1;
+        normal = default;
+        for (int i = 0; i < 3; i++)
+        {
+            float h = s.Half[i];
+            if (MathF.Abs(d[i]) < Epsilon)
+            {
+                if (MathF.Abs(o[i]) > h) return -1;
+                continue;
+            }
+            float t1 = (-h - o[i]) / d[i], t2 = (h - o[i]) / d[i];
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > tMin) { tMin = t1; hitAxis = i; }
+            if (t2 < tMax) tMax = t2;
+            if (tMin > tMax) return -1;
+        }
+        if (hitAxis < 0 || tMin < 0) return -1;
+        normal = s.FromBoxLocal(Unit(hitAxis, d[hitAxis] > 0 ? -1f : 1f));
+        return tMin;
+    }
+
+    private static float RayCapsule(in WorldShape s, Vector3 origin, Vector3 dir, out Vector3 normal)
+    {
+        normal = default;
+        float r = s.Radius;
+        if (Vector3.DistanceSquared(ClosestOnSegment(s.P0, s.P1, origin), origin) <= r * r) return -1;
+        float t = -1;
+        var ba = s.P1 - s.P0;
+        var oa = origin - s.P0;
+        float baba = Vector3.Dot(ba, ba), bard = Vector3.Dot(ba, dir), baoa = Vector3.Dot(ba, oa);
+        float a = baba - bard * bard;
+        if (baba > Epsilon && a > 1e-7f)
+        {
+            // Ray against the cylinder body, then the end cap on the side it passes (after Quilez).
+            float b = baba * Vector3.Dot(dir, oa) - baoa * bard;
+            float c = baba * Vector3.Dot(oa, oa) - baoa * baoa - r * r * baba;
+            float h = b * b - a * c;
+            if (h >= 0)
+            {
+                float tb = (-b - MathF.Sqrt(h)) / a;
+                float y = baoa + tb * bard;
+                if (y > 0 && y < baba) t = tb;
+                else t = RaySphere(y <= 0 ? s.P0 : s.P1, r, origin, dir);
+            }
+        }
+        else
+        {
+            float t0 = RaySphere(s.P0, r, origin, dir), t1 = RaySphere(s.P1, r, origin, dir);
+            t = t0 < 0 ? t1 : t1 < 0 ? t0 : MathF.Min(t0, t1);
+        }
+        if (t < 0) return -1;
+        var hit = origin + dir * t;
+        var n = hit - ClosestOnSegment(s.P0, s.P1, hit);
+        normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        return t;
+    }
+
+    private static float RaySphere(Vector3 center, float r, Vector3 origin, Vector3 dir)
+    {
+        var oc = origin - center;
+        float b = Vector3.Dot(oc, dir);
+        float c = Vector3.Dot(oc, oc) - r * r;
+        float h = b * b - c;
+        if (h < 0) return -1;
+        float t = -b - MathF.Sqrt(h);
+        return t >= 0 ? t : -1;
+    }
+}

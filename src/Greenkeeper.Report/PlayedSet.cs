@@ -1,0 +1,10 @@
+using Greenkeeper.Game.Autopilot;
+
+namespace Greenkeeper.Report;
+
+/// <summary>One asset set played: its name in the report, what the recorder and the bot kept, and how fast it ran.</summary>
+internal sealed record PlayedSet(string Name, string Folder, PlayRecord Record, AutopilotStats Stats, double WallSeconds)
+{
+    /// <summary>Simulated seconds per wall second.</summary>
+    public double Rate => WallSeconds > 0 ? Record.Seconds / WallSeconds : 0;
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Greenkeeper.Desktop.Tests.Hud;
+
+using Greenkeeper.Desktop.Feedback;
+using Greenkeeper.Desktop.Hud;
+using Greenkeeper.Desktop.Input;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Feedback;
+
+[Collection(WindowCollection.Name)]
+public sealed class PauseMenuTests
+{
+    private static HitTargets Lay(PauseMenu menu, RichTextRenderer text)
+    {
+        var targets = new HitTargets();
+        Raylib.BeginDrawing();
+        menu.Draw(text, new Vector2(1280, 720), Vector2.Zero, targets);
+        Raylib.EndDrawing();
+        return targets;
+    }
+
+    private static void Click(HitTargets targets, string key) =>
+        targets.All.Single(t => t.Key is (PauseMenu, string k) && k == key).OnClick();
+
+    [Fact]
+    public void New_game_asks_first_and_Esc_steps_back_before_resuming()
+    {
+        TestWindow.Run(320, 240, () =>
+        {
+            using var fonts = new FontSet();
+            var text = new RichTextRenderer(fonts.Font);
+            int newGames = 0, quits = 0;
+            var menu = new PauseMenu(() => newGames++, () => quits++);
+
+            Assert.Empty(Lay(menu, text).All);
+            menu.Back();
+            Assert.Equal(PauseMenu.Page.Main, menu.Current);
+
+            var targets = Lay(menu, text);
+            // The dim layer covers the whole window, so no click reaches the game under the menu.
+            Assert.False(targets.At(new Vector2(5, 5))!.Interactable);
+            Click(targets, "new");
+            Assert.Equal(PauseMenu.Page.ConfirmNewGame, menu.Current);
+            Assert.Equal(0, newGames);
+
+            menu.Back();
+            Assert.Equal(PauseMenu.Page.Main, menu.Current);
+            Click(Lay(menu, text), "new");
+            Click(Lay(menu, text), "yes");
+            Assert.Equal(1, newGames);
+            Assert.False(menu.IsOpen);
+
+            menu.Back();
+            Click(Lay(menu, text), "quit");
+            Assert.Equal(1, quits);
+            menu.Back();
+            Assert.False(menu.IsOpen);
+        });
+    }
+
+    [Fact]
+    public void A_haptic_pulse_sounds_its_cue_and_glows_at_the_screen_edge_unless_vibration_is_off()
+    {
+        TestWindow.Run(320, 240, () =>
+        {
+            var sound = new RecordingCuePlayer();
+            var haptics = new DesktopHaptics(sound);
+            haptics.Success();
+            haptics.MediumImpact();
+            haptics.Selection();
+            Assert.Equal([GameCues.PulseSuccess, GameCues.PulseImpact, GameCues.PulseSelection], sound.Events.Select(e => e.Cue));
+
+            Color EdgeAfterPulse()
+            {
+                haptics.Success();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                haptics.DrawPulse(320, 240);
+                var edge = TestWindow.PixelNow(1, 120);
+                var middle = TestWindow.PixelNow(160, 120);
+                Raylib.EndDrawing();
+                Assert.Equal(0, middle.G);
+                return edge;
+            }
+            var glow = EdgeAfterPulse();
+            Assert.True(glow.G > 20, $"the edge glows, got {glow}");
+
+            haptics.Vibration = false;
+            var off = EdgeAfterPulse();
+            Assert.Equal(0, off.G);
+            Assert.Equal(5, sound.Plays(GameCues.PulseSuccess).Count + sound.Plays(GameCues.PulseImpact).Count + sound.Plays(GameCues.PulseSelection).Count);
+        });
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Greenkeeper.Game.Tests.Economy;
+
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Club;
+
+public class ServiceAndCashTests
+{
+    private static int PacksPerGuest => (int)ClubValues_EntryMoney / ClubValues.moneyInOnePack;
+    private static float ClubValues_EntryMoney => Clubs.Assets.UpgradeConfig.MoneyForEnter[0].valueMultiplier;
+
+    /// <summary>Marks field <paramref name="index"/> bought the way a completed purchase does.</summary>
+    private static void OpenField(Club club, int index)
+    {
+        using var _ = club.Scene.Enter();
+        club.Fields[index].isBought = true;
+        club.GameManager.SetField(club.Fields[index]._startCapacity);
+    }
+
+    [Fact]
+    public void Standing_at_the_register_admits_a_guest_a_second_and_walking_into_its_pile_credits_every_pack()
+    {
+        var club = Clubs.Build(Clubs.TutorDone());
+        var gm = club.GameManager;
+        club.Scene.RunFor(1f);
+        OpenField(club, 0);
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone));
+
+        // One guest per completed fill: a fill that ends while the next guest still walks up serves nobody, so the
+        // admissions fall on whole seconds of standing.
+        var admitted = new List<double>();
+        bool barShown = false;
+        Assert.True(club.Scene.RunUntil(() =>
+        {
+            if (gm.CurGuest > admitted.Count) admitted.Add(club.Scene.Clock.TimeAsDouble);
+            barShown |= club.ServiceBar._prjgressField.Node.Parent!.Parent!.ActiveSelf;
+            return gm.CurGuest == 4;
+        }, 15f), club.Describe());
+        Assert.True(barShown, "the bar shows over the player while it serves");
+        for (int i = 1; i < admitted.Count; i++)
+        {
+            double gap = admitted[i] - admitted[i - 1];
+            Assert.True(gap >= 0.99 && Math.Abs(gap - Math.Round(gap)) < 0.06, $"admissions {admitted[i - 1]:0.00}s and {admitted[i]:0.00}s");
+        }
+        Assert.Equal("4 / 4", club.CapacityLabel.PlainText);
+        Assert.Equal(4, gm.guestsWaitGolfSticks[0].guestsWaitGolfField.Count);
+
+        // The fourth service filled the club: the bar hides and nobody more is admitted.
+        club.Scene.RunFor(0.1f);
+        Assert.False(club.ServiceBar._prjgressField.Node.Parent!.Parent!.ActiveSelf);
+        club.Scene.RunFor(2f);
+        Assert.Equal(4, gm.CurGuest);
+        int packs = club.RegisterPile.moneyPacks.Count;
+        Assert.Equal(4 * PacksPerGuest, packs);
+
+        int before = club.Wallet.saveProgress.money;
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile)));
+        Assert.Equal(before + packs * ClubValues.moneyInOnePack, club.Wallet.saveProgress.money);
+        Assert.Equal("+" + packs * ClubValues.moneyInOnePack + "<sprite=1>", club.MoneyPopup.text.Text);
+        Assert.Empty(club.RegisterPile.moneyPacks);
+        Assert.Equal(0, club.RegisterPile.CurrentIndex);
+        // The packs rise and turn into icons; none is left on the pile.
+        club.Scene.RunFor(1.5f);
+        Assert.Empty(club.RegisterPile.Node.Children);
+    }
+
+    [Fact]
+    public void Leaving_the_register_before_the_bar_is_full_serves_nobody_and_empties_and_hides_both_bars()
+    {
+        var club = Clubs.Build(Clubs.TutorDone());
+        club.Scene.RunFor(1f);
+        OpenField(club, 0);
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone));
+        var bar = club.ServiceBar;
+        Assert.True(club.Scene.RunUntil(() => bar._prjgressField.FillAmount > 0.6f, 1f));
+
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone + new Vector3(4f, 0f, 0f)));
+        club.Scene.RunFor(1.5f);
+        Assert.Equal(0, club.GameManager.CurGuest);
+        Assert.Equal(0f, bar._prjgressField.FillAmount);
+        Assert.False(bar._prjgressField.Node.Parent!.Parent!.ActiveSelf);
+        Assert.False(bar._prjgressFieldCloth.Node.Parent!.Parent!.ActiveSelf);
+        Assert.Empty(club.RegisterPile.moneyPacks);
+    }
+
+    [Fact]
+    public void With_no_field_bought_the_register_admits_nobody()
+    {
+        var club = Clubs.Build(Clubs.TutorDone());
+        club.Scene.RunFor(1f);
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone));
+        club.Scene.RunFor(3f);
+        Assert.Equal(0, club.GameManager.CurGuest);
+        Assert.Equal(ClubValues.maxPeopleSpline, club.GameManager.newGuests.Count);
+        Assert.Empty(club.RegisterPile.moneyPacks);
+    }
+
+    [Fact]
+    public void A_first_run_collects_the_tutorial_pile_once_for_the_start_money_and_the_arrow_moves_on()
+    {
+        var club = Clubs.Build();
+        club.Scene.RunFor(0.5f);
+        var pile = club.TutorPile;
+        Assert.Equal(MoneyStart.StartPacks, pile.moneyPacks.Count);
+        Assert.Equal(1, club.Arrow.indexCurrent);
+
+        Assert.True(Walk.To(club, Walk.Middle(pile)));
+        Assert.Equal(ClubValues.startMoney, club.Wallet.saveProgress.money);
+        Assert.Equal(2, club.Arrow.indexCurrent);
+
+        // Out and back in: the pile pays once per run.
+        Assert.True(Walk.To(club, ClubLayout.PlayerStart));
+        club.Scene.RunFor(1.5f);
+        Assert.True(Walk.To(club, Walk.Middle(pile)));
+        Assert.Equal(ClubValues.startMoney, club.Wallet.saveProgress.money);
+        Assert.Empty(pile.Node.Children);
+    }
+}
