@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Greenkeeper.Game;
+using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Autopilot;
 
 namespace Greenkeeper.Report;

@@ -1,4 +1,4 @@
-using Greenkeeper.Game;
+using Greenkeeper.Game.Config;
 
 namespace Greenkeeper.Report;
 

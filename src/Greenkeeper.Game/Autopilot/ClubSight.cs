@@ -1,7 +1,19 @@
 using System.Numerics;
-using Greenkeeper.Platform;
-
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Guests;
+using Greenkeeper.Platform.Input;
+using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Persistence;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
+
+using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>
 /// What the bot sees, as a player sees it on the screen: where its character, the stations, the guests and

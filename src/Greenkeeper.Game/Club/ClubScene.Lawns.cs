@@ -69,17 +69,33 @@ public sealed partial class ClubScene
         return zone;
     }
 
+    /// <summary>Mask pixels across the lawn (x) and along it (z): about nine to a world unit.</summary>
+    public const int LawnMaskWidth = 128, LawnMaskHeight = 80;
+    /// <summary>Pooled clipping emitters per grass patch.</summary>
+    public const int LawnClippingEmitters = 24;
+
     /// <summary>
-    /// One grass patch covering the lawn: the grass mesh with its material, the patch's trigger volume, and the
-    /// grass triggers under one parent (its first child is an anchor the lawn skips).
+    /// One grass patch covering the lawn: the grass mesh with its material (grass colours, the mask that clears
+    /// it and the wind canvas that bends it), the patch's trigger volume with its change detection, the corners
+    /// its mask maps to, and the grass triggers under one parent (its first child is an anchor the lawn skips).
     /// </summary>
     private Node GrassPatch(string name, Node lawn)
     {
         var patch = Marker(name, lawn, new Vector3(0f, LawnHeight, 0f));
-        var renderer = patch.AddComponent(new MeshRenderer { Mesh = Mesh.CreatePlane(LawnSize.X, LawnSize.Y, name: "Lawn") });
+        var renderer = patch.AddComponent(new MeshRenderer { Mesh = LawnMesh, CastShadows = false });
         var material = new Material("Grass", "Grass") { Color = ClubPalette.Rgb(0x6FBF4E) };
         material.SetFloat(SystemCuteGrass.BladeHeight, GrownBladeHeight);
+        material.SetTexture(GrassPatchActivator.GrassTex, GrassColours);
         renderer.SharedMaterial = material;
+        var remove = patch.AddComponent(new PaintCanvas
+        {
+            TextureProperty = GrassPatchActivator.NoGrassTex, Width = LawnMaskWidth, Height = LawnMaskHeight, Size = LawnSize,
+        });
+        var wind = patch.AddComponent(new PaintCanvas
+        {
+            TextureProperty = WindTex, Width = LawnMaskWidth / 2, Height = LawnMaskHeight / 2, Size = LawnSize,
+        });
+        patch.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(LawnSize.X, 1f, LawnSize.Y), Center = new Vector3(0f, 0.5f, 0f) });
 
         var triggers = _scene.CreateNode("GrassTriggers", patch);
         Marker("Anchor", triggers, Vector3.Zero);
@@ -90,7 +106,65 @@ public sealed partial class ClubScene
                 var at = new Vector3(-LawnSize.X / 2f + (x + 0.5f) * stepX, 0.3f, -LawnSize.Y / 2f + (z + 0.5f) * stepZ);
                 Volume($"Grass {z * LawnTriggersX + x}", triggers, at, new Vector3(LawnTriggerSize, 0.6f, LawnTriggerSize), SystemCuteGrass.GrassTag);
             }
-        patch.AddComponent(new GrassPatchActivator { parentCollidersTriggerGrass = triggers });
+        var corner00 = Marker("Uv00", patch, new Vector3(-LawnSize.X / 2f, 0f, -LawnSize.Y / 2f));
+        var corner11 = Marker("Uv11", patch, new Vector3(LawnSize.X / 2f, 0f, LawnSize.Y / 2f));
+        patch.AddComponent(new GrassPatchActivator
+        {
+            parentCollidersTriggerGrass = triggers,
+            sizeEffect = LawnClippingEmitters,
+            computeShader = GrassKernels,
+            grassParticle = ClippingTemplate,
+            uv00 = corner00,
+            uv11 = corner11,
+            _removeCanvas = remove,
+            _windCanvas = wind,
+            _mr = renderer,
+        });
         return patch;
+    }
+
+    /// <summary>The grass shader's wind texture property.</summary>
+    public const string WindTex = "_WindTex";
+
+    private Mesh LawnMesh => _lawnMesh ??= Mesh.CreatePlane(LawnSize.X, LawnSize.Y, name: "Lawn");
+    private Mesh? _lawnMesh;
+
+    // The change detection kernel, shared by every patch of the club: each dispatch is read back at once.
+    private ComputeKernelSet GrassKernels => _grassKernels ??= new ComputeKernelSet(new ChangeDetectionKernel());
+    private ComputeKernelSet? _grassKernels;
+
+    /// <summary>A burst of a few clippings that fly up and fall; its colour is set at each burst.</summary>
+    private Node ClippingTemplate => _clippingTemplate ??= MakeClippingTemplate();
+    private Node? _clippingTemplate;
+
+    private Node MakeClippingTemplate()
+    {
+        var template = _scene.CreateTemplate("GrassClipping");
+        template.AddComponent(new ParticleEmitter
+        {
+            Burst = 3, EmissionRate = 0f, StartLifetime = 0.6f, StartSpeed = 2.2f, StartSize = 0.07f, GravityModifier = 1.2f,
+            SpreadAngle = 40f, Duration = 0.1f, Looping = false, PlayOnAwake = false, MaxParticles = 8,
+        });
+        template.AddComponent<GrassParticle>();
+        return template;
+    }
+
+    /// <summary>Grass colours over the lawn: greens that vary in patches, so clippings and blades differ a little.</summary>
+    private RenderTexture GrassColours => _grassColours ??= MakeGrassColours();
+    private RenderTexture? _grassColours;
+
+    private RenderTexture MakeGrassColours()
+    {
+        const int w = 64, h = 40;
+        var texture = new RenderTexture(w, h, TextureFormat.Rgba8, "GrassColours");
+        var light = ClubPalette.Rgb(0x7DCB55);
+        var dark = ClubPalette.Rgb(0x4E9A38);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float t = 0.5f + 0.25f * MathF.Sin(x * 0.37f + y * 0.11f) + 0.25f * MathF.Sin(y * 0.53f - x * 0.19f);
+                texture.SetPixel(x, y, Vector4.Lerp(dark, light, t));
+            }
+        return texture;
     }
 }

@@ -42,7 +42,9 @@ public sealed partial class ClubScene
         player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
         // The carried stack's row: items are parented here, on the character's back.
         Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
-        return new PlayerRig(player, BuildCameraRig(player));
+        var camera = BuildCameraRig(player);
+        BuildMower(player, camera.Node);
+        return new PlayerRig(player, camera);
     }
 
     /// <summary>

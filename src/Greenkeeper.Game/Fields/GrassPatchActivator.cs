@@ -1,10 +1,169 @@
+using System.Numerics;
+
 namespace Greenkeeper.Game.Fields;
 
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 
-/// <summary>One grass patch of a field: the parent of the field's grass triggers.</summary>
+/// <summary>
+/// One grass patch: while the painter is inside it, compares the patch's mask with the last frame's copy and
+/// bursts grass clippings, coloured like the grass beneath, wherever grass vanished. Also the parent of the
+/// field's grass triggers.
+/// </summary>
 public sealed class GrassPatchActivator : Component
 {
-    /// <summary>Parent of the field's grass triggers.</summary>
+    /// <summary>One mask pixel's change since the last frame and the grass colour there (six floats).</summary>
+    public struct PixelChange
+    {
+        public float x, y, change, r, g, b;
+    }
+
+    /// <summary>The mask's texture property on the patch material.</summary>
+    public const string NoGrassTex = "_NoGrassTex";
+    /// <summary>The grass colours' texture property.</summary>
+    public const string GrassTex = "_GrassTex";
+    /// <summary>A change of the mask larger than this bursts a clipping.</summary>
+    public const double ClippingThreshold = 0.1;
+    private const float ClippingHeight = 0.5f;
+
+    public int sizeEffect = 1;
+    public ComputeKernelSet? computeShader;
+    public PixelChange[] results = [];
     public Node? parentCollidersTriggerGrass;
+    public Node? grassParticle;
+    public Node? uv00;
+    public Node? uv11;
+    public ParticleEmitter[] particlePool = [];
+    public PaintCanvas? _removeCanvas;
+    public PaintCanvas? _windCanvas;
+    public MeshRenderer? _mr;
+    public RenderTexture? renderTexture;
+    public RenderTexture? lastRenderTexture;
+    public RenderTexture? grassTexture;
+
+    private int particleIndex;
+    private bool _hasBeeIn;
+    private bool _hasCopy;
+    private ComputeBuffer? resultsBFF;
+    private bool _isSetUp;
+    // The copy superseded last frame, kept to copy into next frame so no frame makes a texture.
+    private RenderTexture? _spareCopy;
+
+    /// <summary>True while the painter is inside the patch.</summary>
+    public bool HasPainter => _hasBeeIn;
+
+    /// <summary>Clippings burst since the patch was set up.</summary>
+    public int Bursts { get; private set; }
+
+    protected override void Start()
+    {
+        _isSetUp = _mr != null;
+        if (!_isSetUp) return;
+        int pool = Math.Max(1, sizeEffect);
+        particlePool = new ParticleEmitter[grassParticle == null ? 0 : pool];
+        for (int i = 0; i < particlePool.Length; i++)
+        {
+            var clone = Scene.Instantiate(grassParticle!, Node);
+            clone.SetActive(false);
+            particlePool[i] = clone.GetComponent<ParticleEmitter>()
+                ?? throw new InvalidOperationException($"Grass patch '{Node.Path}': the clipping template '{grassParticle!.Path}' has no ParticleEmitter.");
+        }
+
+        var material = _mr!.Material!;
+        renderTexture = material.GetTexture(NoGrassTex)
+            ?? throw new InvalidOperationException($"Grass patch '{Node.Path}': its material has no \"{NoGrassTex}\" texture.");
+        var colours = material.GetTexture(GrassTex);
+        grassTexture = colours != null ? colours.Clone(Node.Name + GrassTex) : new RenderTexture(1, 1, TextureFormat.Rgba8, Node.Name + GrassTex);
+        results = new PixelChange[renderTexture.Width * renderTexture.Height];
+        resultsBFF = new ComputeBuffer(results.Length, ChangeDetectionKernel.EntryStride);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var painter = other.Node.GetComponent<PositionPainter>();
+        if (painter == null) return;
+        _hasBeeIn = true;
+        painter._removeCanvas = _removeCanvas;
+        painter._bendCanvas = _windCanvas;
+        painter._grassPatchActivators.Add(this);
+        painter._grassPatchActivators.Reverse();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var painter = other.Node.GetComponent<PositionPainter>();
+        if (painter == null) return;
+        _hasBeeIn = false;
+        _hasCopy = false;
+        painter._grassPatchActivators.Remove(this);
+    }
+
+    protected override void Update()
+    {
+        if (!_isSetUp || !_hasBeeIn || renderTexture == null) return;
+        var copy = _spareCopy is { IsReleased: false } spare && spare.SameShapeAs(renderTexture) ? spare : new RenderTexture(renderTexture.Width, renderTexture.Height, renderTexture.Format, Node.Name + "MaskCopy");
+        _spareCopy = null;
+        copy.CopyFrom(renderTexture);
+        if (!_hasCopy || lastRenderTexture == null || !lastRenderTexture.SameShapeAs(copy))
+        {
+            lastRenderTexture = copy;
+            _hasCopy = true;
+            return;
+        }
+        if (computeShader == null) return;
+
+        var kernel = computeShader[0];
+        kernel.SetBuffer("results", resultsBFF!);
+        kernel.SetFloat("width", copy.Width);
+        kernel.SetFloat("txtW", grassTexture!.Width);
+        kernel.SetFloat("txtH", grassTexture.Height);
+        kernel.SetTexture("GrassTXT", grassTexture);
+        kernel.SetTexture("InputTXT", copy);
+        kernel.SetTexture("LastInputTXT", lastRenderTexture);
+        kernel.Dispatch(copy.Width / 8, copy.Height / 8, 1);
+        resultsBFF!.GetData(results);
+        _spareCopy = lastRenderTexture;
+        lastRenderTexture = copy;
+
+        // The kernel lists the entries that changed, ascending; any other kernel leaves every entry to look at.
+        if (kernel is ChangeDetectionKernel detection)
+            foreach (int i in detection.ChangedIndices) Check(i, copy.Width, copy.Height);
+        else
+            for (int i = 0; i < results.Length; i++) Check(i, copy.Width, copy.Height);
+    }
+
+    private void Check(int i, int width, int height)
+    {
+        ref readonly var e = ref results[i];
+        if (Math.Abs((double)e.change) > ClippingThreshold)
+            Burst(ClippingPosition(e.x, e.y, width, height), new Vector4(e.r, e.g, e.b, 1f));
+    }
+
+    /// <summary>The ground position of mask pixel (<paramref name="x"/>, <paramref name="y"/>), raised to where clippings fly from.</summary>
+    public Vector3 ClippingPosition(float x, float y, int width, int height)
+    {
+        var a = uv00?.Position ?? Node.Position;
+        var b = uv11?.Position ?? Node.Position;
+        return new Vector3(a.X + x / width * (b.X - a.X), Node.Position.Y + ClippingHeight, a.Z + y / height * (b.Z - a.Z));
+    }
+
+    private void Burst(Vector3 position, Vector4 colour)
+    {
+        if (particlePool.Length == 0) return;
+        var emitter = particlePool[particleIndex];
+        particleIndex = (particleIndex + 1) % particlePool.Length;
+        emitter.StartColor = colour;
+        emitter.Node.SetActive(true);
+        emitter.Stop();
+        emitter.Play();
+        emitter.Node.Position = position;
+        emitter.Node.Rotation = UpFacing;
+        Bursts++;
+    }
+
+    // Forward (+Z) turned to point straight up.
+    private static readonly Quaternion UpFacing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+
+    protected override void OnDestroy() => resultsBFF?.Dispose();
 }

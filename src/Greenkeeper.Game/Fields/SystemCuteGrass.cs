@@ -7,6 +7,7 @@ using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// The lawn of one golf field, on the field's lawn zone: counts the games finished on the field, lets the grass
@@ -43,6 +44,7 @@ public sealed class SystemCuteGrass : Component
     private MeshRenderer? _fieldClone;
     private int _startCounttriggerGrass;
     private float startSize;
+    private TakeLawnMovesState? _takeLawnMovesState;
 
     /// <summary>Games finished on this field since the first run; stored after every game.</summary>
     public float CurrentCountGame { get; set; }
@@ -73,6 +75,7 @@ public sealed class SystemCuteGrass : Component
         var store = Services.Store;
         if (store.HasKey(CountKey)) CurrentCountGame = store.GetFloat(CountKey);
         if (!IsVip && store.HasKey(CutKey)) CuttFieldStart();
+        _takeLawnMovesState = Scene.FindFirst<TakeLawnMovesState>(includeInactive: true);
         BuildTriggers();
         if (IsVip) IsReady = true;
     }
@@ -92,7 +95,9 @@ public sealed class SystemCuteGrass : Component
         if (_fieldClone != null)
         {
             var growing = _fieldClone.Material;
-            growing?.DoFloat(BladeHeight, startSize, GrowSeconds, _fieldClone);
+            // A player waiting on the field gets the mower once the grass has grown.
+            growing?.DoFloat(BladeHeight, startSize, GrowSeconds, _fieldClone)
+                .OnKill(() => MowerState?.StartWaitLawnMover());
             _lastField?.SetActive(false);
             _lastField = _fieldClone.Node;
             // Off and on again: its painting components start over on the new lawn.
@@ -136,6 +141,7 @@ public sealed class SystemCuteGrass : Component
         var gm = GameManager.Instance;
         _textCutt?.SetActive(false);
         ArrowPath.Instance?.Next(2);
+        if (gm.currentPointRoom != null) MowerState?.EndState(gm.currentPointRoom);
         IsReady = true;
         Services.Store.SetInt(CutKey, 1);
         Haptics.Of(Scene).Success();
@@ -199,4 +205,8 @@ public sealed class SystemCuteGrass : Component
         foreach (var child in node.Children)
             if (child.ActiveSelf) Collect(child, into);
     }
+
+    private TakeLawnMovesState? MowerState =>
+        _takeLawnMovesState is { IsDestroyed: false } ? _takeLawnMovesState
+            : _takeLawnMovesState = Scene.FindFirst<TakeLawnMovesState>(includeInactive: true);
 }

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Greenkeeper.Game.Club;
+
+using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Looks;
+using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Game.Club.ClubLayout;
+
+// The lawn mower on the player: the model that grows out when mowing starts, its trigger that mows grass
+// triggers, its grass spray, the painter that clears the grass under it, the mowing and hay work states, and the
+// closer mowing view of the camera.
+public sealed partial class ClubScene
+{
+    /// <summary>Where the mower's deck sits, local to the player's node: on the ground, a step ahead.</summary>
+    public static readonly Vector3 MowerAt = new(0f, -PlayerStart.Y, 0.8f);
+    /// <summary>The mower's cutting width; the painter's remove brush is as wide.</summary>
+    public const float MowerWidth = 1.1f;
+    /// <summary>While mowing the camera comes this much closer along its view line.</summary>
+    public const float MowingCameraZoom = 0.72f;
+
+    /// <summary>The mower, the painter and the two work states on <paramref name="player"/>.</summary>
+    private void BuildMower(Node player, Node cameraRig)
+    {
+        var model = Marker("Mower", player, MowerAt);
+        model.SetActive(false);
+        Block("Deck", model, new Vector3(0f, 0.08f, 0f), new Vector3(MowerWidth, 0.22f, 0.75f), MowerBody);
+        Block("Engine", model, new Vector3(0f, 0.3f, 0.05f), new Vector3(0.45f, 0.22f, 0.45f), MowerEngine, PrimitiveShape.Cylinder);
+        foreach (var (x, z) in new[] { (-0.5f, -0.28f), (0.5f, -0.28f), (-0.5f, 0.28f), (0.5f, 0.28f) })
+        {
+            var wheel = Block($"Wheel {(x < 0 ? "L" : "R")}{(z < 0 ? "B" : "F")}", model, new Vector3(x, 0f, z), new Vector3(0.2f, 0.08f, 0.2f), MowerWheel, PrimitiveShape.Cylinder);
+            wheel.LocalRotation = MathUtil.FromEuler(new Vector3(0f, 0f, 90f));
+            wheel.LocalPosition = new Vector3(x, 0.1f, z);
+        }
+        // The handle rises from the deck's back to the character's hands.
+        var handle = Marker("Handle", model, new Vector3(0f, 0.2f, -0.35f));
+        handle.LocalRotation = MathUtil.FromEuler(new Vector3(-40f, 0f, 0f));
+        Block("BarLeft", handle, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, 0.85f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
+        Block("BarRight", handle, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, 0.85f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
+        Block("Grip", handle, new Vector3(0f, 0.82f, 0f), new Vector3(0.66f, 0.06f, 0.06f), MowerHandle);
+
+        var cutter = Marker("Cutter", model, Vector3.Zero);
+        cutter.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MowerWidth, 0.8f, 0.8f), Center = new Vector3(0f, 0.4f, 0f) });
+        var triggerGrass = cutter.AddComponent<TriggerGrass>();
+        cutter.AddComponent<implementCutt>();
+
+        var spray = Marker("Spray", model, new Vector3(0.6f, 0.15f, -0.1f));
+        spray.LocalRotation = MathUtil.FromEuler(new Vector3(-60f, 90f, 0f));
+        var tool = spray.AddComponent(new ParticleEmitter
+        {
+            StartColor = ClubPalette.Rgb(0x5DAE3F), EmissionRate = 40f, StartLifetime = 0.5f, StartSpeed = 2.5f,
+            StartSize = 0.06f, GravityModifier = 1f, SpreadAngle = 35f, Looping = true, PlayOnAwake = false, MaxParticles = 64,
+        });
+
+        // The painter rides under the deck and touches the grass patches with its own small volume.
+        var painterNode = Marker("Painter", player, MowerAt);
+        painterNode.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.3f });
+        painterNode.AddComponent(new PositionPainter
+        {
+            _removeBrush = new PaintBrush { Size = MowerWidth, Hardness = 0.75f, Blend = BrushBlend.Max },
+            _bendBrush = new PaintBrush { Size = MowerWidth * 2f, Hardness = 0.1f, Opacity = 0.35f },
+        });
+
+        player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
+        player.AddComponent<TakeHayState>();
+
+        var view = Marker("MowingView", cameraRig, Vector3.Zero);
+        view.SetActive(false);
+        cameraRig.AddComponent(new MowingCameraView { view = view, zoom = MowingCameraZoom });
+        cameraRig.AddComponent(new CamerasRef { camLawnMover = view });
+    }
+
+    private Material MowerBody => _mowerBody ??= new Material("MowerBody") { Color = ClubPalette.Rgb(0xD8433A) };
+    private Material MowerEngine => _mowerEngine ??= new Material("MowerEngine") { Color = ClubPalette.Rgb(0x3C3C3C) };
+    private Material MowerWheel => _mowerWheel ??= new Material("MowerWheel") { Color = ClubPalette.Rgb(0x222222) };
+    private Material MowerHandle => _mowerHandle ??= new Material("MowerHandle") { Color = ClubPalette.Rgb(0xB8B8B8) };
+    private Material? _mowerBody, _mowerEngine, _mowerWheel, _mowerHandle;
+}

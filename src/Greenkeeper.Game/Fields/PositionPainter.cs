@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Rendering;
+using Greenkeeper.Platform.Scene;
+
+/// <summary>
+/// Moves with the player: while it is over a grass patch of a lawn still to be mowed, it stamps the remove brush
+/// into the patch's mask and the bend brush into its wind canvas every frame, at its own ground position.
+/// </summary>
+public sealed class PositionPainter : Component
+{
+    public PaintBrush? _removeBrush;
+    public PaintBrush? _bendBrush;
+    public PaintCanvas? _bendCanvas;
+    public PaintCanvas? _removeCanvas;
+    /// <summary>The patches the painter is inside; the first is painted.</summary>
+    public List<GrassPatchActivator> _grassPatchActivators = new();
+
+    /// <summary>Cleared while the mower works and set again when it is put away; painting does not look at it.</summary>
+    public bool _isPainting { get; set; } = true;
+
+    protected override void Update()
+    {
+        var lawn = GameManager.Instance?.currentPointRoom?.systemCuteGrass;
+        if (lawn is { IsReady: true } || CarriesSticks()) return;
+
+        if (_grassPatchActivators.Count > 0)
+        {
+            if (!_grassPatchActivators[0].Node.ActiveInHierarchy) _grassPatchActivators.RemoveAt(0);
+            if (_grassPatchActivators.Count > 0)
+            {
+                _removeCanvas = _grassPatchActivators[0]._removeCanvas;
+                _bendCanvas = _grassPatchActivators[0]._windCanvas;
+            }
+        }
+        if (_grassPatchActivators.Count == 0) return;
+
+        var at = Node.Position;
+        if (_bendBrush != null && _bendCanvas != null)
+            _bendCanvas.Paint(_bendBrush, new Vector3(at.X, _bendCanvas.Node.Position.Y, at.Z));
+        if (_removeBrush != null && _removeCanvas != null)
+            _removeCanvas.Paint(_removeBrush, new Vector3(at.X, _removeCanvas.Node.Position.Y, at.Z));
+    }
+
+    private TakeLawnMovesState? _takeLawnMovesState;
+    private TakeGolfSticksState? _golfSticksState;
+
+    protected override void Start()
+    {
+        _takeLawnMovesState = Scene.FindFirst<TakeLawnMovesState>(includeInactive: true);
+        _golfSticksState = Scene.FindFirst<TakeGolfSticksState>(includeInactive: true);
+    }
+
+    private bool CarriesSticks() => _golfSticksState is { IsDestroyed: false, _items.Count: > 0 };
+}
