@@ -9,6 +9,7 @@ using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
@@ -28,6 +29,8 @@ internal sealed class GameWindow : IDisposable
     private readonly DesktopHaptics _haptics;
     private readonly DesktopSound _sound;
     private readonly PauseMenu _pause;
+    private readonly GameSettings _settings;
+    private readonly ControlsHint _hint;
     private readonly InputMapper _input = new();
     private readonly HitTargets _targets = new();
     private readonly SceneView _view = new();
@@ -61,16 +64,25 @@ internal sealed class GameWindow : IDisposable
         _hud = new HudRenderer(_text);
         _sound = new DesktopSound(_audio);
         _haptics = new DesktopHaptics(_sound);
-        _pause = new PauseMenu(NewGame, () => _quit = true);
+        // The settings first: their own file, which no erase of the progress touches.
+        _settings = GameSettings.Open(options.DataDir,
+            onDamaged: m => Notice(m, "Your settings could not be read. They were kept aside and the defaults are used (see the log)."),
+            onError: m => Logging.Error("Saving the settings failed: " + m));
+        _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
+        _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
 
-        _store = new FileStore(options.DataDir, onDamaged: Notice, onError: m => Logging.Error("Saving failed: " + m));
+        _store = new FileStore(options.DataDir,
+            onDamaged: m => Notice(m, "Your saved progress could not be read. It was kept aside and a new game started (see the log)."),
+            onError: m => Logging.Error("Saving failed: " + m));
         if (options.NewGame)
         {
-            _store.DeleteAll();
-            _store.Flush();
+            EraseProgress();
             Logging.Info("New game: the saved progress was erased.");
         }
         _session = StartSession();
+        // Automated runs keep the window size they asked for.
+        if (options.FrameLimit == null && _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
+        ApplySettings();
 
         // Ctrl+C or a polite kill ends the loop like Quit, so the progress is written out on the way.
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
@@ -91,6 +103,7 @@ internal sealed class GameWindow : IDisposable
             _session.Projection.ScreenSize = HudRenderer.OverlaySize(window);
 
             _input.Update(ReadInput(), _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            _hint.Follow(_view.Joystick);
 
             _stats.BeginUpdate();
             // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
@@ -127,6 +140,7 @@ internal sealed class GameWindow : IDisposable
         var mouse = Raylib.GetMousePosition();
         _hud.Draw(_view, _session.Projection, window, mouse, _targets);
         _haptics.DrawPulse((int)window.X, (int)window.Y);
+        if (!_pause.IsOpen) _hint.Draw(_text, _fonts.Font, window, mouse, _targets);
         DrawNotice(window);
         _pause.Draw(_text, window, mouse, _targets);
         if (_stats.Visible) DrawStats(window);
@@ -139,7 +153,17 @@ internal sealed class GameWindow : IDisposable
             _pause.Back();
             if (_pause.IsOpen) _input.ReleaseAll(_view.Joystick);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            _settings.FullScreen = !_settings.FullScreen;
+            ApplySettings();
+        }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0 && !_pause.IsOpen)
+        {
+            _settings.CameraDistance = CameraZoom.Wheel(_settings.CameraDistance, wheel);
+            ApplySettings();
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _stats.Visible = !_stats.Visible;
     }
 
@@ -172,24 +196,41 @@ internal sealed class GameWindow : IDisposable
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var session = GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
         _view.Gather(session.Scene);
+        if (session.Scene.FindFirst<CameraZoom>() is { } zoom) zoom.Factor = _settings.CameraDistance;
         return session;
+    }
+
+    /// <summary>Puts the settings into effect: volumes, vibration, full screen and the camera's distance.</summary>
+    private void ApplySettings()
+    {
+        _sound.MasterVolume = _settings.MasterVolume;
+        _sound.EffectsVolume = _settings.EffectsVolume;
+        _haptics.Vibration = _settings.Vibration;
+        if (_session.Scene.FindFirst<CameraZoom>() is { } zoom) zoom.Factor = _settings.CameraDistance;
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) != _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Erases the progress (never the settings, which have their own file) and writes that out.</summary>
+    private void EraseProgress()
+    {
+        _store.DeleteAll();
+        _store.Flush();
     }
 
     private void NewGame()
     {
         _input.ReleaseAll(_view.Joystick);
         _sound.StopAll();
-        _store.DeleteAll();
-        _store.Flush();
+        EraseProgress();
         _session = StartSession();
         Logging.Info("New game started.");
     }
 
-    private void Notice(string message)
+    private void Notice(string message, string onScreen)
     {
         // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
         Logging.Warn(message);
-        _notice = "Your saved progress could not be read. It was kept aside and a new game started (see the log).";
+        _notice = _notice == null || Raylib.GetTime() > _noticeUntil ? onScreen : _notice + "\n" + onScreen;
         _noticeUntil = Raylib.GetTime() + 8;
     }
 
@@ -221,6 +262,8 @@ internal sealed class GameWindow : IDisposable
         // The store first: progress must reach the disk even if unloading the rest fails.
         try { _store.Dispose(); }
         catch (Exception e) { Logging.Error("Could not write the save file: " + e.Message); }
+        try { _settings.Dispose(); }
+        catch (Exception e) { Logging.Error("Could not write the settings file: " + e.Message); }
         _sound.Dispose();
         _renderer.Dispose();
         _meshes.Dispose();

@@ -62,6 +62,14 @@ public sealed record Club
     public required ProgressGuest ServiceBar { get; init; }
     /// <summary>The "+amount" pop-up of a collected pile.</summary>
     public required MoneyUIFX MoneyPopup { get; init; }
+    /// <summary>The cloth upgrade on its zone beside the cloth place.</summary>
+    public UpgradeCloth? ClothUpgrade { get; init; }
+    /// <summary>The cloth tier's price panel with its buy button, shown while the player stands in the cloth upgrade zone.</summary>
+    public Node? ClothPricePanel { get; init; }
+    /// <summary>The free places against the capacity above the cloth place ("4 / 4").</summary>
+    public WorldLabel? ClothCapacityLabel { get; init; }
+    /// <summary>The cloth place's shirts, one per cloth slot, rack by rack.</summary>
+    public IReadOnlyList<Node> ClothShelf { get; init; } = [];
 
     /// <summary>
     /// A one-line summary of the club's state for a console: money, guests against capacity, arrival queue,

@@ -21,5 +21,7 @@ public enum ClubAreas
     UpgradeCorner = 1 << 4,
     /// <summary>The player's character and the camera rig that follows it.</summary>
     Player = 1 << 5,
-    All = Grounds | Arrival | Fields | ExitRoute | UpgradeCorner | Player,
+    /// <summary>The cloth place with its tiers and the cloth upgrade zone.</summary>
+    ClothPlace = 1 << 6,
+    All = Grounds | Arrival | Fields | ExitRoute | UpgradeCorner | Player | ClothPlace,
 }

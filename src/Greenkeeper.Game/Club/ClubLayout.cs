@@ -119,6 +119,11 @@ public static class ClubLayout
     /// <summary>The "DisableSticman" volume off-site, around the route's last point, where guests leave the scene.</summary>
     public static readonly Vector3 LeaveVolumeSize = new(4f, 2f, 8f);
 
+    // ---- cloth place ----
+
+    /// <summary>The cloth place: a changing pavilion west of field 0 between two trees, open to the south, that widens eastwards with its tiers.</summary>
+    public static readonly Vector3 ClothPlace = new(-24.5f, 0f, 17.5f);
+
     // ---- upgrade corner ----
 
     /// <summary>

@@ -117,6 +117,7 @@ public sealed partial class ClubScene
         node.LocalRotation = MathUtil.LookRotation(-CameraOffset, Vector3.UnitY);
         var camera = node.AddComponent(new Camera { IsMain = true, FieldOfView = CameraFieldOfView });
         node.AddComponent(new CameraRig { Follow = player, FollowOffset = CameraOffset, Damping = CameraDamping });
+        node.AddComponent(new CameraZoom { baseOffset = CameraOffset });
         node.AddComponent<CameraRigClamp>();
         return camera;
     }

@@ -44,6 +44,7 @@ public sealed partial class ClubScene
     private readonly Node _arrowRoot;
     private readonly Node _coreRoot;
     private readonly Node _moneyRoot;
+    private readonly Node _clothRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -60,6 +61,7 @@ public sealed partial class ClubScene
         _arrowRoot = scene.CreateNode("GuideArrow");
         _coreRoot = scene.CreateNode("Club");
         _moneyRoot = scene.CreateNode("Money");
+        _clothRoot = scene.CreateNode("ClothPlace");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -110,6 +112,7 @@ public sealed partial class ClubScene
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
         var upgradeCorner = Has(ClubAreas.UpgradeCorner) ? BuildUpgradeCorner() : null;
         var hud = BuildHud();
+        var cloth = Has(ClubAreas.ClothPlace) ? BuildClothPlace() : null;
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
         var core = BuildCoreServices();
         var money = BuildMoney(hud, arrival?.Register);
@@ -143,6 +146,10 @@ public sealed partial class ClubScene
             TutorPile = tutorPile,
             ServiceBar = money.Progress,
             MoneyPopup = money.Popup,
+            ClothUpgrade = cloth?.Upgrade,
+            ClothPricePanel = cloth?.PricePanel,
+            ClothCapacityLabel = cloth?.CapacityLabel,
+            ClothShelf = cloth?.ShelfItems ?? [],
         };
     }
 

@@ -24,4 +24,8 @@ public sealed class ShowPrice : Component
     {
         if (other.Tag == PointRoom.PlayerTag) objectActive?.SetActive(false);
     }
+
+    // The last tier hides the zone under the player's feet, which ends the contact without an exit: the panel
+    // would stay on screen for good.
+    protected override void OnDisable() => objectActive?.SetActive(false);
 }

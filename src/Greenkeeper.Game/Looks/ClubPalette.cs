@@ -27,6 +27,10 @@ internal sealed class ClubPalette
     public Material UpgradeMat { get; } = Lit("UpgradeMat", 0x6CC24A);
     public Material UpgradeNotice { get; } = Lit("UpgradeNotice", 0xFFF8E8);
     public Material[] UpgradeCards { get; } = [Lit("CardSpeed", 0xF29E4C), Lit("CardSticks", 0x7A9CC6), Lit("CardEntry", 0x6CC24A), Lit("CardCloth", 0xE8738F)];
+    public Material ClothMat { get; } = Lit("ClothMat", 0x2E9E4F);
+    public Material ClothRoof { get; } = Lit("ClothRoof", 0x1F7A3A);
+    /// <summary>The club's green cloth, as the guests wear it.</summary>
+    public Material ClothShirt { get; } = Lit("ClothShirt", 0x1A8C38);
     public Material Seat { get; } = Lit("Seat", 0xD9B38C);
     public Material Trunk { get; } = Lit("Trunk", 0x8B6B4A);
     public Material TreeCrown { get; } = Lit("TreeCrown", 0x5E9E4A);

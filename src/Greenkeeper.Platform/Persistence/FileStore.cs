@@ -39,10 +39,12 @@ public sealed class FileStore : IPersistentStore
     /// <param name="folder">The folder that holds <see cref="FileName"/>.</param>
     /// <param name="onDamaged">Hears, during construction, a message naming where a damaged file was moved.</param>
     /// <param name="onError">Hears write failures (disk full, no permission), on the frame loop.</param>
-    public FileStore(string folder, Action<string>? onDamaged = null, Action<string>? onError = null)
+    /// <param name="fileName">The file's name in the folder; another name keeps a second store beside the first.</param>
+    public FileStore(string folder, Action<string>? onDamaged = null, Action<string>? onError = null, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
         _onError = onError;
         var tempPath = FilePath + ".tmp";
         // Left by a write that never finished; the file it was meant to replace is still whole.

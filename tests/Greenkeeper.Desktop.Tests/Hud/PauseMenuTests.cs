@@ -4,10 +4,12 @@ using Raylib_cs;
 namespace Greenkeeper.Desktop.Tests.Hud;
 
 using Greenkeeper.Desktop.Feedback;
+using Greenkeeper.Desktop.Host;
 using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
 
 [Collection(WindowCollection.Name)]
 public sealed class PauseMenuTests
@@ -58,6 +60,54 @@ public sealed class PauseMenuTests
             menu.Back();
             Assert.False(menu.IsOpen);
         });
+    }
+
+    [Fact]
+    public void The_settings_page_changes_each_setting_applies_it_and_Esc_steps_back_to_the_menu()
+    {
+        TestWindow.Run(320, 240, () =>
+        {
+            using var fonts = new FontSet();
+            var text = new RichTextRenderer(fonts.Font);
+            var settings = new GameSettings(new MemoryStore());
+            int applied = 0;
+            var menu = new PauseMenu(() => { }, () => { }, settings, () => applied++);
+            menu.Back();
+            Click(Lay(menu, text), "settings");
+            Assert.Equal(PauseMenu.Page.Settings, menu.Current);
+
+            Click(Lay(menu, text), "master-");
+            Click(Lay(menu, text), "effects-");
+            Click(Lay(menu, text), "effects+");
+            Click(Lay(menu, text), "effects+");
+            Click(Lay(menu, text), "vibration");
+            Click(Lay(menu, text), "fullscreen");
+            Click(Lay(menu, text), "camera-");
+
+            Assert.Equal(0.7f, settings.MasterVolume, 5);
+            Assert.Equal(1f, settings.EffectsVolume, 5);
+            Assert.False(settings.Vibration);
+            Assert.True(settings.FullScreen);
+            Assert.Equal(CameraZoom.NotchFactor, settings.CameraDistance, 5);
+            Assert.Equal(7, applied);
+
+            menu.Back();
+            Assert.Equal(PauseMenu.Page.Main, menu.Current);
+            Click(Lay(menu, text), "settings");
+            Click(Lay(menu, text), "back");
+            Assert.Equal(PauseMenu.Page.Main, menu.Current);
+        });
+    }
+
+    [Theory]
+    [InlineData(0.8f, 1, 0.9f)]
+    [InlineData(0.34f, 1, 0.4f)]
+    [InlineData(1f, 1, 1f)]
+    [InlineData(0.05f, -1, 0f)]
+    [InlineData(0f, -1, 0f)]
+    public void A_volume_step_lands_on_the_tenths_within_0_and_1(float volume, int steps, float expected)
+    {
+        Assert.Equal(expected, PauseMenu.Step(volume, steps), 5);
     }
 
     [Fact]
