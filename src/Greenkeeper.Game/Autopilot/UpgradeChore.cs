@@ -74,7 +74,7 @@ public sealed class UpgradeChore : IChore
             best = buttons[i];
             bestPrice = _price[i];
         }
-        best?.GetComponent<Button>()!.Click();
+        if (best != null) Hands.Press(best.GetComponent<Button>()!);
     }
 
     // Reads the prices off the window while it is open; false while it is closed.

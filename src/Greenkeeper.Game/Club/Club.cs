@@ -54,6 +54,8 @@ public sealed record Club
     public IReadOnlyList<SpaceFieldQueue> Fields { get; init; } = [];
     /// <summary>The exit route's points, in order (the game manager's <c>endGamePoint</c>).</summary>
     public IReadOnlyList<Node> ExitRoute { get; init; } = [];
+    /// <summary>The purchase zones of the club's sequence, in the order they are offered.</summary>
+    public IReadOnlyList<BuyPlacement> Purchases { get; init; } = [];
     /// <summary>The register's cash pile, where admitted guests' entry money appears.</summary>
     public required TakeMoney RegisterPile { get; init; }
     /// <summary>The tutorial's first pile, at the guide arrow's first target (hidden with the arrow once the tutorial is done).</summary>

@@ -38,6 +38,7 @@ public sealed partial class ClubScene
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
         BuildLawn(index, field, area);
+        BuildFieldPurchase(index, field);
         return field;
     }
 

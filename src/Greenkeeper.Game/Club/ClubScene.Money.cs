@@ -46,7 +46,7 @@ public sealed partial class ClubScene
     private MoneyParts BuildMoney(Hud hud, PointRoom? register)
     {
         var root = _moneyRoot;
-        var pack = PackTemplate();
+        var pack = MoneyPackTemplate();
         var icon = IconTemplate();
         // The icons jump to the banknote drawn in the money counter.
         var counter = hud.Money.Node.Parent!.Children.First(c => c.Name == "Icon");

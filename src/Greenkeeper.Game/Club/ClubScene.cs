@@ -142,6 +142,7 @@ public sealed partial class ClubScene
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
+            Purchases = manager.placementGolfTrigger.OfType<BuyPlacement>().ToList(),
             RegisterPile = money.RegisterPile,
             TutorPile = tutorPile,
             ServiceBar = money.Progress,

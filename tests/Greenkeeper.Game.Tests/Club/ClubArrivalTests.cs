@@ -10,7 +10,7 @@ public class ClubArrivalTests
     [Fact]
     public void The_arrival_queue_fills_to_the_register_and_an_admitted_guest_walks_to_a_seat_of_the_first_field()
     {
-        var club = Clubs.Build(Clubs.TutorDone());
+        var club = Clubs.Build(Clubs.TutorDone()).Owning(1);
         var queue = club.GameManager.newGuests;
         var path = club.ArrivalPath!;
         var registerEnd = path.GetPositionAtPercent(1f);
@@ -38,6 +38,6 @@ public class ClubArrivalTests
             && Vector3.Distance(queue[0].Node.Position, registerEnd) < 0.3f
             && Vector3.Distance(queue[^1].Node.Position, path.GetPositionAtPercent(lastSlot)) < 0.3f
             && Vector3.Distance(admitted.Node.Position, seat) < 0.3f, 40f), club.Describe());
-        Assert.Same(club.Fields[0].Node, admitted.chair.Node.Parent!.Parent);
+        Assert.Same(club.Fields[0].Node, admitted.chair.Node.Parent!.Parent!.Parent);
     }
 }

@@ -24,6 +24,17 @@ internal static class Clubs
     public static Club Build(IPersistentStore? store = null, ClubAreas areas = ClubAreas.All, int seed = 5) =>
         ClubScene.Build(Assets, new ClubOptions { Store = store ?? new MemoryStore(), Areas = areas, Seed = seed });
 
+    /// <summary>
+    /// Stores the first <paramref name="count"/> zones of the club's sequence (all when null) as paid, as a club bought
+    /// in an earlier run: the first step restores them silently. Call before the club's first step.
+    /// </summary>
+    public static Club Owning(this Club club, int? count = null)
+    {
+        var zones = club.Purchases.Take(count ?? club.Purchases.Count);
+        foreach (var zone in zones) club.Store.SetFloat(SaveKeys.Of(zone), 0f);
+        return club;
+    }
+
     /// <summary>Every node's path with its identifier and every component's, in scene order.</summary>
     public static List<(string What, int Id)> Identifiers(Scene scene)
     {

@@ -10,11 +10,12 @@ internal static class Walk
     private const float Frame = 1f / 60f;
 
     /// <summary>Walks the player straight to <paramref name="point"/> (ground x, z) and lets go of the stick there; false when it does not arrive in time.</summary>
-    public static bool To(Club club, Vector3 point, float timeout = 15f, float within = 0.25f)
+    public static bool To(Club club, Vector3 point, float timeout = 15f, float within = 0.25f, Action? everyFrame = null)
     {
         var player = club.Player!;
         for (float t = 0; t < timeout; t += Frame)
         {
+            everyFrame?.Invoke();
             var to = new Vector2(point.X - player.Position.X, point.Z - player.Position.Z);
             if (to.Length() < within)
             {

@@ -11,21 +11,23 @@ public class ServiceAndCashTests
     private static int PacksPerGuest => (int)ClubValues_EntryMoney / ClubValues.moneyInOnePack;
     private static float ClubValues_EntryMoney => Clubs.Assets.UpgradeConfig.MoneyForEnter[0].valueMultiplier;
 
-    /// <summary>Marks field <paramref name="index"/> bought the way a completed purchase does.</summary>
-    private static void OpenField(Club club, int index)
+    /// <summary>A club after its tutorial whose wallet holds just the first field's price, bought by walking into its zone.</summary>
+    private static Club WithFirstFieldBought()
     {
-        using var _ = club.Scene.Enter();
-        club.Fields[index].isBought = true;
-        club.GameManager.SetField(club.Fields[index]._startCapacity);
+        var store = Clubs.TutorDone();
+        store.SetInt(SaveKeys.Money, Clubs.Assets.GameLevelProperty.pricesField[0]);
+        var club = Clubs.Build(store);
+        club.Scene.RunFor(1f);
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[0]));
+        Assert.True(club.Scene.RunUntil(() => club.Purchases[0].isWasActive, 3f), club.Describe());
+        return club;
     }
 
     [Fact]
     public void Standing_at_the_register_admits_a_guest_a_second_and_walking_into_its_pile_credits_every_pack()
     {
-        var club = Clubs.Build(Clubs.TutorDone());
+        var club = WithFirstFieldBought();
         var gm = club.GameManager;
-        club.Scene.RunFor(1f);
-        OpenField(club, 0);
         Assert.True(Walk.To(club, ClubLayout.RegisterZone));
 
         // One guest per completed fill: a fill that ends while the next guest still walks up serves nobody, so the
@@ -69,9 +71,7 @@ public class ServiceAndCashTests
     [Fact]
     public void Leaving_the_register_before_the_bar_is_full_serves_nobody_and_empties_and_hides_both_bars()
     {
-        var club = Clubs.Build(Clubs.TutorDone());
-        club.Scene.RunFor(1f);
-        OpenField(club, 0);
+        var club = WithFirstFieldBought();
         Assert.True(Walk.To(club, ClubLayout.RegisterZone));
         var bar = club.ServiceBar;
         Assert.True(club.Scene.RunUntil(() => bar._prjgressField.FillAmount > 0.6f, 1f));
@@ -98,13 +98,17 @@ public class ServiceAndCashTests
     }
 
     [Fact]
-    public void A_first_run_collects_the_tutorial_pile_once_for_the_start_money_and_the_arrow_moves_on()
+    public void A_first_run_collects_the_tutorial_pile_once_then_pays_the_first_field_down_step_by_step_and_the_field_appears()
     {
         var club = Clubs.Build();
         club.Scene.RunFor(0.5f);
         var pile = club.TutorPile;
+        var field = club.Purchases[0];
         Assert.Equal(MoneyStart.StartPacks, pile.moneyPacks.Count);
         Assert.Equal(1, club.Arrow.indexCurrent);
+        Assert.False(field.PlacementForActive!.ActiveSelf);
+        Assert.True(field.Node.ActiveInHierarchy);
+        Assert.All(club.Purchases.Skip(1), z => Assert.False(z.Node.ActiveInHierarchy));
 
         Assert.True(Walk.To(club, Walk.Middle(pile)));
         Assert.Equal(ClubValues.startMoney, club.Wallet.saveProgress.money);
@@ -116,5 +120,29 @@ public class ServiceAndCashTests
         Assert.True(Walk.To(club, Walk.Middle(pile)));
         Assert.Equal(ClubValues.startMoney, club.Wallet.saveProgress.money);
         Assert.Empty(pile.Node.Children);
+
+        // Into the first field's zone: the label counts down a step at a time until the field stands there.
+        int price = field._startPrice;
+        var seen = new List<string>();
+        void Record()
+        {
+            if (seen.Count == 0 || seen[^1] != field.TextPrice!.PlainText) seen.Add(field.TextPrice!.PlainText);
+        }
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[0], everyFrame: Record));
+        Assert.True(club.Scene.RunUntil(() =>
+        {
+            Record();
+            return field.isWasActive;
+        }, 3f));
+        club.Scene.RunFor(0.1f);
+        Record();
+        Assert.Equal(Enumerable.Range(0, price).Select(p => (price - p).ToString()).Concat(["0"]), seen.SkipWhile(t => t != price.ToString()));
+        Assert.True(field.PlacementForActive!.ActiveInHierarchy);
+        Assert.True(club.Fields[0].isBought);
+        Assert.Equal(ClubValues.startMoney - price, club.Wallet.saveProgress.money);
+        Assert.Equal("0 / " + ClubValues.FieldCapacity[0], club.CapacityLabel.PlainText);
+        Assert.False(field.Node.Children[0].ActiveSelf);
+        // The next zone of the sequence opens.
+        Assert.True(club.Purchases[1].Node.ActiveInHierarchy);
     }
 }

@@ -13,7 +13,7 @@ internal static class Lawns
 {
     public static Club Build(IPersistentStore store, RecordingHaptics? haptics = null, bool testMode = false, int? marginError = null, int? frequency = null)
     {
-        var club = ClubScene.Build(Clubs.Assets, new ClubOptions { Store = store, Haptics = haptics ?? new RecordingHaptics(), Seed = 5, TestMode = testMode });
+        var club = ClubScene.Build(Clubs.Assets, new ClubOptions { Store = store, Haptics = haptics ?? new RecordingHaptics(), Seed = 5, TestMode = testMode }).Owning();
         if (marginError is int margin) club.GameManager.worldSetting = new WorldSetting { marginError = margin };
         if (frequency is int f) club.GameManager.frequencyCutterLawn = f;
         club.Scene.Step(1f / 60f);

@@ -1,0 +1,15 @@
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
+
+namespace Greenkeeper.Game.Autopilot;
+
+/// <summary>The bot's finger on the screen's buttons: a press where a person would tap, handled as the host hands a click to the scene.</summary>
+internal static class Hands
+{
+    /// <summary>Taps <paramref name="button"/>; a greyed or hidden one refuses, as on screen. True when it did something.</summary>
+    public static bool Press(Button button)
+    {
+        using var current = button.Scene.Enter();
+        return button.Click();
+    }
+}

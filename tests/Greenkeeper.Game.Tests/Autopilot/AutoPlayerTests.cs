@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Greenkeeper.Game.Tests.Autopilot;
+
+using Greenkeeper.Game.Autopilot;
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Club;
+
+public class AutoPlayerTests
+{
+    private const float Frame = 1f / 60f;
+
+    [Fact]
+    public void SameSeedPlaysTheSameRunFrameForFrame()
+    {
+        var a = new AutopilotRun(Clubs.Assets, seed: 3);
+        var b = new AutopilotRun(Clubs.Assets, seed: 3);
+        for (int frame = 0; frame < 60 * 90; frame++)
+        {
+            a.Step();
+            b.Step();
+            Assert.True(a.Club.Player!.Position == b.Club.Player!.Position, $"the runs part at frame {frame}");
+            Assert.Equal(a.Player.Current, b.Player.Current);
+        }
+        Assert.Equal(a.Record.Samples, b.Record.Samples);
+        Assert.Equal(a.Record.Milestones, b.Record.Milestones);
+        Assert.Equal((a.Record.Earned, a.Record.GuestsServed), (b.Record.Earned, b.Record.GuestsServed));
+    }
+
+    [Fact]
+    public void BotBuysEveryUpgradeLevelThroughTheWindowAndPaysExactlyTheirPrices()
+    {
+        var store = Clubs.TutorDone();
+        const int money = 100_000;
+        store.SetInt(SaveKeys.Money, money);
+        var club = Clubs.Build(store);
+        var bot = new AutoPlayer(club);
+        var tables = Clubs.Assets.UpgradeConfig;
+        int cost = new[] { tables.UpgradeSpeed, tables.MaxGolfSticks, tables.MoneyForEnter, tables.MoneyForGreenCloth }
+            .Sum(t => t.Take(t.Count - 1).Sum(level => level.cost));
+
+        bool done = club.Scene.RunUntil(() =>
+        {
+            bot.Tick(Frame);
+            return Enumerable.Range(0, 4).All(i => club.Upgrades.GetSetting(i, 1) == null);
+        }, timeout: 60f);
+
+        Assert.True(done, $"levels {string.Join(", ", Enumerable.Range(0, 4).Select(club.Upgrades.GetLevel))} after 60 s");
+        Assert.Equal(money - cost, club.Wallet.saveProgress.money);
+        Assert.True(ClubSight.Distance(club.Player!.Position, club.UpgradeCorner!.Node.Position) < 1.5f);
+        // The window shows "MAX" on every button now: the bot reads it and leaves the corner be.
+        for (int i = 0; i < 60; i++)
+        {
+            bot.Tick(Frame);
+            club.Scene.Step(Frame);
+        }
+        Assert.True(bot.Upgrades.AllAtMax);
+        Assert.NotEqual(ChoreKind.Upgrade, bot.Current);
+    }
+
+    [Fact]
+    public void BotWaitsWhereItStandsWhenNothingCalls()
+    {
+        // A finished tutorial, an empty wallet and no field: no pile, no room for a guest, nothing to buy or mow.
+        var club = Clubs.Build(Clubs.TutorDone(), ClubAreas.All & ~ClubAreas.Fields);
+        var bot = new AutoPlayer(club);
+        var start = club.Player!.Position;
+
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            bot.Tick(Frame);
+            club.Scene.Step(Frame);
+        }
+
+        Assert.Equal(ChoreKind.Idle, bot.Current);
+        Assert.True(Vector3.Distance(start, club.Player.Position) < 0.01f);
+        Assert.Equal(5.0, bot.Stats.Seconds(ChoreKind.Idle), 0.05);
+        Assert.Equal(5.0, bot.Stats.IdleSpots.Values.Sum(), 0.05);
+    }
+}
