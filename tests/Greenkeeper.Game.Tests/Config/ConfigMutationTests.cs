@@ -86,6 +86,7 @@ public class ConfigMutationTests(ITestOutputHelper output)
         if (root is not (JsonObject or JsonArray)) return;
         var slots = new List<(JsonNode Holder, object Key)>();
         Walk(root, slots);
+        if (slots.Count == 0) return; // emptied by an earlier edit
         var (holder, key) = slots[edit.Slot % slots.Count];
         switch (edit.Kind)
         {
