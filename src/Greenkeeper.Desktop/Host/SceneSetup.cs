@@ -35,7 +35,7 @@ internal static class SceneSource
     {
         var scene = new Scene(host.Seed);
         host.RegisterProjection(scene);
-        ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues });
+        ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues, Log = HostDebugLog.Instance });
         return scene;
     }
 }

@@ -91,6 +91,7 @@ public sealed partial class ClubScene
         scene.SetService(options.Store);
         scene.SetService(options.Haptics ?? NullHaptics.Instance);
         scene.SetService(options.Cues ?? NullCuePlayer.Instance);
+        if (options.Log != null) scene.SetService(options.Log);
         scene.FrameEnded += options.Store.EndFrame;
 
         var club = new ClubScene(scene, assets, options).BuildAreas();
