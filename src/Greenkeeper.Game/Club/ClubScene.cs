@@ -110,6 +110,7 @@ public sealed partial class ClubScene
         // a component is added once what it links to exists, and the game manager, whose Awake lists the
         // placements, comes last.
         if (Has(ClubAreas.Grounds)) BuildGrounds();
+        if (Has(ClubAreas.Grounds)) BuildPlayerBounds();
         var arrival = Has(ClubAreas.Arrival) ? BuildArrival() : null;
         var fields = Has(ClubAreas.Fields) ? BuildFields() : [];
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
