@@ -4,8 +4,8 @@ using NetArchTest.Rules;
 namespace Greenkeeper.Game.Tests;
 
 /// <summary>
-/// How the game's rooms may lean on one another: the club builder and what drives a built club sit on top, and
-/// only they read configuration files; generated looks stand alone; nothing of the game reaches the host or the
+/// How the game's rooms may lean on one another: the club builder, configuration loading and what drives a built
+/// club sit on top, and the components below never reach them; generated looks stand alone; nothing of the game reaches the host or the
 /// renderer.
 /// </summary>
 public sealed class FolderDependencyTests
@@ -16,8 +16,9 @@ public sealed class FolderDependencyTests
     private static readonly string[] Folders =
         ["Core", "Guests", "Stations", "Economy", "Fields", "Player", "Autopilot", "Club", "Config", "Looks"];
 
-    // The builder and what drives a built club (the autopilot plays it as a person would) sit on top.
-    private static readonly string[] Above = ["Club", "Autopilot"];
+    // On top: the builder, the loading of configuration (which checks tables against the club's layout) and what
+    // drives a built club (the autopilot plays it as a person would). The components below never reach up.
+    private static readonly string[] Above = ["Club", "Config", "Autopilot"];
 
     public static TheoryData<string, string> TopRooms => new()
     {
