@@ -5,8 +5,8 @@ namespace Greenkeeper.Game.Tests;
 
 /// <summary>
 /// How the game's rooms may lean on one another: the club builder, configuration loading and what drives a built
-/// club sit on top, and the components below never reach them; generated looks stand alone; nothing of the game reaches the host or the
-/// renderer.
+/// club sit on top, and the components below never reach them; generated looks stand alone; nothing of the game
+/// reaches the host or the renderer.
 /// </summary>
 public sealed class FolderDependencyTests
 {
