@@ -20,6 +20,7 @@ internal sealed record Options
     public int? Frames { get; init; }
     public int Seed { get; init; } = 1;
     public bool Bench { get; init; }
+    public bool Autopilot { get; init; }
 
     /// <summary>
     /// The command line of the game. <paramref name="run"/> gets the parsed options and returns the exit code;
@@ -60,9 +61,14 @@ internal sealed record Options
             Description = "Measure the frame time of the scene against a bare raylib loop and print it",
         };
 
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "Let the autopilot play while you watch; any key, click or stick movement hands you the controls",
+        };
+
         var root = new RootCommand("Greenkeeper: run a small golf club.")
         {
-            dataDir, newGame, window, screenshot, frames, seed, bench,
+            dataDir, newGame, window, screenshot, frames, seed, bench, autopilot,
         };
         root.Validators.Add(r =>
         {
@@ -89,6 +95,7 @@ internal sealed record Options
                 Frames = r.GetValue(frames),
                 Seed = r.GetValue(seed),
                 Bench = r.GetValue(bench),
+                Autopilot = r.GetValue(autopilot),
             };
             return run(options);
         });
