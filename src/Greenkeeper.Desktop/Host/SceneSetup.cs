@@ -35,6 +35,6 @@ internal static class SceneSource
     {
         var scene = new Scene(host.Seed);
         host.RegisterProjection(scene);
-        return ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues });
+        return ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues, Log = HostDebugLog.Instance });
     }
 }

@@ -9,7 +9,9 @@ using Greenkeeper.Platform.Rendering;
 /// Draws line renderers as flat unlit ribbons in their material's colour, facing the camera or lying in the
 /// node's plane. A textured line (the guide arrow's path) is drawn as a faint ribbon with arrowheads on it, one
 /// per texture tile, pointing from the first point to the last and moving with the texture offset, so its
-/// scrolling shows which way to go.
+/// scrolling shows which way to go. A line lying in the node's plane (a path on the ground) is pulled toward the
+/// eye along each sight ray: it stays where it is on the screen but wins the depth test against the ground it lies
+/// on and the low slabs on it (a fairway, a tee), so it neither flickers nor sinks under them.
 /// </summary>
 internal static class LineDrawer
 {
@@ -19,6 +21,13 @@ internal static class LineDrawer
     // An arrowhead's stroke, as a share of its tile, and how far it stands off the ribbon so the two never fight.
     private const float StrokeShare = 0.3f;
     private const float Lift = 0.01f;
+
+    /// <summary>How far a flat line is pulled toward the eye: more than the slabs on the ground stand above it.</summary>
+    public const float GroundBias = 0.2f;
+
+    // The eye and the pull of the line being drawn (0 for a line that faces the camera).
+    private static Vector3 _eye;
+    private static float _bias;
 
     public static void Draw(IReadOnlyList<LineRenderer> lines, in View view)
     {
@@ -39,6 +48,8 @@ internal static class LineDrawer
         float half = line.Width / 2;
         float travelled = 0;
         var points = line.Points;
+        _eye = view.Position;
+        _bias = line.Alignment == LineAlignment.TransformZ ? GroundBias : 0f;
         if (dashed && line.TextureMode == LineTextureMode.Stretch)
         {
             float total = 0;
@@ -144,5 +155,14 @@ internal static class LineDrawer
         Vertex(a - side); Vertex(b + side); Vertex(b - side);
     }
 
-    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    private static void Vertex(Vector3 v)
+    {
+        if (_bias > 0)
+        {
+            var toEye = _eye - v;
+            float d = toEye.Length();
+            if (d > _bias * 2) v += toEye * (_bias / d);
+        }
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
 }

@@ -40,6 +40,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<BatchKey> _stale = new();
     private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private readonly GpuMesh _disc;
+    private readonly SpriteDrawer _sprites = new();
 
     public Renderer(LitShader shader, MeshCache meshes)
     {
@@ -61,6 +62,7 @@ internal sealed class Renderer : IDisposable
         view.Begin3D();
         Draw(scene.Renderers, view, scene.Emitters, scene.Characters, scene.RendererOwners);
         LineDrawer.Draw(scene.Lines, view);
+        _sprites.Draw(scene.Sprites);
         View.End3D();
         return view;
     }
@@ -240,5 +242,9 @@ internal sealed class Renderer : IDisposable
         (byte)Math.Clamp(MathF.Round(c.Z * 255), 0, 255),
         (byte)Math.Clamp(MathF.Round(c.W * 255), 0, 255));
 
-    public void Dispose() => Raylib.UnloadMesh(_disc.Mesh);
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_disc.Mesh);
+        _sprites.Dispose();
+    }
 }

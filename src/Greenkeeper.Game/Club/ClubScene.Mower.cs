@@ -67,6 +67,7 @@ public sealed partial class ClubScene
 
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
         player.AddComponent<TakeHayState>();
+        if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();
 
         var view = Marker("MowingView", cameraRig, Vector3.Zero);
         view.SetActive(false);

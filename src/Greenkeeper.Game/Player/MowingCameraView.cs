@@ -18,6 +18,7 @@ public sealed class MowingCameraView : CameraRigExtension
 
     private Vector3 _offset;
     private bool _hasOffset;
+    private CameraZoom? _zoom;
 
     protected override void PostPipelineStageCallback(CameraRig rig, CameraRigStage stage, ref CameraState state, float deltaTime)
     {
@@ -27,6 +28,9 @@ public sealed class MowingCameraView : CameraRigExtension
             _offset = rig.FollowOffset;
             _hasOffset = true;
         }
-        rig.FollowOffset = view is { ActiveInHierarchy: true } ? _offset * zoom : _offset;
+        // The player's chosen distance, when the rig has one, is the usual distance the mowing view closes in from.
+        _zoom ??= GetComponent<CameraZoom>();
+        var usual = _zoom != null ? _zoom.baseOffset * _zoom.Factor : _offset;
+        rig.FollowOffset = view is { ActiveInHierarchy: true } ? usual * zoom : usual;
     }
 }

@@ -133,6 +133,40 @@ public sealed class RendererTests
         Assert.True(upper.B > upper.R + 60, $"the figure is drawn straight above its feet, got {upper} at {foot} {head}");
     }
 
+    [Fact]
+    public void A_path_on_the_ground_shows_cleanly_over_a_slab_level_with_it_and_over_one_a_little_higher()
+    {
+        var scene = new Scene();
+        var blue = new Vector4(0, 0, 1, 1);
+        using (scene.Enter())
+        {
+            var cam = scene.CreateNode("Camera");
+            cam.Position = new Vector3(0, 12, -10);
+            cam.LookAt(Vector3.Zero);
+            cam.AddComponent<Camera>();
+            // A fairway whose top is the path's height, and a tee standing 3 cm above the path.
+            Box(scene, null, new Vector3(-1.5f, 0.025f, 0), new Vector3(3, 0.05f, 3), new Vector4(0.3f, 0.7f, 0.3f, 1));
+            Box(scene, null, new Vector3(1.5f, 0.04f, 0), new Vector3(3, 0.08f, 3), new Vector4(0.8f, 0.7f, 0.5f, 1));
+            var node = scene.CreateNode("Path");
+            node.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+            var path = node.AddComponent<LineRenderer>();
+            path.Alignment = LineAlignment.TransformZ;
+            path.Points = [new Vector3(-3, 0.05f, 0), new Vector3(3, 0.05f, 0)];
+            path.Width = 0.6f;
+            path.Material.Color = blue;
+        }
+
+        DrawFrame(scene, 480, 320, (_, _, v) =>
+        {
+            foreach (float x in new[] { -2f, -1f, 1f, 2f })
+            {
+                var (at, _) = v.WorldToScreen(new Vector3(x, 0.05f, 0));
+                var pixel = TestWindow.PixelNow((int)at.X, (int)at.Y);
+                Assert.True(pixel.B > 200 && pixel.R < 40, $"the path shows at x = {x}, got {pixel}");
+            }
+        });
+    }
+
     /// <summary>Draws one frame of the scene through its camera; <paramref name="inFrame"/> looks at it before the frame ends.</summary>
     private static void DrawFrame(Scene scene, int width, int height, Action<Renderer, SceneView, View> inFrame)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Greenkeeper.Game.Tests.Fields;
 
 using Greenkeeper.Game.Club;
@@ -42,4 +44,40 @@ internal static class Lawns
     }
 
     public static void MowAll(this Club club, SystemCuteGrass lawn) => club.Mow(lawn, lawn.GrassTriggers.Count);
+
+    /// <summary>A point on field <paramref name="field"/>'s lawn, local to the lawn's middle.</summary>
+    public static Vector3 OnLawn(this Club club, int field, float x, float z) =>
+        club.Lawn(field).Node.Position + new Vector3(x, 0f, z);
+
+    /// <summary>Walks in through the field's gate to a point just inside the lawn; false when the player does not arrive.</summary>
+    public static bool WalkOnto(this Club club, int field) => Walk.To(club, Gate(field)) && Walk.To(club, InsideGate(club, field));
+
+    /// <summary>Walks out through the field's gate to a point in front of it.</summary>
+    public static bool WalkOff(this Club club, int field) => Walk.To(club, InsideGate(club, field)) && Walk.To(club, Gate(field));
+
+    private static Vector3 Gate(int field) =>
+        ClubLayout.FieldCenters[field] + new Vector3((ClubLayout.FieldGateMinX + ClubLayout.FieldGateMaxX) / 2f, 0f, -ClubLayout.FieldSize.Y / 2f - 1.2f);
+
+    private static Vector3 InsideGate(Club club, int field) =>
+        new(Gate(field).X, 0f, club.OnLawn(field, 0f, -ClubScene.LawnSize.Y / 2f + 0.8f).Z);
+
+    /// <summary>
+    /// Drives the player over the lawn in stripes a mower's width apart, front to back, until <paramref name="stop"/>
+    /// holds or <paramref name="stripes"/> are done (true), or the whole lawn is done (whether it holds then);
+    /// the player must already be on the lawn. A stripe the player cannot finish fails with where it got stuck.
+    /// </summary>
+    public static bool MowStripes(this Club club, int field, Func<bool> stop, int stripes = int.MaxValue)
+    {
+        float halfX = ClubScene.LawnSize.X / 2f - 0.6f, halfZ = ClubScene.LawnSize.Y / 2f - 0.5f;
+        int row = 0;
+        for (float z = -halfZ; z <= halfZ + 0.01f && row < stripes; z += ClubScene.MowerWidth * 0.9f, row++)
+        {
+            float from = row % 2 == 0 ? -halfX : halfX;
+            if (!Walk.To(club, club.OnLawn(field, from, z))) throw new Exception($"stuck at {club.Player!.Position} going to {club.OnLawn(field, from, z)}");
+            if (stop()) return true;
+            if (!Walk.To(club, club.OnLawn(field, -from, z), timeout: 10f)) throw new Exception($"stuck at {club.Player!.Position} going to {club.OnLawn(field, -from, z)}");
+            if (stop()) return true;
+        }
+        return row >= stripes || stop();
+    }
 }
