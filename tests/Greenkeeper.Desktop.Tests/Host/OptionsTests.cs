@@ -69,6 +69,62 @@ public sealed class OptionsTests
         Assert.Contains(named, error);
     }
 
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--frames", "abc", "--bench"], "--frames" },
+        { ["--frames", "0", "--bench"], "--frames" },
+        { ["--frames", "2147483647", "--bench"], "--frames" }, // the bench would ask for an array of that many timings
+        { ["--frames", "-3", "--bench"], "--frames" },
+        { ["--frames", "3", "--frames", "4", "--screenshot", "a.png"], "--frames" },
+        { ["--data-dir", "a", "--data-dir", "b"], "--data-dir" },
+        { ["--data-dir", ""], "--data-dir" },
+        { ["--screenshot", ""], "--screenshot" },
+        { ["--screenshot", "/etc/hostname/shot.png"], "--screenshot" }, // a file where a folder should be
+        { ["--seed", "1", "--seed", "2"], "--seed" },
+        { ["--seed", "99999999999"], "--seed" },
+        { ["--window", "800x600", "--window", "640x480"], "--window" },
+        { ["--config-dir", "/no/such/folder"], "--config-dir" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_is_a_usage_error_naming_the_option_without_a_stack_trace(string[] args, string named)
+    {
+        var (code, o, error) = Parse(args);
+
+        Assert.Equal(1, code);
+        Assert.Null(o);
+        Assert.StartsWith(named, error.Trim());
+        Assert.DoesNotContain("Exception", error);
+        Assert.DoesNotContain(" at ", error);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_folder_that_takes_no_file_is_refused_before_the_window_opens()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "gk-readonly-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            // Root writes anywhere whatever the mode; the kernel's own folders take no file even from root.
+            string target = Environment.UserName == "root" ? "/proc/shot.png" : Path.Combine(folder, "deeper", "shot.png");
+
+            var (code, o, error) = Parse("--screenshot", target);
+
+            Assert.Equal(1, code);
+            Assert.Null(o);
+            Assert.StartsWith("--screenshot cannot be written", error.Trim());
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_data_folder_that_is_a_file_and_a_screenshot_that_is_a_folder_are_refused()
     {
