@@ -69,6 +69,8 @@ public sealed partial class ClubScene
     {
         var middle = new Vector2(0.5f, 0.5f);
         window.AddComponent(new ScreenPanel { Anchor = middle, Size = UpgradeWindowSize, Color = WindowColor, CornerRadius = 20f });
+        // On a wide screen the window stands beside the player rather than over it.
+        window.AddComponent(new WindowBesidePlayer { size = UpgradeWindowSize });
         _scene.CreateNode("Title", window).AddComponent(new ScreenLabel
         {
             Anchor = middle, Offset = new Vector2(0f, -UpgradeWindowSize.Y / 2f + 40f), Size = new Vector2(400f, 48f),

@@ -183,6 +183,8 @@ public sealed partial class PointRoom : Component
                 if (slot.GetComponent<Item>() is { } item) item.busy = false;
                 slot.GetComponent<ItemSave>()?.Free();
             }
+            // The guest shows its own stick; the stored one would stay hidden under the slot for the session.
+            Destroy(stick);
             stand.itemsInvent.RemoveAt(0);
             stand.UpdateText();
         }
