@@ -51,6 +51,7 @@ internal sealed class Renderer : IDisposable
     // What a lawn without a mask, a wind canvas or grass colours samples: nothing cleared, no wind, plain white.
     private readonly SceneTexture _noMask = new(1, 1, TextureFormat.R8, "NoMask");
     private readonly SceneTexture _plain = new(1, 1, TextureFormat.Rgba8, "Plain");
+    private readonly SpriteDrawer _sprites = new();
 
     public Renderer(LitShader shader, MeshCache meshes)
     {
@@ -79,6 +80,7 @@ internal sealed class Renderer : IDisposable
         view.Begin3D();
         Draw(scene.Renderers, view, scene.Emitters, scene.Characters, scene.RendererOwners);
         LineDrawer.Draw(scene.Lines, view);
+        _sprites.Draw(scene.Sprites);
         View.End3D();
         return view;
     }
@@ -306,5 +308,6 @@ internal sealed class Renderer : IDisposable
         Raylib.UnloadMesh(_disc.Mesh);
         _textures.Dispose();
         _grass.Dispose();
+        _sprites.Dispose();
     }
 }

@@ -15,6 +15,7 @@ internal sealed class SceneView
     public List<OverlayElement> Overlay { get; } = new();
     public List<LineRenderer> Lines { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
+    public List<SpriteRenderer> Sprites { get; } = new();
 
     /// <summary>Characters (nodes tagged "Player" or "Guest"): each gets a blob shadow on the ground.</summary>
     public List<Node> Characters { get; } = new();
@@ -28,6 +29,7 @@ internal sealed class SceneView
         Overlay.Clear();
         Lines.Clear();
         Emitters.Clear();
+        Sprites.Clear();
         Characters.Clear();
         Joystick = null;
         NodeCount = 0;
@@ -63,6 +65,7 @@ internal sealed class SceneView
                 case OverlayElement e when e.ShouldDraw: Overlay.Add(e); break;
                 case LineRenderer l when l.ShouldDraw: Lines.Add(l); break;
                 case ParticleEmitter p when p.ParticleCount > 0: Emitters.Add(p); break;
+                case SpriteRenderer s when s.ShouldDraw: Sprites.Add(s); break;
                 case VirtualJoystick j when j.IsActiveAndEnabled: Joystick ??= j; break;
             }
         }

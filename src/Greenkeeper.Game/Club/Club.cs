@@ -48,6 +48,10 @@ public sealed record Club
     public Node? GuestSpawn { get; init; }
     /// <summary>The register's station zone.</summary>
     public PointRoom? Register { get; init; }
+    /// <summary>The stick rack's station zone.</summary>
+    public PointRoom? StickRack { get; init; }
+    /// <summary>The bin's station zone, beside the rack.</summary>
+    public PointRoom? Bin { get; init; }
     /// <summary>The upgrade corner's station zone.</summary>
     public PointRoom? UpgradeCorner { get; init; }
     /// <summary>The golf fields' queue areas, in field index order.</summary>

@@ -1,6 +1,7 @@
 namespace Greenkeeper.Game.Club;
 
 using Greenkeeper.Game.Config;
+using Greenkeeper.Platform.Diagnostics;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Persistence;
 using Greenkeeper.Platform.Scene;
@@ -19,6 +20,9 @@ public sealed record ClubOptions
 
     /// <summary>The sound cues' player; silent by default.</summary>
     public ICuePlayer Cues { get; init; } = NullCuePlayer.Instance;
+
+    /// <summary>Where the components' diagnostic lines go; nowhere by default.</summary>
+    public IDebugLog? Log { get; init; }
 
     /// <summary>When set, the scene's random numbers are reseeded with it; otherwise the scene's own seed stays.</summary>
     public int? Seed { get; init; }

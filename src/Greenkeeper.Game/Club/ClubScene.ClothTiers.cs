@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Greenkeeper.Game.Club;
 
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
 
@@ -69,9 +71,13 @@ public sealed partial class ClubScene
         var zone = Marker("Cloth upgrade", place, ClothUpgradeZoneAt);
         zone.AddComponent(new BoxCollider { IsTrigger = true, Size = ClothUpgradeZoneSize, Center = new Vector3(0f, ClothUpgradeZoneSize.Y / 2f, 0f) });
         Block("Mat", zone, Vector3.Zero, new Vector3(ClothUpgradeZoneSize.X - 0.3f, 0.04f, ClothUpgradeZoneSize.Z - 0.3f), _palette.ClothMat);
-        _scene.CreateNode("Sign", zone).AddComponent(new WorldLabel
+        var sign = Marker("Sign", zone, new Vector3(0f, 0.06f, 0.25f));
+        sign.LocalScale = new Vector3(1.3f);
+        var picture = sign.AddComponent(new SpriteRenderer { Texture = ShirtPicture.Make() });
+        sign.AddComponent(new SpritePainter { _sr = picture });
+        _scene.CreateNode("Caption", zone).AddComponent(new WorldLabel
         {
-            WorldOffset = new Vector3(0f, 0.4f, 0f), Size = new Vector2(120f, 36f), FontSize = 26f, Color = Vector4.One, Text = "+4",
+            WorldOffset = new Vector3(0f, 0.1f, -0.75f), Size = new Vector2(120f, 36f), FontSize = 26f, Color = Vector4.One, Text = "+4",
         });
         zone.AddComponent<MoneyConverter>();
         var (panel, button, price) = BuildClothPricePanel();
@@ -114,8 +120,13 @@ public sealed partial class ClubScene
         Block("Rail", rack, new Vector3(0f, 1.55f, 0f), new Vector3(1.4f, 0.06f, 0.06f), _palette.FlagPole);
         for (int side = -1; side <= 1; side += 2)
             Block(side < 0 ? "Left leg" : "Right leg", rack, new Vector3(side * 0.68f, 0f, 0f), new Vector3(0.06f, 1.58f, 0.06f), _palette.FlagPole);
+        // Each shirt's node keeps scale 1 (it grows back to it when put back); its cloth is a child.
         for (int s = 0; s < ShirtsPerRack; s++)
-            shelf.Add(Block($"Shirt {s}", rack, new Vector3(-0.48f + 0.32f * s, 0.75f, 0f), new Vector3(0.26f, 0.75f, 0.14f), _palette.ClothShirt));
+        {
+            var shirt = Marker($"Shirt {s}", rack, new Vector3(-0.48f + 0.32f * s, 0.75f, 0f));
+            Block("Cloth", shirt, Vector3.Zero, new Vector3(0.26f, 0.75f, 0.14f), _palette.ClothShirt);
+            shelf.Add(shirt);
+        }
         return rack;
     }
 

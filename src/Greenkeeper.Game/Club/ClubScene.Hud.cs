@@ -69,6 +69,8 @@ public sealed partial class ClubScene
     {
         var middle = new Vector2(0.5f, 0.5f);
         window.AddComponent(new ScreenPanel { Anchor = middle, Size = UpgradeWindowSize, Color = WindowColor, CornerRadius = 20f });
+        // On a wide screen the window stands beside the player rather than over it.
+        window.AddComponent(new WindowBesidePlayer { size = UpgradeWindowSize });
         _scene.CreateNode("Title", window).AddComponent(new ScreenLabel
         {
             Anchor = middle, Offset = new Vector2(0f, -UpgradeWindowSize.Y / 2f + 40f), Size = new Vector2(400f, 48f),
@@ -108,8 +110,8 @@ public sealed partial class ClubScene
             Color = Vector4.One, SortOrder = 2,
         });
         var upgrade = buttonNode.AddComponent(new UpgradeButton { indexUpgrade = table, price = price, toProgress = toProgress, level = level });
-        button.OnClick.Add(upgrade.Upgrade);
-        button.OnRefused.Add(upgrade.Refuse);
+        button.OnClick.Add(upgrade.Upgrade, upgrade);
+        button.OnRefused.Add(upgrade.Refuse, upgrade);
         return upgrade;
     }
 }

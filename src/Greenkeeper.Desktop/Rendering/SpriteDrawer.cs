@@ -1,0 +1,77 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Greenkeeper.Desktop.Rendering;
+
+using Greenkeeper.Platform.Rendering;
+
+/// <summary>
+/// Draws sprite renderers as unlit textured quads lying in their node's x-z plane, the picture's first row towards
+/// the node's +z. Each picture is uploaded once and again only when its version moves.
+/// </summary>
+internal sealed class SpriteDrawer : IDisposable
+{
+    private readonly Dictionary<RenderTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public void Draw(IReadOnlyList<SpriteRenderer> sprites)
+    {
+        if (sprites.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < sprites.Count; i++) Draw(sprites[i]);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Draw(SpriteRenderer sprite)
+    {
+        if (sprite.Texture is not { IsReleased: false } picture) return;
+        var texture = Upload(picture);
+        // One world unit across the longer side.
+        float longer = Math.Max(picture.Width, picture.Height);
+        float hw = picture.Width / longer / 2f, hd = picture.Height / longer / 2f;
+        var node = sprite.Node;
+        var c = Renderer.ToColor(sprite.Color);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(node.TransformPoint(new Vector3(-hw, 0f, hd)), 0f, 0f);
+        Corner(node.TransformPoint(new Vector3(-hw, 0f, -hd)), 0f, 1f);
+        Corner(node.TransformPoint(new Vector3(hw, 0f, -hd)), 1f, 1f);
+        Corner(node.TransformPoint(new Vector3(hw, 0f, hd)), 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private unsafe Texture2D Upload(RenderTexture picture)
+    {
+        if (_textures.TryGetValue(picture, out var known) && known.Version == picture.Version) return known.Texture;
+        var texture = known.Texture;
+        if (texture.Id == 0)
+        {
+            var format = picture.Format == TextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+            var image = Raylib.GenImageColor(picture.Width, picture.Height, Color.Blank);
+            Raylib.ImageFormat(ref image, format);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        var pixels = picture.ReadPixels;
+        if (pixels.Length != picture.Width * picture.Height * picture.BytesPerPixel)
+            throw new InvalidOperationException($"Texture '{picture.Name}' holds {pixels.Length} bytes for {picture.Width} × {picture.Height}.");
+        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
+        _textures[picture] = (texture, picture.Version);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
+        _textures.Clear();
+    }
+}
