@@ -28,7 +28,7 @@ internal static class Program
             case "autopilot":
                 return AutopilotBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh], autopilot [seconds] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
                 return 2;
         }
     }

@@ -49,6 +49,7 @@ public sealed class AutoPlayer
         _chores.Add(Upgrades);
         _chores.Add(new MowChore(club.Scene));
         _chores.Add(new CashChore(club.Scene));
+        _chores.Add(new BuyChore(club));
         _errand = new Errand(ChoreKind.Idle, Vector3.Zero, 0f, 0f, 0);
     }
 

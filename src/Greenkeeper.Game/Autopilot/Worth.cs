@@ -24,6 +24,8 @@ internal static class Worth
     /// <summary>Each pack on a pile adds this.</summary>
     public const float CashPerPack = 0.5f;
     public const float Buy = 55f;
+    /// <summary>Paying a zone down in part, when the money covers a good share of it.</summary>
+    public const float BuyPart = 20f;
     public const float Upgrade = 45f;
     /// <summary>A first look at the upgrade prices: only when nothing else calls.</summary>
     public const float UpgradeLook = 5f;
