@@ -2,13 +2,10 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Club;
 
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform.Animation;
-using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;

@@ -9,7 +9,6 @@ using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Timing;
-using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;
 
 /// <summary>
