@@ -1,5 +1,7 @@
 namespace Greenkeeper.Game.Autopilot;
 
+using Greenkeeper.Game.Economy;
+
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>
