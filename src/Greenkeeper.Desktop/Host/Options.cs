@@ -23,6 +23,7 @@ internal sealed record Options
     /// <summary>The folder of the configuration assets; null for the shipped ones.</summary>
     public string? ConfigDir { get; init; }
     public bool Bench { get; init; }
+    public bool Autopilot { get; init; }
 
     /// <summary>The most frames a screenshot or bench run may ask for: hours of play, and the bench's timings still fit in memory.</summary>
     public const int MaxFrames = 1_000_000;
@@ -46,9 +47,14 @@ internal sealed record Options
             Description = "Measure the frame time of the scene against a bare raylib loop and print it",
         };
 
+        var autopilot = new Option<bool>("--autopilot")
+        {
+            Description = "Let the autopilot play while you watch; any key, click or stick movement hands you the controls",
+        };
+
         var root = new RootCommand("Greenkeeper: run a small golf club.")
         {
-            dataDir, newGame, window, screenshot, frames, seed, configDir, bench,
+            dataDir, newGame, window, screenshot, frames, seed, configDir, bench, autopilot,
         };
         root.SetAction(r =>
         {
@@ -70,6 +76,7 @@ internal sealed record Options
                 Seed = r.GetValue(seed) ?? 1,
                 ConfigDir = r.GetValue(configDir),
                 Bench = r.GetValue(bench),
+                Autopilot = r.GetValue(autopilot),
             };
             return run(options);
         });

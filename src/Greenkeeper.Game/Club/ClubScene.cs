@@ -125,6 +125,7 @@ public sealed partial class ClubScene
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
+        AddEffects(cloth, hud.Joystick.Node);
 
         return new Club
         {

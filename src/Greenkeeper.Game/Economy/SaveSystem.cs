@@ -30,7 +30,7 @@ public sealed class SaveSystem : Component
     public void ChangeMoney(int count)
     {
         saveProgress.money = (int)Math.Clamp((long)saveProgress.money + count, int.MinValue, int.MaxValue);
-        GameManager.Instance.OnChangeMoney.InvokeAll();
+        GameManager.Instance.OnChangeMoney.Invoke();
         UiManager.Instance.SetTextMoney();
         Services.Store.SetInt(SaveKeys.Money, saveProgress.money);
     }

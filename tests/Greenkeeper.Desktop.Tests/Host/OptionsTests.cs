@@ -34,7 +34,7 @@ public sealed class OptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var (code, o, _) = Parse("--data-dir", "saves", "--new-game", "--window", "800x600", "--screenshot", "out/shot.png", "--frames", "12", "--seed", "7");
+        var (code, o, _) = Parse("--data-dir", "saves", "--new-game", "--window", "800x600", "--screenshot", "out/shot.png", "--frames", "12", "--seed", "7", "--autopilot");
 
         Assert.Equal(0, code);
         Assert.NotNull(o);
@@ -44,6 +44,7 @@ public sealed class OptionsTests
         Assert.Equal(Path.GetFullPath("out/shot.png"), o.Screenshot);
         Assert.Equal(12, o.FrameLimit);
         Assert.Equal(7, o.Seed);
+        Assert.True(o.Autopilot);
     }
 
     [Fact]
