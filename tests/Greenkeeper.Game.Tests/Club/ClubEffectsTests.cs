@@ -1,6 +1,8 @@
 namespace Greenkeeper.Game.Tests.Club;
 
 using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Stations;
 using Greenkeeper.Platform.Scene;
 
 public class ClubEffectsTests
@@ -47,5 +49,24 @@ public class ClubEffectsTests
 
         AssertPoppedIn(traces[0], "field 1");
         AssertPoppedIn(traces[1], "the next zone");
+    }
+
+    [Fact]
+    public void The_stack_full_effect_grows_in_hides_itself_when_its_clip_ends_and_plays_again_at_the_next_full_stack()
+    {
+        var club = Sticks.Build();
+        var effect = club.Player!.FindChild("MaxFx")!;
+
+        Assert.True(club.FillStack());
+        club.Scene.RunFor(ClubScene.MaxFxSeconds + 0.1f);
+        Assert.False(effect.ActiveSelf);
+
+        using (club.Scene.Enter()) club.Player.GetComponent<MaxFx>()!.Active();
+        Assert.Equal(0f, effect.LocalScale.X); // hidden, it shrank to nothing
+        club.Scene.RunFor(0.5f);
+        Assert.True(effect.ActiveSelf);
+        Assert.Equal(1f, effect.LocalScale.X, 3);
+        club.Scene.RunFor(ClubScene.MaxFxSeconds - 0.4f);
+        Assert.False(effect.ActiveSelf);
     }
 }
