@@ -1,12 +1,25 @@
 namespace Greenkeeper.Desktop.Host;
 
+using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Game.Config;
 
 /// <summary>Runs the game for parsed options: display check, log, window, loop; returns the exit code.</summary>
 internal static class GameHost
 {
+    // Started by Main before the command line is parsed: neither depends on it, and both take a while.
+    private static Task<ClubAssets>? _assets;
+    private static Task<FontSet.Glyphs>? _glyphs;
+
+    /// <summary>Starts reading the configuration and rasterising the font on other threads.</summary>
+    public static void Preload()
+    {
+        _assets = Task.Run(() => ClubAssets.Load(ClubAssets.FindFolder()));
+        _glyphs = Task.Run(FontSet.Rasterise);
+    }
+
     public static int Run(Options options)
     {
+        StartupBench.Mark("options parsed");
         // raylib would crash the process without a display: say so before any raylib call.
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -17,7 +30,8 @@ internal static class GameHost
         ClubAssets assets;
         try
         {
-            assets = ClubAssets.Load(ClubAssets.FindFolder());
+            assets = _assets?.GetAwaiter().GetResult() ?? ClubAssets.Load(ClubAssets.FindFolder());
+            StartupBench.Mark("configuration loaded");
         }
         catch (ConfigurationException e)
         {
@@ -27,8 +41,12 @@ internal static class GameHost
         Logging.Open(options.DataDir);
         try
         {
-            if (options.Bench) return FrameBench.Run(options, assets);
-            using var window = new GameWindow(options, assets);
+            if (options.Bench)
+            {
+                StartupBench.Run(options);
+                return FrameBench.Run(options, assets);
+            }
+            using var window = new GameWindow(options, assets, _glyphs ?? Task.Run(FontSet.Rasterise));
             return window.Run();
         }
         catch (Exception e)

@@ -41,36 +41,21 @@ internal sealed class GameWindow : IDisposable
     private readonly List<PosixSignalRegistration> _signals = new();
     private string? _notice;
     private double _noticeUntil;
+    private const double NoticeSeconds = 8;
 
     private readonly ClubAssets _assets;
 
-    public GameWindow(Options options, ClubAssets assets)
+    /// <param name="options">What the command line asked for.</param>
+    /// <param name="assets">The loaded configuration.</param>
+    /// <param name="glyphs">The font's glyphs, rasterised on another thread (<see cref="FontSet.Rasterise"/>).</param>
+    public GameWindow(Options options, ClubAssets assets, Task<FontSet.Glyphs> glyphs)
     {
         _options = options;
         _assets = assets;
-        RaylibWindow.Open(options.Width, options.Height);
-        // Without a sound card raylib reports it and carries on; the tones are then silent.
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio) Logging.Info("No audio device: playing without sound.");
-        if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
-
-        _shader = new LitShader();
-        _meshes = new MeshCache();
-        _fonts = new FontSet();
-        _text = new RichTextRenderer(_fonts.Font);
-        _renderer = new Renderer(_shader, _meshes);
-        _hud = new HudRenderer(_text);
-        _sound = new DesktopSound(_audio);
-        _haptics = new DesktopHaptics(_sound);
         // The settings first: their own file, which no erase of the progress touches.
         _settings = GameSettings.Open(options.DataDir,
             onDamaged: m => Notice(m, "Your settings could not be read. They were kept aside and the defaults are used (see the log)."),
             onError: m => Logging.Error("Saving the settings failed: " + m));
-        _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
-        _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
-
         _store = new FileStore(options.DataDir,
             onDamaged: m => Notice(m, "Your saved progress could not be read. It was kept aside and a new game started (see the log)."),
             onError: m => Logging.Error("Saving failed: " + m));
@@ -79,7 +64,35 @@ internal sealed class GameWindow : IDisposable
             EraseProgress();
             Logging.Info("New game: the saved progress was erased.");
         }
-        _session = StartSession();
+        _sound = new DesktopSound();
+        _haptics = new DesktopHaptics(_sound);
+
+        // Opening the window takes a while and needs this thread; the font's glyphs and the club need no window,
+        // so they are made meanwhile. Nothing else touches the scene until it is handed over below.
+        var session = Task.Run(() => CreateSession(new Vector2(options.Width, options.Height)));
+        RaylibWindow.Open(options.Width, options.Height);
+        StartupBench.Mark("window open");
+        // Without a sound card raylib reports it and carries on; the sounds are then silent.
+        AlsaQuiet.Apply();
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio) Logging.Info("No audio device: playing without sound.");
+        if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
+        _sound.Open(_audio);
+
+        StartupBench.Mark("audio device");
+        _shader = new LitShader();
+        _meshes = new MeshCache();
+        _fonts = new FontSet(glyphs.GetAwaiter().GetResult());
+        _text = new RichTextRenderer(_fonts.Font);
+        StartupBench.Mark("shader and font");
+        _renderer = new Renderer(_shader, _meshes);
+        _hud = new HudRenderer(_text);
+        _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
+        _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
+
+        _session = Attach(session.GetAwaiter().GetResult());
+        StartupBench.Mark("club built");
         // Automated runs keep the window size they asked for.
         if (options.FrameLimit == null && _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
         ApplySettings();
@@ -115,6 +128,7 @@ internal sealed class GameWindow : IDisposable
             _stats.EndUpdate();
 
             _stats.BeginDraw();
+            if (frames == 0 && _options.StartupProbe != null) StartupBench.Mark("first step");
             Draw(window);
             frames++;
             bool last = limit is { } n && frames >= n;
@@ -125,6 +139,7 @@ internal sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             _stats.EndDraw();
+            if (frames == 1 && _options.StartupProbe != null) StartupBench.ReportDrawn();
             if (last) break;
         }
         return 0;
@@ -191,10 +206,13 @@ internal sealed class GameWindow : IDisposable
             pad);
     }
 
-    private GameSession StartSession()
+    /// <summary>Builds a session for a window of the given size; makes no raylib call, so any thread may.</summary>
+    private GameSession CreateSession(Vector2 window) =>
+        GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
+
+    /// <summary>Makes a built session the one drawn, at the player's camera distance.</summary>
+    private GameSession Attach(GameSession session)
     {
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var session = GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
         _view.Gather(session.Scene);
         if (session.Scene.FindFirst<CameraZoom>() is { } zoom) zoom.Factor = _settings.CameraDistance;
         return session;
@@ -222,7 +240,7 @@ internal sealed class GameWindow : IDisposable
         _input.ReleaseAll(_view.Joystick);
         _sound.StopAll();
         EraseProgress();
-        _session = StartSession();
+        _session = Attach(CreateSession(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         Logging.Info("New game started.");
     }
 
@@ -230,13 +248,17 @@ internal sealed class GameWindow : IDisposable
     {
         // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
         Logging.Warn(message);
-        _notice = _notice == null || Raylib.GetTime() > _noticeUntil ? onScreen : _notice + "\n" + onScreen;
-        _noticeUntil = Raylib.GetTime() + 8;
+        // Heard before the window opens too: the notice's time starts when it is first drawn.
+        bool showing = _notice != null && (double.IsNaN(_noticeUntil) || Raylib.GetTime() <= _noticeUntil);
+        _notice = showing ? _notice + "\n" + onScreen : onScreen;
+        _noticeUntil = double.NaN;
     }
 
     private void DrawNotice(Vector2 window)
     {
-        if (_notice == null || Raylib.GetTime() > _noticeUntil) return;
+        if (_notice == null) return;
+        if (double.IsNaN(_noticeUntil)) _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+        if (Raylib.GetTime() > _noticeUntil) return;
         float s = HudRenderer.UiScaleFor(window.Y);
         float size = 20 * s;
         var m = Raylib.MeasureTextEx(_fonts.Font, _notice, size, 0);

@@ -20,6 +20,8 @@ internal sealed record Options
     public int? Frames { get; init; }
     public int Seed { get; init; } = 1;
     public bool Bench { get; init; }
+    /// <summary>"game" in the processes <c>--bench</c> launches to time start-up (the bare probe never gets here).</summary>
+    public string? StartupProbe { get; init; }
 
     /// <summary>
     /// The command line of the game. <paramref name="run"/> gets the parsed options and returns the exit code;
@@ -60,9 +62,13 @@ internal sealed record Options
             Description = "Measure the frame time of the scene against a bare raylib loop and print it",
         };
 
+        // Only --bench launches these.
+        var probe = new Option<string>("--startup-probe") { Hidden = true };
+        probe.AcceptOnlyFromAmong("game");
+
         var root = new RootCommand("Greenkeeper: run a small golf club.")
         {
-            dataDir, newGame, window, screenshot, frames, seed, bench,
+            dataDir, newGame, window, screenshot, frames, seed, bench, probe,
         };
         root.Validators.Add(r =>
         {
@@ -89,6 +95,7 @@ internal sealed record Options
                 Frames = r.GetValue(frames),
                 Seed = r.GetValue(seed),
                 Bench = r.GetValue(bench),
+                StartupProbe = r.GetValue(probe),
             };
             return run(options);
         });
@@ -96,7 +103,7 @@ internal sealed record Options
     }
 
     /// <summary>Frames to draw before the automated screenshot, or null to run until the window closes.</summary>
-    public int? FrameLimit => Screenshot != null ? Frames ?? 60 : Bench ? Frames : null;
+    public int? FrameLimit => StartupProbe != null ? 1 : Screenshot != null ? Frames ?? 60 : Bench ? Frames : null;
 
     private static (int, int)? ParseWindow(ArgumentResult result)
     {
