@@ -3,7 +3,7 @@ namespace Greenkeeper.Desktop.Host;
 using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Game.Config;
 
-/// <summary>Runs the game for parsed options: display check, log, window, loop; returns the exit code.</summary>
+/// <summary>Runs the game for parsed options: configuration, display check, log, window, loop; returns the exit code.</summary>
 internal static class GameHost
 {
     // Started by Main before the command line is parsed: neither depends on it, and both take a while.
@@ -20,23 +20,26 @@ internal static class GameHost
     public static int Run(Options options)
     {
         StartupBench.Mark("options parsed");
-        // raylib would crash the process without a display: say so before any raylib call.
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 2;
-        }
         // A broken configuration stops the game before the window opens, naming the file and field.
         ClubAssets assets;
         try
         {
-            assets = _assets?.GetAwaiter().GetResult() ?? ClubAssets.Load(ClubAssets.FindFolder());
+            // Read ahead by Preload unless the command line names another folder.
+            assets = options.ConfigDir == null && _assets != null
+                ? _assets.GetAwaiter().GetResult()
+                : ClubAssets.Load(options.ConfigDir ?? ClubAssets.FindFolder());
             StartupBench.Mark("configuration loaded");
         }
         catch (ConfigurationException e)
         {
-            Console.Error.WriteLine($"Cannot start: {e.Message}");
-            return 3;
+            Console.Error.WriteLine(e.StartupLine);
+            return ConfigurationException.ExitCode;
+        }
+        // raylib would crash the process without a display: say so before any raylib call.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return NoDisplayException.ExitCode;
         }
         Logging.Open(options.DataDir);
         try
@@ -48,6 +51,13 @@ internal static class GameHost
             }
             using var window = new GameWindow(options, assets, _glyphs ?? Task.Run(FontSet.Rasterise));
             return window.Run();
+        }
+        catch (NoDisplayException e)
+        {
+            // The display went away between the check and the window: the same line as when it is missing.
+            Console.Error.WriteLine(e.Message);
+            Logging.Detail(e.Message);
+            return NoDisplayException.ExitCode;
         }
         catch (Exception e)
         {

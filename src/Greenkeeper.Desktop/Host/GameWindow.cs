@@ -8,8 +8,10 @@ using Greenkeeper.Desktop.Feedback;
 using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
+using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
@@ -19,7 +21,7 @@ using Greenkeeper.Platform.Persistence;
 internal sealed class GameWindow : IDisposable
 {
     private readonly Options _options;
-    private readonly IPersistentStore _store;
+    private readonly FileStore _store;
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
     private readonly FontSet _fonts;
@@ -37,8 +39,10 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStats _stats = new();
     private readonly bool _audio;
     private GameSession _session;
+    private AutoPlayer? _autopilot;
     private volatile bool _quit;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly SaveNotices _notices;
     private string? _notice;
     private double _noticeUntil;
     private const double NoticeSeconds = 8;
@@ -53,22 +57,25 @@ internal sealed class GameWindow : IDisposable
         _options = options;
         _assets = assets;
         // The settings first: their own file, which no erase of the progress touches.
+        _notices = new SaveNotices(Logging.Warn, Notice);
+        string? unreadable = null;
         _settings = GameSettings.Open(options.DataDir,
-            onDamaged: m => Notice(m, "Your settings could not be read. They were kept aside and the defaults are used (see the log)."),
-            onError: m => Logging.Error("Saving the settings failed: " + m));
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving the settings failed: " + m));
+        if (unreadable != null) _notices.Unreadable(unreadable, _settings.Saves, settings: true);
+
+        unreadable = null;
         _store = new FileStore(options.DataDir,
-            onDamaged: m => Notice(m, "Your saved progress could not be read. It was kept aside and a new game started (see the log)."),
-            onError: m => Logging.Error("Saving failed: " + m));
-        if (options.NewGame)
-        {
-            EraseProgress();
-            Logging.Info("New game: the saved progress was erased.");
-        }
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving failed: " + m));
+        // Only now is it known whether the file was moved aside or had to stay, which is what the player is told.
+        if (unreadable != null) _notices.Unreadable(unreadable, _store.Saves);
+        if (options.NewGame) EraseProgress();
         _sound = new DesktopSound();
         _haptics = new DesktopHaptics(_sound);
 
-        // Opening the window takes a while and needs this thread; the font's glyphs and the club need no window,
-        // so they are made meanwhile. Nothing else touches the scene until it is handed over below.
+        // Opening the window takes a while and needs this thread; the club needs no window, so it is built
+        // meanwhile (as the font's glyphs are). Nothing else touches the scene until it is handed over below.
         var session = Task.Run(() => CreateSession(new Vector2(options.Width, options.Height)));
         RaylibWindow.Open(options.Width, options.Height);
         StartupBench.Mark("window open");
@@ -79,15 +86,15 @@ internal sealed class GameWindow : IDisposable
         if (!_audio) Logging.Info("No audio device: playing without sound.");
         if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
         _sound.Open(_audio);
-
         StartupBench.Mark("audio device");
+
         _shader = new LitShader();
         _meshes = new MeshCache();
         _fonts = new FontSet(glyphs.GetAwaiter().GetResult());
         _text = new RichTextRenderer(_fonts.Font);
-        StartupBench.Mark("shader and font");
         _renderer = new Renderer(_shader, _meshes);
         _hud = new HudRenderer(_text);
+        StartupBench.Mark("shader and font");
         _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
         _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
 
@@ -115,12 +122,21 @@ internal sealed class GameWindow : IDisposable
             float uiScale = HudRenderer.UiScaleFor(window.Y);
             _session.Projection.ScreenSize = HudRenderer.OverlaySize(window);
 
-            _input.Update(ReadInput(), _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            var input = ReadInput();
+            if (_autopilot != null && Handover.PersonActs(input, Raylib.GetKeyPressed() != 0)) HandBack();
+            // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
+            float dt = limit != null ? 1f / 60f : Raylib.GetFrameTime();
+            if (_autopilot == null)
+            {
+                // The scene takes its input inside its next step; the pause overlay keeps it all.
+                var snapshot = _input.Update(input, _targets, _session.Projection.ScreenSize, uiScale);
+                if (!_pause.IsOpen) _session.Scene.GetSystem<InputState>().Submit(snapshot);
+            }
+            else if (!_pause.IsOpen) _autopilot.Tick(dt);
             _hint.Follow(_view.Joystick);
 
             _stats.BeginUpdate();
-            // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
-            if (!_pause.IsOpen) _session.Scene.Step(limit != null ? 1f / 60f : Raylib.GetFrameTime());
+            if (!_pause.IsOpen) _session.Scene.Step(dt);
             _sound.Paused = _pause.IsOpen;
             _sound.Update();
             _view.Gather(_session.Scene);
@@ -153,10 +169,11 @@ internal sealed class GameWindow : IDisposable
 
         _targets.Clear();
         var mouse = Raylib.GetMousePosition();
-        _hud.Draw(_view, _session.Projection, window, mouse, _targets);
+        _hud.Draw(_view, _session.Projection, window, mouse);
         _haptics.DrawPulse((int)window.X, (int)window.Y);
         if (!_pause.IsOpen) _hint.Draw(_text, _fonts.Font, window, mouse, _targets);
         DrawNotice(window);
+        if (_autopilot != null) DrawAutopilot(window);
         _pause.Draw(_text, window, mouse, _targets);
         if (_stats.Visible) DrawStats(window);
     }
@@ -166,7 +183,7 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _pause.Back();
-            if (_pause.IsOpen) _input.ReleaseAll(_view.Joystick);
+            if (_pause.IsOpen) ReleaseInput();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -210,9 +227,11 @@ internal sealed class GameWindow : IDisposable
     private GameSession CreateSession(Vector2 window) =>
         GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
 
-    /// <summary>Makes a built session the one drawn, at the player's camera distance.</summary>
+    /// <summary>Makes a built session the one played and drawn, at the player's camera distance.</summary>
     private GameSession Attach(GameSession session)
     {
+        // A new game while the autopilot plays is played by it too.
+        if (_options.Autopilot && (_autopilot != null || _session == null)) _autopilot = new AutoPlayer(session.Club);
         _view.Gather(session.Scene);
         if (session.Scene.FindFirst<CameraZoom>() is { } zoom) zoom.Factor = _settings.CameraDistance;
         return session;
@@ -231,24 +250,33 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Erases the progress (never the settings, which have their own file) and writes that out.</summary>
     private void EraseProgress()
     {
-        _store.DeleteAll();
-        _store.Flush();
+        _notices.Erase(() =>
+        {
+            _store.DeleteAll();
+            _store.Flush();
+            return _store.IsOnDisk;
+        }, _store.FilePath);
+    }
+
+    private void ReleaseInput()
+    {
+        _input.ReleaseAll();
+        _session.Scene.GetSystem<InputState>().ReleaseAll();
     }
 
     private void NewGame()
     {
-        _input.ReleaseAll(_view.Joystick);
+        ReleaseInput();
         _sound.StopAll();
         EraseProgress();
         _session = Attach(CreateSession(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         Logging.Info("New game started.");
     }
 
-    private void Notice(string message, string onScreen)
+    // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen. Heard
+    // before the window opens too, so a notice's time starts when it is first drawn.
+    private void Notice(string onScreen)
     {
-        // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
-        Logging.Warn(message);
-        // Heard before the window opens too: the notice's time starts when it is first drawn.
         bool showing = _notice != null && (double.IsNaN(_noticeUntil) || Raylib.GetTime() <= _noticeUntil);
         _notice = showing ? _notice + "\n" + onScreen : onScreen;
         _noticeUntil = double.NaN;
@@ -265,6 +293,25 @@ internal sealed class GameWindow : IDisposable
         var box = new Rectangle(window.X / 2 - m.X / 2 - 16 * s, 92 * s, m.X + 32 * s, m.Y + 16 * s);
         Raylib.DrawRectangleRounded(box, 0.4f, 8, Palette.Panel);
         Raylib.DrawTextEx(_fonts.Font, _notice, new Vector2(box.X + 16 * s, box.Y + 8 * s), size, 0, Palette.Text);
+    }
+
+    /// <summary>The person takes over: the bot lets go of the stick and says so.</summary>
+    private void HandBack()
+    {
+        _autopilot = null;
+        _view.Joystick?.SetAxes(0, 0);
+        Logging.Info("Autopilot off: the player took the controls.");
+    }
+
+    private void DrawAutopilot(Vector2 window)
+    {
+        float s = HudRenderer.UiScaleFor(window.Y);
+        float size = 20 * s;
+        string text = $"AUTOPILOT: {_autopilot!.Current}. Any key, click or stick takes over.";
+        var m = Raylib.MeasureTextEx(_fonts.Font, text, size, 0);
+        var box = new Rectangle(window.X / 2 - m.X / 2 - 16 * s, window.Y - m.Y - 40 * s, m.X + 32 * s, m.Y + 16 * s);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, Palette.Panel);
+        Raylib.DrawTextEx(_fonts.Font, text, new Vector2(box.X + 16 * s, box.Y + 8 * s), size, 0, Palette.Text);
     }
 
     private void DrawStats(Vector2 window)

@@ -23,5 +23,7 @@ public enum ClubAreas
     Player = 1 << 5,
     /// <summary>The cloth place with its tiers and the cloth upgrade zone.</summary>
     ClothPlace = 1 << 6,
-    All = Grounds | Arrival | Fields | ExitRoute | UpgradeCorner | Player | ClothPlace,
+    /// <summary>The stick rack and the bin beside it.</summary>
+    StickRack = 1 << 7,
+    All = Grounds | Arrival | Fields | ExitRoute | UpgradeCorner | Player | ClothPlace | StickRack,
 }

@@ -74,17 +74,18 @@ public static class ClubLayout
     /// <summary>The gap in a field's front hedge (local x range) that guests walk through.</summary>
     public const float FieldGateMinX = -1f, FieldGateMaxX = 3f;
 
-    // Local to the field's centre. Guests play from the tee towards the hole, along +Z.
-    public static readonly Vector3 FieldTee = new(1.5f, 0f, -3.6f);
-    public static readonly Vector3 FieldHole = new(1.5f, 0f, 3.6f);
+    // Local to the field's centre. Guests play from the tee towards the hole, along -X: a player facing the back
+    // of the club (its playing orientation) swings the ball away to its left.
+    public static readonly Vector3 FieldTee = new(4.2f, 0f, 0.6f);
+    public static readonly Vector3 FieldHole = new(-3.8f, 0f, 0.6f);
     public const float FlagPoleHeight = 2.2f;
     /// <summary>The first seat of a field's queue area; the others follow at <see cref="FieldSeatStep"/>.</summary>
     public static readonly Vector3 FieldFirstSeat = new(-6.3f, 0f, -4.5f);
     public static readonly Vector3 FieldSeatStep = new(1.1f, 0f, 0f);
     /// <summary>Seats turn so that a seated guest (facing the seat's −X) looks along +Z, at the field.</summary>
     public const float FieldSeatYaw = 90f;
-    /// <summary>Queue place 0, where the guest about to take a stick stands: beside the seats, near the tee.</summary>
-    public static readonly Vector3 FieldStickPlace = new(-1.5f, 0f, -4.5f);
+    /// <summary>Queue place 0, where the guest about to take a stick stands: off the way to the seats, near the tee.</summary>
+    public static readonly Vector3 FieldStickPlace = new(-1.5f, 0f, -2.8f);
 
     // ---- cloth queue ----
 
@@ -153,7 +154,7 @@ public static class ClubLayout
     /// <summary>The tutorial's first cash pile, beside the register, a few steps from the player's start so the guide arrow shows the way.</summary>
     public static readonly Vector3 TutorCashPile = new(-6f, 0f, 1.5f);
     /// <summary>The stick rack, in the middle of the front area.</summary>
-    public static readonly Vector3 StickRack = new(3f, 0f, 0f);
-    /// <summary>A field's stick stand, local to the field: in front of queue place 0.</summary>
-    public static readonly Vector3 FieldStickStand = new(-1.5f, 0f, -5.9f);
+    public static readonly Vector3 StickRack = new(3f, 0f, 2.5f);
+    /// <summary>A field's stick stand, local to the field: outside the front hedge, clear of the gate.</summary>
+    public static readonly Vector3 FieldStickStand = new(-3.6f, 0f, -6.1f);
 }

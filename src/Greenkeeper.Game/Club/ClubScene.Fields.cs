@@ -37,8 +37,9 @@ public sealed partial class ClubScene
         // Only field 0's guests detour round the cloth queue.
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
-        BuildLawn(index, field, area);
+        var lawnZone = BuildLawn(index, field, area);
         BuildFieldPurchase(index, field);
+        BuildFieldPlay(index, field, area, lawnZone);
         return field;
     }
 
@@ -46,9 +47,10 @@ public sealed partial class ClubScene
     {
         Block("Green", course, Vector3.Zero, new Vector3(FieldSize.X, 0.04f, FieldSize.Y), _palette.Green);
         var lane = FieldHole - FieldTee;
-        Block("Fairway", course, (FieldTee + FieldHole) / 2f, new Vector3(3.2f, 0.05f, lane.Length() + 1.5f), _palette.Fairway);
+        var fairway = Block("Fairway", course, (FieldTee + FieldHole) / 2f, new Vector3(3.2f, 0.05f, lane.Length() + 1.5f), _palette.Fairway);
+        fairway.LocalRotation = MathUtil.LookRotation(lane, Vector3.UnitY);
         Block("PuttingGreen", course, FieldHole, new Vector3(3.6f, 0.06f, 3.6f), _palette.PuttingGreen, PrimitiveShape.Cylinder);
-        Block("Tee", course, FieldTee, new Vector3(1.8f, 0.08f, 1.4f), _palette.Tee);
+        Block("Tee", course, FieldTee, new Vector3(1.4f, 0.08f, 1.8f), _palette.Tee);
 
         var hole = Marker("Hole", course, FieldHole);
         Block("Cup", hole, new Vector3(0f, 0.005f, 0f), new Vector3(0.45f, 0.06f, 0.45f), _palette.Cup, PrimitiveShape.Cylinder);

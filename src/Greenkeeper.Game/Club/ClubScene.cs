@@ -45,6 +45,7 @@ public sealed partial class ClubScene
     private readonly Node _coreRoot;
     private readonly Node _moneyRoot;
     private readonly Node _clothRoot;
+    private readonly Node _stickRackRoot;
 
     private ClubScene(Scene scene, ClubAssets assets, ClubOptions options)
     {
@@ -62,6 +63,7 @@ public sealed partial class ClubScene
         _coreRoot = scene.CreateNode("Club");
         _moneyRoot = scene.CreateNode("Money");
         _clothRoot = scene.CreateNode("ClothPlace");
+        _stickRackRoot = scene.CreateNode("StickRack");
     }
 
     /// <summary>Builds a club into a new scene seeded with <see cref="ClubOptions.Seed"/> (1 when unset).</summary>
@@ -108,6 +110,7 @@ public sealed partial class ClubScene
         // a component is added once what it links to exists, and the game manager, whose Awake lists the
         // placements, comes last.
         if (Has(ClubAreas.Grounds)) BuildGrounds();
+        if (Has(ClubAreas.Grounds)) BuildPlayerBounds();
         var arrival = Has(ClubAreas.Arrival) ? BuildArrival() : null;
         var fields = Has(ClubAreas.Fields) ? BuildFields() : [];
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
@@ -115,11 +118,16 @@ public sealed partial class ClubScene
         var hud = BuildHud();
         var cloth = Has(ClubAreas.ClothPlace) ? BuildClothPlace() : null;
         var player = Has(ClubAreas.Player) ? BuildPlayer(hud.Joystick) : null;
+        var rack = Has(ClubAreas.StickRack) ? BuildStickRack() : null;
+        if (player != null) BuildPlayerWork(player.Node, rack?.StickTemplate ?? StickTemplate(), arrival?.Register.Node);
         var core = BuildCoreServices();
         var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var tutorPile = BuildTutorPile(arrow, money);
-        var manager = BuildGameManager(fields, exitRoute);
+        var clothService = cloth != null ? BuildClothService(cloth, money.Looks) : null;
+        var manager = BuildGameManager(PurchaseSequence(fields, clothService?.Placement), exitRoute);
+        if (clothService != null) manager._spaceCloth = clothService.Queue;
+        AddEffects(cloth, hud.Joystick.Node);
 
         return new Club
         {
@@ -140,6 +148,8 @@ public sealed partial class ClubScene
             ArrivalPath = arrival?.Path,
             GuestSpawn = arrival?.Spawn,
             Register = arrival?.Register,
+            StickRack = rack?.Zone,
+            Bin = rack?.Bin,
             UpgradeCorner = upgradeCorner,
             Fields = fields.Select(f => f.GetComponent<SpaceFieldQueue>()!).ToArray(),
             ExitRoute = exitRoute,
@@ -152,6 +162,8 @@ public sealed partial class ClubScene
             ClothPricePanel = cloth?.PricePanel,
             ClothCapacityLabel = cloth?.CapacityLabel,
             ClothShelf = cloth?.ShelfItems ?? [],
+            ClothPlace = clothService?.Zone,
+            ClothPile = clothService?.Pile,
         };
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Guests;
 
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Looks;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Navigation;
@@ -100,7 +101,9 @@ public static class GuestTemplate
         ArgumentNullException.ThrowIfNull(scene);
         var root = scene.CreateTemplate(name);
         root.Tag = "Guest";
-        root.AddComponent(new Animator { Controller = CreateController() });
+        // The swing's impact reaches the field's hit through the chip receiver on the same node.
+        root.AddComponent(new Animator { Controller = CreateController(new AnimationEvent(ChipImpact, nameof(AnimGolfChip.Shoot))) });
+        root.AddComponent<AnimGolfChip>();
 
         var looks = new SpawnRandomGuest();
         var bodies = new Node[Looks.Length];

@@ -203,11 +203,13 @@ public sealed class TakeGolfSticksState : State
     /// <summary>Empties the carried stack at once (the bin): each stick is let go where it is and hidden.</summary>
     public void ThrowAway()
     {
+        // A thrown stick is never used again, so it leaves the scene rather than stay hidden for the session.
         foreach (var place in _items)
         {
             if (place.itemRef?.Node is not { } stick) continue;
             stick.SetParent(null, keepWorld: true);
             stick.SetActive(false);
+            Destroy(stick);
         }
         _items.Clear();
         _countForRemoveItems = 0;

@@ -55,7 +55,10 @@ public sealed class Routine
         while (!IsDone && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // The step may have stopped this very routine (its owner stopping all its routines, say).
+            if (IsDone) return;
+            if (!more)
             {
                 _stack.Pop();
                 continue;

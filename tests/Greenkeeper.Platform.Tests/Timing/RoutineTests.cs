@@ -150,7 +150,7 @@ public class RoutineTests
         Assert.Equal(stops ? 3 : 8, seen.Count);
     }
 
-    public enum Stop { StopOne, StopAll, StopsItself, StopsAllFromInside, StopsTheOtherFromInside }
+    public enum Stop { StopOne, StopAll, StopsItself, StopsAllFromInside, StopsTheOtherFromInside, StopsAllFromInsideAndEnds }
 
     [Theory]
     [InlineData(Stop.StopOne, 3, 6, true, false)]
@@ -158,6 +158,8 @@ public class RoutineTests
     [InlineData(Stop.StopsItself, 4, 6, true, false)]
     [InlineData(Stop.StopsAllFromInside, 4, 3, true, true)]
     [InlineData(Stop.StopsTheOtherFromInside, 6, 3, false, true)]
+    // Its body ends in the step that stopped it: nothing is left to unwind.
+    [InlineData(Stop.StopsAllFromInsideAndEnds, 4, 3, true, true)]
     public void StopRoutineAndStopAllRoutines(Stop how, int firstRuns, int secondRuns, bool firstDone, bool secondDone)
     {
         var t = new TestScene();
@@ -167,10 +169,10 @@ public class RoutineTests
         first = host.StartRoutine(Counting(() => ++firstCount, atThree: how switch
         {
             Stop.StopsItself => () => host.StopRoutine(first),
-            Stop.StopsAllFromInside => host.StopAllRoutines,
+            Stop.StopsAllFromInside or Stop.StopsAllFromInsideAndEnds => host.StopAllRoutines,
             Stop.StopsTheOtherFromInside => () => host.StopRoutine(second),
             _ => null,
-        }));
+        }, endsThere: how == Stop.StopsAllFromInsideAndEnds));
         second = host.StartRoutine(Counting(() => ++secondCount, atThree: null));
         t.Step(2);
         Assert.Equal((3, 3), (firstCount, secondCount));
@@ -188,11 +190,15 @@ public class RoutineTests
         t.Step();
         Assert.Equal(2, later);
 
-        static IEnumerator Counting(Func<int> tick, Action? atThree)
+        static IEnumerator Counting(Func<int> tick, Action? atThree, bool endsThere = false)
         {
             while (true)
             {
-                if (tick() == 4) atThree?.Invoke();
+                if (tick() == 4)
+                {
+                    atThree?.Invoke();
+                    if (endsThere) yield break;
+                }
                 yield return null;
             }
         }
