@@ -1,5 +1,6 @@
 namespace Greenkeeper.Bench;
 
+using Greenkeeper.Bench.Autopilot;
 using Greenkeeper.Bench.Club;
 using Greenkeeper.Bench.Navigation;
 using Greenkeeper.Bench.Physics;
@@ -28,7 +29,7 @@ internal static class Program
             case "autopilot":
                 return AutopilotBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh], autopilot [seconds] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
                 return 2;
         }
     }

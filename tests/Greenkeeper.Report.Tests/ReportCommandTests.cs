@@ -1,6 +1,6 @@
-using Greenkeeper.Game.Autopilot;
-
 namespace Greenkeeper.Report.Tests;
+
+using Greenkeeper.Game.Autopilot;
 
 public class ReportCommandTests
 {
@@ -23,7 +23,7 @@ public class ReportCommandTests
     public void CompareModePlaysBothSetsWithOneSeedAndDrawsThemInTheSamePlots()
     {
         using var cheap = new AssetFolder("cheap");
-        using var dear = new AssetFolder("dear", ("GameLevelProperty.json", """{ "pricesField": [500, 3000, 9000, 20000] }"""));
+        using var dear = new AssetFolder("dear", ("GameLevelProperty.json", """{ "pricesField": [500, 3000, 9000, 20000], "capacityEveryField": 4, "respawnLawnEveryGame": 3 }"""));
 
         int code = Run(new ReportOptions { Hours = Hours, Seed = 7, Assets = cheap.Folder, Compare = dear.Folder, Out = cheap.Out },
             out var played, out var output, out var error);

@@ -12,31 +12,57 @@ using Greenkeeper.Platform.Persistence;
 /// The whole club, headless: builds it from the shipped assets into a memory store and steps it at 60 frames a
 /// second, printing the club's state every ten simulated seconds, then simulated seconds per wall second and
 /// managed bytes per steady-state frame. Runs until the window exists, and alongside it.
-/// <c>club [seconds] [--fresh]</c>: --fresh starts before the tutorial (the default starts with it finished).
+/// <c>club [seconds] [--fresh] [--config-dir DIR]</c>: --fresh starts before the tutorial (the default starts with
+/// it finished); --config-dir reads the configuration assets from DIR instead of the shipped ones. A broken
+/// configuration stops the run with the game's own line and exit code.
 /// </summary>
 internal static class ClubRun
 {
     private const float Dt = 1f / 60f;
     private const int ReportEvery = 600;
 
+    // A frame count that still fits an int, far beyond any useful run.
+    private const float MaxSeconds = 1_000_000f;
+
     public static int Run(string[] args)
     {
         float seconds = 60f;
         bool fresh = false;
-        foreach (var a in args)
+        string? configDir = null;
+        for (int at = 0; at < args.Length; at++)
         {
+            string a = args[at];
             if (a == "--fresh") fresh = true;
-            else if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0f))
+            else if (a == "--config-dir")
             {
-                Console.Error.WriteLine($"club: '{a}' is not a positive number of seconds");
+                if (configDir != null || at + 1 >= args.Length || args[at + 1].Length == 0)
+                {
+                    Console.Error.WriteLine("club: --config-dir wants one folder, given once");
+                    return 2;
+                }
+                configDir = args[++at];
+            }
+            else if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) || !(seconds > 0f) || seconds > MaxSeconds)
+            {
+                Console.Error.WriteLine($"club: '{a}' is not a number of seconds from above 0 to {MaxSeconds:0}");
                 return 2;
             }
+        }
+        ClubAssets assets;
+        try
+        {
+            assets = ClubAssets.Load(configDir ?? ClubAssets.FindFolder());
+        }
+        catch (ConfigurationException e)
+        {
+            Console.Error.WriteLine(e.StartupLine);
+            return ConfigurationException.ExitCode;
         }
 
         var store = new MemoryStore();
         if (!fresh) store.SetInt(SaveKeys.Tutor, 1);
         long buildStart = Stopwatch.GetTimestamp();
-        var club = ClubScene.Build(ClubAssets.Load(ClubAssets.FindFolder()), new ClubOptions { Store = store, Seed = 1 });
+        var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 1 });
         var build = Stopwatch.GetElapsedTime(buildStart);
         int nodes = club.Scene.AllNodes().Count();
         Console.WriteLine($"club: {nodes} nodes, built in {build.TotalMilliseconds:N1} ms");

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Greenkeeper.Desktop.Host;
 
+using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Persistence;
@@ -13,13 +14,16 @@ internal sealed class GameSession
 {
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
-    private GameSession(Scene scene, CameraProjection projection)
+    private GameSession(Club club, CameraProjection projection)
     {
-        Scene = scene;
+        Club = club;
         Projection = projection;
     }
 
-    public Scene Scene { get; }
+    /// <summary>The club played, as built.</summary>
+    public Club Club { get; }
+
+    public Scene Scene => Club.Scene;
 
     /// <summary>The main camera's projection onto the overlay, registered as the scene's <see cref="ICameraProjection"/>.</summary>
     public CameraProjection Projection { get; }
@@ -27,7 +31,8 @@ internal sealed class GameSession
     public static GameSession Start(IPersistentStore store, IHaptics haptics, ICuePlayer cues, int seed, Vector2 overlaySize, ClubAssets assets)
     {
         var host = new HostContext(store, haptics, cues, seed, overlaySize, assets);
-        var scene = SceneSource.Build(host);
+        var club = SceneSource.Build(host);
+        var scene = club.Scene;
         // Builders register these; a scene that came without them still saves and projects through the host's.
         if (scene.GetService<IPersistentStore>() == null)
         {
@@ -38,7 +43,7 @@ internal sealed class GameSession
         if (scene.GetService<ICuePlayer>() == null) scene.SetService(cues);
         var projection = scene.GetService<ICameraProjection>() as CameraProjection ?? host.RegisterProjection(scene);
 
-        var session = new GameSession(scene, projection);
+        var session = new GameSession(club, projection);
         // A fault in one component is logged (once per message) and the game plays on.
         scene.ContinueOnError = true;
         scene.Error += session.Report;

@@ -8,6 +8,7 @@ using Greenkeeper.Desktop.Feedback;
 using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
+using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Persistence;
@@ -37,6 +38,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStats _stats = new();
     private readonly bool _audio;
     private GameSession _session;
+    private AutoPlayer? _autopilot;
     private volatile bool _quit;
     private readonly List<PosixSignalRegistration> _signals = new();
     private string? _notice;
@@ -102,12 +104,16 @@ internal sealed class GameWindow : IDisposable
             float uiScale = HudRenderer.UiScaleFor(window.Y);
             _session.Projection.ScreenSize = HudRenderer.OverlaySize(window);
 
-            _input.Update(ReadInput(), _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            var input = ReadInput();
+            if (_autopilot != null && Handover.PersonActs(input, Raylib.GetKeyPressed() != 0)) HandBack();
+            // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
+            float dt = limit != null ? 1f / 60f : Raylib.GetFrameTime();
+            if (_autopilot == null) _input.Update(input, _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            else if (!_pause.IsOpen) _autopilot.Tick(dt);
             _hint.Follow(_view.Joystick);
 
             _stats.BeginUpdate();
-            // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
-            if (!_pause.IsOpen) _session.Scene.Step(limit != null ? 1f / 60f : Raylib.GetFrameTime());
+            if (!_pause.IsOpen) _session.Scene.Step(dt);
             _sound.Paused = _pause.IsOpen;
             _sound.Update();
             _view.Gather(_session.Scene);
@@ -142,6 +148,7 @@ internal sealed class GameWindow : IDisposable
         _haptics.DrawPulse((int)window.X, (int)window.Y);
         if (!_pause.IsOpen) _hint.Draw(_text, _fonts.Font, window, mouse, _targets);
         DrawNotice(window);
+        if (_autopilot != null) DrawAutopilot(window);
         _pause.Draw(_text, window, mouse, _targets);
         if (_stats.Visible) DrawStats(window);
     }
@@ -195,6 +202,8 @@ internal sealed class GameWindow : IDisposable
     {
         var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var session = GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
+        // A new game while the autopilot plays is played by it too.
+        if (_options.Autopilot && (_autopilot != null || _session == null)) _autopilot = new AutoPlayer(session.Club);
         _view.Gather(session.Scene);
         if (session.Scene.FindFirst<CameraZoom>() is { } zoom) zoom.Factor = _settings.CameraDistance;
         return session;
@@ -243,6 +252,25 @@ internal sealed class GameWindow : IDisposable
         var box = new Rectangle(window.X / 2 - m.X / 2 - 16 * s, 92 * s, m.X + 32 * s, m.Y + 16 * s);
         Raylib.DrawRectangleRounded(box, 0.4f, 8, Palette.Panel);
         Raylib.DrawTextEx(_fonts.Font, _notice, new Vector2(box.X + 16 * s, box.Y + 8 * s), size, 0, Palette.Text);
+    }
+
+    /// <summary>The person takes over: the bot lets go of the stick and says so.</summary>
+    private void HandBack()
+    {
+        _autopilot = null;
+        _view.Joystick?.SetAxes(0, 0);
+        Logging.Info("Autopilot off: the player took the controls.");
+    }
+
+    private void DrawAutopilot(Vector2 window)
+    {
+        float s = HudRenderer.UiScaleFor(window.Y);
+        float size = 20 * s;
+        string text = $"AUTOPILOT: {_autopilot!.Current}. Any key, click or stick takes over.";
+        var m = Raylib.MeasureTextEx(_fonts.Font, text, size, 0);
+        var box = new Rectangle(window.X / 2 - m.X / 2 - 16 * s, window.Y - m.Y - 40 * s, m.X + 32 * s, m.Y + 16 * s);
+        Raylib.DrawRectangleRounded(box, 0.4f, 8, Palette.Panel);
+        Raylib.DrawTextEx(_fonts.Font, text, new Vector2(box.X + 16 * s, box.Y + 8 * s), size, 0, Palette.Text);
     }
 
     private void DrawStats(Vector2 window)

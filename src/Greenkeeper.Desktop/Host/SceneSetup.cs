@@ -31,11 +31,10 @@ internal static class SceneSource
     /// Builds the scene to play: an empty scene with the host's projection, then the club, which registers the
     /// store (flushed at every frame's end) and the haptics and puts in a camera rig following the player.
     /// </summary>
-    public static Scene Build(HostContext host)
+    public static Club Build(HostContext host)
     {
         var scene = new Scene(host.Seed);
         host.RegisterProjection(scene);
-        ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues, Log = HostDebugLog.Instance });
-        return scene;
+        return ClubScene.Build(scene, host.Assets, new ClubOptions { Store = host.Store, Haptics = host.Haptics, Cues = host.Cues, Log = HostDebugLog.Instance });
     }
 }

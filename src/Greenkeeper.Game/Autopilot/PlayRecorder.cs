@@ -1,14 +1,3 @@
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
 
 using Club = Greenkeeper.Game.Club.Club;
@@ -24,6 +13,10 @@ public sealed class PlayRecorder
     private readonly Club _club;
     private readonly double _sampleEvery;
     private readonly int[] _levels;
+    private readonly List<BuyPlacement> _zones;
+    private readonly bool[] _bought;
+    private readonly List<UpgradeCloth> _cloth;
+    private readonly int[] _clothTiers;
     private double _nextSample;
     private int _money, _guests;
     private bool _tutorial, _everything;
@@ -35,6 +28,10 @@ public sealed class PlayRecorder
         _sampleEvery = sampleEvery;
         _levels = new int[UpgradeNames.Length];
         _tutorial = club.Arrow.active;
+        _zones = club.Scene.FindAll<BuyPlacement>(includeInactive: true);
+        _bought = new bool[_zones.Count];
+        _cloth = club.Scene.FindAll<UpgradeCloth>(includeInactive: true);
+        _clothTiers = new int[_cloth.Count];
     }
 
     public PlayRecord Record { get; } = new();
@@ -77,6 +74,24 @@ public sealed class PlayRecorder
                 Record.Milestones.Add(new PlayRecord.Milestone(now, MilestoneKind.Upgrade, $"{UpgradeNames[i]} level {_levels[i] + 1}", money));
             }
             if (upgrades.GetSetting(i, 1) != null) allTop = false;
+        }
+        for (int i = 0; i < _zones.Count; i++)
+        {
+            if (!_bought[i] && _zones[i].isWasActive)
+            {
+                _bought[i] = true;
+                Record.Milestones.Add(new PlayRecord.Milestone(now, MilestoneKind.Placement, BuyChore.Caption(_zones[i]), money));
+            }
+            if (!_bought[i]) allTop = false;
+        }
+        for (int i = 0; i < _cloth.Count; i++)
+        {
+            while (_clothTiers[i] < _cloth[i].levelTier)
+            {
+                _clothTiers[i]++;
+                Record.Milestones.Add(new PlayRecord.Milestone(now, MilestoneKind.Cloth, $"Cloth tier {_clothTiers[i]}", money));
+            }
+            if (_cloth[i].levelTier < _cloth[i].TierCount) allTop = false;
         }
         if (!_everything && allTop)
         {

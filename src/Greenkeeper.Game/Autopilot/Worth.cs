@@ -1,14 +1,3 @@
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
 
 /// <summary>
@@ -24,6 +13,8 @@ internal static class Worth
     /// <summary>Each pack on a pile adds this.</summary>
     public const float CashPerPack = 0.5f;
     public const float Buy = 55f;
+    /// <summary>Paying a zone down in part, when the money covers a good share of it.</summary>
+    public const float BuyPart = 20f;
     public const float Upgrade = 45f;
     /// <summary>A first look at the upgrade prices: only when nothing else calls.</summary>
     public const float UpgradeLook = 5f;

@@ -110,6 +110,7 @@ public sealed partial class ClubScene
         // a component is added once what it links to exists, and the game manager, whose Awake lists the
         // placements, comes last.
         if (Has(ClubAreas.Grounds)) BuildGrounds();
+        if (Has(ClubAreas.Grounds)) BuildPlayerBounds();
         var arrival = Has(ClubAreas.Arrival) ? BuildArrival() : null;
         var fields = Has(ClubAreas.Fields) ? BuildFields() : [];
         var exitRoute = Has(ClubAreas.ExitRoute) ? BuildExitRoute() : [];
@@ -124,6 +125,7 @@ public sealed partial class ClubScene
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var tutorPile = BuildTutorPile(arrow, money);
         var manager = BuildGameManager(fields, exitRoute);
+        AddEffects(cloth, hud.Joystick.Node);
 
         return new Club
         {

@@ -6,9 +6,10 @@ using Greenkeeper.Game.Economy;
 /// <summary>
 /// The club's configuration assets, one JSON file per asset type (<c>WorldSetting.json</c>, ...), keyed by
 /// the field names exactly (case-sensitive). The files are hand-edited, so // and /* */ comments, trailing
-/// commas and a byte order mark are allowed. A field left out keeps its fresh value (0, empty). An unknown
-/// field, a value of the wrong type, a null, a field given twice, malformed JSON or a missing file throws a
-/// <see cref="ConfigurationException"/> that names file, field and line.
+/// commas and a byte order mark are allowed. Every field is required and has a valid range (<see cref="ConfigRules"/>).
+/// An unknown or missing field, a value of the wrong type or out of range, a list too short or too long, a null, a
+/// field given twice, malformed JSON or a missing file throws a <see cref="ConfigurationException"/> that names file,
+/// field and line.
 /// </summary>
 public sealed class ClubAssets
 {

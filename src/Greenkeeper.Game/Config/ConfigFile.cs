@@ -43,6 +43,7 @@ internal static class ConfigFile
                 ConfigPath.Describe(ConfigPath.TargetType(typeof(T), fault.Path)!);
             throw new ConfigurationException(file, ConfigPath.Field(fault.Path), fault.Line, reason);
         }
+        ConfigCheck.Run(file, typeof(T), json, ReaderOptions);
         return asset!; // a null document is a fault found above
     }
 

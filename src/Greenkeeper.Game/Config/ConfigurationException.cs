@@ -24,6 +24,12 @@ public sealed class ConfigurationException : Exception
 
     public string Reason { get; }
 
+    /// <summary>The exit code of a run stopped by a broken configuration, in the game and the headless runner alike.</summary>
+    public const int ExitCode = 3;
+
+    /// <summary>The one line a run stopped by this prints.</summary>
+    public string StartupLine => "Cannot start: " + Message;
+
     static string Compose(string fileName, string? field, int? line, string reason)
     {
         var where = field is null ? "" : $": field '{field}'";

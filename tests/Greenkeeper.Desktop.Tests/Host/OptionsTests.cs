@@ -34,7 +34,7 @@ public sealed class OptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var (code, o, _) = Parse("--data-dir", "saves", "--new-game", "--window", "800x600", "--screenshot", "out/shot.png", "--frames", "12", "--seed", "7");
+        var (code, o, _) = Parse("--data-dir", "saves", "--new-game", "--window", "800x600", "--screenshot", "out/shot.png", "--frames", "12", "--seed", "7", "--autopilot");
 
         Assert.Equal(0, code);
         Assert.NotNull(o);
@@ -44,6 +44,7 @@ public sealed class OptionsTests
         Assert.Equal(Path.GetFullPath("out/shot.png"), o.Screenshot);
         Assert.Equal(12, o.FrameLimit);
         Assert.Equal(7, o.Seed);
+        Assert.True(o.Autopilot);
     }
 
     [Fact]
@@ -66,6 +67,62 @@ public sealed class OptionsTests
         Assert.NotEqual(0, code);
         Assert.Null(o);
         Assert.Contains(named, error);
+    }
+
+    public static TheoryData<string[], string> BadCommandLines => new()
+    {
+        { ["--frames", "abc", "--bench"], "--frames" },
+        { ["--frames", "0", "--bench"], "--frames" },
+        { ["--frames", "2147483647", "--bench"], "--frames" }, // the bench would ask for an array of that many timings
+        { ["--frames", "-3", "--bench"], "--frames" },
+        { ["--frames", "3", "--frames", "4", "--screenshot", "a.png"], "--frames" },
+        { ["--data-dir", "a", "--data-dir", "b"], "--data-dir" },
+        { ["--data-dir", ""], "--data-dir" },
+        { ["--screenshot", ""], "--screenshot" },
+        { ["--screenshot", "/etc/hostname/shot.png"], "--screenshot" }, // a file where a folder should be
+        { ["--seed", "1", "--seed", "2"], "--seed" },
+        { ["--seed", "99999999999"], "--seed" },
+        { ["--window", "800x600", "--window", "640x480"], "--window" },
+        { ["--config-dir", "/no/such/folder"], "--config-dir" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_is_a_usage_error_naming_the_option_without_a_stack_trace(string[] args, string named)
+    {
+        var (code, o, error) = Parse(args);
+
+        Assert.Equal(1, code);
+        Assert.Null(o);
+        Assert.StartsWith(named, error.Trim());
+        Assert.DoesNotContain("Exception", error);
+        Assert.DoesNotContain(" at ", error);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_folder_that_takes_no_file_is_refused_before_the_window_opens()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Path.Combine(Path.GetTempPath(), "gk-readonly-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            // Root writes anywhere whatever the mode; the kernel's own folders take no file even from root.
+            string target = Environment.UserName == "root" ? "/proc/shot.png" : Path.Combine(folder, "deeper", "shot.png");
+
+            var (code, o, error) = Parse("--screenshot", target);
+
+            Assert.Equal(1, code);
+            Assert.Null(o);
+            Assert.StartsWith("--screenshot cannot be written", error.Trim());
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -20,8 +20,7 @@ public sealed class ProgramTests : IDisposable
     {
         var r = ChildProcess.RunGame(["--data-dir", _dir], new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null });
 
-        Assert.NotEqual(0, r.ExitCode);
-        Assert.NotEqual(139, r.ExitCode); // not raylib's crash
+        Assert.Equal(NoDisplayException.ExitCode, r.ExitCode); // not raylib's crash (139)
         var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);
         Assert.Contains("graphical display", line);

@@ -184,39 +184,22 @@ public class ClubAssetsTests
     }
 
     [Fact]
-    public void MissingFieldsStayAsFreshlyConstructed()
-    {
-        using var folder = new ConfigFolder();
-        folder.Write("WorldSetting.json", """{ "speedOnSpline": 0.1 }""");
-        folder.Write("UpgradeConfig.json", """{ "UpgradeSpeed": [ { "cost": 60 } ] }""");
-
-        var assets = ClubAssets.Load(folder.Path);
-
-        Assert.Equal(0.1f, assets.WorldSetting.speedOnSpline);
-        Assert.Equal(0f, assets.WorldSetting.speedTakeitems);
-        Assert.Equal(0, assets.WorldSetting.marginError);
-        Assert.Empty(assets.GameLevelProperty.pricesField);
-        Assert.Equal(0f, Assert.Single(assets.UpgradeConfig.UpgradeSpeed).valueMultiplier);
-        Assert.Empty(assets.UpgradeConfig.MaxGolfSticks);
-        Assert.Empty(assets.UpgradeClothConfig.priceUpgradeCloth);
-    }
-
-    [Fact]
     public void HandEditedFileWithCommentsTrailingCommasAndByteOrderMarkLoads()
     {
         using var folder = new ConfigFolder();
         var json = """
             // prices by field
             {
-              /* the tutorial's field */ "pricesField": [10, 300,],
+              /* the tutorial's field */ "pricesField": [10, 300, 900, 2000,],
               "capacityEveryField": 4, // unused
+              "respawnLawnEveryGame": 3,
             }
             """;
         File.WriteAllText(Path.Combine(folder.Path, "GameLevelProperty.json"), json, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
 
         var assets = ClubAssets.Load(folder.Path);
 
-        Assert.Equal([10, 300], assets.GameLevelProperty.pricesField);
+        Assert.Equal([10, 300, 900, 2000], assets.GameLevelProperty.pricesField);
         Assert.Equal(4, assets.GameLevelProperty.capacityEveryField);
     }
 

@@ -1,6 +1,6 @@
 namespace Greenkeeper.Game.Tests.Config;
 
-/// <summary>A temporary assets folder holding an empty, valid file for every asset type.</summary>
+/// <summary>A temporary assets folder holding a copy of the shipped file of every asset type.</summary>
 sealed class ConfigFolder : IDisposable
 {
     public static readonly string[] Files =
@@ -13,9 +13,12 @@ sealed class ConfigFolder : IDisposable
 
     public ConfigFolder()
     {
+        var shipped = Greenkeeper.Game.Config.ClubAssets.FindFolder();
         foreach (var file in Files)
-            Write(file, "{}");
+            File.Copy(System.IO.Path.Combine(shipped, file), System.IO.Path.Combine(Path, file));
     }
+
+    public string Read(string file) => File.ReadAllText(System.IO.Path.Combine(Path, file));
 
     public void Write(string file, string json) => File.WriteAllText(System.IO.Path.Combine(Path, file), json);
 

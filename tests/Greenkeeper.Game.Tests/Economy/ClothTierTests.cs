@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Greenkeeper.Game.Tests.Economy;
 
 using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Platform.Persistence;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
