@@ -1,5 +1,6 @@
 namespace Greenkeeper.Game.Autopilot;
 
+using Greenkeeper.Game.Economy;
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>

@@ -6,6 +6,7 @@ using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
