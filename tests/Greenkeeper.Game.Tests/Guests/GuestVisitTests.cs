@@ -114,7 +114,7 @@ public class GuestVisitTests
         Assert.True(gm.Unlisted(guest));
         Assert.Equal(0, gm.CurGuest);
         Assert.All(club.Fields[0].space.Skip(1), place => Assert.False(place.Parent!.GetComponent<Chair>()!.busy));
-        Assert.Empty(gm.OnUpdatePosDivanChangePos[0]._actions);
+        Assert.Equal(0, gm.OnUpdatePosDivanChangePos[0]._actions.Count);
         if (chair != null) Assert.False(chair.busy);
 
         // The field is free: the next guest gets its stick and plays.
