@@ -27,7 +27,8 @@ public class ClothTierTests
             UpgradeConfig = shipped.UpgradeConfig,
             UpgradeClothConfig = new UpgradeClothConfig { priceUpgradeCloth = Prices },
         };
-        var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 5 });
+        // The cloth place is bought, like everything else the club sells.
+        var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 5 }).Owning();
         club.Scene.Step(1f / 60f);
         return club;
     }
