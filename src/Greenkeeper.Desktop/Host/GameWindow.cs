@@ -20,7 +20,7 @@ using Greenkeeper.Platform.Persistence;
 internal sealed class GameWindow : IDisposable
 {
     private readonly Options _options;
-    private readonly IPersistentStore _store;
+    private readonly FileStore _store;
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
     private readonly FontSet _fonts;
@@ -41,6 +41,7 @@ internal sealed class GameWindow : IDisposable
     private AutoPlayer? _autopilot;
     private volatile bool _quit;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly SaveNotices _notices;
     private string? _notice;
     private double _noticeUntil;
 
@@ -67,20 +68,22 @@ internal sealed class GameWindow : IDisposable
         _sound = new DesktopSound(_audio);
         _haptics = new DesktopHaptics(_sound);
         // The settings first: their own file, which no erase of the progress touches.
+        _notices = new SaveNotices(Logging.Warn, Notice);
+        string? unreadable = null;
         _settings = GameSettings.Open(options.DataDir,
-            onDamaged: m => Notice(m, "Your settings could not be read. They were kept aside and the defaults are used (see the log)."),
-            onError: m => Logging.Error("Saving the settings failed: " + m));
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving the settings failed: " + m));
+        if (unreadable != null) _notices.Unreadable(unreadable, _settings.Saves, settings: true);
         _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
         _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
 
+        unreadable = null;
         _store = new FileStore(options.DataDir,
-            onDamaged: m => Notice(m, "Your saved progress could not be read. It was kept aside and a new game started (see the log)."),
-            onError: m => Logging.Error("Saving failed: " + m));
-        if (options.NewGame)
-        {
-            EraseProgress();
-            Logging.Info("New game: the saved progress was erased.");
-        }
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving failed: " + m));
+        // Only now is it known whether the file was moved aside or had to stay, which is what the player is told.
+        if (unreadable != null) _notices.Unreadable(unreadable, _store.Saves);
+        if (options.NewGame) EraseProgress();
         _session = StartSession();
         // Automated runs keep the window size they asked for.
         if (options.FrameLimit == null && _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
@@ -222,8 +225,12 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Erases the progress (never the settings, which have their own file) and writes that out.</summary>
     private void EraseProgress()
     {
-        _store.DeleteAll();
-        _store.Flush();
+        _notices.Erase(() =>
+        {
+            _store.DeleteAll();
+            _store.Flush();
+            return _store.IsOnDisk;
+        }, _store.FilePath);
     }
 
     private void NewGame()
@@ -235,10 +242,9 @@ internal sealed class GameWindow : IDisposable
         Logging.Info("New game started.");
     }
 
-    private void Notice(string message, string onScreen)
+    // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
+    private void Notice(string onScreen)
     {
-        // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
-        Logging.Warn(message);
         _notice = _notice == null || Raylib.GetTime() > _noticeUntil ? onScreen : _notice + "\n" + onScreen;
         _noticeUntil = Raylib.GetTime() + 8;
     }
