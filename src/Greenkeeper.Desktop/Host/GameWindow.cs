@@ -11,6 +11,7 @@ using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
@@ -111,7 +112,12 @@ internal sealed class GameWindow : IDisposable
             if (_autopilot != null && Handover.PersonActs(input, Raylib.GetKeyPressed() != 0)) HandBack();
             // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
             float dt = limit != null ? 1f / 60f : Raylib.GetFrameTime();
-            if (_autopilot == null) _input.Update(input, _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            if (_autopilot == null)
+            {
+                // The scene takes its input inside its next step; the pause overlay keeps it all.
+                var snapshot = _input.Update(input, _targets, _session.Projection.ScreenSize, uiScale);
+                if (!_pause.IsOpen) _session.Scene.GetSystem<InputState>().Submit(snapshot);
+            }
             else if (!_pause.IsOpen) _autopilot.Tick(dt);
             _hint.Follow(_view.Joystick);
 
@@ -147,7 +153,7 @@ internal sealed class GameWindow : IDisposable
 
         _targets.Clear();
         var mouse = Raylib.GetMousePosition();
-        _hud.Draw(_view, _session.Projection, window, mouse, _targets);
+        _hud.Draw(_view, _session.Projection, window, mouse);
         _haptics.DrawPulse((int)window.X, (int)window.Y);
         if (!_pause.IsOpen) _hint.Draw(_text, _fonts.Font, window, mouse, _targets);
         DrawNotice(window);
@@ -161,7 +167,7 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _pause.Back();
-            if (_pause.IsOpen) _input.ReleaseAll(_view.Joystick);
+            if (_pause.IsOpen) ReleaseInput();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -233,9 +239,15 @@ internal sealed class GameWindow : IDisposable
         }, _store.FilePath);
     }
 
+    private void ReleaseInput()
+    {
+        _input.ReleaseAll();
+        _session.Scene.GetSystem<InputState>().ReleaseAll();
+    }
+
     private void NewGame()
     {
-        _input.ReleaseAll(_view.Joystick);
+        ReleaseInput();
         _sound.StopAll();
         EraseProgress();
         _session = StartSession();
