@@ -1,5 +1,6 @@
 namespace Greenkeeper.Bench;
 
+using Greenkeeper.Bench.Autopilot;
 using Greenkeeper.Bench.Club;
 using Greenkeeper.Bench.Navigation;
 using Greenkeeper.Bench.Physics;

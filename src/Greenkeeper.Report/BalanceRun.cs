@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Autopilot;
 
 namespace Greenkeeper.Report;
+
+using Greenkeeper.Game.Autopilot;
+using Greenkeeper.Game.Config;
 
 /// <summary>
 /// Plays each asset set headless with the bot for the asked time, one after the other on this thread, printing

@@ -1,6 +1,6 @@
-using Greenkeeper.Game.Autopilot;
-
 namespace Greenkeeper.Report;
+
+using Greenkeeper.Game.Autopilot;
 
 /// <summary>One asset set played: its name in the report, what the recorder and the bot kept, and how fast it ran.</summary>
 internal sealed record PlayedSet(string Name, string Folder, PlayRecord Record, AutopilotStats Stats, double WallSeconds)

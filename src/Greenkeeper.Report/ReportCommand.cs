@@ -1,6 +1,6 @@
-using Greenkeeper.Game.Config;
-
 namespace Greenkeeper.Report;
+
+using Greenkeeper.Game.Config;
 
 /// <summary>
 /// The report command without the process around it: loads each asset set (a broken one stops it with the

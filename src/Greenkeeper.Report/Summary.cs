@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Greenkeeper.Game.Autopilot;
 
 namespace Greenkeeper.Report;
+
+using Greenkeeper.Game.Autopilot;
 
 /// <summary>The report's summary page (Markdown): headline numbers, purchase times, chore shares, idle spots, plots.</summary>
 internal static class Summary

@@ -1,6 +1,6 @@
-using Greenkeeper.Game.Config;
-
 namespace Greenkeeper.Report.Tests;
+
+using Greenkeeper.Game.Config;
 
 /// <summary>A copy of the shipped configuration assets in a temporary folder, with files replaced as a test asks.</summary>
 internal sealed class AssetFolder : IDisposable

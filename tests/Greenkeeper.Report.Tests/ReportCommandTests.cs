@@ -1,6 +1,6 @@
-using Greenkeeper.Game.Autopilot;
-
 namespace Greenkeeper.Report.Tests;
+
+using Greenkeeper.Game.Autopilot;
 
 public class ReportCommandTests
 {

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Autopilot;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Autopilot;
+
+using Greenkeeper.Game.Autopilot;
+using Greenkeeper.Game.Config;
 
 /// <summary>
 /// The bot playing a fresh club headless: prints the club and the bot's chore every simulated minute, then

@@ -1,8 +1,6 @@
-
 namespace Greenkeeper.Desktop.Host;
 
 using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>

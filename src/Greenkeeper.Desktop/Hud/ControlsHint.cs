@@ -5,7 +5,6 @@ namespace Greenkeeper.Desktop.Hud;
 
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
-using Greenkeeper.Platform;
 using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Ui;
 

@@ -8,7 +8,6 @@ using Greenkeeper.Desktop.Host;
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Player;
-using Greenkeeper.Platform;
 using Greenkeeper.Platform.Ui;
 
 // The Settings page: a row per setting, each with its caption, its value and the buttons that change it.

@@ -1,9 +1,8 @@
+namespace Greenkeeper.Game.Autopilot;
+
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
-
-namespace Greenkeeper.Game.Autopilot;
-
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>

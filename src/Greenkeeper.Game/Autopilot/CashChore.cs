@@ -1,15 +1,7 @@
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
+
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Scene;
 
 /// <summary>
 /// Walks into cash piles that hold packs. A pile pays when the character steps in, so one that fills while the

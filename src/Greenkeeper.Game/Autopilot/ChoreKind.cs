@@ -1,14 +1,3 @@
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
 
 /// <summary>What the autopilot is busy with; the balancing report shares its time out by these.</summary>

@@ -1,7 +1,6 @@
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
-
 namespace Greenkeeper.Game.Autopilot;
+
+using Greenkeeper.Platform.Ui;
 
 /// <summary>The bot's finger on the screen's buttons: a press where a person would tap, handled as the host hands a click to the scene.</summary>
 internal static class Hands

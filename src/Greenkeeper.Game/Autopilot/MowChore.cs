@@ -1,9 +1,8 @@
+namespace Greenkeeper.Game.Autopilot;
+
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Scene;
-
-namespace Greenkeeper.Game.Autopilot;
-
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>

@@ -1,17 +1,4 @@
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
-
-using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>Serves at the register while a guest stands at its counter and the guest counter shows room.</summary>
 public sealed class RegisterChore : IChore

@@ -1,8 +1,7 @@
-using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform.Scene;
-
 namespace Greenkeeper.Game.Autopilot;
 
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Scene;
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>

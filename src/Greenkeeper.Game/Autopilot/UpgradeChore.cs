@@ -1,17 +1,7 @@
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 namespace Greenkeeper.Game.Autopilot;
 
-using Club = Greenkeeper.Game.Club.Club;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>
 /// Buys upgrade levels. The prices are only on screen while the upgrade window is open, so the bot remembers

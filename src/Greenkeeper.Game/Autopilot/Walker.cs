@@ -1,16 +1,10 @@
 using System.Numerics;
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
+
+namespace Greenkeeper.Game.Autopilot;
+
 using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
-namespace Greenkeeper.Game.Autopilot;
 
 /// <summary>
 /// The bot's legs: plans a way on the club's walkable ground (the same grid the guests walk) and pushes the

@@ -1,16 +1,9 @@
 using System.Numerics;
-using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Game.Fields;
-using Greenkeeper.Platform.Input;
-using Greenkeeper.Platform.Navigation;
-using Greenkeeper.Platform.Persistence;
+
+namespace Greenkeeper.Game.Autopilot;
+
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
-namespace Greenkeeper.Game.Autopilot;
 
 /// <summary>Where a trigger volume lies on the ground, as the bot judges it from what the zone looks like.</summary>
 internal readonly record struct Zone(Vector3 Center, Vector2 Half)

@@ -60,6 +60,10 @@ public sealed record Club
     public IReadOnlyList<Node> ExitRoute { get; init; } = [];
     /// <summary>The purchase zones of the club's sequence, in the order they are offered.</summary>
     public IReadOnlyList<BuyPlacement> Purchases { get; init; } = [];
+    /// <summary>The cloth place's station zone, where the player dresses the cloth queue's front guest.</summary>
+    public PointRoom? ClothPlace { get; init; }
+    /// <summary>The cloth place's cash pile, where the cloth money appears.</summary>
+    public TakeMoney? ClothPile { get; init; }
     /// <summary>The register's cash pile, where admitted guests' entry money appears.</summary>
     public required TakeMoney RegisterPile { get; init; }
     /// <summary>The tutorial's first pile, at the guide arrow's first target (hidden with the arrow once the tutorial is done).</summary>

@@ -120,8 +120,13 @@ public sealed partial class ClubScene
         Block("Rail", rack, new Vector3(0f, 1.55f, 0f), new Vector3(1.4f, 0.06f, 0.06f), _palette.FlagPole);
         for (int side = -1; side <= 1; side += 2)
             Block(side < 0 ? "Left leg" : "Right leg", rack, new Vector3(side * 0.68f, 0f, 0f), new Vector3(0.06f, 1.58f, 0.06f), _palette.FlagPole);
+        // Each shirt's node keeps scale 1 (it grows back to it when put back); its cloth is a child.
         for (int s = 0; s < ShirtsPerRack; s++)
-            shelf.Add(Block($"Shirt {s}", rack, new Vector3(-0.48f + 0.32f * s, 0.75f, 0f), new Vector3(0.26f, 0.75f, 0.14f), _palette.ClothShirt));
+        {
+            var shirt = Marker($"Shirt {s}", rack, new Vector3(-0.48f + 0.32f * s, 0.75f, 0f));
+            Block("Cloth", shirt, Vector3.Zero, new Vector3(0.26f, 0.75f, 0.14f), _palette.ClothShirt);
+            shelf.Add(shirt);
+        }
         return rack;
     }
 

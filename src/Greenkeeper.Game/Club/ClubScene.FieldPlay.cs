@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Greenkeeper.Game.Club;
 
 using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;

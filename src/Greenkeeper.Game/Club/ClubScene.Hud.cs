@@ -110,8 +110,8 @@ public sealed partial class ClubScene
             Color = Vector4.One, SortOrder = 2,
         });
         var upgrade = buttonNode.AddComponent(new UpgradeButton { indexUpgrade = table, price = price, toProgress = toProgress, level = level });
-        button.OnClick.Add(upgrade.Upgrade);
-        button.OnRefused.Add(upgrade.Refuse);
+        button.OnClick.Add(upgrade.Upgrade, upgrade);
+        button.OnRefused.Add(upgrade.Refuse, upgrade);
         return upgrade;
     }
 }

@@ -23,6 +23,17 @@ public sealed partial class ClubScene
     /// <summary>The money pack, made once for the piles and the purchase zones.</summary>
     private Node MoneyPackTemplate() => _packTemplate ??= PackTemplate();
 
+    /// <summary>Fields offered before the cloth place; the rest follow it.</summary>
+    private const int FieldsBeforeCloth = 2;
+
+    /// <summary>The club's purchase sequence: the first fields, then the cloth place, then the other fields.</summary>
+    private static List<Node> PurchaseSequence(List<Node> fields, Node? clothPlace)
+    {
+        var sequence = new List<Node>(fields);
+        if (clothPlace != null) sequence.Insert(Math.Min(FieldsBeforeCloth, sequence.Count), clothPlace);
+        return sequence;
+    }
+
     /// <summary>
     /// Field <paramref name="index"/>'s purchase zone in the middle of its green. Everything built so far under the
     /// field goes into the placement node the zone shows when bought; the field node itself keeps its queue area.

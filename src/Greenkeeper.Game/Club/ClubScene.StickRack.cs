@@ -2,13 +2,11 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Club;
 
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Animation;
-using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
@@ -30,7 +28,7 @@ public sealed partial class ClubScene
     private static readonly Vector3 RackZoneOffset = new(0f, 0f, -1.1f);
     private const int RackShownSticks = 9;
     private static readonly Vector3 MaxFxOffset = new(0f, 1.6f, 0f);
-    private const float MaxFxSeconds = 1.2f;
+    public const float MaxFxSeconds = 1.2f;
     private static readonly Vector3 TutorHintOffset = new(0f, 2.4f, 0f);
 
     private static readonly Material StickShaft = new("StickShaft") { Color = ClubPalette.Rgb(0xC9CDD2) };
@@ -136,7 +134,10 @@ public sealed partial class ClubScene
         var max = Marker("MaxFx", player, MaxFxOffset);
         max.AddComponent(new WorldLabel { Text = "MAX", FontSize = 34f, Color = ClubPalette.Rgb(0xFFD23F) });
         max.AddComponent(new AnimSpawn { timeSpawn = 0.25f });
-        max.AddComponent(new ShowForSeconds { seconds = MaxFxSeconds });
+        // Its clip hides it at the end, and plays again at every showing.
+        max.AddComponent<AnimDeactiver>();
+        var clip = new AnimationClip("MaxFx", MaxFxSeconds, events: new AnimationEvent(MaxFxSeconds, nameof(AnimDeactiver.aDeactive)));
+        max.AddComponent(new Animator { Controller = new AnimatorController([new AnimatorState("Show", clip)], "Show"), RestartOnEnable = true });
         max.SetActive(false);
         player.AddComponent(new MaxFx { maxFxObject = max });
     }

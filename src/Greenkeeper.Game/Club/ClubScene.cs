@@ -124,7 +124,10 @@ public sealed partial class ClubScene
         var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var tutorPile = BuildTutorPile(arrow, money);
-        var manager = BuildGameManager(fields, exitRoute);
+        var clothService = cloth != null ? BuildClothService(cloth, money.Looks) : null;
+        var manager = BuildGameManager(PurchaseSequence(fields, clothService?.Placement), exitRoute);
+        if (clothService != null) manager._spaceCloth = clothService.Queue;
+        AddEffects(cloth, hud.Joystick.Node);
 
         return new Club
         {
@@ -159,6 +162,8 @@ public sealed partial class ClubScene
             ClothPricePanel = cloth?.PricePanel,
             ClothCapacityLabel = cloth?.CapacityLabel,
             ClothShelf = cloth?.ShelfItems ?? [],
+            ClothPlace = clothService?.Zone,
+            ClothPile = clothService?.Pile,
         };
     }
 

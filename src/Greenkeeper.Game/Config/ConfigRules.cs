@@ -1,8 +1,8 @@
+namespace Greenkeeper.Game.Config;
+
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Economy;
-
-namespace Greenkeeper.Game.Config;
 
 /// <summary>
 /// The valid range of every stored field of every configuration asset, fields the game does not read included: a

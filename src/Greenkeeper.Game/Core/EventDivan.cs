@@ -1,10 +1,12 @@
 namespace Greenkeeper.Game.Core;
 
-/// <summary>One field's seat callbacks: every guest assigned to the field adds one and takes it off again when destroyed.</summary>
+using Greenkeeper.Platform.Events;
+
+/// <summary>One field's seat callbacks: every guest assigned to the field adds one, owned by the guest.</summary>
 public sealed class EventDivan
 {
-    public List<Action> _actions = new();
+    public EventList _actions = new();
 
     /// <summary>Runs every seat callback in the order added; callbacks added meanwhile wait for the next call.</summary>
-    public void Invoke() => _actions.InvokeAll();
+    public void Invoke() => _actions.Invoke();
 }

@@ -53,8 +53,8 @@ public sealed class GameManager : Component
     public Node[] endGamePoint = [];
     public List<Node> _spaceCloth = new();
     public MoneyConverter? moneyConverter;
-    public List<Action> OnUpgrade = new();
-    public List<Action> OnChangeMoney = new();
+    public EventList OnUpgrade = new();
+    public EventList OnChangeMoney = new();
     public float startSpeed;
     public int startMoney;
     public int moneyInOnePack;

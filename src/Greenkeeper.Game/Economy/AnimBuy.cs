@@ -2,15 +2,10 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Economy;
 
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Timing;
 using Greenkeeper.Platform.Tweening;
-using Greenkeeper.Platform.Ui;
 
 /// <summary>Throws money packs from the player into the purchase zone on its node while the player pays there.</summary>
 public sealed class AnimBuy : Component

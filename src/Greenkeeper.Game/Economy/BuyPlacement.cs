@@ -9,7 +9,6 @@ using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Timing;
-using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;
 
 /// <summary>
@@ -86,7 +85,7 @@ public sealed class BuyPlacement : Component
         var gm = GameManager.Instance;
         _localPrice = _startPrice;
         _spaceFieldQueue = GetComponentInParent<SpaceFieldQueue>(includeInactive: true);
-        _placementForActive = _ref != null ? _ref.activeObject : FindSibling(PlacementName);
+        _placementForActive = FindPlacement();
         _placementForActive?.SetActive(false);
         if (gm.placementGolfTrigger.Contains(this)) Node.SetActive(false);
         var store = Services.Store;
@@ -100,6 +99,10 @@ public sealed class BuyPlacement : Component
         if (gm.isTest) _localPrice = 0;
         _ = SetTextPrice();
     }
+
+    /// <summary>The placement this zone sells: its look's <see cref="Ref"/> target, else the sibling named <see cref="PlacementName"/>.</summary>
+    public Node? FindPlacement() =>
+        (Node.Children.Count > 0 ? Node.Children[0].GetComponent<Ref>() : null) is { } link ? link.activeObject : FindSibling(PlacementName);
 
     private Node? FindSibling(string name)
     {

@@ -26,7 +26,7 @@ public sealed class SaveSystem : Component
     public void ChangeMoney(int count)
     {
         saveProgress.money += count;
-        GameManager.Instance.OnChangeMoney.InvokeAll();
+        GameManager.Instance.OnChangeMoney.Invoke();
         UiManager.Instance.SetTextMoney();
         Services.Store.SetInt(SaveKeys.Money, saveProgress.money);
     }

@@ -1,14 +1,8 @@
 namespace Greenkeeper.Game.Economy;
 
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Timing;
-using Greenkeeper.Platform.Tweening;
-using Greenkeeper.Platform.Ui;
 
 /// <summary>Shows a hint while the player stands in its volume.</summary>
 public sealed class TriggerBuyGolfField : Component

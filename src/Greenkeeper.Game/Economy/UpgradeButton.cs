@@ -52,7 +52,7 @@ public sealed class UpgradeButton : Component
         _button = GetComponent<Button>();
         LoadSave();
         UpdateText();
-        GameManager.Instance.OnChangeMoney.Add(CanUpgrade);
+        GameManager.Instance.OnChangeMoney.Add(CanUpgrade, this);
         CanUpgrade();
     }
 
@@ -81,7 +81,7 @@ public sealed class UpgradeButton : Component
         setting.Upgrade(indexUpgrade);
         UpdateText();
         wallet.ChangeMoney(-cost);
-        GameManager.Instance.OnUpgrade.InvokeAll();
+        GameManager.Instance.OnUpgrade.Invoke();
         Services.Store.SetInt(SaveKeys.Of(this), setting.GetLevel(indexUpgrade));
     }
 
@@ -99,7 +99,7 @@ public sealed class UpgradeButton : Component
         int stored = store.GetInt(key);
         for (int i = 0; i < stored && setting.GetSetting(indexUpgrade, 1) != null; i++) setting.Upgrade(indexUpgrade);
         UpdateText();
-        GameManager.Instance.OnUpgrade.InvokeAll();
+        GameManager.Instance.OnUpgrade.Invoke();
     }
 
     // A float's usual text: up to 7 significant digits, no trailing zeros (1.5 shows as 1.5, 6.0 as 6).

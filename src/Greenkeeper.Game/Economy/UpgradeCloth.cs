@@ -50,7 +50,7 @@ public sealed class UpgradeCloth : Component
             if (levelTier >= TierCount) ShowMax();
         }
         SetText();
-        GameManager.Instance.OnChangeMoney.Add(OnChangeMoney);
+        GameManager.Instance.OnChangeMoney.Add(OnChangeMoney, this);
         if (levelTier < TierCount) ShowNextPrice();
         OnChangeMoney();
     }

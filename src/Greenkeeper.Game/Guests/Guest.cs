@@ -76,7 +76,6 @@ public sealed partial class Guest : Component
     internal bool _wasSit;
     internal int _indexEnd;
 
-    private List<(List<Action> Actions, Action Callback)>? _seatCallbacks;
     private Tween? _turn;
     private Quaternion _turnTo;
 
@@ -227,28 +226,14 @@ public sealed partial class Guest : Component
         }
     }
 
-    /// <summary>Registers this guest's seat callback with its field; it is taken off again when the guest is destroyed.</summary>
-    public void AddEventDivan()
-    {
-        var actions = GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions;
-        Action callback = () =>
-        {
-            if (!IsDestroyed) ChangePosDivanToStick();
-        };
-        actions.Add(callback);
-        (_seatCallbacks ??= new()).Add((actions, callback));
-    }
+    /// <summary>Registers this guest's seat callback with its field; the field's list drops it once the guest is destroyed.</summary>
+    public void AddEventDivan() =>
+        GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions.Add(ChangePosDivanToStick, this);
 
-    // A field's seat callbacks would otherwise keep every guest that ever came, node and all, for the whole session.
-    // No registry of the hub keeps a destroyed guest either; one destroyed before its game ended gives its seat,
-    // cloth slot and place in the club back.
+    // No registry of the hub keeps a destroyed guest; one destroyed before its game ended gives its seat, cloth slot
+    // and place in the club back.
     protected override void OnDestroy()
     {
-        if (_seatCallbacks != null)
-        {
-            foreach (var (actions, callback) in _seatCallbacks) actions.Remove(callback);
-            _seatCallbacks = null;
-        }
         var gm = GameManager.Instance;
         if (gm == null || gm.IsDestroyed) return;
         bool inVisit = gm.guestsWaitGolfFoot.Remove(this);

@@ -35,7 +35,7 @@ public sealed class ControllerPerson : Component
         controller = GetComponent<CharacterMover>();
         var manager = GameManager.Instance;
         moveSpeed = manager.startSpeed;
-        manager.OnUpgrade.Add(SetSpeed);
+        manager.OnUpgrade.Add(SetSpeed, this);
         SetSpeed();
     }
 

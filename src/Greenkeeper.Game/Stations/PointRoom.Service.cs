@@ -38,21 +38,28 @@ public sealed partial class PointRoom
         var arrow = ArrowPath.Instance;
         if (arrow != null && arrow.active && arrow.indexCurrent == TutorRegisterStep && gm.CurGuest == TutorGuestsAtEnd)
             gm.OnDisabledTutor.Invoke();
-        // Counted even over services that admit nobody.
+        // Only a service that admits someone counts towards the cloth place's turn: counting empty ones too would
+        // fall in step with a queue that needs two fills to move up, and send nobody to the cloth place ever.
+        if (!CanGiveFrontGuest()) return;
         if (gm.clothPlaceActive) _everySticmanToClothPlace++;
         bool toCloth = _everySticmanToClothPlace == ClothEvery;
         if (toCloth) _everySticmanToClothPlace = 0;
         GiveFrontGuest(toCloth);
     }
 
+    private bool CanGiveFrontGuest()
+    {
+        var gm = _gameManager;
+        return typePointRoom == TypePointRoom.SpaceCashRegister && gm.newGuests.Count > 0 && gm.CurGuest < gm.MaxGuest
+               && gm.newGuests[0].IsStop;
+    }
+
     private void GiveFrontGuest(bool toCloth)
     {
         var gm = _gameManager;
-        if (typePointRoom != TypePointRoom.SpaceCashRegister || gm.newGuests.Count == 0 || gm.CurGuest >= gm.MaxGuest) return;
         var guest = gm.newGuests[0];
-        if (!guest.IsStop) return;
         gm.ChangeGuestValue(1);
-        if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, 0);
+        if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, Guest.PayEntry);
         gm.newGuests.RemoveAt(0);
         if (toCloth) gm.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
         else gm.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
@@ -91,7 +98,7 @@ public sealed partial class PointRoom
         int slot = gm.guestFootsManagement.IndexOf(null);
         if (slot >= 0) gm.guestFootsManagement[slot] = guest;
         else slot = 0;
-        if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, 1);
+        if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, Guest.PayCloth);
         if (gm.OnSpaceClothWaitGiveCloth.Count > 0) gm.OnSpaceClothWaitGiveCloth[0].Invoke();
         gm.OnSpaceClothWaitGiveCloth.Clear();
         if (slot < itemsInvent.Count) itemsInvent[slot].SetActive(false);

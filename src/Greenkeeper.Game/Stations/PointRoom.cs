@@ -5,6 +5,7 @@ using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Guests;
 using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Events;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
@@ -41,7 +42,7 @@ public sealed partial class PointRoom : Component
     /// <summary>Stick pick-up: where a guest walks when its game ends.</summary>
     public Node? endpos;
     /// <summary>Foot reception: one entry is run and removed per foot item put.</summary>
-    public List<Action> OnFootQueuePut = new();
+    public EventList OnFootQueuePut = new();
     /// <summary>The linked zone: the field's stick stand for a pick-up and a lawn; for a tee, the zone passed to the golf play.</summary>
     public PointRoom? pointRoom;
     /// <summary>The slots: the zone's active nodes tagged "Item", collected before the first frame.</summary>

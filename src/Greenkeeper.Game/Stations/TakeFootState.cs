@@ -97,10 +97,7 @@ public sealed class TakeFootState : State
     // Each landed item lets the first waiting callback of the reception run, once.
     private static void NextFootQueue(PointRoom zone)
     {
-        if (zone.OnFootQueuePut.Count == 0) return;
-        var first = zone.OnFootQueuePut[0];
-        zone.OnFootQueuePut.RemoveAt(0);
-        first();
+        zone.OnFootQueuePut.InvokeFirst();
     }
 
     public override void EndState(PointRoom pointRoom)

@@ -57,6 +57,12 @@ public sealed partial class Animator : Component
 
     private float _speed = 1f;
 
+    /// <summary>
+    /// When true, each re-enable (the node shown again) enters the default state from its start, so a short clip
+    /// replays at every showing. Off by default: a hidden character keeps its state and time.
+    /// </summary>
+    public bool RestartOnEnable { get; set; }
+
     /// <summary>The state playing, or null with no controller.</summary>
     public AnimatorState? CurrentState => _controller != null && _state >= 0 ? _controller.States[_state] : null;
 
@@ -104,7 +110,11 @@ public sealed partial class Animator : Component
 
     // Time while disabled or hidden does not count.
     /// <inheritdoc />
-    protected internal override void OnEnable() => _syncTime = Scene.Clock.TimeAsDouble;
+    protected internal override void OnEnable()
+    {
+        _syncTime = Scene.Clock.TimeAsDouble;
+        if (RestartOnEnable && _controller != null) Enter(_controller.DefaultState, 0);
+    }
 
     private void Enter(int state, double time)
     {

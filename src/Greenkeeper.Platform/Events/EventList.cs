@@ -3,45 +3,55 @@ namespace Greenkeeper.Platform.Events;
 using Greenkeeper.Platform.Scene;
 
 /// <summary>
-/// A multicast list of parameterless callbacks: <see cref="Add"/>, <see cref="Invoke"/> in the order added,
-/// <see cref="Clear"/>. A callback whose owner component has been destroyed is skipped, so lists that are
-/// never unregistered stay harmless.
+/// The one list components subscribe to: parameterless callbacks, each added with the component that owns it.
+/// <see cref="Invoke"/> runs them in the order added, <see cref="InvokeOnce"/> runs and removes them all,
+/// <see cref="InvokeFirst"/> runs and removes the first. A callback whose owner has been destroyed never runs and
+/// is dropped from the list, so nobody unsubscribes by hand; a callback added without an owner lives as long as
+/// the list or until <see cref="Clear"/>.
 /// </summary>
 public sealed class EventList
 {
-    private const int FirstPrune = 32;
-
     private readonly List<Entry> _entries = new();
-    // Rises at every Clear, so an Invoke under way stops at a Clear even if callbacks are added after it.
+    // Rises whenever the list is emptied, so an Invoke under way stops there even if callbacks are added after it.
     private int _generation;
-    // Lists that are never unregistered grow with every owner that ever subscribed; entries of destroyed owners
-    // are dropped whenever the list has doubled since the last sweep, but never while an Invoke walks it.
+    // While an Invoke walks the list, entries are only marked as taken; the list is compacted once it is done.
     private int _invoking;
-    private int _pruneAt = FirstPrune;
 
-    private readonly record struct Entry(Action Callback, Component? Owner);
-
-    /// <summary>The number of callbacks held. Callbacks of destroyed owners count until the list next sweeps them out as it grows.</summary>
-    public int Count => _entries.Count;
-
-    /// <summary>
-    /// Adds a callback. The owner defaults to the callback's target when that is a component; pass it
-    /// explicitly for lambdas that capture a component.
-    /// </summary>
-    public void Add(Action callback, Component? owner = null)
+    private sealed class Entry(Action callback, Component? owner)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        if (_entries.Count >= _pruneAt && _invoking == 0)
+        public readonly Action Callback = callback;
+        public readonly Component? Owner = owner;
+        public bool Taken;
+
+        public bool IsLive => !Taken && Owner is not { IsDestroyed: true };
+    }
+
+    /// <summary>The number of callbacks that can still run (those of destroyed owners do not count).</summary>
+    public int Count
+    {
+        get
         {
-            _entries.RemoveAll(static e => e.Owner is { IsDestroyed: true });
-            _pruneAt = Math.Max(FirstPrune, 2 * _entries.Count);
+            int n = 0;
+            foreach (var e in _entries) if (e.IsLive) n++;
+            return n;
         }
-        _entries.Add(new Entry(callback, owner ?? callback.Target as Component));
     }
 
     /// <summary>
-    /// Runs every callback in the order added. Callbacks added while it runs wait for the next call;
-    /// a <see cref="Clear"/> while it runs stops it; callbacks of destroyed owners are skipped.
+    /// Adds a callback owned by <paramref name="owner"/>: once the owner is destroyed it never runs again. Pass
+    /// null only for a listener that outlives every component of the scene (a host, a test).
+    /// </summary>
+    public void Add(Action callback, Component? owner)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Prune();
+        _entries.Add(new Entry(callback, owner));
+    }
+
+    /// <summary>
+    /// Runs every callback in the order added. Callbacks added while it runs wait for the next call; a
+    /// <see cref="Clear"/> (or an <see cref="InvokeOnce"/>) while it runs stops it; callbacks of destroyed owners
+    /// are skipped and dropped.
     /// </summary>
     public void Invoke()
     {
@@ -53,13 +63,13 @@ public sealed class EventList
             for (int i = 0; i < count && generation == _generation; i++)
             {
                 var e = _entries[i];
-                if (e.Owner is { IsDestroyed: true }) continue;
-                e.Callback();
+                if (e.IsLive) e.Callback();
             }
         }
         finally
         {
             _invoking--;
+            Prune();
         }
     }
 
@@ -74,14 +84,14 @@ public sealed class EventList
         if (_entries.Count == 0) return;
         var batch = _entries.ToArray();
         _entries.Clear();
+        _generation++;
         int i = 0;
         try
         {
             for (; i < batch.Length; i++)
             {
                 var e = batch[i];
-                if (e.Owner is { IsDestroyed: true }) continue;
-                e.Callback();
+                if (e.IsLive) e.Callback();
             }
         }
         finally
@@ -90,10 +100,30 @@ public sealed class EventList
         }
     }
 
+    /// <summary>Takes the first callback that can still run off the list and runs it; false when there was none.</summary>
+    public bool InvokeFirst()
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.IsLive) continue;
+            e.Taken = true;
+            Prune();
+            e.Callback();
+            return true;
+        }
+        Prune();
+        return false;
+    }
+
     /// <summary>Removes every callback.</summary>
     public void Clear()
     {
         _entries.Clear();
         _generation++;
+    }
+
+    private void Prune()
+    {
+        if (_invoking == 0) _entries.RemoveAll(static e => !e.IsLive);
     }
 }

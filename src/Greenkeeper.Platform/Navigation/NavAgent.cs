@@ -18,7 +18,7 @@ using Greenkeeper.Platform.Scene;
 /// meanwhile is planned when it is enabled again (pending until then).
 /// </para>
 /// </summary>
-public sealed class NavAgent : Component
+public sealed class NavAgent : Component, INodeMover
 {
     private const float Arrival = 1e-4f;
 

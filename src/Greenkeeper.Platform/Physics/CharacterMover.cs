@@ -9,7 +9,7 @@ using Greenkeeper.Platform.Scene;
 /// <see cref="CapsuleCollider"/>, solid by default, so it also meets trigger volumes) slides along static solid
 /// colliders instead of entering them. No gravity: the caller decides the vertical motion.
 /// </summary>
-public sealed class CharacterMover : CapsuleCollider
+public sealed class CharacterMover : CapsuleCollider, INodeMover
 {
     private const float Floor = 0.7f;
 

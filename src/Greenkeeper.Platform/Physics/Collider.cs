@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Physics;
 
-using Greenkeeper.Platform.Navigation;
 using Greenkeeper.Platform.Scene;
 
 /// <summary>
@@ -10,9 +9,9 @@ using Greenkeeper.Platform.Scene;
 /// Disable the component (<see cref="Component.Enabled"/>) or hide its node to take it out of the world; its
 /// contacts then end without an exit call. The shape follows the node's world position, rotation and lossy scale.
 /// <para>
-/// A collider moves when its node or an ancestor carries a <see cref="Rigidbody"/>, a <see cref="CharacterMover"/>
-/// or a <see cref="NavAgent"/> (enabled or not); all others are static. Contacts need at least one trigger and at
-/// least one moving collider, and never pair two colliders moved by the same node.
+/// A collider moves when its node or an ancestor carries an <see cref="INodeMover"/> (a <see cref="Rigidbody"/>, a
+/// <see cref="CharacterMover"/> or a navigation agent; enabled or not); all others are static. Contacts need at
+/// least one trigger and at least one moving collider, and never pair two colliders moved by the same node.
 /// </para>
 /// </summary>
 public abstract class Collider : Component

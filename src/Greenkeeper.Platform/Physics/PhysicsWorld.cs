@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Physics;
 
-using Greenkeeper.Platform.Navigation;
 using Greenkeeper.Platform.Scene;
 
 /// <summary>
@@ -147,7 +146,7 @@ public sealed partial class PhysicsWorld : SceneSystem
 
     private static bool IsStaticSolid(Collider c) => c._body == null && !c.IsTrigger;
 
-    /// <summary>The node that moves a collider on <paramref name="node"/>: the nearest one, itself included, with a body, mover or agent.</summary>
+    /// <summary>The node that moves a collider on <paramref name="node"/>: the nearest one, itself included, with an <see cref="INodeMover"/>.</summary>
     internal static Node? FindBody(Node node)
     {
         for (var n = node; n != null; n = n.Parent)
@@ -156,13 +155,13 @@ public sealed partial class PhysicsWorld : SceneSystem
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.IsDestroyed && c is Rigidbody or CharacterMover or NavAgent) return n;
+                if (!c.IsDestroyed && c is INodeMover) return n;
             }
         }
         return null;
     }
 
-    /// <summary>Looks again at what moves the colliders under <paramref name="node"/> (a body, mover or agent came or went).</summary>
+    /// <summary>Looks again at what moves the colliders under <paramref name="node"/> (a node mover came or went).</summary>
     internal void Reclassify(Node node)
     {
         foreach (var c in node._components)

@@ -16,7 +16,7 @@ using Greenkeeper.Platform.Scene;
 /// impulse proportional to the distance sends it there: impulse = Mass × Drag × distance.
 /// </para>
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, INodeMover
 {
     private const float SleepSpeed = 0.05f;
     private const int SleepSteps = 10;

@@ -1,4 +1,3 @@
-
 namespace Greenkeeper.Desktop.Tests.Host;
 
 using Greenkeeper.Desktop.Host;

@@ -127,7 +127,7 @@ public sealed class HudRendererTests
             live = scene.CreateNode("Live").AddComponent<Button>();
             live.Offset = new Vector2(100, 100);
             live.Size = new Vector2(200, 80);
-            live.OnClick.Add(() => clicks++);
+            live.OnClick.Add(() => clicks++, null);
             off = scene.CreateNode("Off").AddComponent<Button>();
             off.Offset = new Vector2(500, 100);
             off.Interactable = false;

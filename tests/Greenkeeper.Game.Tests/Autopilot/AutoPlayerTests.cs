@@ -34,8 +34,8 @@ public class AutoPlayerTests
         var store = Clubs.TutorDone();
         const int money = 100_000;
         store.SetInt(SaveKeys.Money, money);
-        // No fields, so nothing but the upgrades can take the money.
-        var club = Clubs.Build(store, ClubAreas.All & ~ClubAreas.Fields);
+        // No fields and no cloth place, so nothing but the upgrades can take the money.
+        var club = Clubs.Build(store, ClubAreas.All & ~ClubAreas.Fields & ~ClubAreas.ClothPlace);
         var bot = new AutoPlayer(club);
         var tables = Clubs.Assets.UpgradeConfig;
         int cost = new[] { tables.UpgradeSpeed, tables.MaxGolfSticks, tables.MoneyForEnter, tables.MoneyForGreenCloth }

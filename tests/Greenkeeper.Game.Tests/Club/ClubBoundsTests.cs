@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Tests.Club;
 
-using Greenkeeper.Game.Club;
 using static Greenkeeper.Game.Club.ClubLayout;
 
 public class ClubBoundsTests

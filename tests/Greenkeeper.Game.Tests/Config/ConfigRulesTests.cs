@@ -5,8 +5,6 @@ using System.Text.Json.Nodes;
 namespace Greenkeeper.Game.Tests.Config;
 
 using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Economy;
 
 public class ConfigRulesTests
 {

@@ -88,7 +88,7 @@ public class GameManagerTests
         manager.GuestAddField([], TypePointRoom.SpaceCashRegister);
 
         Assert.Empty(manager.guestsWaitGolfSticks[0].guestsWaitGolfField);
-        Assert.Empty(manager.OnUpdatePosDivanChangePos[0]._actions);
+        Assert.Equal(0, manager.OnUpdatePosDivanChangePos[0]._actions.Count);
         Assert.Equal(0, manager.OnUpdatePosDivanChangePosCloth.Count);
         Assert.Equal(0, manager.CurGuest);
     }

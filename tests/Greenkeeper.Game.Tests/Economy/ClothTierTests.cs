@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Greenkeeper.Game.Tests.Economy;
 
 using Greenkeeper.Game.Club;
-using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Platform.Persistence;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
@@ -27,7 +27,8 @@ public class ClothTierTests
             UpgradeConfig = shipped.UpgradeConfig,
             UpgradeClothConfig = new UpgradeClothConfig { priceUpgradeCloth = Prices },
         };
-        var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 5 });
+        // The cloth place is bought, like everything else the club sells.
+        var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 5 }).Owning();
         club.Scene.Step(1f / 60f);
         return club;
     }

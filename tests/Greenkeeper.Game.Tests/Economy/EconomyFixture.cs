@@ -48,7 +48,7 @@ internal sealed class EconomyFixture : IDisposable
     public List<int> RecordMoneyListener()
     {
         var seen = new List<int>();
-        Manager.OnChangeMoney.Add(() => seen.Add(SaveSystem.Instance.saveProgress.money));
+        Manager.OnChangeMoney.Add(() => seen.Add(SaveSystem.Instance.saveProgress.money), null);
         return seen;
     }
 
@@ -64,7 +64,7 @@ internal sealed class EconomyFixture : IDisposable
             toProgress = Scene.CreateNode("ToProgress", node).AddComponent<ScreenLabel>(),
             level = Scene.CreateNode("Level", node).AddComponent<ScreenLabel>(),
         });
-        button.OnClick.Add(upgrade.Upgrade);
+        button.OnClick.Add(upgrade.Upgrade, upgrade);
         Updater.upgradeButtons.Add(upgrade);
         return upgrade;
     }

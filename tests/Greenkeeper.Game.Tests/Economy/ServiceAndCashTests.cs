@@ -44,7 +44,7 @@ public class ServiceAndCashTests
         for (int i = 1; i < admitted.Count; i++)
         {
             double gap = admitted[i] - admitted[i - 1];
-            Assert.True(gap >= 0.99 && Math.Abs(gap - Math.Round(gap)) < 0.06, $"admissions {admitted[i - 1]:0.00}s and {admitted[i]:0.00}s");
+            Assert.True(gap >= 0.99 && Math.Abs(gap - Math.Round(gap)) < 0.06, $"admissions at {admitted[i - 1]:0.00}s and {admitted[i]:0.00}s");
         }
         Assert.Equal("4 / 4", club.CapacityLabel.PlainText);
         Assert.Equal(4, gm.guestsWaitGolfSticks[0].guestsWaitGolfField.Count);

@@ -41,7 +41,7 @@ public class UpgradeButtonTests
         var upgrade = economy.AddUpgradeButton(0);
         if (stored is int s) store.SetInt(SaveKeys.Of(upgrade), s);
         int announced = 0;
-        economy.Manager.OnUpgrade.Add(() => announced++);
+        economy.Manager.OnUpgrade.Add(() => announced++, null);
 
         economy.Start();
 
@@ -96,7 +96,7 @@ public class UpgradeButtonTests
         var speed = economy.AddUpgradeButton(0);
         var sticks = economy.AddUpgradeButton(1);
         int announced = 0;
-        economy.Manager.OnUpgrade.Add(() => announced++);
+        economy.Manager.OnUpgrade.Add(() => announced++, null);
         economy.Ui.ActiveUpgradeWindow();
         economy.Start();
         economy.Wallet.ChangeMoney(150);

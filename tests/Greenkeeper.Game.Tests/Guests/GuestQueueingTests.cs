@@ -101,7 +101,7 @@ public class GuestQueueingTests
         manager.OnUpdatePosDivanChangePos[0].Invoke();
         club.Scene.RunFor(1f);
         Assert.False(leaving._wasSit);
-        Assert.Empty(manager.OnUpdatePosDivanChangePos[0]._actions);
+        Assert.Equal(0, manager.OnUpdatePosDivanChangePos[0]._actions.Count);
     }
 
     // Every admitted guest adds a seat callback and a cloth-queue listener and nobody takes them off by hand;

@@ -43,7 +43,7 @@ public class ArrowPathTests
     {
         using var arrow = new ArrowFixture(StoreWithProgress(tutorDone: true), inviteShown);
         var fired = 0;
-        arrow.Arrow.OnNext.Add(() => fired++);
+        arrow.Arrow.OnNext.Add(() => fired++, null);
 
         arrow.Start();
         for (int step = 0; step <= 6; step++) arrow.Arrow.Next(step);
@@ -71,7 +71,7 @@ public class ArrowPathTests
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
         var count = 0;
-        arrow.Arrow.OnNext.Add(() => count++);
+        arrow.Arrow.OnNext.Add(() => count++, null);
 
         foreach (var step in calls) arrow.Arrow.Next(step);
 
@@ -89,11 +89,11 @@ public class ArrowPathTests
         arrow.Arrow.OnNext.Add(() =>
         {
             log.Add("first");
-            ArrowPath.Instance.OnNext.Add(() => log.Add($"added while firing at {ArrowPath.Instance.indexCurrent}"));
-        });
+            ArrowPath.Instance.OnNext.Add(() => log.Add($"added while firing at {ArrowPath.Instance.indexCurrent}"), null);
+        }, null);
 
         arrow.Arrow.Next(1);
-        arrow.Arrow.OnNext.Add(() => log.Add($"added after at {ArrowPath.Instance.indexCurrent}"));
+        arrow.Arrow.OnNext.Add(() => log.Add($"added after at {ArrowPath.Instance.indexCurrent}"), null);
         arrow.Arrow.Next(1);
         arrow.Arrow.Next(3);
         Assert.Equal(["first"], log);
@@ -112,7 +112,7 @@ public class ArrowPathTests
         var gone = arrow.Scene.CreateNode("Gone").AddComponent<ChangeTargetArrow>();
         var log = new List<string>();
         arrow.Arrow.OnNext.Add(() => log.Add("gone"), gone);
-        arrow.Arrow.OnNext.Add(() => log.Add("kept"));
+        arrow.Arrow.OnNext.Add(() => log.Add("kept"), null);
         arrow.Scene.Destroy(gone.Node);
         arrow.Scene.Step(1f / 60f);
 
@@ -144,7 +144,7 @@ public class ArrowPathTests
         arrow.Start();
         arrow.AdvanceTo(ArrowFixture.TargetCount);
         var fired = 0;
-        arrow.Arrow.OnNext.Add(() => fired++);
+        arrow.Arrow.OnNext.Add(() => fired++, null);
 
         arrow.Arrow.Next(ArrowFixture.TargetCount);
 

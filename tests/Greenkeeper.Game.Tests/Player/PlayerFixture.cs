@@ -72,7 +72,7 @@ internal sealed class PlayerFixture : IDisposable
     /// <summary>Runs what the upgrade window runs after a purchase.</summary>
     public void AnnounceUpgrade()
     {
-        foreach (var callback in Manager.OnUpgrade.ToList()) callback();
+        Manager.OnUpgrade.Invoke();
     }
 
     public void Dispose() => _scope.Dispose();

@@ -170,7 +170,8 @@ public sealed class FootWorkTests : IDisposable
         Carry(3);
         Items(_reception, 3, "Slot");
         var ran = new List<string>();
-        _reception.OnFootQueuePut.AddRange([() => ran.Add("a"), () => ran.Add("b")]);
+        _reception.OnFootQueuePut.Add(() => ran.Add("a"), null);
+        _reception.OnFootQueuePut.Add(() => ran.Add("b"), null);
 
         Enter(_reception);
         Assert.Empty(ran); // the first item is still in the air
@@ -179,6 +180,6 @@ public sealed class FootWorkTests : IDisposable
         Run(Interval * 3);
 
         Assert.Equal(["a", "b"], ran);
-        Assert.Empty(_reception.OnFootQueuePut);
+        Assert.Equal(0, _reception.OnFootQueuePut.Count);
     }
 }

@@ -10,7 +10,6 @@ using Greenkeeper.Game.Stations;
 using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Scene;
 
 /// <summary>The player's stick round in a whole club: open a field, cut its lawn, admit guests, fill the stack, stock a stand.</summary>
 internal static class Sticks

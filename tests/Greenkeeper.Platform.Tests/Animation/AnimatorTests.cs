@@ -225,4 +225,22 @@ public class AnimatorTests
 
         Assert.Equal(0.5f, animator.StateTime, 1e-3f);
     }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void A_clip_that_hides_its_node_replays_at_the_next_showing_only_when_asked_to(bool restart, int shots)
+    {
+        var (scene, animator, recorder) = Fixture(OneClip(new AnimationEvent(0.5f, "Shoot"), new AnimationEvent(1f, "Hide")));
+        animator.RestartOnEnable = restart;
+        scene.RunFor(1.2f);
+        Assert.False(animator.Node.ActiveSelf);
+
+        animator.Node.SetActive(true);
+        Assert.Equal(restart ? 0f : 1f, animator.StateTime, 1e-3f);
+        scene.RunFor(1.2f);
+
+        Assert.Equal(shots, recorder.Calls.Count);
+        Assert.Equal(!restart, animator.Node.ActiveSelf); // a clip that is not replayed holds its last frame
+    }
 }

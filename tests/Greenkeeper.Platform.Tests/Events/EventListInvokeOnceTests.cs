@@ -12,10 +12,10 @@ public class EventListInvokeOnceTests
         list.Add(() =>
         {
             log.Add("a");
-            list.Add(() => log.Add("late"));
+            list.Add(() => log.Add("late"), null);
             list.InvokeOnce();
-        });
-        list.Add(() => log.Add("b"));
+        }, null);
+        list.Add(() => log.Add("b"), null);
 
         list.InvokeOnce();
         Assert.Equal(["a", "late", "b"], log);
@@ -30,10 +30,10 @@ public class EventListInvokeOnceTests
     {
         var list = new EventList();
         var log = new List<string>();
-        list.Add(() => log.Add("a"));
-        list.Add(() => throw new InvalidOperationException("boom"));
-        list.Add(() => log.Add("c"));
-        list.Add(() => log.Add("d"));
+        list.Add(() => log.Add("a"), null);
+        list.Add(() => throw new InvalidOperationException("boom"), null);
+        list.Add(() => log.Add("c"), null);
+        list.Add(() => log.Add("d"), null);
 
         Assert.Throws<InvalidOperationException>(list.InvokeOnce);
         Assert.Equal(["a"], log);

@@ -7,7 +7,7 @@ internal sealed class Listener : Component
 {
     public int Heard;
     public void Hear() => Heard++;
-    public void Listen(EventList list) => list.Add(() => Heard++);
+    public void Listen(EventList list) => list.Add(() => Heard++, this);
 }
 
 public class EventListTests
@@ -20,7 +20,7 @@ public class EventListTests
         for (int i = 0; i < 4; i++)
         {
             int n = i;
-            list.Add(() => log.Add(n));
+            list.Add(() => log.Add(n), null);
         }
 
         list.Invoke();
@@ -44,11 +44,11 @@ public class EventListTests
         int outside = 0;
         switch (how)
         {
-            case Owner.MethodGroup: list.Add(dead.Hear); break;
+            case Owner.MethodGroup: list.Add(dead.Hear, dead); break;
             case Owner.LambdaOnTheComponent: dead.Listen(list); break;
             case Owner.ExplicitOwner: list.Add(() => { outside++; dead.Hear(); }, dead); break;
         }
-        list.Add(live.Hear);
+        list.Add(live.Hear, live);
         list.Invoke();
         Assert.Equal((1, 1), (dead.Heard, live.Heard));
 
@@ -61,6 +61,37 @@ public class EventListTests
         Assert.Equal(how == Owner.ExplicitOwner ? 1 : 0, outside);
     }
 
+    public static TheoryData<string> Firings => new() { "Invoke", "InvokeOnce", "InvokeFirst" };
+
+    // A guest's callback can send another guest away while the same list is being fired.
+    [Theory]
+    [MemberData(nameof(Firings))]
+    public void An_owner_destroyed_by_an_earlier_callback_of_the_same_firing_is_skipped(string firing)
+    {
+        var scene = new Scene();
+        var victim = scene.CreateNode("victim").AddComponent<Listener>();
+        var list = new EventList();
+        var log = new List<string>();
+        list.Add(() =>
+        {
+            log.Add("first");
+            scene.Destroy(victim.Node);
+        }, null);
+        list.Add(() => log.Add("victim"), victim);
+        list.Add(() => log.Add("last"), null);
+
+        Action fire = firing switch
+        {
+            "Invoke" => list.Invoke,
+            "InvokeOnce" => list.InvokeOnce,
+            _ => () => { while (list.InvokeFirst()) { } },
+        };
+        fire();
+
+        Assert.Equal(["first", "last"], log);
+        Assert.Equal(firing == "Invoke" ? 2 : 0, list.Count);
+    }
+
     [Fact]
     public void CallbacksAddedDuringInvoke_RunFromTheNextInvoke()
     {
@@ -69,9 +100,9 @@ public class EventListTests
         list.Add(() =>
         {
             log.Add("a");
-            list.Add(() => log.Add("added"));
-        });
-        list.Add(() => log.Add("b"));
+            list.Add(() => log.Add("added"), null);
+        }, null);
+        list.Add(() => log.Add("b"), null);
 
         list.Invoke();
         Assert.Equal(["a", "b"], log);
@@ -88,10 +119,10 @@ public class EventListTests
         {
             log.Add("a");
             list.Clear();
-            list.Add(() => log.Add("new1"));
-            list.Add(() => log.Add("new2"));
-        });
-        list.Add(() => log.Add("b"));
+            list.Add(() => log.Add("new1"), null);
+            list.Add(() => log.Add("new2"), null);
+        }, null);
+        list.Add(() => log.Add("b"), null);
 
         list.Invoke();
         Assert.Equal(["a"], log);
@@ -110,7 +141,7 @@ public class EventListTests
         for (int i = 0; i < 100; i++)
         {
             var gone = scene.CreateNode($"gone {i}").AddComponent<Listener>();
-            list.Add(gone.Hear);
+            list.Add(gone.Hear, gone);
             dead.Add(gone);
             if (i % 25 == 0)
             {
@@ -121,7 +152,7 @@ public class EventListTests
         foreach (var gone in dead) scene.Destroy(gone.Node);
         scene.Step(0.02f);
 
-        for (int i = 0; i < 100; i++) list.Add(() => { });
+        for (int i = 0; i < 100; i++) list.Add(() => { }, null);
         list.Invoke();
 
         Assert.InRange(list.Count, 104, 150);
@@ -136,13 +167,13 @@ public class EventListTests
         var list = new EventList();
         var log = new List<string>();
         var dead = Enumerable.Range(0, 60).Select(i => scene.CreateNode($"gone {i}").AddComponent<Listener>()).ToList();
-        foreach (var gone in dead) list.Add(gone.Hear);
+        foreach (var gone in dead) list.Add(gone.Hear, gone);
         list.Add(() =>
         {
             log.Add("adds");
-            for (int i = 0; i < 100; i++) list.Add(() => { });
-        });
-        list.Add(() => log.Add("after"));
+            for (int i = 0; i < 100; i++) list.Add(() => { }, null);
+        }, null);
+        list.Add(() => log.Add("after"), null);
         foreach (var gone in dead) scene.Destroy(gone.Node);
         scene.Step(0.02f);
 

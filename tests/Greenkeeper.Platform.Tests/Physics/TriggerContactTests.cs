@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Greenkeeper.Platform.Tests.Physics;
 
+using Greenkeeper.Platform.Navigation;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Timing;
@@ -102,6 +103,33 @@ public sealed class TriggerContactTests
         var log = ContactLog.On(a.Node, b.Node);
         FixedSteps(scene, 1);
         Assert.Equal(pairs ? new[] { "A:Enter:B", "B:Enter:A" } : new string[0], log.Order());
+    }
+
+    public static TheoryData<string> Movers => new() { "body", "character mover", "agent" };
+
+    [Theory]
+    [MemberData(nameof(Movers))]
+    public void A_collider_moves_while_a_node_mover_is_on_its_node_or_above_and_stands_still_once_it_is_gone(string mover)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var carrier = scene.CreateNode("Carrier");
+        var sensor = Box(scene, "Sensor", Vector3.Zero, Vector3.One, trigger: true, parent: carrier);
+        FixedSteps(scene, 1);
+        Assert.False(sensor.IsMoving);
+
+        Component added = mover switch
+        {
+            "body" => carrier.AddComponent<Rigidbody>(),
+            "character mover" => carrier.AddComponent<CharacterMover>(),
+            _ => carrier.AddComponent<NavAgent>(),
+        };
+        FixedSteps(scene, 1);
+        Assert.True(sensor.IsMoving);
+
+        scene.Destroy(added);
+        FixedSteps(scene, 1);
+        Assert.False(sensor.IsMoving);
     }
 
     [Fact]

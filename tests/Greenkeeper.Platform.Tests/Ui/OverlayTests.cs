@@ -16,7 +16,7 @@ public class OverlayTests
         var scene = new Scene(1);
         var button = scene.CreateNode("buy").AddComponent<Button>();
         int clicks = 0;
-        button.OnClick.Add(() => clicks++);
+        button.OnClick.Add(() => clicks++, null);
 
         Assert.True(button.Click());
         button.Interactable = false;
