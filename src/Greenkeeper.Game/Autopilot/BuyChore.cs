@@ -1,7 +1,6 @@
 namespace Greenkeeper.Game.Autopilot;
 
 using Greenkeeper.Game.Economy;
-using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
 using Club = Greenkeeper.Game.Club.Club;
 
