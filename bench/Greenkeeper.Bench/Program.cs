@@ -20,6 +20,8 @@ internal static class Program
                 return TweenBench.Run();
             case "change":
                 return Rendering.ChangeDetectionBench.Run();
+            case "mowing":
+                return Fields.MowingBench.Run();
             case "contacts":
                 return ContactsBench.Run();
             case "astar":
@@ -29,7 +31,7 @@ internal static class Program
             case "autopilot":
                 return AutopilotBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, mowing, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
                 return 2;
         }
     }
