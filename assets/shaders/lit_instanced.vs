@@ -3,6 +3,7 @@
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+in vec2 vertexTexCoord;
 in mat4 instanceTransform;
 
 uniform mat4 mvp;
@@ -10,6 +11,7 @@ uniform mat4 mvp;
 out vec3 fragPosition;
 out vec3 fragNormal;
 out vec4 fragColor;
+out vec2 fragTexCoord;
 
 void main()
 {
@@ -17,5 +19,6 @@ void main()
     fragPosition = world.xyz;
     fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
     fragColor = vertexColor;
+    fragTexCoord = vertexTexCoord;
     gl_Position = mvp * world;
 }

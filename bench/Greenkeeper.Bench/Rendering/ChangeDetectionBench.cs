@@ -5,11 +5,15 @@ namespace Greenkeeper.Bench.Rendering;
 using Greenkeeper.Platform.Random;
 using Greenkeeper.Platform.Rendering;
 
-// Per-frame cost of the grass change detection on a 256 × 256 mask against a plain copy of the same bytes
-// (the copy the grass makes every frame anyway). Goal: detection within 3× the copy.
+// Per-frame cost of the grass change detection on a 256 × 256 mask against a plain copy of the same bytes (the
+// copy the grass makes every frame anyway) and a scalar kernel that writes every entry. Each case prepares its
+// frame (the masks to compare) outside the clock and times the dispatch alone, call by call, so no case is a
+// difference of two noisy timings. Goal: detection within 3× the copy for a brush stroke, and never slower than
+// the scalar reference.
 internal static class ChangeDetectionBench
 {
     private const int Size = 256;
+    private const int Groups = Size / 8;
 
     public static int Run()
     {
@@ -29,52 +33,60 @@ internal static class ChangeDetectionBench
         kernel.SetTexture("GrassTXT", grass);
         kernel.SetTexture("InputTXT", input);
         kernel.SetTexture("LastInputTXT", last);
-        kernel.Dispatch(Size / 8, Size / 8, 1);
+        kernel.Dispatch(Groups, Groups, 1);
 
         var copyTarget = new byte[Size * Size];
-        float t = 0f;
+        void Dispatch() => kernel.Dispatch(Groups, Groups, 1);
 
-        double copy = Measure(() => input.ReadPixels.CopyTo(copyTarget));
-        double still = Measure(() => kernel.Dispatch(Size / 8, Size / 8, 1));
-        // A brush moving across the mask: about 300 pixels change per frame. The copy and the stamp are timed
-        // alone and taken off.
-        void Stroke()
+        double copy = Measure(null, () => input.ReadPixels.CopyTo(copyTarget));
+        double still = Measure(() => last.CopyFrom(input), Dispatch);
+
+        // A brush moving across the mask: about 300 pixels change per frame.
+        float t = 0f;
+        void StrokeFrame()
         {
             last.CopyFrom(input);
             t += 0.01f;
             Stamp(input, 0.5f + 0.4f * MathF.Cos(t), 0.5f + 0.4f * MathF.Sin(t), 10);
         }
-        double strokeOnly = Measure(Stroke);
-        double stroke = Measure(() =>
-        {
-            Stroke();
-            kernel.Dispatch(Size / 8, Size / 8, 1);
-        }) - strokeOnly;
+        double stroke = Measure(StrokeFrame, Dispatch);
+
+        // Every pixel changes, frame after frame (the dense case the kernel switches to one plain pass for).
         void ChangeAll()
         {
+            last.CopyFrom(input);
             var p = input.Pixels;
             for (int i = 0; i < p.Length; i++) p[i]++;
+            input.MarkChanged();
         }
-        double all = Measure(() =>
-        {
-            ChangeAll();
-            kernel.Dispatch(Size / 8, Size / 8, 1);
-        }) - Measure(ChangeAll);
-        double full = Measure(() => FullWrite(input, last, grass, results));
+        double all = Measure(ChangeAll, Dispatch);
 
-        Console.WriteLine($"change detection, {Size} x {Size} R8 mask ({Size * Size} bytes), median of batches:");
-        Row("plain copy of the mask (Span.CopyTo)", copy, copy);
-        Row("detect, masks equal", still, copy);
-        Row("detect, a brush stroke (~300 px changed)", stroke, copy);
-        Row("detect, every pixel changed", all, copy);
-        Row("reference: write every entry, scalar", full, copy);
+        // Alternating a still frame and a frame where every pixel changed: the switch in both directions.
+        bool flip = false;
+        void Alternate()
+        {
+            flip = !flip;
+            if (flip) ChangeAll();
+            else last.CopyFrom(input);
+        }
+        double alternate = Measure(Alternate, Dispatch);
+
+        double full = Measure(null, () => FullWrite(input, last, grass, results));
+
+        Console.WriteLine($"change detection, {Size} x {Size} R8 mask ({Size * Size} bytes), per dispatch, median of batches:");
+        Row("plain copy of the mask (Span.CopyTo)", copy, copy, full);
+        Row("detect, masks equal", still, copy, full);
+        Row("detect, a brush stroke (~300 px changed)", stroke, copy, full);
+        Row("detect, every pixel changed", all, copy, full);
+        Row("detect, every other frame all changed", alternate, copy, full);
+        Row("reference: write every entry, scalar", full, copy, full);
         Console.WriteLine($"changed entries in the stroke case: {StrokeCount(input, last, kernel)}");
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
         {
-            Stroke();
-            kernel.Dispatch(Size / 8, Size / 8, 1);
+            StrokeFrame();
+            Dispatch();
         }
         Console.WriteLine($"bytes allocated per stroke frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F1}");
         return 0;
@@ -84,7 +96,7 @@ internal static class ChangeDetectionBench
     {
         last.CopyFrom(input);
         Stamp(input, 0.3f, 0.3f, 10);
-        kernel.Dispatch(Size / 8, Size / 8, 1);
+        kernel.Dispatch(Groups, Groups, 1);
         return kernel.ChangedCount;
     }
 
@@ -118,30 +130,36 @@ internal static class ChangeDetectionBench
             }
     }
 
-    private static void Row(string name, double ns, double baseline) =>
-        Console.WriteLine($"  {name,-44} {ns / 1000.0,9:F2} us   {ns / baseline,6:F2}x copy");
+    private static void Row(string name, double ns, double copy, double scalar) =>
+        Console.WriteLine($"  {name,-44} {ns / 1000.0,9:F2} us   {ns / copy,7:F2}x copy   {ns / scalar,5:F2}x scalar");
 
-    // Nanoseconds per call: batches of about 20 ms, median of 15.
-    private static double Measure(Action body)
+    // Nanoseconds per timed call: 'prepare' runs before each call, off the clock. Batches of about 20 ms of timed
+    // calls, median of 15 batches.
+    private static double Measure(Action? prepare, Action timed)
     {
-        for (int i = 0; i < 200; i++) body();
+        for (int i = 0; i < 200; i++)
+        {
+            prepare?.Invoke();
+            timed();
+        }
         int n = 1;
-        var sw = Stopwatch.StartNew();
-        while (true)
-        {
-            sw.Restart();
-            for (int i = 0; i < n; i++) body();
-            if (sw.Elapsed.TotalMilliseconds >= 20) break;
-            n *= 2;
-        }
+        while (Batch(prepare, timed, n) * n < 20_000_000 && n < 1 << 20) n *= 2;
         var samples = new double[15];
-        for (int s = 0; s < samples.Length; s++)
-        {
-            sw.Restart();
-            for (int i = 0; i < n; i++) body();
-            samples[s] = sw.Elapsed.TotalNanoseconds / n;
-        }
+        for (int s = 0; s < samples.Length; s++) samples[s] = Batch(prepare, timed, n);
         Array.Sort(samples);
         return samples[samples.Length / 2];
+    }
+
+    private static double Batch(Action? prepare, Action timed, int n)
+    {
+        long ticks = 0;
+        for (int i = 0; i < n; i++)
+        {
+            prepare?.Invoke();
+            long t0 = Stopwatch.GetTimestamp();
+            timed();
+            ticks += Stopwatch.GetTimestamp() - t0;
+        }
+        return ticks * (1e9 / Stopwatch.Frequency) / n;
     }
 }

@@ -7,7 +7,8 @@ using Greenkeeper.Desktop.Host;
 
 /// <summary>
 /// The one lit shader every mesh is drawn with (directional light, flat ambient, distance fog), in two variants
-/// sharing the fragment stage: one mesh per draw, and many instances of one mesh per draw.
+/// sharing the fragment stage: one mesh per draw, and many instances of one mesh per draw. Both sample a main
+/// texture, raylib's white one unless a draw brings its own (<see cref="DrawTextured"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -16,6 +17,8 @@ internal sealed unsafe class LitShader : IDisposable
     private Material _singleMaterial;
     private Material _instancedMaterial;
     private readonly (int Single, int Instanced) _viewPosLoc, _unlitLoc;
+    private readonly int _texTransformLoc;
+    private readonly Texture2D _white;
 
     public LitShader()
     {
@@ -33,6 +36,10 @@ internal sealed unsafe class LitShader : IDisposable
         _singleMaterial.Shader = _single;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
+        _white = _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _texTransformLoc = Raylib.GetShaderLocation(_single, "texTransform");
+        Raylib.SetShaderValue(_single, _texTransformLoc, Untransformed, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "texTransform"), Untransformed, ShaderUniformDataType.Vec4);
         SetLight(Lighting.Default);
     }
 
@@ -74,6 +81,21 @@ internal sealed unsafe class LitShader : IDisposable
         _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
         // raylib multiplies column vectors: it wants the transpose of a System.Numerics matrix.
         Raylib.DrawMesh(mesh, _singleMaterial, Matrix4x4.Transpose(world));
+    }
+
+    private static readonly Vector4 Untransformed = new(1f, 1f, 0f, 0f);
+
+    /// <summary>
+    /// Draws one mesh sampling <paramref name="texture"/>, placed by <paramref name="placement"/> (scale in xy, offset
+    /// in zw), tinted by <paramref name="color"/>.
+    /// </summary>
+    public void DrawTextured(Mesh mesh, in Matrix4x4 world, Color color, Texture2D texture, Vector4 placement)
+    {
+        _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Raylib.SetShaderValue(_single, _texTransformLoc, placement, ShaderUniformDataType.Vec4);
+        Draw(mesh, world, color);
+        Raylib.SetShaderValue(_single, _texTransformLoc, Untransformed, ShaderUniformDataType.Vec4);
+        _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
     }
 
     /// <summary>Draws copies of one mesh in one colour; <paramref name="transposedWorlds"/> are already transposed.</summary>

@@ -4,14 +4,18 @@ using Raylib_cs;
 
 namespace Greenkeeper.Desktop.Rendering;
 
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
+using SceneTexture = Greenkeeper.Platform.Rendering.RenderTexture;
 
 /// <summary>
 /// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
 /// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
 /// farthest first. Characters get a soft blob shadow on the ground and are stood upright on the screen
 /// (<see cref="View.UprightOnScreen"/>); whatever stands between the camera and the player is drawn see-through.
+/// A material with a main texture is drawn on its own, sampling it; lawns ("Grass" materials) are drawn by the
+/// grass shader from their masks. Textures go to the GPU once and again only when they change.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
@@ -40,6 +44,13 @@ internal sealed class Renderer : IDisposable
     private readonly List<BatchKey> _stale = new();
     private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private readonly GpuMesh _disc;
+    private readonly TextureCache _textures = new();
+    private readonly GrassShader _grass = new();
+    private readonly List<(GpuMesh Mesh, Matrix4x4 World, Color Color, bool Unlit, SceneTexture Texture, Vector4 Placement)> _textured = new();
+    private readonly List<(MeshRenderer Renderer, GpuMesh Mesh, Matrix4x4 World)> _lawns = new();
+    // What a lawn without a mask, a wind canvas or grass colours samples: nothing cleared, no wind, plain white.
+    private readonly SceneTexture _noMask = new(1, 1, TextureFormat.R8, "NoMask");
+    private readonly SceneTexture _plain = new(1, 1, TextureFormat.Rgba8, "Plain");
     private readonly SpriteDrawer _sprites = new();
 
     public Renderer(LitShader shader, MeshCache meshes)
@@ -47,7 +58,14 @@ internal sealed class Renderer : IDisposable
         _shader = shader;
         _meshes = meshes;
         _disc = new GpuMesh(MeshFactory.Disc(), Matrix4x4.Identity);
+        _plain.Clear(255);
     }
+
+    /// <summary>The GPU copies of the scene's textures.</summary>
+    public TextureCache Textures => _textures;
+
+    /// <summary>Grass shells drawn in the last frame.</summary>
+    public int GrassShells => _grass.Shells;
 
     /// <summary>Draw calls made in the last frame (instanced groups count once).</summary>
     public int DrawCalls { get; private set; }
@@ -88,7 +106,10 @@ internal sealed class Renderer : IDisposable
         _transparent.Clear();
         _shadows.Clear();
         _upright.Clear();
+        _textured.Clear();
+        _lawns.Clear();
         _shader.SetViewPosition(view.Position);
+        _grass.BeginFrame(view.Position);
 
         SightLine? sight = null;
         if (characters != null)
@@ -133,6 +154,13 @@ internal sealed class Renderer : IDisposable
             }
         }
 
+        DrawLawns();
+        foreach (var t in _textured)
+        {
+            _shader.SetUnlit(t.Unlit);
+            _shader.DrawTextured(t.Mesh.Mesh, t.World, t.Color, _textures.Get(t.Texture), t.Placement);
+            DrawCalls++;
+        }
         DrawShadows();
 
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -143,6 +171,7 @@ internal sealed class Renderer : IDisposable
             DrawCalls++;
         }
         _shader.SetUnlit(false);
+        _textures.EndFrame();
     }
 
     /// <summary>The GPU mesh a renderer draws and its world matrix; false for an empty generated mesh.</summary>
@@ -169,13 +198,24 @@ internal sealed class Renderer : IDisposable
         if (upright is { } shear) world *= shear;
         var node = r.Node;
         var material = r.SharedMaterial;
+        if (material?.Shader == GrassShaderName)
+        {
+            _lawns.Add((r, mesh, world));
+            return;
+        }
         var color = material != null ? ToColor(material.Color) : Color.White;
         bool unlit = material?.Shader == "Unlit";
         // The test is against the unit box that primitives fill; generated meshes keep their own bounds and stay solid.
         if (sight is { } line && r.Mesh == null && line.IsBlockedBy(world))
             color.A = (byte)MathF.Round(color.A * SeeThroughOpacity);
 
-        if (color.A < 255)
+        if (material?.MainTexture is { IsReleased: false } texture)
+        {
+            var scale = material.MainTextureScale;
+            var offset = material.MainTextureOffset;
+            _textured.Add((mesh, world, color, unlit, texture, new Vector4(scale.X, scale.Y, offset.X, offset.Y)));
+        }
+        else if (color.A < 255)
         {
             var p = node.Position;
             _transparent.Add((Vector3.DistanceSquared(p, view.Position), mesh, world, color, unlit));
@@ -187,6 +227,27 @@ internal sealed class Renderer : IDisposable
         }
 
     }
+
+    /// <summary>The shader name of lawn materials.</summary>
+    public const string GrassShaderName = "Grass";
+
+    private void DrawLawns()
+    {
+        foreach (var (r, mesh, world) in _lawns)
+        {
+            var material = r.SharedMaterial!;
+            var canvas = r.Node.GetComponent<PaintCanvas>();
+            var size = canvas != null ? canvas.Size * new Vector2(MathF.Abs(r.Node.LossyScale.X), MathF.Abs(r.Node.LossyScale.Z)) : Vector2.One;
+            var mask = Live(material.GetTexture(GrassPatchActivator.NoGrassTex)) ?? _noMask;
+            var wind = Live(material.GetTexture(GrassPatchActivator.WindTex)) ?? _noMask;
+            var colours = Live(material.GetTexture(GrassPatchActivator.GrassTex)) ?? _plain;
+            _grass.Draw(mesh.Mesh, world, size, material.GetFloat(SystemCuteGrass.BladeHeight), ToColor(material.Color),
+                _textures.Get(colours), _textures.Get(mask), _textures.Get(wind), new Vector2(1f / wind.Width, 1f / wind.Height));
+            DrawCalls++;
+        }
+    }
+
+    private static SceneTexture? Live(SceneTexture? t) => t is { IsReleased: false } ? t : null;
 
     // Lists of keys that went stale are kept for the next new key, so changing particle colours allocate nothing.
     private List<Matrix4x4> BatchFor(BatchKey key)
@@ -245,6 +306,8 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_disc.Mesh);
+        _textures.Dispose();
+        _grass.Dispose();
         _sprites.Dispose();
     }
 }

@@ -22,8 +22,8 @@ public sealed partial class ClubScene
     public static readonly Vector3 LawnCenter = new(0f, 0f, 0.75f);
     /// <summary>The lawn's width (x) and depth (z).</summary>
     public static readonly Vector2 LawnSize = new(14.6f, 9.1f);
-    /// <summary>The grass sits just above the green.</summary>
-    public const float LawnHeight = 0.045f;
+    /// <summary>The grass grows from just above the course's flat parts (green, fairway, tee), hiding them until mown.</summary>
+    public const float LawnHeight = 0.085f;
     /// <summary>Grass triggers per row (x) and per column (z), spread evenly over the lawn.</summary>
     public const int LawnTriggersX = 12, LawnTriggersZ = 7;
     /// <summary>Edge of one grass trigger's box.</summary>
@@ -93,7 +93,7 @@ public sealed partial class ClubScene
         });
         var wind = patch.AddComponent(new PaintCanvas
         {
-            TextureProperty = WindTex, Width = LawnMaskWidth / 2, Height = LawnMaskHeight / 2, Size = LawnSize,
+            TextureProperty = GrassPatchActivator.WindTex, Width = LawnMaskWidth / 2, Height = LawnMaskHeight / 2, Size = LawnSize,
         });
         patch.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(LawnSize.X, 1f, LawnSize.Y), Center = new Vector3(0f, 0.5f, 0f) });
 
@@ -122,9 +122,6 @@ public sealed partial class ClubScene
         });
         return patch;
     }
-
-    /// <summary>The grass shader's wind texture property.</summary>
-    public const string WindTex = "_WindTex";
 
     private Mesh LawnMesh => _lawnMesh ??= Mesh.CreatePlane(LawnSize.X, LawnSize.Y, name: "Lawn");
     private Mesh? _lawnMesh;

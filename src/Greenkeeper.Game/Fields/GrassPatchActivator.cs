@@ -23,6 +23,8 @@ public sealed class GrassPatchActivator : Component
     public const string NoGrassTex = "_NoGrassTex";
     /// <summary>The grass colours' texture property.</summary>
     public const string GrassTex = "_GrassTex";
+    /// <summary>The wind canvas's texture property, which bends the grass.</summary>
+    public const string WindTex = "_WindTex";
     /// <summary>A change of the mask larger than this bursts a clipping.</summary>
     public const double ClippingThreshold = 0.1;
     private const float ClippingHeight = 0.5f;

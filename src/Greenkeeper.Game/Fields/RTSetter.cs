@@ -12,7 +12,7 @@ public sealed class RTSetter : Component
     public int _matIndex;
     public int _matIndex1;
     public string _mainTexName = Material.MainTextureName;
-    public string _mainTexName1 = "_WindTex";
+    public string _mainTexName1 = GrassPatchActivator.WindTex;
 
     protected override void Start()
     {
