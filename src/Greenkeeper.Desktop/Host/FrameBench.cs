@@ -6,7 +6,6 @@ using Raylib_cs;
 namespace Greenkeeper.Desktop.Host;
 
 using Greenkeeper.Desktop.Hud;
-using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Platform.Feedback;
@@ -36,7 +35,6 @@ internal static class FrameBench
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, NullCuePlayer.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
             var view = new SceneView();
-            var targets = new HitTargets();
 
             void GameFrame(bool overlay)
             {
@@ -45,8 +43,7 @@ internal static class FrameBench
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Palette.Sky);
                 renderer.DrawScene(view, session.Projection.Camera, window);
-                targets.Clear();
-                if (overlay) hud.Draw(view, session.Projection, window, Vector2.Zero, targets);
+                if (overlay) hud.Draw(view, session.Projection, window, Vector2.Zero);
                 Raylib.EndDrawing();
             }
             var game = Measure(frames, () => GameFrame(overlay: true));

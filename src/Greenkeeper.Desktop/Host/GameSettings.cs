@@ -27,6 +27,9 @@ internal sealed class GameSettings : IDisposable
     /// <summary>Settings over any store (a memory store in tests).</summary>
     public GameSettings(IPersistentStore store) => _store = store;
 
+    /// <summary>Whether changes reach the disk this session (false when the file had to be left as it was).</summary>
+    public bool Saves => _store is not FileStore file || file.Saves;
+
     /// <summary>Opens <see cref="FileName"/> in <paramref name="folder"/>; a damaged file is reported to <paramref name="onDamaged"/>.</summary>
     public static GameSettings Open(string folder, Action<string>? onDamaged = null, Action<string>? onError = null) =>
         new(new FileStore(folder, onDamaged, onError, FileName));

@@ -11,6 +11,7 @@ using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
@@ -20,7 +21,7 @@ using Greenkeeper.Platform.Persistence;
 internal sealed class GameWindow : IDisposable
 {
     private readonly Options _options;
-    private readonly IPersistentStore _store;
+    private readonly FileStore _store;
     private readonly LitShader _shader;
     private readonly MeshCache _meshes;
     private readonly FontSet _fonts;
@@ -41,6 +42,7 @@ internal sealed class GameWindow : IDisposable
     private AutoPlayer? _autopilot;
     private volatile bool _quit;
     private readonly List<PosixSignalRegistration> _signals = new();
+    private readonly SaveNotices _notices;
     private string? _notice;
     private double _noticeUntil;
 
@@ -67,20 +69,22 @@ internal sealed class GameWindow : IDisposable
         _sound = new DesktopSound(_audio);
         _haptics = new DesktopHaptics(_sound);
         // The settings first: their own file, which no erase of the progress touches.
+        _notices = new SaveNotices(Logging.Warn, Notice);
+        string? unreadable = null;
         _settings = GameSettings.Open(options.DataDir,
-            onDamaged: m => Notice(m, "Your settings could not be read. They were kept aside and the defaults are used (see the log)."),
-            onError: m => Logging.Error("Saving the settings failed: " + m));
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving the settings failed: " + m));
+        if (unreadable != null) _notices.Unreadable(unreadable, _settings.Saves, settings: true);
         _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
         _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
 
+        unreadable = null;
         _store = new FileStore(options.DataDir,
-            onDamaged: m => Notice(m, "Your saved progress could not be read. It was kept aside and a new game started (see the log)."),
-            onError: m => Logging.Error("Saving failed: " + m));
-        if (options.NewGame)
-        {
-            EraseProgress();
-            Logging.Info("New game: the saved progress was erased.");
-        }
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving failed: " + m));
+        // Only now is it known whether the file was moved aside or had to stay, which is what the player is told.
+        if (unreadable != null) _notices.Unreadable(unreadable, _store.Saves);
+        if (options.NewGame) EraseProgress();
         _session = StartSession();
         // Automated runs keep the window size they asked for.
         if (options.FrameLimit == null && _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
@@ -108,7 +112,12 @@ internal sealed class GameWindow : IDisposable
             if (_autopilot != null && Handover.PersonActs(input, Raylib.GetKeyPressed() != 0)) HandBack();
             // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
             float dt = limit != null ? 1f / 60f : Raylib.GetFrameTime();
-            if (_autopilot == null) _input.Update(input, _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            if (_autopilot == null)
+            {
+                // The scene takes its input inside its next step; the pause overlay keeps it all.
+                var snapshot = _input.Update(input, _targets, _session.Projection.ScreenSize, uiScale);
+                if (!_pause.IsOpen) _session.Scene.GetSystem<InputState>().Submit(snapshot);
+            }
             else if (!_pause.IsOpen) _autopilot.Tick(dt);
             _hint.Follow(_view.Joystick);
 
@@ -144,7 +153,7 @@ internal sealed class GameWindow : IDisposable
 
         _targets.Clear();
         var mouse = Raylib.GetMousePosition();
-        _hud.Draw(_view, _session.Projection, window, mouse, _targets);
+        _hud.Draw(_view, _session.Projection, window, mouse);
         _haptics.DrawPulse((int)window.X, (int)window.Y);
         if (!_pause.IsOpen) _hint.Draw(_text, _fonts.Font, window, mouse, _targets);
         DrawNotice(window);
@@ -158,7 +167,7 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _pause.Back();
-            if (_pause.IsOpen) _input.ReleaseAll(_view.Joystick);
+            if (_pause.IsOpen) ReleaseInput();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -222,23 +231,32 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Erases the progress (never the settings, which have their own file) and writes that out.</summary>
     private void EraseProgress()
     {
-        _store.DeleteAll();
-        _store.Flush();
+        _notices.Erase(() =>
+        {
+            _store.DeleteAll();
+            _store.Flush();
+            return _store.IsOnDisk;
+        }, _store.FilePath);
+    }
+
+    private void ReleaseInput()
+    {
+        _input.ReleaseAll();
+        _session.Scene.GetSystem<InputState>().ReleaseAll();
     }
 
     private void NewGame()
     {
-        _input.ReleaseAll(_view.Joystick);
+        ReleaseInput();
         _sound.StopAll();
         EraseProgress();
         _session = StartSession();
         Logging.Info("New game started.");
     }
 
-    private void Notice(string message, string onScreen)
+    // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
+    private void Notice(string onScreen)
     {
-        // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
-        Logging.Warn(message);
         _notice = _notice == null || Raylib.GetTime() > _noticeUntil ? onScreen : _notice + "\n" + onScreen;
         _noticeUntil = Raylib.GetTime() + 8;
     }

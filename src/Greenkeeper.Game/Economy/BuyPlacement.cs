@@ -94,6 +94,8 @@ public sealed class BuyPlacement : Component
             // A damaged value must not buy or lock the zone: out of range it counts as unpaid.
             float stored = store.GetFloat(Key);
             _localPrice = float.IsFinite(stored) && stored >= 0f && stored <= _startPrice ? (int)stored : _startPrice;
+            if (_localPrice == _startPrice && stored != _startPrice)
+                StoredValue.Report(this, "remaining price", Key, stored.ToString("0.###", GameCulture.EnUs), 0, _startPrice, _localPrice);
             if (_localPrice == 0) _isWasReadyBefore = true;
         }
         if (gm.isTest) _localPrice = 0;

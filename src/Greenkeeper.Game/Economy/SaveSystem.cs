@@ -19,13 +19,17 @@ public sealed class SaveSystem : Component
     protected override void Start()
     {
         var store = Services.Store;
-        if (store.HasKey(SaveKeys.Money)) ChangeMoney(store.GetInt(SaveKeys.Money));
+        if (store.HasKey(SaveKeys.Money))
+            ChangeMoney(StoredValue.Clamp(this, "money", SaveKeys.Money, store.GetInt(SaveKeys.Money), 0, int.MaxValue));
     }
 
-    /// <summary>Adds <paramref name="count"/> (negative to spend), then runs the money listeners, the money text and the store write, even for 0.</summary>
+    /// <summary>
+    /// Adds <paramref name="count"/> (negative to spend), then runs the money listeners, the money text and the store
+    /// write, even for 0. The sum stops at the ends of an int instead of wrapping round to the other sign.
+    /// </summary>
     public void ChangeMoney(int count)
     {
-        saveProgress.money += count;
+        saveProgress.money = (int)Math.Clamp((long)saveProgress.money + count, int.MinValue, int.MaxValue);
         GameManager.Instance.OnChangeMoney.Invoke();
         UiManager.Instance.SetTextMoney();
         Services.Store.SetInt(SaveKeys.Money, saveProgress.money);

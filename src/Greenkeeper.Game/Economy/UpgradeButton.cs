@@ -94,9 +94,10 @@ public sealed class UpgradeButton : Component
         string key = SaveKeys.Of(this);
         if (!store.HasKey(key)) return;
         var setting = UpgradeSetting.Instance;
-        // Climbing stops at the table's last entry, so a level stored against a longer table cannot leave the
-        // readers of the current entry without one.
-        int stored = store.GetInt(key);
+        // A level below 0 or past the table's last entry (a table shortened since) would leave the readers of the
+        // current entry without one.
+        int last = Math.Max(0, setting.TableLength(indexUpgrade) - 1);
+        int stored = StoredValue.Clamp(this, "upgrade level of table " + indexUpgrade, key, store.GetInt(key), 0, last);
         for (int i = 0; i < stored && setting.GetSetting(indexUpgrade, 1) != null; i++) setting.Upgrade(indexUpgrade);
         UpdateText();
         GameManager.Instance.OnUpgrade.Invoke();

@@ -44,7 +44,7 @@ public sealed class UpgradeCloth : Component
         {
             // Only Upgrade writes the level, and it stops at the last tier; a store edited or laid out for a
             // longer place must still leave a valid model shown.
-            levelTier = Math.Clamp(store.GetInt(key), 0, TierCount);
+            levelTier = StoredValue.Clamp(this, "cloth tier", key, store.GetInt(key), 0, TierCount);
             for (int i = 0; i < levelTier; i++) tiers[i].SetActive(true);
             ShowModel(levelTier);
             if (levelTier >= TierCount) ShowMax();

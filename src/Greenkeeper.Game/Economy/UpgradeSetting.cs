@@ -52,6 +52,9 @@ public sealed class UpgradeSetting : Component
         }
     }
 
+    /// <summary>How many levels table <paramref name="index"/> has; 0 for an unknown table.</summary>
+    public int TableLength(int index) => Table(index)?.Count ?? 0;
+
     private List<UpgradeItem>? Table(int index) => index switch
     {
         0 => upgradeConfig.UpgradeSpeed,

@@ -11,9 +11,11 @@ namespace Greenkeeper.Platform.Persistence;
 /// <see cref="Dispose"/> write the newest values and wait for them: the host disposes the store
 /// on exit.
 /// <para>
-/// A file that cannot be read or is not a preferences file is moved aside to
+/// A file that is not a preferences file (or larger than any save) is moved aside to
 /// <c>prefs.json.damaged-&lt;n&gt;</c> (the lowest n free), reported to <c>onDamaged</c>, and the
-/// store starts empty. A failed write keeps the previous file and is reported to <c>onError</c> on
+/// store starts empty. What cannot be read without harm or loss (a named pipe, a device, a folder, a
+/// file the user may not read) is left where it is, reported, and the store keeps its values in memory
+/// only (<see cref="Saves"/> is false). A failed write keeps the previous file and is reported to <c>onError</c> on
 /// the frame loop, at the next <see cref="EndFrame"/>, <see cref="Flush"/> or <see cref="Dispose"/>.
 /// </para>
 /// </remarks>
@@ -28,6 +30,7 @@ public sealed class FileStore : IPersistentStore
     private const int MaxDamagedCopies = 1000;
 
     private readonly StoreValues _values = new();
+    private readonly Func<string, byte[]> _read;
     private readonly Action<string>? _onError;
 
     // Null when a damaged file could not be moved aside: writing would destroy it.
@@ -41,7 +44,14 @@ public sealed class FileStore : IPersistentStore
     /// <param name="onError">Hears write failures (disk full, no permission), on the frame loop.</param>
     /// <param name="fileName">The file's name in the folder; another name keeps a second store beside the first.</param>
     public FileStore(string folder, Action<string>? onDamaged = null, Action<string>? onError = null, string fileName = FileName)
+        : this(folder, onDamaged, onError, fileName, SavedFile.ReadCapped)
     {
+    }
+
+    /// <summary>Test seam: <paramref name="read"/> stands in for reading the file (a permission that root never lacks).</summary>
+    internal FileStore(string folder, Action<string>? onDamaged, Action<string>? onError, string fileName, Func<string, byte[]> read)
+    {
+        _read = read;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         FilePath = Path.Combine(Path.GetFullPath(folder), fileName);
@@ -57,6 +67,15 @@ public sealed class FileStore : IPersistentStore
 
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// Whether the store writes at all this session: false when what stands at <see cref="FilePath"/> had to be left
+    /// as it is (reported to <c>onDamaged</c>); changes are then kept in memory only.
+    /// </summary>
+    public bool Saves => _writer is not null;
+
+    /// <summary>Whether every change so far is on disk; after <see cref="Flush"/> this says whether the flush succeeded.</summary>
+    public bool IsOnDisk => _writer is not null && !_dirty && !_writer.LastWriteFailed;
 
     /// <summary>Test seam, see <see cref="StoreWriter.AfterTempWrite"/>. Set before the first write.</summary>
     internal Action<string>? AfterTempWrite
@@ -187,21 +206,43 @@ public sealed class FileStore : IPersistentStore
         _dirty = false;
     }
 
-    /// <summary>Returns whether the store may write: false when a damaged file had to stay where it is.</summary>
+    /// <summary>
+    /// Returns whether the store may write: false when what stands at the path had to stay where it is (a damaged
+    /// file that could not be moved, a file it may not read, something that is not a file at all).
+    /// </summary>
     private bool Load(Action<string>? onDamaged)
     {
+        var (kind, size, what) = SavedFile.Look(FilePath);
+        switch (kind)
+        {
+            case SavedFile.Kind.Missing:
+                return true;
+            case SavedFile.Kind.Folder or SavedFile.Kind.Special or SavedFile.Kind.Unreadable:
+                return LeaveInPlace(what, onDamaged);
+            case SavedFile.Kind.Regular when size > SavedFile.MaxBytes:
+                return MoveAside(TooLarge(size), onDamaged);
+        }
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = _read(FilePath);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
+        {
+            // Nothing is wrong with the file; moving it aside would lose it for the next run that may read it.
+            return LeaveInPlace("not to be read (permission denied)", onDamaged);
+        }
+        catch (IOException e)
         {
             return MoveAside($"it cannot be read: {e.Message}", onDamaged);
+        }
+        if (bytes.Length > SavedFile.MaxBytes)
+        {
+            return MoveAside(TooLarge(bytes.Length), onDamaged);
         }
         if (PrefsJson.TryRead(bytes, _values, out var reason))
         {
@@ -209,6 +250,15 @@ public sealed class FileStore : IPersistentStore
         }
         _values.Clear();
         return MoveAside(reason, onDamaged);
+    }
+
+    private static string TooLarge(long size) =>
+        $"it holds {size / (1024 * 1024)} MB or more, far more than any save";
+
+    private bool LeaveInPlace(string what, Action<string>? onDamaged)
+    {
+        onDamaged?.Invoke($"The saved preferences at {FilePath} are {what}. They are left as they are and nothing is saved this session.");
+        return false;
     }
 
     private bool MoveAside(string reason, Action<string>? onDamaged)

@@ -167,6 +167,61 @@ public sealed class RendererTests
         });
     }
 
+    [Fact]
+    public void A_sprite_is_drawn_flat_with_its_picture_and_follows_a_repaint()
+    {
+        var scene = new Scene();
+        var picture = new RenderTexture(8, 4);
+        picture.Clear(new Vector4(1, 0, 0, 1));
+        // The top half (row 0 side, the node's +z) blue.
+        for (int y = 0; y < 2; y++)
+            for (int x = 0; x < 8; x++) picture.SetPixel(x, y, new Vector4(0, 0, 1, 1));
+        using (scene.Enter())
+        {
+            var cam = scene.CreateNode("Camera");
+            cam.Position = new Vector3(0, 10, -0.01f);
+            cam.LookAt(Vector3.Zero);
+            cam.AddComponent<Camera>();
+            var sign = scene.CreateNode("Sign");
+            sign.LocalScale = new Vector3(4f);
+            sign.AddComponent(new SpriteRenderer { Texture = picture });
+        }
+
+        Color Sample(View v, Vector3 at)
+        {
+            var (p, _) = v.WorldToScreen(at);
+            return TestWindow.PixelNow((int)p.X, (int)p.Y);
+        }
+        Color near = default, far = default, repainted = default;
+        // 4 units across the longer side, 2 deep: +z half blue, -z half red. Two frames of one renderer.
+        TestWindow.Run(400, 400, () =>
+        {
+            using var shader = new LitShader();
+            using var meshes = new MeshCache();
+            using var renderer = new Renderer(shader, meshes);
+            var view = new SceneView();
+            for (int frame = 0; frame < 2; frame++)
+            {
+                view.Gather(scene);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                var v = renderer.DrawScene(view, scene.FindFirst<Camera>(), new Vector2(400, 400));
+                if (frame == 0)
+                {
+                    far = Sample(v, new Vector3(0.5f, 0, 0.5f));
+                    near = Sample(v, new Vector3(0.5f, 0, -0.5f));
+                    picture.Clear(new Vector4(0, 1, 0, 1));
+                }
+                else repainted = Sample(v, new Vector3(0.5f, 0, -0.5f));
+                Raylib.EndDrawing();
+            }
+        });
+
+        Assert.True(far.B > 200 && far.R < 40, $"the picture's first rows lie towards +z, got {far}");
+        Assert.True(near.R > 200 && near.B < 40, $"its last rows towards -z, got {near}");
+        Assert.True(repainted.G > 200 && repainted.R < 40, $"a repainted picture is uploaded again, got {repainted}");
+    }
+
     /// <summary>Draws one frame of the scene through its camera; <paramref name="inFrame"/> looks at it before the frame ends.</summary>
     private static void DrawFrame(Scene scene, int width, int height, Action<Renderer, SceneView, View> inFrame)
     {
