@@ -38,9 +38,10 @@ public sealed class AutoPlayer
         Upgrades = new UpgradeChore(club.UpgradeButtons.Count);
         _chores.Add(new RegisterChore());
         _chores.Add(Upgrades);
-        _chores.Add(new MowChore(club.Scene));
+        _chores.Add(new MowChore(club));
         _chores.Add(new CashChore(club.Scene));
         _chores.Add(new BuyChore(club));
+        _chores.Add(new SticksChore(club));
         _errand = new Errand(ChoreKind.Idle, Vector3.Zero, 0f, 0f, 0);
     }
 
