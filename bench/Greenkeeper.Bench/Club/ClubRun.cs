@@ -3,6 +3,7 @@ using System.Globalization;
 
 namespace Greenkeeper.Bench.Club;
 
+using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Economy;
@@ -12,8 +13,10 @@ using Greenkeeper.Platform.Persistence;
 /// The whole club, headless: builds it from the shipped assets into a memory store and steps it at 60 frames a
 /// second, printing the club's state every ten simulated seconds, then simulated seconds per wall second and
 /// managed bytes per steady-state frame. Runs until the window exists, and alongside it.
-/// <c>club [seconds] [--fresh] [--config-dir DIR]</c>: --fresh starts before the tutorial (the default starts with
-/// it finished); --config-dir reads the configuration assets from DIR instead of the shipped ones. A broken
+/// Every line also tallies the money earned (every rise of the wallet: collected piles and the start money) and the
+/// guests admitted at the register since the start.
+/// <c>club [seconds] [--fresh] [--autopilot] [--config-dir DIR]</c>: --fresh starts before the tutorial (the default
+/// starts with it finished); --autopilot lets the bot play, so the club earns and admits; --config-dir reads the configuration assets from DIR instead of the shipped ones. A broken
 /// configuration stops the run with the game's own line and exit code.
 /// </summary>
 internal static class ClubRun
@@ -27,12 +30,13 @@ internal static class ClubRun
     public static int Run(string[] args)
     {
         float seconds = 60f;
-        bool fresh = false;
+        bool fresh = false, autopilot = false;
         string? configDir = null;
         for (int at = 0; at < args.Length; at++)
         {
             string a = args[at];
             if (a == "--fresh") fresh = true;
+            else if (a == "--autopilot") autopilot = true;
             else if (a == "--config-dir")
             {
                 if (configDir != null || at + 1 >= args.Length || args[at + 1].Length == 0)
@@ -66,7 +70,9 @@ internal static class ClubRun
         var build = Stopwatch.GetElapsedTime(buildStart);
         int nodes = club.Scene.AllNodes().Count();
         Console.WriteLine($"club: {nodes} nodes, built in {build.TotalMilliseconds:N1} ms");
-        Console.WriteLine("  " + club.Describe());
+        var tally = new Tally(club);
+        var bot = autopilot ? new AutoPlayer(club) : null;
+        Console.WriteLine("  " + club.Describe() + tally);
 
         int frames = (int)MathF.Ceiling(seconds / Dt);
         int warmup = Math.Min(frames / 10, 600);
@@ -75,15 +81,40 @@ internal static class ClubRun
         for (int i = 1; i <= frames; i++)
         {
             if (i == warmup + 1) bytes = GC.GetAllocatedBytesForCurrentThread();
+            bot?.Tick(Dt);
             club.Scene.Step(Dt);
-            if (i % ReportEvery == 0) Console.WriteLine("  " + club.Describe());
+            tally.Frame();
+            if (i % ReportEvery == 0) Console.WriteLine("  " + club.Describe() + tally);
         }
         var elapsed = Stopwatch.GetElapsedTime(start);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
+        Console.WriteLine($"  money earned                     {tally.Earned}");
+        Console.WriteLine($"  guests admitted                  {tally.Admitted}");
         Console.WriteLine($"  simulated seconds a wall second  {frames * Dt / elapsed.TotalSeconds:N0}");
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / Math.Max(1, frames - warmup):N1}");
         return 0;
+    }
+
+    /// <summary>Money earned and guests admitted so far, read after every frame.</summary>
+    private sealed class Tally(Game.Club.Club club)
+    {
+        private int _money = club.Wallet.saveProgress.money, _inClub = club.GameManager.CurGuest;
+
+        public long Earned { get; private set; }
+        public long Admitted { get; private set; }
+
+        // Spending and leaving only lower the counts; a frame that both admits and ends a game undercounts by one.
+        public void Frame()
+        {
+            int money = club.Wallet.saveProgress.money, inClub = club.GameManager.CurGuest;
+            if (money > _money) Earned += money - _money;
+            if (inClub > _inClub) Admitted += inClub - _inClub;
+            _money = money;
+            _inClub = inClub;
+        }
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $" | earned {Earned} | admitted {Admitted}");
     }
 }
