@@ -241,7 +241,11 @@ public sealed partial class Guest : Component
         foreach (var queue in gm.guestsWaitGolfGame) inVisit |= queue.guestsWaitGolfField.Remove(this);
         gm.newGuests.Remove(this);
         gm.guestsWaitGolfEndGame.Remove(this);
-        if (gm.guestFootsManagement.Contains(this)) FreeClothSlot();
+        if (gm.guestFootsManagement.Contains(this))
+        {
+            FreeClothSlot();
+            gm.upgradeCloth?.SetText();
+        }
         if (!inVisit || isLeave) return;
         if (chairLast != null) chairLast.busy = false;
         if (gm.CurGuest > 0) gm.ChangeGuestValue(-1);
@@ -294,6 +298,7 @@ public sealed partial class Guest : Component
         isLeave = true;
         _spawnRandomGuest?.DisactiveGolfStick();
         FreeClothSlot();
+        GameManager.Instance.upgradeCloth?.SetText();
     }
 
     private void FreeClothSlot()
@@ -383,6 +388,7 @@ public sealed partial class Guest : Component
         }
 
         Vector3? destination = null;
+        bool bypass = false;
         if (inCloth)
         {
             if (a < QueuePlace.Length) destination = QueuePlace[a].Position;
@@ -399,11 +405,8 @@ public sealed partial class Guest : Component
                 free.busy = true;
                 if (free.pivotForSit != null) destination = free.pivotForSit.Position;
             }
-            if (gm.clothPlaceActive && IndexField == 0)
-            {
-                StartRoutine(ByPassClothQueue());
-                destination = gm._spaceFieldQueue[0].GetByPassPos() + ByPassOffset;
-            }
+            bypass = gm.clothPlaceActive && IndexField == 0;
+            if (bypass) destination = gm._spaceFieldQueue[0].GetByPassPos() + ByPassOffset;
             if (a == 0 && QueuePlace.Length > 0)
             {
                 destination = QueuePlace[0].Position;
@@ -414,6 +417,9 @@ public sealed partial class Guest : Component
         // A guest that walks off is no longer an obstacle: it would block the guests behind it wherever it goes.
         WalkAgain();
         if (destination is { } d) SetDestination(d);
+        // Started after the detour is set: a guest already standing at the detour point (a dressed guest at the
+        // cloth queue's front) is sent on to its seat at once instead of being sent back to the point for good.
+        if (bypass) StartRoutine(ByPassClothQueue());
     }
 
     private void WalkAgain()
