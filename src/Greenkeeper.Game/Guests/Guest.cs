@@ -294,6 +294,7 @@ public sealed partial class Guest : Component
         isLeave = true;
         _spawnRandomGuest?.DisactiveGolfStick();
         FreeClothSlot();
+        GameManager.Instance.upgradeCloth?.SetText();
     }
 
     private void FreeClothSlot()
