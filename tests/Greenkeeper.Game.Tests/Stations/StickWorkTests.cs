@@ -9,8 +9,6 @@ using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Feedback;
-using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Scene;
 
 public class StickWorkTests
 {
