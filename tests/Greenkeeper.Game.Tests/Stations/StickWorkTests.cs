@@ -217,4 +217,24 @@ public class StickWorkTests
         Assert.Equal(1, club.GameManager.currentPointRoom!._myIndexGolfField);
         Assert.Equal("0 / 12", club.Stand(1)._textCount!.Text);
     }
+
+    [Fact]
+    public void A_tutorial_player_pushing_the_stick_as_the_rack_hides_it_stays_at_the_rack()
+    {
+        // A first run: the rack holds the player by hiding the stick. A key still held at that moment must not
+        // keep walking the player away, since a hidden stick gets no more input to let it go.
+        var club = Clubs.Build(new MemoryStore());
+        var joystick = club.Joystick;
+        Assert.True(Walk.To(club, club.StickRack!.Node.Position));
+        var at = club.Player!.Position;
+
+        // One fixed step a frame, so the rack's still-player check runs before this frame's walking.
+        joystick.SetAxes(0f, 1f);
+        club.Scene.Step(0.02f);
+        Assert.False(joystick.Node.ActiveSelf);
+        club.Scene.RunFor(2f);
+
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.True(Vector3.Distance(at, club.Player.Position) < 0.5f, $"walked to {club.Player.Position} from {at}");
+    }
 }
