@@ -29,7 +29,7 @@ public sealed class FolderDependencyTests
         ["Cameras"] = ["Rendering"],
         ["Diagnostics"] = [],
         ["Feedback"] = [],
-        ["Input"] = [],
+        ["Input"] = ["Ui", "Rendering"],
         ["Paths"] = [],
         ["Persistence"] = [],
         ["Rendering"] = ["Tweening"],

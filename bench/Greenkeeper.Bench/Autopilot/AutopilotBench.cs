@@ -40,6 +40,26 @@ internal static class AutopilotBench
             Console.WriteLine($"  {kind,-10} {run.Player.Stats.Seconds(kind),8:N0} s");
         foreach (var m in run.Record.Milestones) Console.WriteLine($"  {m.Time,8:N0} s  {m.What}");
         foreach (var f in run.Player.Stats.Findings.Take(10)) Console.WriteLine($"  unreachable: {f}");
+        if (Environment.GetEnvironmentVariable("GK_DIAG") != null)
+        {
+            foreach (var lawn in run.Club.Scene.FindAll<Greenkeeper.Game.Fields.SystemCuteGrass>(true))
+                Console.WriteLine($"  lawn {lawn.Node.Path} shown={lawn.Node.ActiveInHierarchy} ready={lawn.IsReady} mow={lawn._textCutt?.ActiveInHierarchy} patches={lawn.GrassTriggers.Count}/{lawn.StartTriggerCount} games={lawn.CurrentCountGame}");
+            foreach (var pr in run.Club.Scene.FindAll<Greenkeeper.Game.Stations.PointRoom>(true))
+                if (pr.typePointRoom == Greenkeeper.Game.Stations.TypePointRoom.SpaceGolfSticksReception)
+                    Console.WriteLine($"  stand {pr.Node.Path} shown={pr.Node.ActiveInHierarchy} {pr._textCount?.Text} items={pr.itemsInvent.Count}");
+            Console.WriteLine($"  cloth queue {run.Club.GameManager.guestsWaitGolfFoot.Count}, slots {string.Join(",", run.Club.GameManager.guestFootsManagement.Select(x => x?.Node.Name ?? "-"))}");
+            foreach (var g in run.Club.Scene.FindAll<Greenkeeper.Game.Guests.Guest>())
+                Console.WriteLine($"  guest {g.Node.Name} at {g.Node.Position} field={g.IndexField} sit={g.isSit} stick={g.stickTrue} leave={g.isLeave} stop={g.IsStop}");
+            foreach (var grp in run.Club.Scene.AllNodes().GroupBy(n => string.Join('/', n.Path.Split('/').Take(4))).OrderByDescending(g => g.Count()).Take(8))
+                Console.WriteLine($"  nodes {grp.Key}: {grp.Count()}");
+            var cloth = run.Club.Scene.FindFirst<Greenkeeper.Game.Economy.UpgradeCloth>(true);
+            if (cloth != null)
+                Console.WriteLine($"  cloth tiers shown={cloth.Node.ActiveInHierarchy} level={cloth.levelTier} price='{cloth._textPrice?.Text}' button={cloth.ButtonUpgrade?.Interactable}/{cloth.ButtonUpgrade?.CanClick} panel={cloth.GetComponent<Greenkeeper.Game.Economy.ShowPrice>()?.objectActive?.ActiveInHierarchy}");
+            Console.WriteLine($"  player at {run.Club.Player!.Position}, bot {run.Player.Current} to {run.Player.Destination} arrived={run.Player.Arrived}");
+            var gm = run.Club.GameManager;
+            for (int i = 0; i < gm.guestsWaitGolfSticks.Count; i++)
+                Console.WriteLine($"  field {i}: sticks queue {gm.guestsWaitGolfSticks[i].guestsWaitGolfField.Count}, game queue {gm.guestsWaitGolfGame[i].guestsWaitGolfField.Count}");
+        }
         return 0;
     }
 }

@@ -8,8 +8,8 @@ using Greenkeeper.Platform.Rendering;
 // Per-frame cost of the grass change detection on a 256 × 256 mask against a plain copy of the same bytes (the
 // copy the grass makes every frame anyway) and a scalar kernel that writes every entry. Each case prepares its
 // frame (the masks to compare) outside the clock and times the dispatch alone, call by call, so no case is a
-// difference of two noisy timings. Goal: detection within 3× the copy for a brush stroke, and never slower than
-// the scalar reference.
+// difference of two noisy timings. Goals: never slower than the scalar reference in any case, and a brush stroke
+// within a few copies of the mask.
 internal static class ChangeDetectionBench
 {
     private const int Size = 256;
@@ -71,6 +71,9 @@ internal static class ChangeDetectionBench
         }
         double alternate = Measure(Alternate, Dispatch);
 
+        // The grass colours changed: the dispatch writes every entry, positions and colours included.
+        double first = Measure(grass.MarkChanged, Dispatch);
+
         double full = Measure(null, () => FullWrite(input, last, grass, results));
 
         Console.WriteLine($"change detection, {Size} x {Size} R8 mask ({Size * Size} bytes), per dispatch, median of batches:");
@@ -79,6 +82,7 @@ internal static class ChangeDetectionBench
         Row("detect, a brush stroke (~300 px changed)", stroke, copy, full);
         Row("detect, every pixel changed", all, copy, full);
         Row("detect, every other frame all changed", alternate, copy, full);
+        Row("detect, every entry written anew", first, copy, full);
         Row("reference: write every entry, scalar", full, copy, full);
         Console.WriteLine($"changed entries in the stroke case: {StrokeCount(input, last, kernel)}");
 

@@ -21,14 +21,18 @@ internal sealed unsafe class DesktopSound : ICuePlayer, IDisposable
         public int Next;
     }
 
-    private readonly bool _audio;
+    private bool _audio;
     private readonly Dictionary<string, Voiced?> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Music?> _loops = new(StringComparer.Ordinal);
     private readonly HashSet<string> _running = new(StringComparer.Ordinal);
     private float _effects = 1f;
     private bool _paused;
 
-    public DesktopSound(bool audio) => _audio = audio && Raylib.IsAudioDeviceReady();
+    /// <summary>Starts silent: cues asked for before <see cref="Open"/> (or without a device) make no sound.</summary>
+    public DesktopSound() { }
+
+    /// <summary>Starts playing once raylib's audio device is open; on the window's thread.</summary>
+    public void Open(bool audio) => _audio = audio && Raylib.IsAudioDeviceReady();
 
     /// <summary>Cues asked for so far (heard or not).</summary>
     public int Count { get; private set; }

@@ -6,7 +6,6 @@ using Raylib_cs;
 namespace Greenkeeper.Desktop.Host;
 
 using Greenkeeper.Desktop.Hud;
-using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Platform.Feedback;
@@ -36,7 +35,6 @@ internal static class FrameBench
             var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             var session = GameSession.Start(new MemoryStore(), NullHaptics.Instance, NullCuePlayer.Instance, options.Seed, HudRenderer.OverlaySize(window), assets);
             var view = new SceneView();
-            var targets = new HitTargets();
 
             void GameFrame(bool overlay)
             {
@@ -45,22 +43,19 @@ internal static class FrameBench
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Palette.Sky);
                 renderer.DrawScene(view, session.Projection.Camera, window);
-                targets.Clear();
-                if (overlay) hud.Draw(view, session.Projection, window, Vector2.Zero, targets);
+                if (overlay) hud.Draw(view, session.Projection, window, Vector2.Zero);
                 Raylib.EndDrawing();
             }
-            var game = Measure(frames, () => GameFrame(overlay: true));
-            var scene3D = Measure(frames, () => GameFrame(overlay: false));
-            int calls = renderer.DrawCalls;
+            for (int i = 0; i < WarmUp; i++) GameFrame(overlay: true);
 
-            // The same meshes where the scene last had them, drawn the plain raylib way.
+            // The same meshes where the scene had them after the warm-up, drawn the plain raylib way.
             var placed = new List<(Raylib_cs.Mesh Mesh, Matrix4x4 World)>();
             foreach (var r in view.Renderers)
                 if (renderer.Resolve(r, out var mesh, out var world)) placed.Add((mesh.Mesh, Matrix4x4.Transpose(world)));
             var material = Raylib.LoadMaterialDefault();
             var cameraView = View.Of(session.Projection.Camera, window);
             var camera = new Camera3D(cameraView.Position, cameraView.Position + cameraView.Forward, Vector3.UnitY, cameraView.FieldOfView, Raylib_cs.CameraProjection.Perspective);
-            var bare = Measure(frames, () =>
+            void BareFrame()
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Palette.Sky);
@@ -68,13 +63,24 @@ internal static class FrameBench
                 foreach (var (mesh, world) in placed) Raylib.DrawMesh(mesh, material, world);
                 Raylib.EndMode3D();
                 Raylib.EndDrawing();
-            });
+            }
+
+            // The three loops take turns in short runs, so a change of the machine's load falls on all three alike.
+            void StepOnly()
+            {
+                session.Scene.Step(1f / 60f);
+                view.Gather(session.Scene);
+            }
+            var times = Measure(frames, [() => GameFrame(overlay: true), () => GameFrame(overlay: false), BareFrame, StepOnly]);
+            var (game, scene3D, bare, step) = (times[0], times[1], times[2], times[3]);
+            int calls = renderer.DrawCalls;
 
             var ci = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(ci, $"frame bench at {window.X}x{window.Y}, {frames} frames after {WarmUp} warm-up, {placed.Count} meshes"));
+            Console.WriteLine(string.Create(ci, $"frame bench at {window.X}x{window.Y}, {frames} frames each after {WarmUp} warm-up, the loops taking turns {Turn} frames at a time, {placed.Count} meshes"));
             Console.WriteLine(string.Create(ci, $"  scene + overlay  median {game.Median:0.000} ms  mean {game.Mean:0.000} ms  ratio {game.Median / bare.Median:0.00}"));
             Console.WriteLine(string.Create(ci, $"  scene 3D only    median {scene3D.Median:0.000} ms  mean {scene3D.Mean:0.000} ms  ratio {scene3D.Median / bare.Median:0.00}  ({calls} draw calls)"));
             Console.WriteLine(string.Create(ci, $"  bare raylib      median {bare.Median:0.000} ms  mean {bare.Mean:0.000} ms  ratio 1.00  ({placed.Count} draw calls)"));
+            Console.WriteLine(string.Create(ci, $"  of the game's frame, the scene step and gathering what to draw: median {step.Median:0.000} ms"));
             return 0;
         }
         finally
@@ -83,18 +89,35 @@ internal static class FrameBench
         }
     }
 
-    private static (double Median, double Mean) Measure(int frames, Action frame)
+    // Frames of one loop in a row before the next loop's turn.
+    private const int Turn = 20;
+
+    private static (double Median, double Mean)[] Measure(int frames, Action[] loops)
     {
-        for (int i = 0; i < WarmUp; i++) frame();
-        var ms = new double[frames];
+        foreach (var loop in loops)
+            for (int i = 0; i < WarmUp / 4; i++) loop();
+        var ms = new double[loops.Length][];
+        for (int l = 0; l < loops.Length; l++) ms[l] = new double[frames];
         var watch = new Stopwatch();
-        for (int i = 0; i < frames; i++)
+        for (int done = 0; done < frames; done += Turn)
         {
-            watch.Restart();
-            frame();
-            ms[i] = watch.Elapsed.TotalMilliseconds;
+            int n = Math.Min(Turn, frames - done);
+            for (int l = 0; l < loops.Length; l++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    watch.Restart();
+                    loops[l]();
+                    ms[l][done + i] = watch.Elapsed.TotalMilliseconds;
+                }
+            }
         }
-        Array.Sort(ms);
-        return (ms[frames / 2], ms.Average());
+        var result = new (double, double)[loops.Length];
+        for (int l = 0; l < loops.Length; l++)
+        {
+            Array.Sort(ms[l]);
+            result[l] = (ms[l][frames / 2], ms[l].Average());
+        }
+        return result;
     }
 }

@@ -1,17 +1,34 @@
 namespace Greenkeeper.Desktop.Host;
 
+using Greenkeeper.Desktop.Hud;
 using Greenkeeper.Game.Config;
 
 /// <summary>Runs the game for parsed options: configuration, display check, log, window, loop; returns the exit code.</summary>
 internal static class GameHost
 {
+    // Started by Main before the command line is parsed: neither depends on it, and both take a while.
+    private static Task<ClubAssets>? _assets;
+    private static Task<FontSet.Glyphs>? _glyphs;
+
+    /// <summary>Starts reading the configuration and rasterising the font on other threads.</summary>
+    public static void Preload()
+    {
+        _assets = Task.Run(() => ClubAssets.Load(ClubAssets.FindFolder()));
+        _glyphs = Task.Run(FontSet.Rasterise);
+    }
+
     public static int Run(Options options)
     {
+        StartupBench.Mark("options parsed");
         // A broken configuration stops the game before the window opens, naming the file and field.
         ClubAssets assets;
         try
         {
-            assets = ClubAssets.Load(options.ConfigDir ?? ClubAssets.FindFolder());
+            // Read ahead by Preload unless the command line names another folder.
+            assets = options.ConfigDir == null && _assets != null
+                ? _assets.GetAwaiter().GetResult()
+                : ClubAssets.Load(options.ConfigDir ?? ClubAssets.FindFolder());
+            StartupBench.Mark("configuration loaded");
         }
         catch (ConfigurationException e)
         {
@@ -27,8 +44,12 @@ internal static class GameHost
         Logging.Open(options.DataDir);
         try
         {
-            if (options.Bench) return FrameBench.Run(options, assets);
-            using var window = new GameWindow(options, assets);
+            if (options.Bench)
+            {
+                StartupBench.Run(options);
+                return FrameBench.Run(options, assets);
+            }
+            using var window = new GameWindow(options, assets, _glyphs ?? Task.Run(FontSet.Rasterise));
             return window.Run();
         }
         catch (NoDisplayException e)

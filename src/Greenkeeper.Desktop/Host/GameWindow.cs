@@ -11,6 +11,7 @@ using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Player;
+using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
@@ -44,29 +45,17 @@ internal sealed class GameWindow : IDisposable
     private readonly SaveNotices _notices;
     private string? _notice;
     private double _noticeUntil;
+    private const double NoticeSeconds = 8;
 
     private readonly ClubAssets _assets;
 
-    public GameWindow(Options options, ClubAssets assets)
+    /// <param name="options">What the command line asked for.</param>
+    /// <param name="assets">The loaded configuration.</param>
+    /// <param name="glyphs">The font's glyphs, rasterised on another thread (<see cref="FontSet.Rasterise"/>).</param>
+    public GameWindow(Options options, ClubAssets assets, Task<FontSet.Glyphs> glyphs)
     {
         _options = options;
         _assets = assets;
-        RaylibWindow.Open(options.Width, options.Height);
-        // Without a sound card raylib reports it and carries on; the tones are then silent.
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio) Logging.Info("No audio device: playing without sound.");
-        if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
-
-        _shader = new LitShader();
-        _meshes = new MeshCache();
-        _fonts = new FontSet();
-        _text = new RichTextRenderer(_fonts.Font);
-        _renderer = new Renderer(_shader, _meshes);
-        _hud = new HudRenderer(_text);
-        _sound = new DesktopSound(_audio);
-        _haptics = new DesktopHaptics(_sound);
         // The settings first: their own file, which no erase of the progress touches.
         _notices = new SaveNotices(Logging.Warn, Notice);
         string? unreadable = null;
@@ -74,8 +63,6 @@ internal sealed class GameWindow : IDisposable
             onDamaged: m => unreadable = m,
             onError: m => _notices.WriteFailed("Saving the settings failed: " + m));
         if (unreadable != null) _notices.Unreadable(unreadable, _settings.Saves, settings: true);
-        _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
-        _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
 
         unreadable = null;
         _store = new FileStore(options.DataDir,
@@ -84,7 +71,35 @@ internal sealed class GameWindow : IDisposable
         // Only now is it known whether the file was moved aside or had to stay, which is what the player is told.
         if (unreadable != null) _notices.Unreadable(unreadable, _store.Saves);
         if (options.NewGame) EraseProgress();
-        _session = StartSession();
+        _sound = new DesktopSound();
+        _haptics = new DesktopHaptics(_sound);
+
+        // Opening the window takes a while and needs this thread; the club needs no window, so it is built
+        // meanwhile (as the font's glyphs are). Nothing else touches the scene until it is handed over below.
+        var session = Task.Run(() => CreateSession(new Vector2(options.Width, options.Height)));
+        RaylibWindow.Open(options.Width, options.Height);
+        StartupBench.Mark("window open");
+        // Without a sound card raylib reports it and carries on; the sounds are then silent.
+        AlsaQuiet.Apply();
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio) Logging.Info("No audio device: playing without sound.");
+        if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
+        _sound.Open(_audio);
+        StartupBench.Mark("audio device");
+
+        _shader = new LitShader();
+        _meshes = new MeshCache();
+        _fonts = new FontSet(glyphs.GetAwaiter().GetResult());
+        _text = new RichTextRenderer(_fonts.Font);
+        _renderer = new Renderer(_shader, _meshes);
+        _hud = new HudRenderer(_text);
+        StartupBench.Mark("shader and font");
+        _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
+        _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
+
+        _session = Attach(session.GetAwaiter().GetResult());
+        StartupBench.Mark("club built");
         // Automated runs keep the window size they asked for.
         if (options.FrameLimit == null && _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
         ApplySettings();
@@ -111,7 +126,12 @@ internal sealed class GameWindow : IDisposable
             if (_autopilot != null && Handover.PersonActs(input, Raylib.GetKeyPressed() != 0)) HandBack();
             // Automated runs step a fixed 60 Hz so a capture does not depend on the machine's speed.
             float dt = limit != null ? 1f / 60f : Raylib.GetFrameTime();
-            if (_autopilot == null) _input.Update(input, _targets, _pause.IsOpen ? null : _view.Joystick, uiScale);
+            if (_autopilot == null)
+            {
+                // The scene takes its input inside its next step; the pause overlay keeps it all.
+                var snapshot = _input.Update(input, _targets, _session.Projection.ScreenSize, uiScale);
+                if (!_pause.IsOpen) _session.Scene.GetSystem<InputState>().Submit(snapshot);
+            }
             else if (!_pause.IsOpen) _autopilot.Tick(dt);
             _hint.Follow(_view.Joystick);
 
@@ -124,6 +144,7 @@ internal sealed class GameWindow : IDisposable
             _stats.EndUpdate();
 
             _stats.BeginDraw();
+            if (frames == 0 && _options.StartupProbe != null) StartupBench.Mark("first step");
             Draw(window);
             frames++;
             bool last = limit is { } n && frames >= n;
@@ -134,6 +155,7 @@ internal sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             _stats.EndDraw();
+            if (frames == 1 && _options.StartupProbe != null) StartupBench.ReportDrawn();
             if (last) break;
         }
         return 0;
@@ -147,7 +169,7 @@ internal sealed class GameWindow : IDisposable
 
         _targets.Clear();
         var mouse = Raylib.GetMousePosition();
-        _hud.Draw(_view, _session.Projection, window, mouse, _targets);
+        _hud.Draw(_view, _session.Projection, window, mouse);
         _haptics.DrawPulse((int)window.X, (int)window.Y);
         if (!_pause.IsOpen) _hint.Draw(_text, _fonts.Font, window, mouse, _targets);
         DrawNotice(window);
@@ -161,7 +183,7 @@ internal sealed class GameWindow : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
             _pause.Back();
-            if (_pause.IsOpen) _input.ReleaseAll(_view.Joystick);
+            if (_pause.IsOpen) ReleaseInput();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
@@ -201,10 +223,13 @@ internal sealed class GameWindow : IDisposable
             pad);
     }
 
-    private GameSession StartSession()
+    /// <summary>Builds a session for a window of the given size; makes no raylib call, so any thread may.</summary>
+    private GameSession CreateSession(Vector2 window) =>
+        GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
+
+    /// <summary>Makes a built session the one played and drawn, at the player's camera distance.</summary>
+    private GameSession Attach(GameSession session)
     {
-        var window = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var session = GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
         // A new game while the autopilot plays is played by it too.
         if (_options.Autopilot && (_autopilot != null || _session == null)) _autopilot = new AutoPlayer(session.Club);
         _view.Gather(session.Scene);
@@ -233,25 +258,35 @@ internal sealed class GameWindow : IDisposable
         }, _store.FilePath);
     }
 
+    private void ReleaseInput()
+    {
+        _input.ReleaseAll();
+        _session.Scene.GetSystem<InputState>().ReleaseAll();
+    }
+
     private void NewGame()
     {
-        _input.ReleaseAll(_view.Joystick);
+        ReleaseInput();
         _sound.StopAll();
         EraseProgress();
-        _session = StartSession();
+        _session = Attach(CreateSession(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         Logging.Info("New game started.");
     }
 
-    // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen.
+    // The full story (paths, parser error) goes to the log; the player gets one line that fits the screen. Heard
+    // before the window opens too, so a notice's time starts when it is first drawn.
     private void Notice(string onScreen)
     {
-        _notice = _notice == null || Raylib.GetTime() > _noticeUntil ? onScreen : _notice + "\n" + onScreen;
-        _noticeUntil = Raylib.GetTime() + 8;
+        bool showing = _notice != null && (double.IsNaN(_noticeUntil) || Raylib.GetTime() <= _noticeUntil);
+        _notice = showing ? _notice + "\n" + onScreen : onScreen;
+        _noticeUntil = double.NaN;
     }
 
     private void DrawNotice(Vector2 window)
     {
-        if (_notice == null || Raylib.GetTime() > _noticeUntil) return;
+        if (_notice == null) return;
+        if (double.IsNaN(_noticeUntil)) _noticeUntil = Raylib.GetTime() + NoticeSeconds;
+        if (Raylib.GetTime() > _noticeUntil) return;
         float s = HudRenderer.UiScaleFor(window.Y);
         float size = 20 * s;
         var m = Raylib.MeasureTextEx(_fonts.Font, _notice, size, 0);

@@ -23,6 +23,8 @@ internal sealed record Options
     /// <summary>The folder of the configuration assets; null for the shipped ones.</summary>
     public string? ConfigDir { get; init; }
     public bool Bench { get; init; }
+    /// <summary>"game" in the processes <c>--bench</c> launches to time start-up (the bare probe never gets here).</summary>
+    public string? StartupProbe { get; init; }
     public bool Autopilot { get; init; }
 
     /// <summary>The most frames a screenshot or bench run may ask for: hours of play, and the bench's timings still fit in memory.</summary>
@@ -47,6 +49,9 @@ internal sealed record Options
             Description = "Measure the frame time of the scene against a bare raylib loop and print it",
         };
 
+        // Only --bench launches these.
+        var probe = new Option<string>("--startup-probe") { Hidden = true };
+        probe.AcceptOnlyFromAmong("game");
         var autopilot = new Option<bool>("--autopilot")
         {
             Description = "Let the autopilot play while you watch; any key, click or stick movement hands you the controls",
@@ -54,7 +59,7 @@ internal sealed record Options
 
         var root = new RootCommand("Greenkeeper: run a small golf club.")
         {
-            dataDir, newGame, window, screenshot, frames, seed, configDir, bench, autopilot,
+            dataDir, newGame, window, screenshot, frames, seed, configDir, bench, autopilot, probe,
         };
         root.SetAction(r =>
         {
@@ -76,6 +81,7 @@ internal sealed record Options
                 Seed = r.GetValue(seed) ?? 1,
                 ConfigDir = r.GetValue(configDir),
                 Bench = r.GetValue(bench),
+                StartupProbe = r.GetValue(probe),
                 Autopilot = r.GetValue(autopilot),
             };
             return run(options);
@@ -185,7 +191,7 @@ internal sealed record Options
     }
 
     /// <summary>Frames to draw before the automated screenshot, or null to run until the window closes.</summary>
-    public int? FrameLimit => Screenshot != null ? Frames ?? 60 : Bench ? Frames : null;
+    public int? FrameLimit => StartupProbe != null ? 1 : Screenshot != null ? Frames ?? 60 : Bench ? Frames : null;
 
     /// <summary>Reads "1280x720" (also "1280X720").</summary>
     public static bool TryParseSize(string text, out int width, out int height)

@@ -13,7 +13,8 @@ using Greenkeeper.Platform.Ui;
 /// Draws the scene's screen overlay over the 3D view: panels, fill images, buttons, screen and world labels (world
 /// ones projected by the main camera and skipped behind it), then the floating joystick while a drag holds it.
 /// The scene lays out in overlay pixels of a 720-high screen; <see cref="UiScaleFor"/> maps them to the window,
-/// so the layout keeps its proportions when the window is resized. Buttons become this frame's hit targets.
+/// so the layout keeps its proportions when the window is resized. The scene finds its buttons under a click
+/// itself, from the same layout (<c>InputState</c>).
 /// </summary>
 internal sealed class HudRenderer
 {
@@ -30,7 +31,7 @@ internal sealed class HudRenderer
     /// <summary>The overlay's screen size in overlay pixels for a window size.</summary>
     public static Vector2 OverlaySize(Vector2 window) => window / UiScaleFor(window.Y);
 
-    public void Draw(SceneView view, ICameraProjection? projection, Vector2 window, Vector2 mouse, HitTargets targets)
+    public void Draw(SceneView view, ICameraProjection? projection, Vector2 window, Vector2 mouse)
     {
         float scale = UiScaleFor(window.Y);
         var overlay = window / scale;
@@ -49,9 +50,6 @@ internal sealed class HudRenderer
                     break;
                 case Button button:
                     DrawButton(button, rect, scale, opacity, mouse);
-                    // Click() itself tells a click from a refusal, so both paths reach it.
-                    Action click = () => ClickInScene(button);
-                    targets.Add(new HitTarget(rect, button, click, button.CanClick, click));
                     break;
                 case Label label:
                     _text.Draw(label.Runs, rect, label.FontSize * scale, label.Alignment, label.Color, opacity);
@@ -129,11 +127,4 @@ internal sealed class HudRenderer
     }
 
     private static Color Tint(Vector4 c, float opacity) => Renderer.ToColor(c with { W = c.W * opacity });
-
-    // Clicks arrive between frames; the game's handlers reach their singletons through the current scene.
-    private static void ClickInScene(Button button)
-    {
-        using var current = button.Scene.Enter();
-        button.Click();
-    }
 }

@@ -4,7 +4,7 @@ namespace Greenkeeper.Desktop.Input;
 
 using Greenkeeper.Platform.Input;
 
-/// <summary>One frame of raw input, in screen pixels of the overlay (y down).</summary>
+/// <summary>One frame of raw input, in window pixels (y down).</summary>
 internal readonly record struct InputFrame(
     Vector2 Pointer,
     bool PointerDown,
@@ -25,93 +25,43 @@ internal readonly record struct InputFrame(
 }
 
 /// <summary>
-/// Turns mouse, keys and gamepad into the floating joystick and button clicks. A press on a button belongs to the
-/// button (clicked when released over the same button) and never starts the joystick; a press elsewhere drags the
-/// joystick from that point. Keys and the left stick push the same joystick while no drag holds it (the joystick
-/// counts their first push as the first touch).
+/// Splits raw input between the host's own overlay and the scene. A press on one of the host's targets (the pause
+/// menu, the controls hint) belongs to the host: it is clicked when released over the same target, and the scene
+/// sees the pointer up meanwhile. Everything else becomes the scene's input snapshot for the frame, in overlay
+/// pixels, where the scene's buttons and joystick take it (<see cref="InputState"/>).
 /// </summary>
 internal sealed class InputMapper
 {
-    private enum Owner { None, Stick, Button }
-
-    private Owner _owner;
-    private HitTarget? _pressedButton;
-    private VirtualJoystick? _dragged;
-
-    /// <summary>True while a mouse drag holds the joystick.</summary>
-    public bool Dragging => _owner == Owner.Stick;
+    private HitTarget? _pressed;
 
     /// <summary>
-    /// Applies one frame of input. Pointer and targets are in window pixels; the joystick gets overlay pixels
-    /// (window pixels over <paramref name="uiScale"/>). Returns the target clicked this frame, if any (its action has run).
+    /// Applies one frame of input to the host's targets (window pixels) and returns what the scene gets: the pointer
+    /// over <paramref name="uiScale"/> on an overlay of <paramref name="overlaySize"/>, and the keys' push.
     /// </summary>
-    public HitTarget? Update(in InputFrame input, HitTargets targets, VirtualJoystick? joystick, float uiScale = 1f)
+    public InputSnapshot Update(in InputFrame input, HitTargets targets, Vector2 overlaySize, float uiScale = 1f)
     {
-        var stickPoint = input.Pointer / uiScale;
-        HitTarget? clicked = null;
+        var point = input.Pointer / uiScale;
+        var move = input.Digital;
+        if (input.PointerPressed && _pressed == null && !input.PointerReleased && targets.At(input.Pointer) is { } hit)
+            _pressed = hit;
+        if (_pressed == null)
+            return new InputSnapshot(point, input.PointerDown, input.PointerPressed, input.PointerReleased, move, overlaySize);
 
-        if (input.PointerPressed && _owner == Owner.None)
+        if (!input.PointerDown || input.PointerReleased)
         {
-            var hit = targets.At(input.Pointer);
-            if (hit != null)
+            var pressed = _pressed;
+            _pressed = null;
+            // A click is a press and a release on the same target; one on a disabled target is a refusal it may answer.
+            var under = targets.At(input.Pointer);
+            if (under != null && Equals(under.Key, pressed.Key))
             {
-                _owner = Owner.Button;
-                _pressedButton = hit;
-            }
-            else if (joystick != null)
-            {
-                _owner = Owner.Stick;
-                _dragged = joystick;
-                joystick.PointerDown(stickPoint);
+                if (under.Interactable) under.OnClick();
+                else under.OnRefused?.Invoke();
             }
         }
-
-        bool letGo = !input.PointerDown || input.PointerReleased;
-        switch (_owner)
-        {
-            case Owner.Stick:
-                if (_dragged != joystick || _dragged == null) EndDrag();
-                else if (letGo) EndDrag();
-                else _dragged.PointerDrag(stickPoint);
-                break;
-            case Owner.Button when letGo:
-                var pressed = _pressedButton;
-                _owner = Owner.None;
-                _pressedButton = null;
-                // A click is a press and a release on the same target, still interactable when let go; one on a
-                // disabled target reaches it too, as a refusal the target may answer (a sound, a shake).
-                var under = targets.At(input.Pointer);
-                if (pressed != null && under != null && Equals(under.Key, pressed.Key))
-                {
-                    if (under.Interactable)
-                    {
-                        under.OnClick();
-                        clicked = under;
-                    }
-                    else under.OnRefused?.Invoke();
-                }
-                break;
-        }
-
-        // The joystick ignores keys while a drag holds it; a zero push lets go of a key hold.
-        var d = input.Digital;
-        joystick?.SetAxes(d.X, d.Y);
-        return clicked;
+        return new InputSnapshot(point, false, false, false, move, overlaySize);
     }
 
-    /// <summary>Lets go of everything (the pause overlay opened, the scene was replaced).</summary>
-    public void ReleaseAll(VirtualJoystick? joystick)
-    {
-        EndDrag();
-        _owner = Owner.None;
-        _pressedButton = null;
-        joystick?.SetAxes(0, 0);
-    }
-
-    private void EndDrag()
-    {
-        if (_dragged is { IsDestroyed: false }) _dragged.PointerUp();
-        _dragged = null;
-        _owner = Owner.None;
-    }
+    /// <summary>Forgets a press held on a host target (the pause overlay opened or closed, a new game began).</summary>
+    public void ReleaseAll() => _pressed = null;
 }

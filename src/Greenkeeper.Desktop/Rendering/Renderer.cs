@@ -51,13 +51,14 @@ internal sealed class Renderer : IDisposable
     // What a lawn without a mask, a wind canvas or grass colours samples: nothing cleared, no wind, plain white.
     private readonly SceneTexture _noMask = new(1, 1, TextureFormat.R8, "NoMask");
     private readonly SceneTexture _plain = new(1, 1, TextureFormat.Rgba8, "Plain");
-    private readonly SpriteDrawer _sprites = new();
+    private readonly SpriteDrawer _sprites;
 
     public Renderer(LitShader shader, MeshCache meshes)
     {
         _shader = shader;
         _meshes = meshes;
         _disc = new GpuMesh(MeshFactory.Disc(), Matrix4x4.Identity);
+        _sprites = new SpriteDrawer(_textures);
         _plain.Clear(255);
     }
 
@@ -308,6 +309,5 @@ internal sealed class Renderer : IDisposable
         Raylib.UnloadMesh(_disc.Mesh);
         _textures.Dispose();
         _grass.Dispose();
-        _sprites.Dispose();
     }
 }

@@ -7,12 +7,10 @@ using Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// Draws sprite renderers as unlit textured quads lying in their node's x-z plane, the picture's first row towards
-/// the node's +z. Each picture is uploaded once and again only when its version moves.
+/// the node's +z. Pictures go through the renderer's texture cache.
 /// </summary>
-internal sealed class SpriteDrawer : IDisposable
+internal sealed class SpriteDrawer(TextureCache textures)
 {
-    private readonly Dictionary<RenderTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
-
     public void Draw(IReadOnlyList<SpriteRenderer> sprites)
     {
         if (sprites.Count == 0) return;
@@ -24,7 +22,7 @@ internal sealed class SpriteDrawer : IDisposable
     private void Draw(SpriteRenderer sprite)
     {
         if (sprite.Texture is not { IsReleased: false } picture) return;
-        var texture = Upload(picture);
+        var texture = textures.Get(picture);
         // One world unit across the longer side.
         float longer = Math.Max(picture.Width, picture.Height);
         float hw = picture.Width / longer / 2f, hd = picture.Height / longer / 2f;
@@ -46,32 +44,5 @@ internal sealed class SpriteDrawer : IDisposable
     {
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private unsafe Texture2D Upload(RenderTexture picture)
-    {
-        if (_textures.TryGetValue(picture, out var known) && known.Version == picture.Version) return known.Texture;
-        var texture = known.Texture;
-        if (texture.Id == 0)
-        {
-            var format = picture.Format == TextureFormat.R8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
-            var image = Raylib.GenImageColor(picture.Width, picture.Height, Color.Blank);
-            Raylib.ImageFormat(ref image, format);
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        }
-        var pixels = picture.ReadPixels;
-        if (pixels.Length != picture.Width * picture.Height * picture.BytesPerPixel)
-            throw new InvalidOperationException($"Texture '{picture.Name}' holds {pixels.Length} bytes for {picture.Width} × {picture.Height}.");
-        fixed (byte* p = pixels) Raylib.UpdateTexture(texture, p);
-        _textures[picture] = (texture, picture.Version);
-        return texture;
-    }
-
-    public void Dispose()
-    {
-        foreach (var (texture, _) in _textures.Values) Raylib.UnloadTexture(texture);
-        _textures.Clear();
     }
 }

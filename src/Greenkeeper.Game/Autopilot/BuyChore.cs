@@ -1,9 +1,7 @@
-using Greenkeeper.Game.Economy;
-using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
-
 namespace Greenkeeper.Game.Autopilot;
 
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Ui;
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>

@@ -1,54 +1,69 @@
 namespace Greenkeeper.Game.Autopilot;
 
 using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Scene;
+using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>
-/// Mows the lawns of bought fields that show their "MOW" sign: drives to the nearest patch of tall grass, then
-/// the next, until the sign goes. The patches are where the grass still stands (the lawn's grass triggers).
+/// Mows the lawns of bought fields that show their "MOW" sign: drives to the nearest patch of tall grass (where
+/// the lawn's grass triggers still stand), then the next, until the sign goes. The mower only comes out for a
+/// character that walks onto the field with empty hands, so the bot mows only with nothing on its back, and when
+/// a few patches it drove over stayed standing it walks off the field and on again.
 /// </summary>
 public sealed class MowChore : IChore
 {
     // Close enough to a patch's middle that the mower's contact takes it.
     private const float Reach = 0.4f;
-
-    // A lawn where a few patches the bot drove onto stayed is left alone this long: mowing does nothing there now.
-    private const double TriedSeconds = 60;
-    private const int StrikesBeforeLeaving = 3;
+    private const float PlayerRadius = 0.4f;
+    private const float StepOff = 1.5f;
+    private const int StrikesBeforeStepping = 2;
 
     private readonly List<SystemCuteGrass> _lawns;
+    private readonly Zone[] _zones;
     private readonly Node?[] _aimed;
-    private readonly int[] _strikes;
-    private readonly double[] _leftUntil;
     private readonly Node?[] _struck;
+    private readonly int[] _strikes;
+    private readonly bool[] _stepOff;
+    private readonly Node? _stack;
 
-    public MowChore(Scene scene)
+    public MowChore(Club club)
     {
-        _lawns = scene.FindAll<SystemCuteGrass>(includeInactive: true);
+        _lawns = club.Scene.FindAll<SystemCuteGrass>(includeInactive: true);
+        _zones = new Zone[_lawns.Count];
+        for (int l = 0; l < _lawns.Count; l++) _zones[l] = Zone.Of(_lawns[l].Node);
         _aimed = new Node?[_lawns.Count];
-        _strikes = new int[_lawns.Count];
-        _leftUntil = new double[_lawns.Count];
         _struck = new Node?[_lawns.Count];
+        _strikes = new int[_lawns.Count];
+        _stepOff = new bool[_lawns.Count];
+        _stack = club.Player?.GetComponent<InventorySystem>()?._row1;
     }
 
     public ChoreKind Kind => ChoreKind.Mow;
 
     public void Offer(ClubSight sight, List<Errand> offers)
     {
-        if (sight.Player is not { } player) return;
-        double now = sight.Scene.Clock.TimeAsDouble;
+        if (sight.Player is not { } player || _stack is { Children.Count: > 0 }) return;
         for (int l = 0; l < _lawns.Count; l++)
         {
             var lawn = _lawns[l];
             _aimed[l] = null;
-            if (!ClubSight.Shown(lawn.Node) || !ClubSight.Shown(lawn._textCutt) || _leftUntil[l] > now) continue;
+            if (!ClubSight.Shown(lawn.Node) || !ClubSight.Shown(lawn._textCutt)) continue;
+            if (_stepOff[l])
+            {
+                if (_zones[l].Touches(player, PlayerRadius))
+                {
+                    offers.Add(new Errand(Kind, _zones[l].Outside(player, StepOff), Reach, Worth.Mow, lawn.InstanceId));
+                    continue;
+                }
+                _stepOff[l] = false;
+            }
             var patches = lawn.GrassTriggers;
             Node? nearest = null;
             float best = float.PositiveInfinity;
             for (int i = 0; i < patches.Count; i++)
             {
-                if (!patches[i].ActiveInHierarchy) continue;
-                if (ReferenceEquals(patches[i], _struck[l])) continue;
+                if (!patches[i].ActiveInHierarchy || ReferenceEquals(patches[i], _struck[l])) continue;
                 float d = ClubSight.Distance(patches[i].Position, player);
                 if (d < best)
                 {
@@ -67,12 +82,12 @@ public sealed class MowChore : IChore
         for (int l = 0; l < _lawns.Count; l++)
         {
             if (_lawns[l].InstanceId != errand.Key || _aimed[l] is not { } patch) continue;
-            // Standing on the patch and it is still there: the mower is not cutting it.
+            // On the patch and it still stands: the mower is not out.
             if (!patch.ActiveInHierarchy || ReferenceEquals(patch, _struck[l])) continue;
             _struck[l] = patch;
-            if (++_strikes[l] < StrikesBeforeLeaving) continue;
+            if (++_strikes[l] < StrikesBeforeStepping) continue;
             _strikes[l] = 0;
-            _leftUntil[l] = sight.Scene.Clock.TimeAsDouble + TriedSeconds;
+            _stepOff[l] = true;
         }
     }
 }

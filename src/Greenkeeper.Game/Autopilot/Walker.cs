@@ -21,6 +21,9 @@ public sealed class Walker
     private const int TriesBeforeGivingUp = 3;
     // A goal that moves less than this keeps its planned way.
     private const float SameGoal = 0.25f;
+    // A stuck character steps aside this long, left on one try and right on the next, before planning again:
+    // the grid steps over low solids that the character's capsule does not.
+    private const float DetourSeconds = 0.6f;
 
     private readonly VirtualJoystick _joystick;
     private readonly List<Vector3> _corners = new();
@@ -31,6 +34,8 @@ public sealed class Walker
     private float _windowTime;
     private Vector3 _windowStart;
     private int _stuckTries;
+    private float _detour;
+    private Vector2 _detourAxes;
 
     public Walker(VirtualJoystick joystick)
     {
@@ -47,6 +52,7 @@ public sealed class Walker
         _corners.Clear();
         Unreachable = false;
         _stuckTries = 0;
+        _detour = 0f;
     }
 
     /// <summary>Lets go of the stick.</summary>
@@ -80,6 +86,13 @@ public sealed class Walker
         if (_next >= _corners.Count - 1) aim = goal;
         var d = Flat(aim - from);
         float len = d.Length();
+        if (_detour > 0f)
+        {
+            _detour -= dt;
+            _joystick.SetAxes(_detourAxes.X, _detourAxes.Y);
+            if (_detour <= 0f) Plan(nav, from, goal);
+            return false;
+        }
         if (len > 1e-4f) _joystick.SetAxes(d.X / len, d.Y / len);
 
         _windowTime += dt;
@@ -89,8 +102,13 @@ public sealed class Walker
             _windowTime = 0f;
             _windowStart = from;
             if (stuck && ++_stuckTries >= TriesBeforeGivingUp) Unreachable = true;
-            else if (stuck) Plan(nav, from, goal);
-            else _stuckTries = 0;
+            else if (stuck && len > 1e-4f)
+            {
+                float side = _stuckTries % 2 == 1 ? 1f : -1f;
+                _detourAxes = new Vector2(-d.Y / len, d.X / len) * side;
+                _detour = DetourSeconds;
+            }
+            else if (!stuck) _stuckTries = 0;
         }
         return false;
     }

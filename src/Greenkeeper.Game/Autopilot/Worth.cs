@@ -16,9 +16,10 @@ internal static class Worth
     /// <summary>Paying a zone down in part, when the money covers a good share of it.</summary>
     public const float BuyPart = 20f;
     public const float Upgrade = 45f;
-    /// <summary>A first look at the upgrade prices: only when nothing else calls.</summary>
-    public const float UpgradeLook = 5f;
+    /// <summary>A first look at the upgrade prices, once there is money: worth more than paying a zone down in part.</summary>
+    public const float UpgradeLook = 25f;
     public const float Sticks = 35f;
+    public const float Bin = 15f;
     public const float Mow = 60f;
     public const float Cloth = 40f;
 }

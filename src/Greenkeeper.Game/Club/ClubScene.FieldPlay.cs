@@ -24,7 +24,8 @@ public sealed partial class ClubScene
     // The zone lies in front of the stand, where the player comes from.
     private static readonly Vector3 StandZoneOffset = new(0f, 0f, -0.9f);
     private static readonly Vector3 StandZoneSize = new(3f, 2f, 1.8f);
-    private static readonly Vector3 StandLabelOffset = new(0f, 1.9f, 0f);
+    // In front of the stand, so the label does not cover the seats behind the hedge.
+    private static readonly Vector3 StandLabelOffset = new(0f, 1.5f, -0.8f);
 
     private static readonly Vector3 PickUpZoneSize = new(0.9f, 2f, 0.9f);
     /// <summary>Where a guest with its stick stands to play, local to the field: the ball just in front of it.</summary>
@@ -121,8 +122,9 @@ public sealed partial class ClubScene
     {
         var ball = _scene.CreateTemplate("Ball");
         ball.Tag = SystemGameGolf.BallTag;
+        // Drawn larger than it rolls, so a chip can be followed from the camera.
         var look = _scene.CreateNode("Look", ball);
-        look.LocalScale = new Vector3(BallRadius * 2f);
+        look.LocalScale = new Vector3(BallRadius * 3f);
         look.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Sphere }).SharedMaterial = BallWhite;
         ball.AddComponent(new SphereCollider { Radius = BallRadius });
         ball.AddComponent(new Rigidbody { IsKinematic = true, Drag = BallDrag, RollingFriction = BallRollingFriction, Bounciness = BallBounciness });

@@ -32,7 +32,7 @@ public sealed partial class ClubScene
     private static readonly Vector3 TutorHintOffset = new(0f, 2.4f, 0f);
 
     private static readonly Material StickShaft = new("StickShaft") { Color = ClubPalette.Rgb(0xC9CDD2) };
-    private static readonly Material StickGrip = new("StickGrip") { Color = ClubPalette.Rgb(0x22262B) };
+    private static readonly Material StickGrip = new("StickGrip") { Color = ClubPalette.Rgb(0xD8433A) };
     private static readonly Material StickHead = new("StickHead") { Color = ClubPalette.Rgb(0x4A4F57) };
 
     /// <summary>The bin beside the rack, where standing with sticks throws them away.</summary>
@@ -88,9 +88,10 @@ public sealed partial class ClubScene
 
     private Node StickModel(Node stick)
     {
-        Part("Shaft", stick, Vector3.Zero, new Vector3(0.035f, StickLength, 0.035f), StickShaft, PrimitiveShape.Cylinder, new Vector3(90f, 0f, 0f));
-        Part("Grip", stick, new Vector3(0f, 0f, StickLength * 0.4f), new Vector3(0.05f, StickLength * 0.22f, 0.05f), StickGrip, PrimitiveShape.Cylinder, new Vector3(90f, 0f, 0f));
-        Part("Head", stick, new Vector3(0f, -0.03f, -StickLength / 2f), new Vector3(0.07f, 0.09f, 0.16f), StickHead, PrimitiveShape.Cube, Vector3.Zero);
+        // Chunkier than a real club, so it reads from the camera high above.
+        Part("Shaft", stick, Vector3.Zero, new Vector3(0.06f, StickLength, 0.06f), StickShaft, PrimitiveShape.Cylinder, new Vector3(90f, 0f, 0f));
+        Part("Grip", stick, new Vector3(0f, 0f, StickLength * 0.39f), new Vector3(0.09f, StickLength * 0.24f, 0.09f), StickGrip, PrimitiveShape.Cylinder, new Vector3(90f, 0f, 0f));
+        Part("Head", stick, new Vector3(0f, -0.04f, -StickLength / 2f), new Vector3(0.11f, 0.13f, 0.24f), StickHead, PrimitiveShape.Cube, Vector3.Zero);
         return stick;
     }
 

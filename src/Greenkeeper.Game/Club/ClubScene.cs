@@ -124,6 +124,7 @@ public sealed partial class ClubScene
         var money = BuildMoney(hud, arrival?.Register);
         var arrow = BuildGuideArrow(player?.Node, arrival?.Register.Node);
         var tutorPile = BuildTutorPile(arrow, money);
+        AimGuideArrow(arrow, fields, rack?.Zone, arrival?.Register);
         var clothService = cloth != null ? BuildClothService(cloth, money.Looks) : null;
         var manager = BuildGameManager(PurchaseSequence(fields, clothService?.Placement), exitRoute);
         if (clothService != null) manager._spaceCloth = clothService.Queue;

@@ -22,6 +22,7 @@ internal static class ConfigFile
         ReadCommentHandling = ReaderOptions.CommentHandling,
         AllowTrailingCommas = ReaderOptions.AllowTrailingCommas,
         Converters = { new FiniteSingleConverter() },
+        TypeInfoResolver = ConfigJson.Default,
     };
 
     public static T Read<T>(string folder) where T : class

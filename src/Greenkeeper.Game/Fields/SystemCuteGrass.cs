@@ -42,6 +42,7 @@ public sealed class SystemCuteGrass : Component
 
     private readonly List<Node> _grassTriggers = new();
     private MeshRenderer? _fieldClone;
+    private Node? _builtField;
     private int _startCounttriggerGrass;
     private float startSize;
     private TakeLawnMovesState? _takeLawnMovesState;
@@ -71,6 +72,7 @@ public sealed class SystemCuteGrass : Component
 
     protected override void Start()
     {
+        _builtField = _lastField;
         _textCutt?.SetActive(true);
         var store = Services.Store;
         if (store.HasKey(CountKey)) CurrentCountGame = store.GetFloat(CountKey);
@@ -98,11 +100,15 @@ public sealed class SystemCuteGrass : Component
             // A player waiting on the field gets the mower once the grass has grown.
             growing?.DoFloat(BladeHeight, startSize, GrowSeconds, _fieldClone)
                 .OnKill(() => MowerState?.StartWaitLawnMover());
-            _lastField?.SetActive(false);
+            var retired = _lastField;
+            retired?.SetActive(false);
             _lastField = _fieldClone.Node;
             // Off and on again: its painting components start over on the new lawn.
             _lastField.SetActive(false);
             _lastField.SetActive(true);
+            // A retired copy is never shown again; kept, every regrowth would leave a lawn's worth of nodes
+            // behind for good. The lawn the scene was built with stays, hidden.
+            if (retired != null && retired != _builtField) Scene.Destroy(retired);
         }
         _textCutt?.SetActive(true);
         BuildTriggers();

@@ -1,6 +1,7 @@
 namespace Greenkeeper.Game.Stations;
 
 using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;
@@ -54,6 +55,7 @@ public sealed class ProgressGuest : Component
     {
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         action();
         if (!GameManager.Instance.GetIsFreeCapactity() && indexProgressBar == 0) Reset();
         _active = false;

@@ -8,7 +8,8 @@ using Greenkeeper.Platform.Scene;
 /// Poses a character built from rigid limb nodes from its <see cref="Animator"/>: a walk cycle (legs and arms
 /// swinging, knees bending, a slight bob) while the move bool is set or the character moves, sitting while the sit
 /// bool is set, a two-handed swing while the swing state plays, and idle breathing otherwise. Runs each LateUpdate,
-/// after the animator and the movers of the frame.
+/// after the animator and the movers of the frame; the limbs are set only while a view draws the scene
+/// (<see cref="Scene.IsViewed"/>).
 /// <para>
 /// Each limb is a pivot node (hip, knee, shoulder, elbow, …) whose children hang from it along −Y; the rest pose is
 /// the pivots' local rotations and the hips' local position when the poser wakes (see <see cref="CaptureRestPose"/>), and every pose is an offset from
@@ -137,6 +138,8 @@ public sealed class LimbPoser : Component
             Phase = (Phase + Tau * speed / stride * dt) % Tau;
         }
         _breath = (_breath + Tau * dt / BreathPeriod) % Tau;
+        // The pose only feeds the picture; the blend and the stride above go on unseen, so it resumes in step.
+        if (!Scene.IsViewed) return;
 
         var pose = new Pose();
         Walk(ref pose, WalkWeight, 0.8f + 0.4f * variation);

@@ -29,7 +29,8 @@ public abstract class Collider : Component
     // The cached world shape and the versions it was computed for.
     internal WorldShape _shape;
     internal int _shapeVersion;
-    private int _cachedTransformVersion = -1, _cachedShapeVersion = -1;
+    private long _cachedTransformVersion = -1;
+    private int _cachedShapeVersion = -1;
     internal bool _gridDirty;
 
     // The components of the node that handle trigger calls, as of the scene's component count _listenersAt.
@@ -114,7 +115,7 @@ public abstract class Collider : Component
     /// </summary>
     internal bool RefreshShape()
     {
-        int tv = Node.TransformVersion;
+        long tv = Node.TransformVersion;
         if (tv == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return false;
         _cachedTransformVersion = tv;
         _cachedShapeVersion = _shapeVersion;

@@ -37,6 +37,7 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         public int GrassVersion, MaskWidth, MaskHeight, RegionWidth, RegionHeight, Width, Bpp;
         public float TxtW, TxtH;
         public int[] Changed = new int[256];
+        public int[] GrassColumns = [];
         public int ChangedCount;
         // Row cursor for differences arriving in ascending order: first pixel of the next row, and
         // entry index minus pixel index on the current row.
@@ -101,16 +102,17 @@ public sealed class ChangeDetectionKernel : ComputeKernel
             state.ChangedCount = 0;
             WriteAll(entries, state, input, last, grass);
         }
+        else if (state!.ChangedCount > DenseLimit(state))
+        {
+            // Most entries changed last time: one plain pass rewrites them all, which also clears the old ones.
+            WriteEveryChange(entries, state, input, last);
+        }
         else
         {
             // Entries that changed last time go back to zero; the pixels that differ now are written below.
-            for (int i = 0; i < state!.ChangedCount; i++) entries[state.Changed[i] * EntryFloats + ChangeField] = 0f;
+            for (int i = 0; i < state.ChangedCount; i++) entries[state.Changed[i] * EntryFloats + ChangeField] = 0f;
             state.ChangedCount = 0;
-            if (!WriteDifferences(entries, state, input, last))
-            {
-                state.ChangedCount = 0;
-                WriteEveryChange(entries, state, input, last);
-            }
+            if (!WriteDifferences(entries, state, input, last)) WriteEveryChange(entries, state, input, last);
         }
 
         results.KernelState = state;
@@ -118,55 +120,110 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         _last = state;
     }
 
+    // Every entry from scratch: the grass column of each mask column is worked out once per pass, and every byte
+    // becomes its float through a table, exactly as a division by 255 gives it.
     private static void WriteAll(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last, RenderTexture grass)
     {
         var a = input.ReadPixels;
         var b = last.ReadPixels;
         var g = grass.ReadPixels;
         int gb = grass.BytesPerPixel;
+        int pixels = s.RegionWidth * s.RegionHeight;
+        if (s.Changed.Length < pixels) s.Changed = new int[Math.Max(pixels, s.Changed.Length * 2)];
+        if (s.GrassColumns.Length < s.RegionWidth) s.GrassColumns = new int[s.RegionWidth];
+        var columns = s.GrassColumns;
+        for (int col = 0; col < s.RegionWidth; col++)
+            columns[col] = Math.Clamp((int)(col * s.TxtW / s.MaskWidth), 0, grass.Width - 1) * gb;
+        var changes = Changes;
+        var bytes = ByteFloats;
+        var changed = s.Changed;
+        int count = 0, bpp = s.Bpp;
         for (int row = 0; row < s.RegionHeight; row++)
         {
             int gy = Math.Clamp((int)(row * s.TxtH / s.MaskHeight), 0, grass.Height - 1);
-            for (int col = 0; col < s.RegionWidth; col++)
+            var grassRow = g.Slice(gy * grass.Width * gb, grass.Width * gb);
+            var ra = a.Slice(row * s.MaskWidth * bpp, s.RegionWidth * bpp);
+            var rb = b.Slice(row * s.MaskWidth * bpp, s.RegionWidth * bpp);
+            var e = entries.Slice(row * s.Width * EntryFloats, s.RegionWidth * EntryFloats);
+            int index = row * s.Width;
+            float y = row;
+            // The entries of a row are written through a reference: the row's length was checked by its slice.
+            ref float e0 = ref MemoryMarshal.GetReference(e);
+            for (int col = 0, p = 0; col < s.RegionWidth; col++, p += bpp)
             {
-                int p = (row * s.MaskWidth + col) * s.Bpp;
-                int index = row * s.Width + col;
-                int gx = Math.Clamp((int)(col * s.TxtW / s.MaskWidth), 0, grass.Width - 1);
-                int gp = (gy * grass.Width + gx) * gb;
-                float change = (a[p] - b[p]) / 255f;
-                var e = entries.Slice(index * EntryFloats, EntryFloats);
-                e[0] = col;
-                e[1] = row;
-                e[2] = change;
+                int d = ra[p] - rb[p];
+                int gp = columns[col];
+                ref float ek = ref Unsafe.Add(ref e0, col * EntryFloats);
+                ek = col;
+                Unsafe.Add(ref ek, 1) = y;
+                Unsafe.Add(ref ek, 2) = changes[d + 255];
                 if (gb == 1)
                 {
-                    float v = g[gp] / 255f;
-                    e[3] = v; e[4] = v; e[5] = v;
+                    float v = bytes[grassRow[gp]];
+                    Unsafe.Add(ref ek, 3) = v; Unsafe.Add(ref ek, 4) = v; Unsafe.Add(ref ek, 5) = v;
                 }
                 else
                 {
-                    e[3] = g[gp] / 255f; e[4] = g[gp + 1] / 255f; e[5] = g[gp + 2] / 255f;
+                    Unsafe.Add(ref ek, 3) = bytes[grassRow[gp]];
+                    Unsafe.Add(ref ek, 4) = bytes[grassRow[gp + 1]];
+                    Unsafe.Add(ref ek, 5) = bytes[grassRow[gp + 2]];
                 }
-                if (change != 0f) s.Add(index);
+                changed[count] = index + col;
+                count += d != 0 ? 1 : 0;
             }
         }
+        s.ChangedCount = count;
     }
 
-    // Positions and colours are already in place: rewrite the change of every entry in one plain pass.
+    // A byte as the float 0..1 a division by 255 gives.
+    private static readonly float[] ByteFloats = MakeByteFloats();
+
+    private static float[] MakeByteFloats()
+    {
+        var t = new float[256];
+        for (int v = 0; v < 256; v++) t[v] = v / 255f;
+        return t;
+    }
+
+    // Above this many changed entries one plain pass over every entry is cheaper than visiting the changes.
+    private static int DenseLimit(BufferState s) => s.RegionWidth * s.RegionHeight / 8;
+
+    // Every change a byte difference can make, exactly as (a − b) / 255f gives it: a lookup, never a division.
+    private static readonly float[] Changes = MakeChanges();
+
+    private static float[] MakeChanges()
+    {
+        var t = new float[511];
+        for (int d = -255; d <= 255; d++) t[d + 255] = d / 255f;
+        return t;
+    }
+
+    // Positions and colours are already in place: rewrite the change of every entry in one plain pass, listing
+    // the non-zero ones without a branch (the list is made long enough first).
     private static void WriteEveryChange(Span<float> entries, BufferState s, RenderTexture input, RenderTexture last)
     {
         var a = input.ReadPixels;
         var b = last.ReadPixels;
+        int pixels = s.RegionWidth * s.RegionHeight;
+        if (s.Changed.Length < pixels) s.Changed = new int[Math.Max(pixels, s.Changed.Length * 2)];
+        var changed = s.Changed;
+        var table = Changes;
+        int count = 0, bpp = s.Bpp;
         for (int row = 0; row < s.RegionHeight; row++)
         {
-            int p = row * s.MaskWidth * s.Bpp, index = row * s.Width;
-            for (int col = 0; col < s.RegionWidth; col++, p += s.Bpp, index++)
+            var ra = a.Slice(row * s.MaskWidth * bpp, s.RegionWidth * bpp);
+            var rb = b.Slice(row * s.MaskWidth * bpp, s.RegionWidth * bpp);
+            var e = entries.Slice(row * s.Width * EntryFloats, s.RegionWidth * EntryFloats);
+            int index = row * s.Width;
+            for (int col = 0, p = 0, k = ChangeField; col < s.RegionWidth; col++, p += bpp, k += EntryFloats)
             {
-                int change = a[p] - b[p];
-                entries[index * EntryFloats + ChangeField] = change / 255f;
-                if (change != 0) s.Add(index);
+                int d = ra[p] - rb[p];
+                e[k] = table[d + 255];
+                changed[count] = index + col;
+                count += d != 0 ? 1 : 0;
             }
         }
+        s.ChangedCount = count;
     }
 
     // Returns false, part way, when so much changed that one plain pass over every entry is cheaper.
@@ -176,7 +233,7 @@ public sealed class ChangeDetectionKernel : ComputeKernel
         var a = input.ReadPixels;
         var b = last.ReadPixels;
         int rowBytes = s.MaskWidth * s.Bpp, regionBytes = s.RegionWidth * s.Bpp;
-        int dense = s.RegionWidth * s.RegionHeight / 8;
+        int dense = DenseLimit(s);
         s.NextRowPixel = s.MaskWidth;
         s.RowBase = 0;
         for (int row = 0; row < s.RegionHeight; row += BlockRows)
@@ -266,7 +323,7 @@ public sealed class ChangeDetectionKernel : ComputeKernel
             s.RowBase += s.Width - s.MaskWidth;
         }
         int index = s.RowBase + pixel;
-        entries[index * EntryFloats + ChangeField] = (a[i] - b[i]) / 255f;
+        entries[index * EntryFloats + ChangeField] = Changes[a[i] - b[i] + 255];
         s.Add(index);
     }
 }

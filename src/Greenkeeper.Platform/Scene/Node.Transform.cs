@@ -11,10 +11,22 @@ public sealed partial class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    private int _version;
+    private long _stamp;
 
-    /// <summary>Rises whenever this node's world placement may have changed (for caches in other systems).</summary>
-    public int TransformVersion => _version;
+    /// <summary>
+    /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
+    /// of a change to this node or one of its ancestors.
+    /// </summary>
+    public long TransformVersion
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = _parent; p != null; p = p._parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -119,8 +131,16 @@ public sealed partial class Node
 
     private void MarkDirty()
     {
+        _stamp = Scene.NextTransformStamp();
+        MarkWorldDirty();
+    }
+
+    // A dirty node's whole subtree is dirty already (a node's world is only ever computed after its parent's), so
+    // the walk stops there.
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
-        _version++;
-        foreach (var c in _children) c.MarkDirty();
+        foreach (var c in _children) c.MarkWorldDirty();
     }
 }

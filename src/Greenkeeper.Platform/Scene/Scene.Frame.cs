@@ -22,6 +22,7 @@ public sealed partial class Scene
         Clock.FrameCount++;
         Clock.TimeAsDouble += dt;
         Clock.DeltaTime = dt;
+        foreach (var s in _systemSteps) s.BeginFrame(dt);
 
         // Fixed steps catch up with the frame's time.
         _accumulator += dt;

@@ -70,6 +70,17 @@ public sealed partial class Scene
     /// </summary>
     public bool ContinueOnError { get; set; }
 
+    /// <summary>
+    /// True while a view draws this scene (the host sets it). Work that only feeds the picture, such as posing
+    /// limbs, is skipped while it is false, so a headless scene (a benchmark, a test) runs the game alone.
+    /// </summary>
+    public bool IsViewed { get; set; }
+
+    // Stamps of transform changes; every change takes a higher one (see Node.TransformVersion).
+    private long _transformStamp;
+
+    internal long NextTransformStamp() => ++_transformStamp;
+
     /// <summary>Receives exceptions caught while <see cref="ContinueOnError"/> is set.</summary>
     public event Action<Exception, Component?>? Error;
 

@@ -12,6 +12,9 @@ public abstract class SceneSystem
     /// <summary>Step order among systems (lower first).</summary>
     public virtual int Order => 0;
 
+    /// <summary>Called at the start of every frame, before the fixed steps (the player's input arrives here).</summary>
+    public virtual void BeginFrame(float dt) { }
+
     /// <summary>Called after the components' FixedUpdate in every fixed step.</summary>
     public virtual void FixedStep(float dt) { }
 

@@ -7,8 +7,9 @@ using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 
 /// <summary>
-/// A clickable screen box. The host hit-tests clicks with <see cref="HitTest"/> and calls <see cref="Click"/>;
-/// <see cref="OnClick"/> runs only while the button is <see cref="Interactable"/> and shown.
+/// A clickable screen box. The scene's input (<c>InputState</c>) finds the button under a click with
+/// <see cref="HitTest"/> and calls <see cref="Click"/> inside the frame; <see cref="OnClick"/> runs only while the
+/// button is <see cref="Interactable"/> and shown.
 /// </summary>
 public sealed class Button : OverlayElement
 {

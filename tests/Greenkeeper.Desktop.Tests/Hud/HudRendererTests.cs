@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Greenkeeper.Desktop.Tests.Hud;
 
 using Greenkeeper.Desktop.Hud;
-using Greenkeeper.Desktop.Input;
 using Greenkeeper.Desktop.Rendering;
+using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Ui;
 using Camera = Greenkeeper.Platform.Rendering.Camera;
@@ -26,8 +26,8 @@ public sealed class HudRendererTests
         return scene;
     }
 
-    /// <summary>Draws the scene's overlay on black and hands the finished picture and the hit targets to <paramref name="check"/>.</summary>
-    private static void DrawOverlay(Scene scene, Action<Image, HitTargets> check)
+    /// <summary>Draws the scene's overlay on black and hands the finished picture to <paramref name="check"/>.</summary>
+    private static void DrawOverlay(Scene scene, Action<Image> check)
     {
         TestWindow.Run(W, H, () =>
         {
@@ -35,17 +35,16 @@ public sealed class HudRendererTests
             var hud = new HudRenderer(new RichTextRenderer(fonts.Font));
             var view = new SceneView();
             view.Gather(scene);
-            var targets = new HitTargets();
             // A 360-high window scales the 720-high overlay by a half.
             var projection = new CameraProjection(scene, HudRenderer.OverlaySize(new Vector2(W, H)));
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            hud.Draw(view, projection, new Vector2(W, H), new Vector2(-1, -1), targets);
+            hud.Draw(view, projection, new Vector2(W, H), new Vector2(-1, -1));
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
-            try { check(image, targets); }
+            try { check(image); }
             finally { Raylib.UnloadImage(image); }
         });
     }
@@ -78,7 +77,7 @@ public sealed class HudRendererTests
             label.Text = "<sprite=1> 125";
         }
 
-        DrawOverlay(scene, (image, _) =>
+        DrawOverlay(scene, image =>
         {
             // In window pixels the box is (20, 20) to (220, 60); the coin leads, about one font size (30 px) wide.
             var coin = new Rectangle(20, 20, 32, 40);
@@ -109,7 +108,7 @@ public sealed class HudRendererTests
         var (at, inFront) = new CameraProjection(scene, new Vector2(W, H)).WorldToScreen(new Vector3(3, 2, 0));
         Assert.True(inFront);
 
-        DrawOverlay(scene, (image, _) =>
+        DrawOverlay(scene, image =>
         {
             Assert.True(Count(image, new Rectangle(at.X - 60, at.Y - 20, 120, 40), White) > 50, $"the label ahead is drawn at {at}");
             Assert.Equal(0, Count(image, new Rectangle(0, 0, W / 2f, H), Lit));
@@ -117,11 +116,11 @@ public sealed class HudRendererTests
     }
 
     [Fact]
-    public void Shown_buttons_become_click_targets_and_a_disabled_one_swallows_clicks()
+    public void A_click_finds_a_shown_button_where_it_is_drawn_and_a_disabled_one_swallows_it()
     {
         var scene = SceneLookingDownZ();
         Button live, off, hidden;
-        int clicks = 0;
+        int clicks = 0, refusals = 0;
         using (scene.Enter())
         {
             live = scene.CreateNode("Live").AddComponent<Button>();
@@ -131,24 +130,29 @@ public sealed class HudRendererTests
             off = scene.CreateNode("Off").AddComponent<Button>();
             off.Offset = new Vector2(500, 100);
             off.Interactable = false;
+            off.OnRefused.Add(() => refusals++, null);
             hidden = scene.CreateNode("Hidden").AddComponent<Button>();
             hidden.Offset = new Vector2(900, 100);
             hidden.Visible = false;
+            hidden.OnClick.Add(() => clicks += 100, null);
         }
 
-        DrawOverlay(scene, (image, targets) =>
+        // Centred on (100, 100) overlay pixels, 200 x 80: (0, 30) to (100, 70) in window pixels.
+        DrawOverlay(scene, image => Assert.True(Count(image, new Rectangle(10, 35, 80, 30), Lit) > 2000, "the button is drawn"));
+        var overlay = HudRenderer.OverlaySize(new Vector2(W, H));
+        float scale = HudRenderer.UiScaleFor(H);
+        void ClickAt(Vector2 window)
         {
-            Assert.Equal(2, targets.All.Count);
-            // Centred on (100, 100) overlay pixels, 200 x 80: (0, 30) to (100, 70) in window pixels.
-            var t = targets.At(new Vector2(50, 50));
-            Assert.NotNull(t);
-            Assert.Same(live, t.Key);
-            Assert.True(t.Interactable);
-            t.OnClick();
-            Assert.Equal(1, clicks);
-            Assert.False(targets.At(new Vector2(250, 50))!.Interactable);
-            Assert.Null(targets.At(new Vector2(450, 50)));
-            Assert.True(Count(image, new Rectangle(10, 35, 80, 30), Lit) > 2000, "the button is drawn");
-        });
+            var input = scene.GetSystem<InputState>();
+            input.Submit(new InputSnapshot(window / scale, true, true, false, Vector2.Zero, overlay));
+            scene.Step(1f / 60f);
+            input.Submit(new InputSnapshot(window / scale, false, false, true, Vector2.Zero, overlay));
+            scene.Step(1f / 60f);
+        }
+
+        ClickAt(new Vector2(50, 50));
+        ClickAt(new Vector2(250, 50));
+        ClickAt(new Vector2(450, 50));
+        Assert.Equal((1, 1), (clicks, refusals));
     }
 }

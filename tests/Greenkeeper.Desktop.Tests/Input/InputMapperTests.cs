@@ -6,9 +6,13 @@ namespace Greenkeeper.Desktop.Tests.Input;
 using Greenkeeper.Desktop.Input;
 using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
+/// <summary>The host keeps presses on its own overlay and hands the rest to the scene as overlay pixels.</summary>
 public sealed class InputMapperTests
 {
+    private static readonly Vector2 Window = new(1280, 720);
+
     private readonly Scene _scene = new();
     private readonly VirtualJoystick _stick;
     private readonly Node _player;
@@ -24,37 +28,17 @@ public sealed class InputMapperTests
         _player = _scene.CreateNode("Player");
         _player.Position = new Vector3(0, 0.968f, 0);
         _player.AddComponent<StickWalker>();
+        // The scene's button: 500..700 across, 600..660 down, in overlay pixels.
+        var upgrade = _scene.CreateNode("Upgrade").AddComponent(new Button { Offset = new Vector2(600, 630), Size = new Vector2(200, 60) });
+        upgrade.OnClick.Add(() => _clicks++, null);
         _scene.Step(1f / 60f); // the stick primes itself at start
-        _targets.Add(new HitTarget(new Rectangle(500, 600, 200, 60), "upgrade", () => _clicks++));
     }
 
     private void Frame(Vector2 pointer, bool down, bool pressed = false, bool released = false, Vector2 keys = default, float uiScale = 1f)
     {
-        _mapper.Update(new InputFrame(pointer, down, pressed, released, keys, Vector2.Zero), _targets, _stick, uiScale);
+        var snapshot = _mapper.Update(new InputFrame(pointer, down, pressed, released, keys, Vector2.Zero), _targets, Window / uiScale, uiScale);
+        _scene.GetSystem<InputState>().Submit(snapshot);
         _scene.Step(1f / 60f);
-    }
-
-    [Fact]
-    public void A_drag_shows_the_stick_at_the_press_point_and_its_offset_gives_the_axes()
-    {
-        Frame(new(300, 300), down: true, pressed: true);
-        Assert.True(_stick.BackgroundVisible);
-        Assert.Equal(new Vector2(300, 300), _stick.BackgroundPosition);
-        Assert.True(_stick.fix, "the first real touch engages the stick");
-
-        // 50 px right and 40 px up of a 100 px range.
-        Frame(new(350, 260), down: true);
-        Assert.Equal(0.5f, _stick.Horizontal, 3);
-        Assert.Equal(0.4f, _stick.Vertical, 3);
-
-        // Past the range the stick is at full deflection in that direction.
-        Frame(new(300, 500), down: true);
-        Assert.Equal(0f, _stick.Horizontal, 3);
-        Assert.Equal(-1f, _stick.Vertical, 3);
-
-        Frame(new(300, 500), down: false, released: true);
-        Assert.False(_stick.BackgroundVisible);
-        Assert.Equal(Vector2.Zero, _stick.Direction);
     }
 
     [Fact]
@@ -67,25 +51,6 @@ public sealed class InputMapperTests
         Assert.Equal(0.5f, _stick.Horizontal, 3);
     }
 
-    [Theory]
-    [InlineData(1, 0, 1, 0)]
-    [InlineData(-1, 0, -1, 0)]
-    [InlineData(0, 1, 0, 1)]
-    [InlineData(0, -1, 0, -1)]
-    public void Keys_push_the_stick_fully_and_their_first_press_counts_as_the_first_touch(int kx, int ky, float h, float v)
-    {
-        Assert.False(_stick.fix);
-        Frame(Vector2.Zero, down: false, keys: new(kx, ky));
-
-        Assert.True(_stick.fix);
-        Assert.Equal(h, _stick.Horizontal, 3);
-        Assert.Equal(v, _stick.Vertical, 3);
-        Assert.False(_stick.BackgroundVisible, "keys do not draw the floating stick");
-
-        Frame(Vector2.Zero, down: false);
-        Assert.Equal(Vector2.Zero, _stick.Direction);
-    }
-
     [Fact]
     public void Two_keys_together_push_diagonally_at_full_length()
     {
@@ -95,58 +60,7 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void Keys_do_not_fight_a_drag()
-    {
-        Frame(new(300, 300), down: true, pressed: true);
-        Frame(new(300, 250), down: true, keys: new(1, 0));
-        Assert.Equal(0f, _stick.Horizontal, 3);
-        Assert.Equal(0.5f, _stick.Vertical, 3);
-    }
-
-    [Fact]
-    public void A_click_on_a_button_clicks_it_and_does_not_move_the_player()
-    {
-        // Engage the stick first so the player would walk on any stray joystick input.
-        Frame(Vector2.Zero, down: false, keys: new(1, 0));
-        Frame(Vector2.Zero, down: false);
-        var before = _player.Position;
-        int presses = _stick.countDown;
-
-        Frame(new(600, 630), down: true, pressed: true);
-        Frame(new(640, 610), down: true); // a wobble while holding
-        Frame(new(640, 610), down: false, released: true);
-
-        Assert.Equal(1, _clicks);
-        Assert.Equal(presses, _stick.countDown);
-        Assert.Equal(before, _player.Position);
-    }
-
-    [Fact]
-    public void Letting_go_off_the_button_does_not_click_nor_start_the_stick()
-    {
-        Frame(new(600, 630), down: true, pressed: true);
-        Frame(new(100, 100), down: true);
-        Frame(new(100, 100), down: false, released: true);
-
-        Assert.Equal(0, _clicks);
-        Assert.False(_stick.fix);
-    }
-
-    [Fact]
-    public void A_disabled_button_swallows_the_press_without_clicking()
-    {
-        _targets.Clear();
-        _targets.Add(new HitTarget(new Rectangle(500, 600, 200, 60), "upgrade", () => _clicks++, Interactable: false));
-
-        Frame(new(600, 630), down: true, pressed: true);
-        Frame(new(600, 630), down: false, released: true);
-
-        Assert.Equal(0, _clicks);
-        Assert.False(_stick.fix);
-    }
-
-    [Fact]
-    public void The_topmost_target_takes_the_click()
+    public void The_topmost_host_target_takes_the_click_and_the_scene_never_sees_the_press()
     {
         int menu = 0;
         _targets.Add(new HitTarget(new Rectangle(0, 0, 1280, 720), "dim", () => { }, Interactable: false));
@@ -154,11 +68,14 @@ public sealed class InputMapperTests
 
         Frame(new(560, 620), down: true, pressed: true);
         Frame(new(560, 620), down: false, released: true);
+        // Over the scene's button, under the dim: neither the button nor the stick hears it.
         Frame(new(650, 640), down: true, pressed: true);
-        Frame(new(650, 640), down: false, released: true);
+        Frame(new(300, 300), down: true);
+        Frame(new(300, 300), down: false, released: true);
 
         Assert.Equal(1, menu);
         Assert.Equal(0, _clicks);
+        Assert.False(_stick.fix);
     }
 }
 

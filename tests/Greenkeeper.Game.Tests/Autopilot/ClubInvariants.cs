@@ -42,7 +42,8 @@ internal sealed class ClubInvariants
         if (_guests != null)
             foreach (var node in _guests.Children)
             {
-                if (node.GetComponent<Guest>() is not { IsDestroyed: false } guest) continue;
+                // A leaving guest gave its seat up at the end of its game, though it still names it.
+                if (node.GetComponent<Guest>() is not { IsDestroyed: false, isLeave: false } guest) continue;
                 if (guest.chairLast is { busy: true } seat && !_held.Add(seat)) return $"two guests hold the seat {seat.Node.Path}";
                 if (guest.isSit && guest.chair is not { busy: true } && guest.chairLast is not { busy: true })
                     return $"guest {node.Name} sits on a seat that is not busy";

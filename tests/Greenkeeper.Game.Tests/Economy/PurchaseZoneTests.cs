@@ -124,3 +124,22 @@ public class PurchaseZoneTests
         Assert.DoesNotContain(club.Scene.AllNodes(), n => n.Name == "MoneyPack" && n.Parent == null);
     }
 }
+
+public class GuideArrowTargetTests
+{
+    // After the pile, the arrow leads to the first field's purchase zone, the stick rack, the field's stick stand and
+    // the register: the stations themselves, wherever the layout puts them.
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(3, Greenkeeper.Game.Stations.TypePointRoom.SpaceGolfSticks)]
+    [InlineData(4, Greenkeeper.Game.Stations.TypePointRoom.SpaceGolfSticksReception)]
+    [InlineData(5, Greenkeeper.Game.Stations.TypePointRoom.SpaceCashRegister)]
+    public void Each_step_points_the_arrow_at_its_station(int step, Greenkeeper.Game.Stations.TypePointRoom? kind)
+    {
+        var club = Clubs.Build();
+        club.Scene.RunFor(0.1f);
+        var target = club.Arrow.targets[step - 1];
+        if (kind is { } k) Assert.Equal(k, target.GetComponent<Greenkeeper.Game.Stations.PointRoom>()!.typePointRoom);
+        else Assert.Same(club.Purchases[0].Node, target);
+    }
+}

@@ -143,6 +143,30 @@ public class LawnStateTests
     }
 
     [Fact]
+    public void Lawns_mown_and_regrown_again_and_again_keep_the_same_number_of_nodes()
+    {
+        var club = Lawns.Build(Clubs.TutorDone(), frequency: 1);
+        var lawn = club.Lawn(0);
+        var built = lawn.LastField!;
+        static int Count(Platform.Scene.Node n) => 1 + n.Children.Sum(Count);
+        int Nodes() => Count(lawn.Node);
+        int? settled = null;
+
+        for (int cycle = 0; cycle < 6; cycle++)
+        {
+            club.MowAll(lawn);
+            Assert.False(lawn.FinishGame());
+            club.Scene.RunFor(1.5f);
+            if (cycle == 1) settled = Nodes();
+        }
+
+        Assert.Equal(settled, Nodes());
+        Assert.False(built.IsDestroyed);
+        Assert.False(built.ActiveSelf);
+        Assert.True(lawn.LastField!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_lawn_that_grows_back_before_it_was_ever_cut_keeps_its_mesh_and_rebuilds_its_triggers()
     {
         var club = Lawns.Build(Clubs.TutorDone(), frequency: 1);

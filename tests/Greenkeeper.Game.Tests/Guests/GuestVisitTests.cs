@@ -1,6 +1,11 @@
+using System.Numerics;
+
 namespace Greenkeeper.Game.Tests.Guests;
 
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Guests;
 using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Game.Tests.Stations;
 using Greenkeeper.Platform.Animation;
@@ -69,5 +74,90 @@ public class GuestVisitTests
         Assert.True(club.Scene.RunUntil(() => guest.IsDestroyed, 90f), $"the guest is still at {guest.Node.Position}");
         Assert.True(gm.Unlisted(guest));
         Assert.All(balls, b => Assert.True(b.IsDestroyed));
+    }
+
+    public enum Stage { Arriving, Seated, WithStick, Playing, Leaving }
+
+    // Whenever a guest goes, no list of the hub keeps it; one that was still in the club gives back its seat and
+    // its place in the count, and a field whose player went is free again for the next guest.
+    [Theory]
+    [InlineData(Stage.Arriving)]
+    [InlineData(Stage.Seated)]
+    [InlineData(Stage.WithStick)]
+    [InlineData(Stage.Playing)]
+    [InlineData(Stage.Leaving)]
+    public void A_guest_destroyed_at_any_stage_leaves_no_list_holding_it_and_the_field_plays_on(Stage stage)
+    {
+        var club = Sticks.Build();
+        var gm = club.GameManager;
+        var golf = club.Golf();
+        club.OpenField(0);
+        if (stage != Stage.Seated)
+        {
+            Assert.True(club.FillStack());
+            Assert.True(club.Stock());
+        }
+        var guest = stage == Stage.Arriving ? gm.newGuests[2] : Admitted(club);
+        Func<bool> reached = stage switch
+        {
+            Stage.Arriving => () => true,
+            Stage.Seated => () => guest.GetComponent<Animator>()!.GetBool("Sit"),
+            Stage.WithStick => () => guest.stickTrue,
+            Stage.Playing => () => golf.CurrentBall?.GetComponent<Rigidbody>() is { IsKinematic: false },
+            _ => () => guest.isLeave,
+        };
+        Assert.True(club.Scene.RunUntil(reached, 60f), club.Describe());
+        var chair = guest.chairLast;
+
+        club.Scene.Destroy(guest.Node);
+        club.Scene.Step(1f / 60f);
+        Assert.True(gm.Unlisted(guest));
+        Assert.Equal(0, gm.CurGuest);
+        Assert.All(club.Fields[0].space.Skip(1), place => Assert.False(place.Parent!.GetComponent<Chair>()!.busy));
+        Assert.Equal(0, gm.OnUpdatePosDivanChangePos[0]._actions.Count);
+        if (chair != null) Assert.False(chair.busy);
+
+        // The field is free: the next guest gets its stick and plays.
+        Assert.True(club.Scene.RunUntil(() => !golf.IsActiveGame, SystemGameGolf.ShotSeconds + 0.5f));
+        if (club.Stand().itemsInvent.Count == 0)
+        {
+            Assert.True(club.FillStack());
+            Assert.True(club.Stock());
+        }
+        var next = Admitted(club);
+        Assert.True(club.Scene.RunUntil(() => next.isLeave, 90f), club.Describe());
+        // Only a game that ended counts on the lawn.
+        Assert.Equal(stage == Stage.Leaving ? 2f : 1f, club.Lawn().CurrentCountGame);
+    }
+
+    private static Guest Admitted(Club club)
+    {
+        var gm = club.GameManager;
+        Assert.True(club.Admit(gm.CurGuest + 1), club.Describe());
+        return gm.guestsWaitGolfSticks[0].guestsWaitGolfField[^1];
+    }
+
+    // Guests fill the fields in order, each on a chair of its own; seats of a field not bought stay empty.
+    [Theory]
+    [InlineData(1, 3, 3, 0)]
+    [InlineData(2, 6, 4, 2)]
+    [InlineData(1, 5, 4, 0)]
+    public void Admitted_guests_sit_on_chairs_of_their_own_in_the_fields_bought(int fields, int arriving, int first, int second)
+    {
+        var club = Sticks.Build();
+        var gm = club.GameManager;
+        for (int f = 0; f < fields; f++) club.OpenField(f);
+        club.Admit(arriving, timeout: 15f);
+        club.Scene.RunFor(20f);
+
+        Assert.Equal(first + second, gm.CurGuest);
+        var queues = gm.guestsWaitGolfSticks;
+        Assert.Equal((first, second), (queues[0].guestsWaitGolfField.Count, queues[1].guestsWaitGolfField.Count));
+        var seated = queues.SelectMany(q => q.guestsWaitGolfField).ToList();
+        Assert.All(seated, g => Assert.True(g.GetComponent<Animator>()!.GetBool("Sit") && g.IsStop));
+        Assert.Equal(seated.Count, seated.Select(g => g.chairLast).Distinct().Count());
+        var busy = club.Fields.SelectMany(a => a.space.Skip(1)).Count(p => p.Parent!.GetComponent<Chair>()!.busy);
+        Assert.Equal(seated.Count, busy);
+        Assert.All(seated, g => Assert.True(Vector3.Distance(g.Node.Position, g.chairLast!.pivotForSit!.Position) < 0.3f));
     }
 }

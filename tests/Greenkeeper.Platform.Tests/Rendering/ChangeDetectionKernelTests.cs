@@ -87,13 +87,15 @@ public class ChangeDetectionKernelTests
         var f = new Fixture(w, h, format, gx, gy, rnd);
         var expected = new float[w * h * 6];
 
-        for (int frame = 0; frame < 6; frame++)
+        for (int frame = 0; frame < 8; frame++)
         {
-            // Frame 0 compares equal masks; later frames change a few scattered pixels (and, in frame 4, everything).
-            int changes = frame == 4 ? w * h : rnd.Range(0, 40);
+            // Frame 0 compares equal masks; later frames change a few scattered pixels, and frames 4 and 5 everything
+            // (dense after sparse, dense after dense, then sparse after dense).
+            bool all = frame is 4 or 5;
+            int changes = all ? w * h : rnd.Range(0, 40);
             for (int k = 0; k < changes; k++)
             {
-                int i = frame == 4 ? k * f.Input.BytesPerPixel : rnd.Range(0, f.Input.Pixels.Length);
+                int i = all ? k * f.Input.BytesPerPixel : rnd.Range(0, f.Input.Pixels.Length);
                 f.Input.Pixels[i] = (byte)rnd.Range(0, 256);
             }
             f.Input.MarkChanged();
