@@ -9,6 +9,7 @@ using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Persistence;
 
 public class StickWorkTests
 {
