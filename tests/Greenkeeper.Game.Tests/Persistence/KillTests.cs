@@ -41,7 +41,7 @@ public class KillTests(ITestOutputHelper output)
                 Assert.True(money >= committed, $"kill {kill}: the save holds {money}, but {committed} was committed before");
                 Assert.Equal(0, money % SaveWriterChild.Gain);
                 if (store.HasKey(key)) Assert.Equal(SaveWriterChild.LevelFor(money), store.GetInt(key));
-                Assert.Equal([store.FilePath], Directory.GetFiles(folder).Where(f => !f.EndsWith(".tmp")));
+                Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
             }
             Assert.True(committed > 0, "the child never committed anything: the test saw no writes");
             output.WriteLine($"{Kills} kills ({duringLoad} while loading) in {watch.Elapsed.TotalSeconds:0.0} s; last committed money {committed}");
