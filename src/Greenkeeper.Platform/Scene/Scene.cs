@@ -22,6 +22,9 @@ public sealed partial class Scene
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneSystem> _systems = new();
+
+    /// <summary>The one system told when a watched node's placement goes stale (see <see cref="Node.WatchTransform"/>).</summary>
+    public ITransformWatcher? TransformWatcher { get; set; }
     // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
     private SceneSystem[] _systemSteps = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
