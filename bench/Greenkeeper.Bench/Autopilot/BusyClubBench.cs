@@ -13,24 +13,26 @@ using Greenkeeper.Platform.Persistence;
 /// The speed target: a busy club with every placement bought, played by the autopilot. A store marks the tutorial
 /// done and every purchase zone paid; the bot then fills the club to capacity during a warm-up that is not timed,
 /// and the measured hour reports simulated seconds per wall second and managed bytes per frame.
-/// <c>busy [seconds] [--warmup S] [--seed N] [--allocations]</c>; --allocations samples the allocated types.
+/// <c>busy [seconds] [--warmup S] [--seed N] [--fps N] [--allocations]</c>: --fps sets the frames per simulated second
+/// (60 by default, as the window), --allocations samples the allocated types.
 /// </summary>
 internal static class BusyClubBench
 {
     public static int Run(string[] args)
     {
         double seconds = 3600, warmup = 600;
-        int seed = 1;
+        int seed = 1, fps = 60;
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--allocations") continue;
+            else if (args[i] == "--fps" && i + 1 < args.Length) fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
-        var run = new AutopilotRun(assets, seed, store: EverythingBought(assets, seed));
+        var run = new AutopilotRun(assets, seed, 1f / fps, EverythingBought(assets, seed));
 
         long buildStart = Stopwatch.GetTimestamp();
         run.RunFor(warmup);
