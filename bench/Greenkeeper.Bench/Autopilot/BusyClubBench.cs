@@ -39,6 +39,8 @@ internal static class BusyClubBench
         var warm = Stopwatch.GetElapsedTime(buildStart);
         Console.WriteLine($"warm-up {warmup:N0} s in {warm.TotalSeconds:N1} s: {run.Club.Describe()}");
 
+        int games = run.Record.GamesPlayed;
+        long earned = run.Record.Earned;
         long frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
@@ -67,6 +69,7 @@ internal static class BusyClubBench
 
         Console.WriteLine($"  {run.Club.Describe()}");
         Console.WriteLine($"  guests on average                {(double)guestFrames / frames:N1} of {run.Club.GameManager.MaxGuest} (full {100.0 * fullFrames / frames:N0} % of frames)");
+        Console.WriteLine($"  games played, money earned       {(run.Record.GamesPlayed - games) * 3600 / seconds:N0} and {(run.Record.Earned - earned) * 3600 / seconds:N0} an hour");
         Console.WriteLine($"  simulated seconds a wall second  {seconds / elapsed.TotalSeconds:N0}");
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / frames:N1}");
