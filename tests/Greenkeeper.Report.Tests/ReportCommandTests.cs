@@ -20,26 +20,32 @@ public class ReportCommandTests
     }
 
     [Fact]
-    public void CompareModePlaysBothSetsWithOneSeedAndDrawsThemInTheSamePlots()
+    public void CompareModePlaysBothSetsWithOneSeedAndShowsWhatAPriceChangeDoes()
     {
-        using var cheap = new AssetFolder("cheap");
-        using var dear = new AssetFolder("dear", ("GameLevelProperty.json", """{ "pricesField": [500, 3000, 9000, 20000], "capacityEveryField": 4, "respawnLawnEveryGame": 3 }"""));
+        // The second field at a fifth of its shipped price: the bot buys it sooner.
+        using var shipped = new AssetFolder("shipped-prices");
+        using var cheap = new AssetFolder("cheap-field", ("GameLevelProperty.json", """{ "pricesField": [10, 60, 900, 2000], "capacityEveryField": 4, "respawnLawnEveryGame": 3 }"""));
+        const double hours = 0.25;
 
-        int code = Run(new ReportOptions { Hours = Hours, Seed = 7, Assets = cheap.Folder, Compare = dear.Folder, Out = cheap.Out },
+        int code = Run(new ReportOptions { Hours = hours, Seed = 7, Assets = shipped.Folder, Compare = cheap.Folder, Out = shipped.Out },
             out var played, out var output, out var error);
 
         Assert.Equal(ReportCommand.Ok, code);
         Assert.Equal("", error);
-        Assert.Equal(["cheap", "dear (compare)"], played.Select(p => p.Name));
-        Assert.All(played, p => Assert.Equal(Hours * 3600, p.Record.Seconds, 1e-3));
-        Assert.Contains("simulated 0:01:12 of 0:01:12", output);
+        Assert.Equal(["shipped-prices", "cheap-field (compare)"], played.Select(p => p.Name));
+        Assert.All(played, p => Assert.Equal(hours * 3600, p.Record.Seconds, 1e-3));
+        Assert.Contains("simulated 0:15:00 of 0:15:00", output);
+        double? Field2(PlayedSet p) => p.Record.Milestones.Where(m => m.What == "Golf field 2").Select(m => (double?)m.Time).FirstOrDefault();
+        Assert.NotNull(Field2(played[1]));
+        Assert.True(Field2(played[0]) is not { } t || t > Field2(played[1]), $"field 2 at {Field2(played[0])} s shipped, {Field2(played[1])} s cheap");
         foreach (var png in new[] { "money.png", "guests.png", "income.png", "purchases.png" })
         {
-            var bytes = File.ReadAllBytes(Path.Combine(cheap.Out, png));
+            var bytes = File.ReadAllBytes(Path.Combine(shipped.Out, png));
             Assert.Equal(PngSignature, bytes[..8]);
         }
-        string summary = File.ReadAllText(Path.Combine(cheap.Out, "summary.md"));
-        Assert.Contains("| Chore | cheap | dear (compare) |", summary);
+        string summary = File.ReadAllText(Path.Combine(shipped.Out, "summary.md"));
+        Assert.Contains("| Chore | shipped-prices | cheap-field (compare) |", summary);
+        Assert.Contains("| Golf field 2 |", summary);
         Assert.Contains("seed 7", summary);
         Assert.DoesNotContain("Stopped early", summary);
     }

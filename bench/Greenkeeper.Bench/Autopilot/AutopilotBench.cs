@@ -47,10 +47,15 @@ internal static class AutopilotBench
             foreach (var pr in run.Club.Scene.FindAll<Greenkeeper.Game.Stations.PointRoom>(true))
                 if (pr.typePointRoom == Greenkeeper.Game.Stations.TypePointRoom.SpaceGolfSticksReception)
                     Console.WriteLine($"  stand {pr.Node.Path} shown={pr.Node.ActiveInHierarchy} {pr._textCount?.Text} items={pr.itemsInvent.Count}");
+            Console.WriteLine($"  cloth queue {run.Club.GameManager.guestsWaitGolfFoot.Count}, slots {string.Join(",", run.Club.GameManager.guestFootsManagement.Select(x => x?.Node.Name ?? "-"))}");
             foreach (var g in run.Club.Scene.FindAll<Greenkeeper.Game.Guests.Guest>())
                 Console.WriteLine($"  guest {g.Node.Name} at {g.Node.Position} field={g.IndexField} sit={g.isSit} stick={g.stickTrue} leave={g.isLeave} stop={g.IsStop}");
             foreach (var grp in run.Club.Scene.AllNodes().GroupBy(n => string.Join('/', n.Path.Split('/').Take(4))).OrderByDescending(g => g.Count()).Take(8))
                 Console.WriteLine($"  nodes {grp.Key}: {grp.Count()}");
+            var cloth = run.Club.Scene.FindFirst<Greenkeeper.Game.Economy.UpgradeCloth>(true);
+            if (cloth != null)
+                Console.WriteLine($"  cloth tiers shown={cloth.Node.ActiveInHierarchy} level={cloth.levelTier} price='{cloth._textPrice?.Text}' button={cloth.ButtonUpgrade?.Interactable}/{cloth.ButtonUpgrade?.CanClick} panel={cloth.GetComponent<Greenkeeper.Game.Economy.ShowPrice>()?.objectActive?.ActiveInHierarchy}");
+            Console.WriteLine($"  player at {run.Club.Player!.Position}, bot {run.Player.Current} to {run.Player.Destination} arrived={run.Player.Arrived}");
             var gm = run.Club.GameManager;
             for (int i = 0; i < gm.guestsWaitGolfSticks.Count; i++)
                 Console.WriteLine($"  field {i}: sticks queue {gm.guestsWaitGolfSticks[i].guestsWaitGolfField.Count}, game queue {gm.guestsWaitGolfGame[i].guestsWaitGolfField.Count}");

@@ -153,6 +153,7 @@ public sealed class BuyPlacement : Component
             _localPrice -= step;
             wallet.ChangeMoney(-step);
             Services.Store.SetFloat(Key, _localPrice);
+            if (!_isWasReadyBefore) SoundCues.Instance?.PlayPaced(GameCues.PaymentStep);
             if (!_isWasReadyBefore) DelayForHaptic.Instance?.ActiveHapticDelay();
             _ = SetTextPrice();
             yield return wait;
@@ -193,7 +194,11 @@ public sealed class BuyPlacement : Component
                 await Delay(NextPlacementDelayMs);
                 gm.ActiveNextPlacement(timesNextOpenPlacement);
             }
-            if (!_isWasReadyBefore) Haptics.Of(Scene).Success();
+            if (!_isWasReadyBefore)
+            {
+                Haptics.Of(Scene).Success();
+                SoundCues.Instance?.Play(GameCues.PurchaseComplete);
+            }
             if (Node.Children.Count > 0) Node.Children[0].SetActive(false);
             StopAllRoutines();
         }

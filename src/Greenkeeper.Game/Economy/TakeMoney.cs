@@ -92,6 +92,7 @@ public sealed class TakeMoney : Component
         pack.DoScale(Vector3.One, GrowSeconds);
         pack.LocalPosition = GetCurrentPosMoney();
         moneyPacks.Add(pack);
+        SoundCues.Instance?.PlayPacedAt(GameCues.PackLanded, Node.Position);
     }
 
     /// <summary>The position of slot <see cref="CurrentIndex"/>, which then advances.</summary>
@@ -109,6 +110,8 @@ public sealed class TakeMoney : Component
         if (Node.Children.Count == 0 || _busy) return;
         var gm = GameManager.Instance;
         int amount = Node.Children.Count * gm.moneyInOnePack;
+        // A coin for each pack, rising: a big pile sounds like one.
+        SoundCues.Instance?.PlayRun(GameCues.Coin, Node.Children.Count);
         _ = CollectResources();
         int paid = isTutor ? gm.startMoney : amount;
         _moneyUifx?.ShowMoney(paid);

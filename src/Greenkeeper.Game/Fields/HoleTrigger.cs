@@ -1,5 +1,6 @@
 namespace Greenkeeper.Game.Fields;
 
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 
@@ -21,6 +22,7 @@ public sealed class HoleTrigger : Component
             body.Velocity = -System.Numerics.Vector3.UnitY * SinkSpeed;
         }
         other.Node.Layer = BallInHoleLayer;
+        SoundCues.Instance?.PlayPacedAt(GameCues.BallInHole, Node.Position);
     }
 
     protected override void OnTriggerExit(Collider other)

@@ -1,5 +1,6 @@
 namespace Greenkeeper.Game.Fields;
 
+using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Guests;
 using Greenkeeper.Game.Stations;
@@ -115,6 +116,7 @@ public sealed class SystemGameGolf : Component
         float m = _marginError, a = 2f * m + 1f;
         float r = random.Range((1f - m) / a, (1f - m) * a);
         body.AddImpulse(_force * d * r);
+        SoundCues.Instance?.PlayPacedAt(GameCues.SwingImpact, current.Position);
     }
 
     /// <summary>Ends the game: the front guest leaves and the field is free again.</summary>

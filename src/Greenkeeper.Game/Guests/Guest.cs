@@ -383,6 +383,7 @@ public sealed partial class Guest : Component
         }
 
         Vector3? destination = null;
+        bool bypass = false;
         if (inCloth)
         {
             if (a < QueuePlace.Length) destination = QueuePlace[a].Position;
@@ -399,11 +400,8 @@ public sealed partial class Guest : Component
                 free.busy = true;
                 if (free.pivotForSit != null) destination = free.pivotForSit.Position;
             }
-            if (gm.clothPlaceActive && IndexField == 0)
-            {
-                StartRoutine(ByPassClothQueue());
-                destination = gm._spaceFieldQueue[0].GetByPassPos() + ByPassOffset;
-            }
+            bypass = gm.clothPlaceActive && IndexField == 0;
+            if (bypass) destination = gm._spaceFieldQueue[0].GetByPassPos() + ByPassOffset;
             if (a == 0 && QueuePlace.Length > 0)
             {
                 destination = QueuePlace[0].Position;
@@ -414,6 +412,9 @@ public sealed partial class Guest : Component
         // A guest that walks off is no longer an obstacle: it would block the guests behind it wherever it goes.
         WalkAgain();
         if (destination is { } d) SetDestination(d);
+        // Started after the detour is set: a guest already standing at the detour point (a dressed guest at the
+        // cloth queue's front) is sent on to its seat at once instead of being sent back to the point for good.
+        if (bypass) StartRoutine(ByPassClothQueue());
     }
 
     private void WalkAgain()

@@ -23,12 +23,18 @@ public sealed class SoundCues : Component
 
     /// <summary>Seconds a paced cue cools down: the haptic pacing's interval.</summary>
     public float delay;
+    /// <summary>Metres from the player at which a placed cue has faded to <see cref="FarVolume"/>.</summary>
+    public float hearingDistance = 30f;
+    /// <summary>The volume of a placed cue far from the player: still heard, as the club's murmur.</summary>
+    public const float FarVolume = 0.15f;
 
     private CuePacer? _pacer;
     private string? _runCue;
     private int _runPlayed;
     private int _runNotes;
     private double _runStart;
+
+    private Node? _listener;
 
     private ICuePlayer Player => Cues.Of(Scene);
 
@@ -45,6 +51,24 @@ public sealed class SoundCues : Component
     public void PlayPaced(string cue, float pitch = 1f)
     {
         if (_pacer!.Admit(cue, delay)) Player.Play(cue, pitch);
+    }
+
+    /// <summary>
+    /// A paced cue of something happening at <paramref name="position"/>: the further from the player, the softer,
+    /// so the guests' play on far fields stays in the background.
+    /// </summary>
+    public void PlayPacedAt(string cue, System.Numerics.Vector3 position)
+    {
+        if (_pacer!.Admit(cue, delay)) Player.Play(cue, 1f, VolumeAt(position));
+    }
+
+    /// <summary>The volume of a cue at <paramref name="position"/>: 1 at the player, <see cref="FarVolume"/> from <see cref="hearingDistance"/> on.</summary>
+    public float VolumeAt(System.Numerics.Vector3 position)
+    {
+        _listener ??= Scene.FindFirst<ControllerPerson>()?.Node;
+        if (_listener is not { IsDestroyed: false } listener || hearingDistance <= 0) return 1f;
+        float share = Math.Clamp(System.Numerics.Vector3.Distance(listener.Position, position) / hearingDistance, 0f, 1f);
+        return 1f - share * (1f - FarVolume);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 namespace Greenkeeper.Game.Stations;
 
+using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
@@ -54,6 +55,7 @@ public sealed class ProgressGuest : Component
     {
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         action();
         if (!GameManager.Instance.GetIsFreeCapactity() && indexProgressBar == 0) Reset();
         _active = false;

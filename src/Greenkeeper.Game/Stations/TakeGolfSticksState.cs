@@ -24,6 +24,8 @@ public sealed class TakeGolfSticksState : State
     public const string CarryParameter = "Carry";
     private const float PutJumpPower = 3.5f;
     private const float PutFlightExtra = 0.2f;
+    // Pitch added per stick already on the stack.
+    private const float StackPitchStep = 0.03f;
     private static readonly Vector3 TakenStickAngles = new(0f, 90f, 0f);
 
     /// <summary>Seconds per stick: pause between sticks, growth of a new one, turn of a put one.</summary>
@@ -107,6 +109,8 @@ public sealed class TakeGolfSticksState : State
             place.itemRef = item;
             _items.Add(place);
             Haptics.Of(Scene).Selection();
+            // Each stick a little higher than the last, so a growing stack sounds like one.
+            SoundCues.Instance?.PlayPaced(GameCues.StickAdded, 1f + StackPitchStep * _items.Count);
             yield return new WaitForSeconds(delayTakeGolSticks);
         }
         var arrow = ArrowPath.Instance;
@@ -158,6 +162,7 @@ public sealed class TakeGolfSticksState : State
             }
             flight.OnKill(() => SeatRelease(stand));
             Haptics.Of(Scene).Selection();
+            SoundCues.Instance?.PlayPaced(GameCues.StickStored);
             if (last) yield break;
             yield return new WaitForSeconds(delayTakeGolSticks);
         }

@@ -44,6 +44,7 @@ public sealed class TakeLawnMovesState : State
         if (lawn == null || lawn._spaceFieldQueue is { isVip: true } || lawn.IsReady) return;
 
         IsMowing = true;
+        SoundCues.Instance?.StartLoop(GameCues.MowerLoop);
         _animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         _animator?.SetBool("Carry", false);
         _animator?.SetBool("Cutting", true);
@@ -68,6 +69,7 @@ public sealed class TakeLawnMovesState : State
         pacer.DisactiveHapticDelay();
 
         IsMowing = false;
+        SoundCues.Instance?.StopLoop(GameCues.MowerLoop);
         if (_animator is not { IsDestroyed: false }) _animator = GetComponentInChildren<Animator>(includeInactive: true);
         _animator?.SetBool("Cutting", false);
         _movingTool?.Pause();

@@ -14,8 +14,8 @@ public enum CueAction
     LoopStopped,
 }
 
-/// <summary>One recorded cue: its name, what happened, the pitch, and the scene time and frame.</summary>
-public readonly record struct CueEvent(string Cue, CueAction Action, float Pitch, double Time, long Frame);
+/// <summary>One recorded cue: its name, what happened, the pitch and volume, and the scene time and frame.</summary>
+public readonly record struct CueEvent(string Cue, CueAction Action, float Pitch, float Volume, double Time, long Frame);
 
 /// <summary>A cue player that records every cue with the scene time, for tests; it keeps loops the way a real player does.</summary>
 public sealed class RecordingCuePlayer : ICuePlayer
@@ -40,20 +40,20 @@ public sealed class RecordingCuePlayer : ICuePlayer
     public void Clear() => _events.Clear();
 
     /// <inheritdoc />
-    public void Play(string cue, float pitch = 1f, float volume = 1f) => Record(cue, CueAction.Play, pitch);
+    public void Play(string cue, float pitch = 1f, float volume = 1f) => Record(cue, CueAction.Play, pitch, volume);
 
     /// <inheritdoc />
     public void StartLoop(string cue)
     {
-        if (_loops.Add(cue)) Record(cue, CueAction.LoopStarted, 1f);
+        if (_loops.Add(cue)) Record(cue, CueAction.LoopStarted, 1f, 1f);
     }
 
     /// <inheritdoc />
     public void StopLoop(string cue)
     {
-        if (_loops.Remove(cue)) Record(cue, CueAction.LoopStopped, 1f);
+        if (_loops.Remove(cue)) Record(cue, CueAction.LoopStopped, 1f, 1f);
     }
 
-    private void Record(string cue, CueAction action, float pitch) =>
-        _events.Add(new CueEvent(cue, action, pitch, _clock?.TimeAsDouble ?? 0, _clock?.FrameCount ?? 0));
+    private void Record(string cue, CueAction action, float pitch, float volume) =>
+        _events.Add(new CueEvent(cue, action, pitch, volume, _clock?.TimeAsDouble ?? 0, _clock?.FrameCount ?? 0));
 }

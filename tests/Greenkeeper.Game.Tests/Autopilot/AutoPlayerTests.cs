@@ -28,6 +28,33 @@ public class AutoPlayerTests
         Assert.Equal((a.Record.Earned, a.Record.GuestsServed), (b.Record.Earned, b.Record.GuestsServed));
     }
 
+    // Measured: the bot finishes the shipped tutorial in 29 s of play on every seed tried (1 to 7); the bound
+    // leaves room for a slower path, not for a stuck one.
+    private const double TutorialBound = 40;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(1234)]
+    public void BotFinishesTheTutorialOfAFreshGameWithinTheBound(int seed)
+    {
+        var run = new AutopilotRun(Clubs.Assets, seed);
+        var steps = new List<int>();
+
+        while (run.Club.Arrow.active && run.Time < TutorialBound)
+        {
+            run.Step();
+            if (steps.Count == 0 || steps[^1] != run.Club.Arrow.indexCurrent) steps.Add(run.Club.Arrow.indexCurrent);
+        }
+
+        Assert.False(run.Club.Arrow.active, $"seed {seed}: still at tutorial step {run.Club.Arrow.indexCurrent} after {TutorialBound} s");
+        // Every step in turn: the pile, the field's lawn, the rack, the stand, then the register ends it.
+        Assert.Equal([1, 2, 3, 4, 5], steps);
+        // The tutorial ends at the register's service while three guests are in.
+        Assert.InRange(run.Club.GameManager.CurGuest, 3, 4);
+        Assert.Contains(run.Record.Milestones, m => m.Kind == MilestoneKind.Placement);
+    }
+
     [Fact]
     public void BotBuysEveryUpgradeLevelThroughTheWindowAndPaysExactlyTheirPrices()
     {
