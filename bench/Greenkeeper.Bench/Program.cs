@@ -28,8 +28,10 @@ internal static class Program
                 return ClubRun.Run(args[1..]);
             case "autopilot":
                 return AutopilotBench.Run(args[1..]);
+            case "busy":
+                return BusyClubBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N], busy [seconds] [--warmup S] [--seed N]");
                 return 2;
         }
     }

@@ -1,11 +1,8 @@
-using System.Numerics;
-
 namespace Greenkeeper.Game.Autopilot;
 
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Ui;
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>

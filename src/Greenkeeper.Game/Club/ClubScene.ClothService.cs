@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Club;
 
-using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Stations;

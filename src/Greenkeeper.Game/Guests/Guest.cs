@@ -241,7 +241,11 @@ public sealed partial class Guest : Component
         foreach (var queue in gm.guestsWaitGolfGame) inVisit |= queue.guestsWaitGolfField.Remove(this);
         gm.newGuests.Remove(this);
         gm.guestsWaitGolfEndGame.Remove(this);
-        if (gm.guestFootsManagement.Contains(this)) FreeClothSlot();
+        if (gm.guestFootsManagement.Contains(this))
+        {
+            FreeClothSlot();
+            gm.upgradeCloth?.SetText();
+        }
         if (!inVisit || isLeave) return;
         if (chairLast != null) chairLast.busy = false;
         if (gm.CurGuest > 0) gm.ChangeGuestValue(-1);
@@ -294,6 +298,7 @@ public sealed partial class Guest : Component
         isLeave = true;
         _spawnRandomGuest?.DisactiveGolfStick();
         FreeClothSlot();
+        GameManager.Instance.upgradeCloth?.SetText();
     }
 
     private void FreeClothSlot()

@@ -1,7 +1,7 @@
 namespace Greenkeeper.Game.Stations;
 
-using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;

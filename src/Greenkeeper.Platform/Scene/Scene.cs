@@ -22,6 +22,9 @@ public sealed partial class Scene
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneSystem> _systems = new();
+
+    /// <summary>The one system told when a watched node's placement goes stale (see <see cref="Node.WatchTransform"/>).</summary>
+    public ITransformWatcher? TransformWatcher { get; set; }
     // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
     private SceneSystem[] _systemSteps = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
@@ -69,6 +72,17 @@ public sealed partial class Scene
     /// (a shipped game keeps running); when false (the default, for tests) it propagates out of <see cref="Step"/>.
     /// </summary>
     public bool ContinueOnError { get; set; }
+
+    /// <summary>
+    /// True while a view draws this scene (the host sets it). Work that only feeds the picture, such as posing
+    /// limbs, is skipped while it is false, so a headless scene (a benchmark, a test) runs the game alone.
+    /// </summary>
+    public bool IsViewed { get; set; }
+
+    // Stamps of transform changes; every change takes a higher one (see Node.TransformVersion).
+    private long _transformStamp;
+
+    internal long NextTransformStamp() => ++_transformStamp;
 
     /// <summary>Receives exceptions caught while <see cref="ContinueOnError"/> is set.</summary>
     public event Action<Exception, Component?>? Error;

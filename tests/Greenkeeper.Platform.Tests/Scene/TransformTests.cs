@@ -59,12 +59,45 @@ public class TransformTests
         var grandchild = scene.CreateNode("grandchild", child);
         grandchild.LocalPosition = new Vector3(0, 0, 1);
         var before = grandchild.Position;
-        int version = grandchild.TransformVersion;
+        long version = grandchild.TransformVersion;
 
         parent.LocalPosition += new Vector3(10, 0, 0);
 
         Near(before + new Vector3(10, 0, 0), grandchild.Position);
         Assert.True(grandchild.TransformVersion > version);
+    }
+
+    // Marking stops at a node that is dirty already; every change must still reach the world placement and the
+    // version of everything below it, however reads and writes interleave.
+    [Fact]
+    public void Changes_reach_a_subtree_that_is_already_dirty_and_raise_its_version_each_time()
+    {
+        var scene = new Scene();
+        var parent = Parent(scene);
+        var child = scene.CreateNode("child", parent);
+        var grandchild = scene.CreateNode("grandchild", child);
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        _ = grandchild.Position;
+        var versions = new List<long> { grandchild.TransformVersion };
+
+        parent.LocalPosition += new Vector3(10, 0, 0);
+        versions.Add(grandchild.TransformVersion);
+        child.LocalRotation = MathUtil.Yaw(90);
+        versions.Add(grandchild.TransformVersion);
+        _ = child.Position; // the parent and the child are clean again, the grandchild is not
+        parent.LocalPosition += new Vector3(0, 5, 0);
+        versions.Add(grandchild.TransformVersion);
+
+        var fresh = new Scene();
+        var p2 = Parent(fresh);
+        p2.LocalPosition = parent.LocalPosition;
+        var c2 = fresh.CreateNode("child", p2);
+        c2.LocalRotation = child.LocalRotation;
+        var g2 = fresh.CreateNode("grandchild", c2);
+        g2.LocalPosition = grandchild.LocalPosition;
+        Near(g2.Position, grandchild.Position);
+        Assert.Equal(versions.Order(), versions);
+        Assert.Equal(versions.Count, versions.Distinct().Count());
     }
 
     [Theory]
