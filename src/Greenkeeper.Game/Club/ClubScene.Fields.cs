@@ -38,8 +38,9 @@ public sealed partial class ClubScene
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
         var lawnZone = BuildLawn(index, field, area);
-        BuildFieldPurchase(index, field);
+        // The play (stick stand, pick-up, tee) is built first so the purchase hides it with the rest of the field.
         BuildFieldPlay(index, field, area, lawnZone);
+        BuildFieldPurchase(index, field);
         return field;
     }
 
