@@ -113,6 +113,7 @@ public class StickWorkTests
         var store = Clubs.TutorDone();
         foreach (var key in SlotKeys(stored)) store.SetInt(key, 1);
         var club = Sticks.Build(store);
+        club.OpenField(0);
         var stand = club.Stand();
         Assert.Equal($"{stored} / 12", stand._textCount!.Text);
         SetCapacity(club, carried, 0);
@@ -213,7 +214,12 @@ public class StickWorkTests
     public void Entering_a_stand_with_nothing_carried_still_makes_its_field_the_one_the_player_works_at()
     {
         var club = Sticks.Build();
-        Assert.True(Walk.To(club, club.Stand(1).Node.Position, timeout: 25f));
+        club.OpenField(1);
+        Assert.True(Walk.To(club, club.Stand(1).Node.Position + new Vector3(0f, 0f, -2.5f), timeout: 25f));
+        // Then straight on into its zone, which reaches out in front of the wooden base.
+        club.Joystick.SetAxes(0f, 0.5f);
+        club.Scene.RunUntil(() => club.GameManager.currentPointRoom != null, 3f);
+        club.Joystick.SetAxes(0f, 0f);
         Assert.Same(club.Lawn(1).GetComponent<PointRoom>(), club.GameManager.currentPointRoom);
         Assert.Equal(1, club.GameManager.currentPointRoom!._myIndexGolfField);
         Assert.Equal("0 / 12", club.Stand(1)._textCount!.Text);

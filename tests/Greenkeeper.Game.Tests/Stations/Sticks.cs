@@ -29,7 +29,7 @@ internal static class Sticks
 
     public static PointRoom Stand(this Club club, int field = 0) => club.Fields[field].stickZoneReception!;
 
-    public static SystemGameGolf Golf(this Club club, int field = 0) => club.Fields[field].Node.GetComponentInChildren<SystemGameGolf>()!;
+    public static SystemGameGolf Golf(this Club club, int field = 0) => club.Fields[field].Node.GetComponentInChildren<SystemGameGolf>(includeInactive: true)!;
 
     /// <summary>Marks field <paramref name="index"/> bought the way a completed purchase does, and mows its lawn.</summary>
     public static void OpenField(this Club club, int index)
@@ -38,6 +38,8 @@ internal static class Sticks
         {
             club.Fields[index].isBought = true;
             club.GameManager.SetField(club.Fields[index]._startCapacity);
+            // A completed purchase shows the field it sold, stick stand, pick-up and tee included.
+            club.Fields[index].Node.FindChild(Greenkeeper.Game.Economy.BuyPlacement.PlacementName)?.SetActive(true);
         }
         club.MowAll(club.Lawn(index));
     }
