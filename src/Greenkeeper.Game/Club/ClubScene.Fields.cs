@@ -38,8 +38,8 @@ public sealed partial class ClubScene
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
         var lawnZone = BuildLawn(index, field, area);
-        // The play (stick stand, pick-up, tee) is built first so the purchase hides it with the rest of the field.
         BuildFieldPlay(index, field, area, lawnZone);
+        // Last: it puts everything above under the placement node its purchase shows.
         BuildFieldPurchase(index, field);
         return field;
     }

@@ -41,6 +41,11 @@ public class ServiceAndCashTests
             return gm.CurGuest == 4;
         }, 15f), club.Describe());
         Assert.True(barShown, "the bar shows over the player while it serves");
+        // It floats where the camera shows the player's head, just above it.
+        var bar = club.ServiceBar.Node.Position;
+        var (head, _) = Greenkeeper.Platform.Rendering.CameraProjection.Of(club.Scene).WorldToScreen(club.Player!.Position);
+        Assert.Equal(head.X, bar.X, 0);
+        Assert.InRange(head.Y - bar.Y, 20f, 200f);
         for (int i = 1; i < admitted.Count; i++)
         {
             double gap = admitted[i] - admitted[i - 1];
@@ -107,6 +112,9 @@ public class ServiceAndCashTests
         Assert.Equal(MoneyStart.StartPacks, pile.moneyPacks.Count);
         Assert.Equal(1, club.Arrow.indexCurrent);
         Assert.False(field.PlacementForActive!.ActiveSelf);
+        // Nothing of an unbought field shows or serves: not its lawn, not its stick stand.
+        Assert.All(club.Fields, f => Assert.False(f.stickZoneReception!.Node.ActiveInHierarchy));
+        Assert.All(club.Fields, f => Assert.False(f.systemCuteGrass!.Node.ActiveInHierarchy));
         Assert.True(field.Node.ActiveInHierarchy);
         Assert.All(club.Purchases.Skip(1), z => Assert.False(z.Node.ActiveInHierarchy));
 

@@ -113,7 +113,6 @@ public class StickWorkTests
         var store = Clubs.TutorDone();
         foreach (var key in SlotKeys(stored)) store.SetInt(key, 1);
         var club = Sticks.Build(store);
-        club.OpenField(0);
         var stand = club.Stand();
         Assert.Equal($"{stored} / 12", stand._textCount!.Text);
         SetCapacity(club, carried, 0);
@@ -214,12 +213,10 @@ public class StickWorkTests
     public void Entering_a_stand_with_nothing_carried_still_makes_its_field_the_one_the_player_works_at()
     {
         var club = Sticks.Build();
-        club.OpenField(1);
-        Assert.True(Walk.To(club, club.Stand(1).Node.Position + new Vector3(0f, 0f, -2.5f), timeout: 25f));
-        // Then straight on into its zone, which reaches out in front of the wooden base.
-        club.Joystick.SetAxes(0f, 0.5f);
-        club.Scene.RunUntil(() => club.GameManager.currentPointRoom != null, 3f);
-        club.Joystick.SetAxes(0f, 0f);
+        // Up into the zone from the open side: the stand's base is solid and the field's hedge stands behind it.
+        var zone = club.Stand(1).Node.Position;
+        Assert.True(Walk.To(club, zone + new Vector3(0f, 0f, -2f), timeout: 25f), club.Describe());
+        Assert.True(Walk.To(club, zone + new Vector3(0f, 0f, -0.5f), timeout: 5f), club.Describe());
         Assert.Same(club.Lawn(1).GetComponent<PointRoom>(), club.GameManager.currentPointRoom);
         Assert.Equal(1, club.GameManager.currentPointRoom!._myIndexGolfField);
         Assert.Equal("0 / 12", club.Stand(1)._textCount!.Text);

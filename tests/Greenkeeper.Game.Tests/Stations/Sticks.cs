@@ -15,9 +15,13 @@ using Greenkeeper.Platform.Persistence;
 internal static class Sticks
 {
     /// <summary>A built and started club with a finished tutorial; <paramref name="frequency"/> overrides the lawn's regrowth.</summary>
-    public static Club Build(IPersistentStore? store = null, int? frequency = null, int seed = 5)
+    /// <remarks>
+    /// The first <paramref name="owned"/> purchases of the club's sequence (all when null) were made in an earlier run,
+    /// so those fields' stands, pick-ups and tees are there.
+    /// </remarks>
+    public static Club Build(IPersistentStore? store = null, int? frequency = null, int seed = 5, int? owned = null)
     {
-        var club = Clubs.Build(store ?? Clubs.TutorDone(), seed: seed);
+        var club = Clubs.Build(store ?? Clubs.TutorDone(), seed: seed).Owning(owned);
         if (frequency is int f) club.GameManager.frequencyCutterLawn = f;
         club.Scene.Step(1f / 60f);
         return club;
@@ -36,10 +40,11 @@ internal static class Sticks
     {
         using (club.Scene.Enter())
         {
-            club.Fields[index].isBought = true;
-            club.GameManager.SetField(club.Fields[index]._startCapacity);
-            // A completed purchase shows the field it sold, stick stand, pick-up and tee included.
-            club.Fields[index].Node.FindChild(Greenkeeper.Game.Economy.BuyPlacement.PlacementName)?.SetActive(true);
+            if (!club.Fields[index].isBought)
+            {
+                club.Fields[index].isBought = true;
+                club.GameManager.SetField(club.Fields[index]._startCapacity);
+            }
         }
         club.MowAll(club.Lawn(index));
     }
