@@ -1,6 +1,6 @@
 using System.Diagnostics.Tracing;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Autopilot;
 
 /// <summary>
 /// The runtime's allocation ticks (one about every 100 KB allocated, naming the type being allocated), counted

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Greenkeeper.Bench;
+namespace Greenkeeper.Bench.Autopilot;
 
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Club;

@@ -110,6 +110,14 @@ public sealed partial class Scene
     /// <summary>Publishes the scene's one instance of T (the game's <c>Instance</c> properties read it).</summary>
     public void Publish<T>(T instance) where T : class => _singletons[typeof(T)] = instance;
 
+    /// <summary>
+    /// The current scene's published T, for a singleton that is there from its creation on; fails naming T when
+    /// there is no current scene or it holds none (rather than a null that fails later, further away).
+    /// </summary>
+    public static T Published<T>() where T : class =>
+        Current?.Get<T>() ?? throw new InvalidOperationException(
+            Current == null ? $"No current scene to find the {typeof(T).Name} in." : $"The current scene has no {typeof(T).Name}.");
+
     /// <summary>The published instance of T, or null.</summary>
     public T? Get<T>() where T : class
     {

@@ -5,6 +5,7 @@ namespace Greenkeeper.Game.Tests.Persistence;
 
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Platform.Persistence;
+
 using Xunit.Abstractions;
 
 /// <summary>
