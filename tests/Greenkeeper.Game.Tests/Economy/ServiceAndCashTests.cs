@@ -68,6 +68,11 @@ public class ServiceAndCashTests
         Assert.Equal("+" + packs * ClubValues.moneyInOnePack + "<sprite=1>", club.MoneyPopup.text.Text);
         Assert.Empty(club.RegisterPile.moneyPacks);
         Assert.Equal(0, club.RegisterPile.CurrentIndex);
+        // Off and straight back on while the packs still rise: they were paid once and are not paid again.
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile) + new Vector3(0f, 0f, -2f)));
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile)));
+        Assert.NotEmpty(club.RegisterPile.Node.Children);
+        Assert.Equal(before + packs * ClubValues.moneyInOnePack, club.Wallet.saveProgress.money);
         // The packs rise and turn into icons; none is left on the pile.
         club.Scene.RunFor(1.5f);
         Assert.Empty(club.RegisterPile.Node.Children);
@@ -88,6 +93,8 @@ public class ServiceAndCashTests
         Assert.False(bar._prjgressField.Node.Parent!.Parent!.ActiveSelf);
         Assert.False(bar._prjgressFieldCloth.Node.Parent!.Parent!.ActiveSelf);
         Assert.Empty(club.RegisterPile.moneyPacks);
+        // The abandoned fill is gone, not kept paused for the rest of the game.
+        Assert.False(club.Scene.GetSystem<Greenkeeper.Platform.Tweening.TweenSystem>().IsTweening(bar._prjgressField));
     }
 
     [Fact]
@@ -172,5 +179,33 @@ public class ServiceAndCashTests
         Assert.True(values.Count > 3, $"the counter jumped: {string.Join(", ", shown)}");
         Assert.Equal(values.OrderBy(v => v), values);
         Assert.Equal(ClubValues.startMoney, values[^1]);
+    }
+
+    [Fact]
+    public void On_the_tutorials_last_step_the_service_that_finds_three_guests_in_the_club_ends_the_tutorial()
+    {
+        var club = Clubs.Build();
+        club.Scene.RunFor(0.5f);
+        Assert.True(Walk.To(club, Walk.Middle(club.TutorPile)));
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[0]));
+        Assert.True(club.Scene.RunUntil(() => club.Purchases[0].isWasActive, 3f));
+        // The lawn, the rack and the stand take the arrow through steps 2 to 4; here they are taken as done.
+        using (club.Scene.Enter())
+            for (int step = 2; step <= 4; step++) club.Arrow.Next(step);
+        Assert.Equal(5, club.Arrow.indexCurrent);
+        club.Scene.RunFor(0.1f);
+        using (club.Scene.Enter()) club.Arrow.Next(5);
+        Assert.True(club.Register!.Node.ActiveInHierarchy, "the last step shows the register");
+
+        var gm = club.GameManager;
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone, timeout: 20f));
+        int atEnd = -1;
+        gm.OnDisabledTutor.Add(() => atEnd = gm.CurGuest, null);
+        Assert.True(club.Scene.RunUntil(() => gm.CurGuest == 4, 20f), club.Describe());
+        // The service that found three guests in the club ended it, before it let anyone in; the club filled on.
+        Assert.Equal(3, atEnd);
+        Assert.False(club.Arrow.active);
+        Assert.False(club.Arrow.Node.Parent!.ActiveSelf);
+        Assert.True(club.Store.HasKey(SaveKeys.Tutor));
     }
 }
