@@ -1,6 +1,7 @@
 namespace Greenkeeper.Report;
 
 using Greenkeeper.Game.Autopilot;
+
 using ScottPlot;
 
 /// <summary>The report's plots, one PNG each, every asset set a curve of its own colour in the same plot.</summary>

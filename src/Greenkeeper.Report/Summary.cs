@@ -61,17 +61,24 @@ internal static class Summary
             foreach (var (cell, seconds) in spots)
             {
                 float x = (cell.X + 0.5f) * AutopilotStats.IdleCell, z = (cell.Z + 0.5f) * AutopilotStats.IdleCell;
-                md.AppendLine(inv, $"- ({x:0}, {z:0}): {Format.Clock(seconds)}");
+                md.AppendLine(inv, $"- ({x:0}, {z:0}) {s.Places.Near(new System.Numerics.Vector3(x, 0f, z))}: {Format.Clock(seconds)}");
             }
             md.AppendLine();
         }
 
-        md.AppendLine("## Goals the bot could not walk to").AppendLine();
+        md.AppendLine("## Goals the bot gave up").AppendLine();
+        md.AppendLine("Each is left alone for 30 s, then tried again: a goal it could not walk to, or a service station where it stood and no service bar filled.").AppendLine();
         foreach (var s in sets)
         {
-            md.AppendLine(inv, $"**{s.Name}**: {s.Stats.Findings.Count} time(s).");
-            foreach (var f in s.Stats.Findings.Take(FindingsShown))
-                md.AppendLine(inv, $"- at {Format.Clock(f.Time)}, {f.Chore}: goal ({f.Goal.X:0.0}, {f.Goal.Z:0.0}), stuck at ({f.StoodAt.X:0.0}, {f.StoodAt.Z:0.0})");
+            var noWay = s.Stats.Findings.Count(f => f.Why == AutopilotStats.Why.NoWay);
+            md.AppendLine(inv, $"**{s.Name}**: {s.Stats.GiveUps} time(s); of the first {s.Stats.Findings.Count}, {noWay} without a way there.");
+            md.AppendLine();
+            foreach (var g in s.Stats.Findings.GroupBy(f => (f.Chore, f.Why, X: MathF.Round(f.Goal.X), Z: MathF.Round(f.Goal.Z))).OrderByDescending(g => g.Count()).Take(FindingsShown))
+            {
+                var f = g.First();
+                string what = f.Why == AutopilotStats.Why.NoWay ? "could not walk to" : "nothing happened at";
+                md.AppendLine(inv, $"- {f.Chore}: {what} ({f.Goal.X:0.0}, {f.Goal.Z:0.0}) {s.Places.Near(f.Goal)}, {g.Count()} time(s), first at {Format.Clock(f.Time)} standing at ({f.StoodAt.X:0.0}, {f.StoodAt.Z:0.0})");
+            }
             md.AppendLine();
         }
 

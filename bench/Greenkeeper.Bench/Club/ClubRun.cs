@@ -12,7 +12,8 @@ using Greenkeeper.Platform.Persistence;
 /// <summary>
 /// The whole club, headless: builds it from the shipped assets into a memory store and steps it at 60 frames a
 /// second, printing the club's state every ten simulated seconds, then simulated seconds per wall second and
-/// managed bytes per steady-state frame. Runs until the window exists, and alongside it.
+/// managed bytes per steady-state frame. A throwaway club runs first so the timed run starts with the code compiled
+/// (its time is printed apart as the warm-up). Runs until the window exists, and alongside it.
 /// Every line also tallies the money earned (every rise of the wallet: collected piles and the start money) and the
 /// guests admitted at the register since the start.
 /// <c>club [seconds] [--fresh] [--autopilot] [--config-dir DIR]</c>: --fresh starts before the tutorial (the default
@@ -23,6 +24,9 @@ internal static class ClubRun
 {
     private const float Dt = 1f / 60f;
     private const int ReportEvery = 600;
+
+    // Long enough to compile and tier up the frame's code paths, short enough not to matter.
+    private const int WarmupFrames = 1200;
 
     // A frame count that still fits an int, far beyond any useful run.
     private const float MaxSeconds = 1_000_000f;
@@ -63,10 +67,18 @@ internal static class ClubRun
             return ConfigurationException.ExitCode;
         }
 
-        var store = new MemoryStore();
-        if (!fresh) store.SetInt(SaveKeys.Tutor, 1);
+        long warmStart = Stopwatch.GetTimestamp();
+        var warm = Build(assets, fresh);
+        var warmBot = autopilot ? new AutoPlayer(warm) : null;
+        for (int i = 0; i < WarmupFrames; i++)
+        {
+            warmBot?.Tick(Dt);
+            warm.Scene.Step(Dt);
+        }
+        Console.WriteLine($"club: warm-up {WarmupFrames} frames of a throwaway club in {Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:N0} ms");
+
         long buildStart = Stopwatch.GetTimestamp();
-        var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 1 });
+        var club = Build(assets, fresh);
         var build = Stopwatch.GetElapsedTime(buildStart);
         int nodes = club.Scene.AllNodes().Count();
         Console.WriteLine($"club: {nodes} nodes, built in {build.TotalMilliseconds:N1} ms");
@@ -95,6 +107,13 @@ internal static class ClubRun
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / Math.Max(1, frames - warmup):N1}");
         return 0;
+    }
+
+    private static Club Build(ClubAssets assets, bool fresh)
+    {
+        var store = new MemoryStore();
+        if (!fresh) store.SetInt(SaveKeys.Tutor, 1);
+        return ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 1 });
     }
 
     /// <summary>Money earned and guests admitted so far, read after every frame.</summary>

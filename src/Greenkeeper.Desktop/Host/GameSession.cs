@@ -43,6 +43,8 @@ internal sealed class GameSession
         if (scene.GetService<ICuePlayer>() == null) scene.SetService(cues);
         var projection = scene.GetService<ICameraProjection>() as CameraProjection ?? host.RegisterProjection(scene);
 
+        // The window draws every frame of it.
+        scene.IsViewed = true;
         var session = new GameSession(club, projection);
         // A fault in one component is logged (once per message) and the game plays on.
         scene.ContinueOnError = true;

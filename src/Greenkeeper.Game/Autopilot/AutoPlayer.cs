@@ -19,8 +19,10 @@ public sealed class AutoPlayer
     // While the arrow shows, errands this close to its end count as what the arrow asks for.
     private const float TutorialReach = 7f;
     private const float TutorialStandReach = 1f;
-    // A station given up as out of reach is left alone this long.
+    // A station given up as out of reach, or where nothing happened, is left alone this long.
     private const float GiveUpSeconds = 30f;
+    // At a service station the bar should start filling within this time of arriving.
+    private const double ServiceWait = 3.0;
 
     private readonly ClubSight _sight;
     private readonly Walker _walker;
@@ -30,6 +32,7 @@ public sealed class AutoPlayer
     private float _sinceDecision = DecisionInterval;
     private Errand _errand;
     private bool _arrived;
+    private double _servedAt;
 
     public AutoPlayer(Club club)
     {
@@ -41,7 +44,8 @@ public sealed class AutoPlayer
         _chores.Add(new MowChore(club));
         _chores.Add(new CashChore(club.Scene));
         _chores.Add(new BuyChore(club));
-        _chores.Add(new SticksChore(club));
+        _chores.Add(new SticksChore(club, Stats));
+        _chores.Add(new ClothChore(club));
         _errand = new Errand(ChoreKind.Idle, Vector3.Zero, 0f, 0f, 0);
     }
 
@@ -80,8 +84,10 @@ public sealed class AutoPlayer
         if (_errand.Chore == ChoreKind.Idle) _walker.Stop();
         else
         {
+            bool was = _arrived;
             _arrived = _walker.Walk(_sight.Scene, player, _errand.Spot, _errand.Reach, _errand.Hold, dt);
-            if (_walker.Unreachable) GiveUp(player);
+            if (_walker.Unreachable) GiveUp(player, AutopilotStats.Why.NoWay);
+            else if (_errand.Serves && _arrived) WatchService(player, was);
         }
         Stats.Count(_errand.Chore, player, dt);
     }
@@ -122,9 +128,17 @@ public sealed class AutoPlayer
         _errand = best;
     }
 
-    private void GiveUp(Vector3 player)
+    // Standing at a service station whose bar does not fill: something keeps the service from starting.
+    private void WatchService(Vector3 player, bool wasThere)
     {
-        Stats.Unreachable(_errand.Chore, _errand.Spot, player, _sight.Scene.Clock.TimeAsDouble);
+        double now = _sight.Scene.Clock.TimeAsDouble;
+        if (!wasThere || _sight.ServiceBarFilling) _servedAt = now;
+        else if (now - _servedAt > ServiceWait) GiveUp(player, AutopilotStats.Why.NothingHappened);
+    }
+
+    private void GiveUp(Vector3 player, AutopilotStats.Why why)
+    {
+        Stats.GaveUp(_errand.Chore, _errand.Spot, player, _sight.Scene.Clock.TimeAsDouble, why);
         _givenUp.Add((_errand.Key, _sight.Scene.Clock.TimeAsDouble + GiveUpSeconds));
         _walker.Reset();
         _errand = new Errand(ChoreKind.Idle, player, 0f, 0f, 0);

@@ -12,8 +12,17 @@ public sealed class AutopilotStats
     private readonly Dictionary<(int X, int Z), double> _idle = new();
     private readonly List<Finding> _findings = new();
 
-    /// <summary>A goal the bot gave up: it could not walk there.</summary>
-    public readonly record struct Finding(double Time, ChoreKind Chore, Vector3 Goal, Vector3 StoodAt);
+    /// <summary>Why the bot gave a goal up.</summary>
+    public enum Why
+    {
+        /// <summary>It could not walk there.</summary>
+        NoWay,
+        /// <summary>It stood there and the service it came for did not start.</summary>
+        NothingHappened,
+    }
+
+    /// <summary>A goal the bot gave up.</summary>
+    public readonly record struct Finding(double Time, ChoreKind Chore, Vector3 Goal, Vector3 StoodAt, Why Why);
 
     /// <summary>Seconds spent on <paramref name="chore"/> so far.</summary>
     public double Seconds(ChoreKind chore) => _seconds[(int)chore];
@@ -32,7 +41,7 @@ public sealed class AutopilotStats
     /// <summary>Idle seconds by grid cell (cell × <see cref="IdleCell"/> is the cell's corner on the ground).</summary>
     public IReadOnlyDictionary<(int X, int Z), double> IdleSpots => _idle;
 
-    /// <summary>Goals given up, in order.</summary>
+    /// <summary>Goals given up, in order (the first thousand).</summary>
     public IReadOnlyList<Finding> Findings => _findings;
 
     internal void Count(ChoreKind chore, Vector3 at, float dt)
@@ -43,9 +52,13 @@ public sealed class AutopilotStats
         _idle[cell] = _idle.GetValueOrDefault(cell) + dt;
     }
 
-    internal void Unreachable(ChoreKind chore, Vector3 goal, Vector3 at, double time)
+    internal void GaveUp(ChoreKind chore, Vector3 goal, Vector3 at, double time, Why why)
     {
+        GiveUps++;
         // A long run would otherwise keep one line per retry of the same goal.
-        if (_findings.Count < 1000) _findings.Add(new Finding(time, chore, goal, at));
+        if (_findings.Count < 1000) _findings.Add(new Finding(time, chore, goal, at, why));
     }
+
+    /// <summary>Goals given up in all (the list keeps the first thousand).</summary>
+    public int GiveUps { get; private set; }
 }

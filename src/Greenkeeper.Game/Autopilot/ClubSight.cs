@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Greenkeeper.Game.Autopilot;
 
 using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Scene;
 using Club = Greenkeeper.Game.Club.Club;
@@ -20,6 +21,7 @@ public sealed class ClubSight
     private readonly Club _club;
     private readonly Node? _guests;
     private readonly Vector3 _registerFront;
+    private readonly ProgressGuest? _progress;
     private int _moneyVersion = -1, _capacityVersion = -1;
     private int _money;
     private int _guestCount, _capacity;
@@ -30,6 +32,7 @@ public sealed class ClubSight
         _club = club;
         _guests = club.Scene.FindFirst<SpawningGuest>(includeInactive: true)?.Node;
         _registerFront = club.ArrivalPath?.GetPositionAtPercent(1f) ?? Vector3.Zero;
+        _progress = club.Scene.FindFirst<ProgressGuest>(includeInactive: true);
     }
 
     public Club Club => _club;
@@ -68,6 +71,10 @@ public sealed class ClubSight
             return (_guestCount, _capacity);
         }
     }
+
+    /// <summary>True while a service bar over the character is filling.</summary>
+    public bool ServiceBarFilling => _progress is { IsDestroyed: false } p &&
+        (p._prjgressField is { FillAmount: > 0f } || p._prjgressFieldCloth is { FillAmount: > 0f });
 
     /// <summary>True while the guide arrow is on the ground.</summary>
     public bool ArrowShown => _club.Arrow is { IsDestroyed: false, active: true } a && a.Node.ActiveInHierarchy;

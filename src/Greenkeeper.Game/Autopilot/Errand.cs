@@ -11,4 +11,7 @@ public readonly record struct Errand(ChoreKind Chore, Vector3 Spot, float Reach,
 {
     /// <summary>Standing still there matters (a filling bar, a stack growing): the bot lets go of the stick on arrival.</summary>
     public bool Hold { get; init; } = true;
+
+    /// <summary>A service station: the service bar should fill over the character soon after it arrives.</summary>
+    public bool Serves { get; init; }
 }

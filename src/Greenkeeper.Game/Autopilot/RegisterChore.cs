@@ -14,6 +14,6 @@ public sealed class RegisterChore : IChore
         if (zone == null || !ClubSight.Shown(zone.Node) || !sight.GuestAtRegister) return;
         var (guests, capacity) = sight.Guests;
         if (guests >= capacity) return;
-        offers.Add(new Errand(Kind, zone.Node.Position, Reach, Worth.Register, zone.InstanceId));
+        offers.Add(new Errand(Kind, zone.Node.Position, Reach, Worth.Register, zone.InstanceId) { Serves = true });
     }
 }

@@ -1,8 +1,8 @@
 namespace Greenkeeper.Game.Fields;
 
-using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;

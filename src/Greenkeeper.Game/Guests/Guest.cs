@@ -177,14 +177,15 @@ public sealed partial class Guest : Component
         _turn = Node.DoRotate(rotation, 0.5f);
     }
 
-    // The field the guest plays on is the one whose stick hand-over served it, which is its own field.
+    // The field the guest plays on is the lawn of the stick pick-up that served it; without one, its own field.
     private bool IsVipField()
     {
+        if (_pointRoom?.systemCuteGrass?._spaceFieldQueue is { } lawnArea) return lawnArea.isVip;
         var fields = GameManager.Instance._spaceFieldQueue;
         return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
     }
 
-    private void UpdateIndex() => QueueIndex = GameManager.Instance?.newGuests.IndexOf(this) ?? -1;
+    private void UpdateIndex() => QueueIndex = GameManager.Instance.newGuests.IndexOf(this);
 
     private void FindCurrentPos()
     {
@@ -234,14 +235,19 @@ public sealed partial class Guest : Component
     // and place in the club back.
     protected override void OnDestroy()
     {
-        var gm = GameManager.Instance;
-        if (gm == null || gm.IsDestroyed) return;
+        // The hub may be gone already when the whole club is torn down.
+        var gm = Scene.Get<GameManager>();
+        if (gm == null) return;
         bool inVisit = gm.guestsWaitGolfFoot.Remove(this);
         foreach (var queue in gm.guestsWaitGolfSticks) inVisit |= queue.guestsWaitGolfField.Remove(this);
         foreach (var queue in gm.guestsWaitGolfGame) inVisit |= queue.guestsWaitGolfField.Remove(this);
         gm.newGuests.Remove(this);
         gm.guestsWaitGolfEndGame.Remove(this);
-        if (gm.guestFootsManagement.Contains(this)) FreeClothSlot();
+        if (gm.guestFootsManagement.Contains(this))
+        {
+            FreeClothSlot();
+            gm.upgradeCloth?.SetText();
+        }
         if (!inVisit || isLeave) return;
         if (chairLast != null) chairLast.busy = false;
         if (gm.CurGuest > 0) gm.ChangeGuestValue(-1);
@@ -294,6 +300,7 @@ public sealed partial class Guest : Component
         isLeave = true;
         _spawnRandomGuest?.DisactiveGolfStick();
         FreeClothSlot();
+        GameManager.Instance.upgradeCloth?.SetText();
     }
 
     private void FreeClothSlot()

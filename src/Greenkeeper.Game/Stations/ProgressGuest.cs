@@ -1,7 +1,7 @@
 namespace Greenkeeper.Game.Stations;
 
-using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;
@@ -21,7 +21,7 @@ public sealed class ProgressGuest : Component
     /// <summary>The cloth bar (index 1).</summary>
     public FillImage _prjgressFieldCloth = null!;
 
-    public static ProgressGuest Instance => Scene.Current?.Get<ProgressGuest>()!;
+    public static ProgressGuest Instance => Scene.Published<ProgressGuest>();
 
     private Tween? _tweener;
     private bool _active;

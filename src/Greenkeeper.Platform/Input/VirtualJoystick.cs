@@ -68,6 +68,13 @@ public sealed class VirtualJoystick : Component
         Release();
     }
 
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        // A hidden stick is let go: its last push must not keep steering while nothing can reach it to zero it.
+        Release();
+    }
+
     /// <summary>A finger or the mouse went down at <paramref name="screenPosition"/>: shows the stick there.</summary>
     public void PointerDown(Vector2 screenPosition)
     {

@@ -218,7 +218,7 @@ public sealed class NavArea : SceneSystem
     {
         var grid = _grid!;
         bool want = o.Carve && o.IsActiveAndEnabled;
-        int tv = o.Node.TransformVersion;
+        long tv = o.Node.TransformVersion;
         if (o._marked == want && (!want || (o._markedBuild == BuildVersion && o._markedTransform == tv && o._markedShape == o._shapeVersion)))
             return false;
         bool fresh = o._markedBuild == BuildVersion;

@@ -19,7 +19,8 @@ public sealed class NavObstacle : Component
     // The cells this obstacle holds blocked, and what they were computed from.
     internal readonly List<int> _cells = new();
     internal bool _marked;
-    internal int _markedBuild = -1, _markedTransform = -1, _markedShape = -1;
+    internal int _markedBuild = -1, _markedShape = -1;
+    internal long _markedTransform = -1;
     internal int _shapeVersion;
     internal Footprint _footprint;
     internal NavArea? _area;

@@ -29,8 +29,10 @@ public abstract class Collider : Component
     // The cached world shape and the versions it was computed for.
     internal WorldShape _shape;
     internal int _shapeVersion;
-    private int _cachedTransformVersion = -1, _cachedShapeVersion = -1;
+    private long _cachedTransformVersion = -1;
+    private int _cachedShapeVersion = -1;
     internal bool _gridDirty;
+    internal bool _staleQueued;
 
     // The components of the node that handle trigger calls, as of the scene's component count _listenersAt.
     internal Component[] _listeners = [];
@@ -114,7 +116,7 @@ public abstract class Collider : Component
     /// </summary>
     internal bool RefreshShape()
     {
-        int tv = Node.TransformVersion;
+        long tv = Node.TransformVersion;
         if (tv == _cachedTransformVersion && _shapeVersion == _cachedShapeVersion) return false;
         _cachedTransformVersion = tv;
         _cachedShapeVersion = _shapeVersion;

@@ -33,7 +33,8 @@ public sealed class Rigidbody : Component, INodeMover
     private Vector3 _acceleration;
     private bool _sleeping;
     private int _stillSteps;
-    private int _restTransform, _restStatics;
+    private long _restTransform;
+    private int _restStatics;
     private PhysicsWorld? _world;
 
     /// <summary>A kinematic body is moved only by its node; forces and gravity do not act on it.</summary>

@@ -11,10 +11,22 @@ public sealed partial class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
-    private int _version;
+    private long _stamp;
 
-    /// <summary>Rises whenever this node's world placement may have changed (for caches in other systems).</summary>
-    public int TransformVersion => _version;
+    /// <summary>
+    /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
+    /// of a change to this node or one of its ancestors.
+    /// </summary>
+    public long TransformVersion
+    {
+        get
+        {
+            long v = _stamp;
+            for (var p = _parent; p != null; p = p._parent)
+                if (p._stamp > v) v = p._stamp;
+            return v;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -119,8 +131,29 @@ public sealed partial class Node
 
     private void MarkDirty()
     {
-        _worldDirty = true;
-        _version++;
-        foreach (var c in _children) c.MarkDirty();
+        _stamp = Scene.NextTransformStamp();
+        MarkWorldDirty();
     }
+
+    // A dirty node's whole subtree is dirty already (a node's world is only ever computed after its parent's), so
+    // the walk stops there.
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        if (_watchers > 0) Scene.TransformWatcher?.TransformStale(this);
+        foreach (var c in _children) c.MarkWorldDirty();
+    }
+
+    private int _watchers;
+
+    /// <summary>
+    /// Starts (<paramref name="watch"/> true) or ends one watch of this node by the scene's
+    /// <see cref="Scene.TransformWatcher"/>. A node that is stale when the watch starts is not reported until its
+    /// placement has been read and goes stale again, so the watcher reads it first.
+    /// </summary>
+    public void WatchTransform(bool watch) => _watchers += watch ? 1 : -1;
+
+    /// <summary>True while the world placement has not been computed since the node or an ancestor last moved.</summary>
+    public bool IsTransformStale => _worldDirty;
 }

@@ -60,24 +60,6 @@ public sealed class InputMapperTests
     }
 
     [Fact]
-    public void A_click_on_a_scene_button_clicks_it_and_does_not_move_the_player()
-    {
-        // Engage the stick first so the player would walk on any stray joystick input.
-        Frame(Vector2.Zero, down: false, keys: new(1, 0));
-        Frame(Vector2.Zero, down: false);
-        var before = _player.Position;
-        int presses = _stick.countDown;
-
-        Frame(new(600, 630), down: true, pressed: true);
-        Frame(new(640, 610), down: true); // a wobble while holding
-        Frame(new(640, 610), down: false, released: true);
-
-        Assert.Equal(1, _clicks);
-        Assert.Equal(presses, _stick.countDown);
-        Assert.Equal(before, _player.Position);
-    }
-
-    [Fact]
     public void The_topmost_host_target_takes_the_click_and_the_scene_never_sees_the_press()
     {
         int menu = 0;

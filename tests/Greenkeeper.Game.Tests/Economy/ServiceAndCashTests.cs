@@ -41,6 +41,11 @@ public class ServiceAndCashTests
             return gm.CurGuest == 4;
         }, 15f), club.Describe());
         Assert.True(barShown, "the bar shows over the player while it serves");
+        // It floats where the camera shows the player's head, just above it.
+        var bar = club.ServiceBar.Node.Position;
+        var (head, _) = Greenkeeper.Platform.Rendering.CameraProjection.Of(club.Scene).WorldToScreen(club.Player!.Position);
+        Assert.Equal(head.X, bar.X, 0);
+        Assert.InRange(head.Y - bar.Y, 20f, 200f);
         for (int i = 1; i < admitted.Count; i++)
         {
             double gap = admitted[i] - admitted[i - 1];
@@ -63,6 +68,11 @@ public class ServiceAndCashTests
         Assert.Equal("+" + packs * ClubValues.moneyInOnePack + "<sprite=1>", club.MoneyPopup.text.Text);
         Assert.Empty(club.RegisterPile.moneyPacks);
         Assert.Equal(0, club.RegisterPile.CurrentIndex);
+        // Off and straight back on while the packs still rise: they were paid once and are not paid again.
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile) + new Vector3(0f, 0f, -2f)));
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile)));
+        Assert.NotEmpty(club.RegisterPile.Node.Children);
+        Assert.Equal(before + packs * ClubValues.moneyInOnePack, club.Wallet.saveProgress.money);
         // The packs rise and turn into icons; none is left on the pile.
         club.Scene.RunFor(1.5f);
         Assert.Empty(club.RegisterPile.Node.Children);
@@ -107,6 +117,9 @@ public class ServiceAndCashTests
         Assert.Equal(MoneyStart.StartPacks, pile.moneyPacks.Count);
         Assert.Equal(1, club.Arrow.indexCurrent);
         Assert.False(field.PlacementForActive!.ActiveSelf);
+        // Nothing of an unbought field shows or serves: not its lawn, not its stick stand.
+        Assert.All(club.Fields, f => Assert.False(f.stickZoneReception!.Node.ActiveInHierarchy));
+        Assert.All(club.Fields, f => Assert.False(f.systemCuteGrass!.Node.ActiveInHierarchy));
         Assert.True(field.Node.ActiveInHierarchy);
         Assert.All(club.Purchases.Skip(1), z => Assert.False(z.Node.ActiveInHierarchy));
 
@@ -144,5 +157,53 @@ public class ServiceAndCashTests
         Assert.False(field.Node.Children[0].ActiveSelf);
         // The next zone of the sequence opens.
         Assert.True(club.Purchases[1].Node.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void In_the_window_the_money_counter_counts_up_to_a_collected_pile_while_the_wallet_has_it_at_once()
+    {
+        var club = Clubs.Build();
+        club.Scene.IsViewed = true;
+        club.Scene.RunFor(0.5f);
+        var shown = new List<string>();
+        Assert.True(Walk.To(club, Walk.Middle(club.TutorPile)));
+        Assert.Equal(ClubValues.startMoney, club.Wallet.saveProgress.money);
+        club.Scene.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != club.MoneyLabel.PlainText) shown.Add(club.MoneyLabel.PlainText);
+            return false;
+        }, 1.5f);
+        var values = shown.Select(int.Parse).ToList();
+        Assert.True(values.Count > 3, $"the counter jumped: {string.Join(", ", shown)}");
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.Equal(ClubValues.startMoney, values[^1]);
+    }
+
+    [Fact]
+    public void On_the_tutorials_last_step_the_service_that_finds_three_guests_in_the_club_ends_the_tutorial()
+    {
+        var club = Clubs.Build();
+        club.Scene.RunFor(0.5f);
+        Assert.True(Walk.To(club, Walk.Middle(club.TutorPile)));
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[0]));
+        Assert.True(club.Scene.RunUntil(() => club.Purchases[0].isWasActive, 3f));
+        // The lawn, the rack and the stand take the arrow through steps 2 to 4; here they are taken as done.
+        using (club.Scene.Enter())
+            for (int step = 2; step <= 4; step++) club.Arrow.Next(step);
+        Assert.Equal(5, club.Arrow.indexCurrent);
+        club.Scene.RunFor(0.1f);
+        using (club.Scene.Enter()) club.Arrow.Next(5);
+        Assert.True(club.Register!.Node.ActiveInHierarchy, "the last step shows the register");
+
+        var gm = club.GameManager;
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone, timeout: 20f));
+        int atEnd = -1;
+        gm.OnDisabledTutor.Add(() => atEnd = gm.CurGuest, null);
+        Assert.True(club.Scene.RunUntil(() => gm.CurGuest == 4, 20f), club.Describe());
+        // The service that found three guests in the club ended it, before it let anyone in; the club filled on.
+        Assert.Equal(3, atEnd);
+        Assert.False(club.Arrow.active);
+        Assert.False(club.Arrow.Node.Parent!.ActiveSelf);
+        Assert.True(club.Store.HasKey(SaveKeys.Tutor));
     }
 }

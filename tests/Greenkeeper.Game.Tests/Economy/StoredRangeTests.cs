@@ -1,3 +1,5 @@
+using CsCheck;
+
 namespace Greenkeeper.Game.Tests.Economy;
 
 using Greenkeeper.Game.Club;
@@ -24,7 +26,7 @@ public class StoredRangeTests
     [InlineData(Saved.ClothTier, 1, 1, false)]
     [InlineData(Saved.FieldPrice, 1_000_000_000, -1, true)] // -1: the zone's full price
     [InlineData(Saved.FieldPrice, -5, -1, true)] // a negative price must not buy the zone
-    public void AStoredValueOutOfRangeIsClampedOnLoadAndReportedOnce(Saved what, int stored, int expected, bool reported)
+    public void A_stored_value_out_of_range_is_clamped_on_load_and_reported_once(Saved what, int stored, int expected, bool reported)
     {
         var log = new RecordingLog();
         var store = Clubs.TutorDone();
@@ -74,7 +76,7 @@ public class StoredRangeTests
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(-2147483640, -100, int.MinValue)]
     [InlineData(100, -30, 70)]
-    public void MoneyChangesStopAtTheEndsOfAnIntInsteadOfWrapping(int before, int change, int after)
+    public void Money_changes_stop_at_the_ends_of_an_int_instead_of_wrapping(int before, int change, int after)
     {
         var store = Clubs.TutorDone();
         store.SetInt(SaveKeys.Money, Math.Max(0, before));
@@ -86,5 +88,28 @@ public class StoredRangeTests
 
         Assert.Equal(after, club.Wallet.saveProgress.money);
         Assert.Equal(after, store.GetInt(SaveKeys.Money));
+    }
+
+    [Fact]
+    public void Whatever_the_store_holds_the_club_starts_with_every_value_in_range()
+    {
+        var anyFloat = Gen.OneOf<float>(Gen.Float, Gen.OneOf(float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, 1e30f));
+        Gen.Select(Gen.Int, Gen.Int.Array[4], Gen.Int, anyFloat.Array[4]).Sample((money, levels, tier, prices) =>
+        {
+            var store = Clubs.TutorDone();
+            var club = Clubs.Build(store);
+            store.SetInt(SaveKeys.Money, money);
+            foreach (var button in club.UpgradeButtons) store.SetInt(SaveKeys.Of(button), levels[button.indexUpgrade]);
+            store.SetInt(SaveKeys.Of(club.ClothUpgrade!), tier);
+            for (int i = 0; i < prices.Length && i < club.Purchases.Count; i++) store.SetFloat(SaveKeys.Of(club.Purchases[i]), prices[i]);
+
+            club.Scene.Step(1f / 60f);
+
+            Assert.InRange(club.Wallet.saveProgress.money, 0, int.MaxValue);
+            for (int table = 0; table < 4; table++)
+                Assert.InRange(club.Upgrades.GetLevel(table), 0, club.Upgrades.TableLength(table) - 1);
+            Assert.InRange(club.ClothUpgrade!.levelTier, 0, club.ClothUpgrade.TierCount);
+            foreach (var zone in club.Purchases) Assert.InRange(zone.LocalPrice, 0, zone._startPrice);
+        }, iter: 60, threads: 1);
     }
 }

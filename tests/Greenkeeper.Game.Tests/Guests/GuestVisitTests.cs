@@ -6,6 +6,8 @@ using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Stations;
+using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Game.Tests.Stations;
 using Greenkeeper.Platform.Animation;
@@ -144,7 +146,7 @@ public class GuestVisitTests
     [InlineData(1, 5, 4, 0)]
     public void Admitted_guests_sit_on_chairs_of_their_own_in_the_fields_bought(int fields, int arriving, int first, int second)
     {
-        var club = Sticks.Build();
+        var club = Sticks.Build(owned: fields);
         var gm = club.GameManager;
         for (int f = 0; f < fields; f++) club.OpenField(f);
         club.Admit(arriving, timeout: 15f);
@@ -159,5 +161,44 @@ public class GuestVisitTests
         var busy = club.Fields.SelectMany(a => a.space.Skip(1)).Count(p => p.Parent!.GetComponent<Chair>()!.busy);
         Assert.Equal(seated.Count, busy);
         Assert.All(seated, g => Assert.True(Vector3.Distance(g.Node.Position, g.chairLast!.pivotForSit!.Position) < 0.3f));
+    }
+
+    // A dressed guest keeps the green cloth and its cloth slot through its game; leaving, it frees exactly that
+    // slot, its shelf item shows again, and on field 0 it leaves by the detour round the cloth queue.
+    [Fact]
+    public void A_dressed_guest_frees_exactly_its_cloth_slot_when_it_leaves()
+    {
+        var club = Clubs.Build(Clubs.TutorDone()).Owning(3);
+        var gm = club.GameManager;
+        // Four games on one field: the lawn stays cut throughout.
+        gm.frequencyCutterLawn = 0;
+        club.Scene.Step(1f / 60f);
+        club.MowAll(club.Lawn(0));
+        club.MowAll(club.Lawn(1));
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone));
+        Assert.True(club.Scene.RunUntil(() => gm.guestsWaitGolfFoot.Count == 1, 40f), club.Describe());
+        var guest = gm.guestsWaitGolfFoot[0];
+        Assert.True(Walk.To(club, ClubScene.ClothServiceZone));
+        Assert.True(club.Scene.RunUntil(() => gm.guestFootsManagement.Contains(guest), 30f), club.Describe());
+        int slot = gm.guestFootsManagement.IndexOf(guest);
+        var looks = guest.GetComponent<SpawnRandomGuest>()!;
+        Assert.All(looks._greenStics[looks.done]._formObjects, n => Assert.True(n.ActiveSelf));
+        Assert.Equal(0, guest.IndexField);
+
+        // Its three fellows on field 0 play first; two trips of sticks cover all four.
+        Assert.True(club.FillStack());
+        Assert.True(club.Stock());
+        Assert.True(club.FillStack());
+        Assert.True(club.Stock());
+        Assert.True(club.Scene.RunUntil(() => guest.isLeave, 120f), club.Describe());
+
+        Assert.Null(gm.guestFootsManagement[slot]);
+        Assert.DoesNotContain(guest, gm.guestFootsManagement);
+        Assert.True(club.ClothShelf[slot].ActiveSelf);
+        club.Scene.RunFor(0.1f);
+        Assert.Equal("4 / 4", club.ClothCapacityLabel!.PlainText);
+        var pickUp = club.Fields[0].Node.FindDescendant("StickPickUp")!.GetComponent<PointRoom>()!;
+        Assert.Contains(club.Fields[0].bypassPoints, p => Vector3.Distance(p.Position + new Vector3(0.5f, 0f, 0f), pickUp.endpos!.Position) < 1e-3f);
+        Assert.True(club.Scene.RunUntil(() => guest.IsDestroyed, 90f), $"the guest is still at {guest.Node.Position}");
     }
 }

@@ -10,7 +10,6 @@ using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Persistence;
-using Greenkeeper.Platform.Scene;
 
 public class StickWorkTests
 {
@@ -214,9 +213,74 @@ public class StickWorkTests
     public void Entering_a_stand_with_nothing_carried_still_makes_its_field_the_one_the_player_works_at()
     {
         var club = Sticks.Build();
-        Assert.True(Walk.To(club, club.Stand(1).Node.Position, timeout: 25f));
+        // Up into the zone from the open side: the stand's base is solid and the field's hedge stands behind it.
+        var zone = club.Stand(1).Node.Position;
+        Assert.True(Walk.To(club, zone + new Vector3(0f, 0f, -2f), timeout: 25f), club.Describe());
+        Assert.True(Walk.To(club, zone + new Vector3(0f, 0f, -0.5f), timeout: 5f), club.Describe());
         Assert.Same(club.Lawn(1).GetComponent<PointRoom>(), club.GameManager.currentPointRoom);
         Assert.Equal(1, club.GameManager.currentPointRoom!._myIndexGolfField);
         Assert.Equal("0 / 12", club.Stand(1)._textCount!.Text);
+    }
+
+    // Step 3 of the first run ends with the first full stack at the rack (the player held there meanwhile), step 4
+    // with the first stand stocked; each brings its hints in and out.
+    [Fact]
+    public void The_first_full_stack_and_the_first_stocked_stand_complete_the_tutorial_steps_at_the_rack_and_the_stand()
+    {
+        var club = Sticks.Build(new MemoryStore());
+        var arrow = club.Arrow;
+        var hint = club.StickRack!.tutorNext!;
+        var startText = club.Work().tutorStartText!;
+        var register = club.Register!.Node;
+        Assert.True(Walk.To(club, Walk.Middle(club.TutorPile)));
+        Assert.True(Walk.To(club, club.Purchases[0].Node.Position));
+        Assert.True(club.Scene.RunUntil(() => club.Fields[0].isBought, 20f), club.Describe());
+        club.MowAll(club.Lawn(0));
+        Assert.Equal(3, arrow.indexCurrent);
+        Assert.False(hint.ActiveSelf);
+
+        // Out of the field through its gate, then to the rack.
+        var gate = club.Fields[0].Node.Position + new Vector3((ClubLayout.FieldGateMinX + ClubLayout.FieldGateMaxX) / 2f, 0f, -ClubLayout.FieldSize.Y / 2f);
+        Assert.True(Walk.To(club, gate + new Vector3(0f, 0f, 1f)) && Walk.To(club, gate - new Vector3(0f, 0f, 1.5f)), club.Describe());
+        Assert.True(Walk.To(club, club.StickRack.Node.Position), club.Describe());
+        club.Scene.RunFor(D);
+        Assert.False(club.Joystick.Node.ActiveSelf, "the stick is held back while the stack grows");
+        Assert.True(club.Scene.RunUntil(() => arrow.indexCurrent == 4, 3f * D + 0.5f));
+        Assert.Equal(3, club.Carried());
+        Assert.True(club.Joystick.Node.ActiveSelf);
+        Assert.True(hint.ActiveSelf);
+        Assert.False(register.ActiveSelf);
+
+        Assert.True(Walk.To(club, club.Stand().Node.Position, timeout: 25f));
+        Assert.True(club.Scene.RunUntil(() => club.Carried() == 0, 4f * D + 0.5f));
+        Assert.Equal(5, arrow.indexCurrent);
+        Assert.False(hint.ActiveSelf);
+        Assert.True(register.ActiveSelf);
+        Assert.True(startText.ActiveSelf);
+
+        // A second round changes nothing of the tutorial.
+        Assert.True(club.FillStack());
+        Assert.Equal(5, arrow.indexCurrent);
+        Assert.False(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tutorial_player_pushing_the_stick_as_the_rack_hides_it_stays_at_the_rack()
+    {
+        // A first run: the rack holds the player by hiding the stick. A key still held at that moment must not
+        // keep walking the player away, since a hidden stick gets no more input to let it go.
+        var club = Clubs.Build(new MemoryStore());
+        var joystick = club.Joystick;
+        Assert.True(Walk.To(club, club.StickRack!.Node.Position));
+        var at = club.Player!.Position;
+
+        // One fixed step a frame, so the rack's still-player check runs before this frame's walking.
+        joystick.SetAxes(0f, 1f);
+        club.Scene.Step(0.02f);
+        Assert.False(joystick.Node.ActiveSelf);
+        club.Scene.RunFor(2f);
+
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.True(Vector3.Distance(at, club.Player.Position) < 0.5f, $"walked to {club.Player.Position} from {at}");
     }
 }

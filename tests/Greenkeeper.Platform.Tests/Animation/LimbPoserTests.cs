@@ -15,10 +15,13 @@ public class LimbPoserTests
         public required LimbPoser Poser;
     }
 
+    // A swing as a game would give it: up to the right, through to the left and held there; the body stays upright.
+    private static readonly SwingPose Chip = new() { Arc = [(0f, 0f), (0.35f, 80f), (0.55f, -95f), (1f, -95f)] };
+
     // A stick figure: hips at 0.9, legs in two parts of 0.45, arms of 0.6 from shoulders at 0.5 above the hips.
-    private static Rig Build(string swingState = "")
+    private static Rig Build(string swingState = "", bool viewed = true)
     {
-        var scene = new Scene(1);
+        var scene = new Scene(1) { IsViewed = viewed };
         var root = scene.CreateNode("Character");
         var animator = root.AddComponent<Animator>();
         animator.Controller = new AnimatorController(
@@ -51,6 +54,7 @@ public class LimbPoserTests
             LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
             LeftArm = leftArm, LeftElbow = leftElbow, RightArm = rightArm, RightElbow = rightElbow,
             SwingState = swingState,
+            Swing = Chip,
         });
         return new Rig
         {
@@ -66,8 +70,38 @@ public class LimbPoserTests
         return n;
     }
 
+    // Posing only feeds the picture: unseen, the limbs stay put while the gait goes on, and once a view draws the
+    // scene the character strikes the very pose it would have had all along.
     [Fact]
-    public void AWalkingCharacterSwingsItsLegsInTurnAtAPaceSetByItsSpeedAndStandsStillAfterwards()
+    public void An_unviewed_character_keeps_its_limbs_still_and_strikes_the_same_pose_once_viewed()
+    {
+        var seen = Build();
+        var unseen = Build(viewed: false);
+        var rest = unseen.LeftFoot.Position;
+        foreach (var rig in new[] { seen, unseen }) rig.Animator.SetBool("Walk", true);
+        for (int f = 0; f < 50; f++)
+        {
+            foreach (var rig in new[] { seen, unseen })
+            {
+                rig.Root.Position += new Vector3(0, 0, 1.5f / 60f);
+                rig.Scene.Step(1f / 60f);
+            }
+        }
+        Assert.True(Vector3.Distance(rest + new Vector3(0, 0, 1.25f), unseen.LeftFoot.Position) < 1e-4f, "the foot only travels with the body");
+        Assert.Equal(seen.Poser.Phase, unseen.Poser.Phase);
+
+        unseen.Scene.IsViewed = true;
+        foreach (var rig in new[] { seen, unseen })
+        {
+            rig.Root.Position += new Vector3(0, 0, 1.5f / 60f);
+            rig.Scene.Step(1f / 60f);
+        }
+        Assert.Equal(seen.LeftFoot.Position, unseen.LeftFoot.Position);
+        Assert.Equal(seen.RightHand.Position, unseen.RightHand.Position);
+    }
+
+    [Fact]
+    public void A_walking_character_swings_its_legs_in_turn_at_a_pace_set_by_its_speed_and_stands_still_afterwards()
     {
         var rig = Build();
         rig.Animator.SetBool("Walk", true);
@@ -93,7 +127,7 @@ public class LimbPoserTests
     }
 
     [Fact]
-    public void ASittingCharacterLowersItsHipsWithThighsForwardAndShinsDown()
+    public void A_sitting_character_lowers_its_hips_with_thighs_forward_and_shins_down()
     {
         var rig = Build();
         rig.Animator.SetBool("Sit", true);
@@ -113,7 +147,7 @@ public class LimbPoserTests
     [InlineData(0.34f, 1, -0.2f)]
     [InlineData(0.7f, -1, -0.2f)]
     [InlineData(0.01f, 0, 0.2f)]
-    public void DuringTheSwingStateBothHandsTravelTogetherBackToTheRightAndThroughToTheLeft(float at, int side, float minForward)
+    public void During_the_swing_state_both_hands_travel_together_back_to_the_right_and_through_to_the_left(float at, int side, float minForward)
     {
         var rig = Build(swingState: "Chip");
         rig.Scene.Step(1f / 60f);

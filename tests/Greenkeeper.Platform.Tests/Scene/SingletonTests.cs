@@ -41,7 +41,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void TwoScenesSteppedOnTwoThreads_EachSeeOnlyTheirOwnInstances()
+    public void Two_scenes_stepped_on_two_threads_each_see_only_their_own_instances()
     {
         const int frames = 300;
         using var lockstep = new Barrier(2);
@@ -77,7 +77,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void EnterMakesASceneCurrentWhileBuilding_AndRestoresThePreviousOne()
+    public void Enter_makes_a_scene_current_while_building_and_restores_the_previous_one()
     {
         var a = new Scene();
         var b = new Scene();
@@ -93,7 +93,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void ADestroyedInstance_IsNoLongerPublished()
+    public void A_destroyed_instance_is_no_longer_published()
     {
         var (scene, reader) = Build(1);
         Assert.Same(reader.Own, scene.Get<Registry>());
@@ -101,5 +101,29 @@ public class SingletonTests
         scene.Destroy(reader.Own!.Node);
 
         Assert.Null(scene.Get<Registry>());
+    }
+    // A singleton that is there from its creation on is read without a null check; reading it where it is missing
+    // must say what is missing rather than fail later on a null.
+    [Theory]
+    [InlineData("no current scene", "No current scene to find the Registry in.")]
+    [InlineData("none published", "The current scene has no Registry.")]
+    [InlineData("destroyed", "The current scene has no Registry.")]
+    public void A_published_singleton_that_is_missing_is_named_in_the_error(string how, string message)
+    {
+        var scene = new Scene(1);
+        if (how == "destroyed")
+        {
+            var registry = scene.CreateNode("registry").AddComponent<Registry>();
+            scene.Destroy(registry.Node);
+            scene.Step(0.02f);
+        }
+        InvalidOperationException e;
+        if (how == "no current scene") e = Assert.Throws<InvalidOperationException>(() => Scene.Published<Registry>());
+        else
+        {
+            using var _ = scene.Enter();
+            e = Assert.Throws<InvalidOperationException>(() => Scene.Published<Registry>());
+        }
+        Assert.Equal(message, e.Message);
     }
 }

@@ -26,7 +26,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void WorldPlacement_ThroughARotatedScaledParent()
+    public void World_placement_through_a_rotated_scaled_parent()
     {
         var scene = new Scene();
         var child = scene.CreateNode("child", Parent(scene));
@@ -51,7 +51,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAParent_MovesItsDescendantsAndRaisesTheirVersions()
+    public void Moving_a_parent_moves_its_descendants_and_raises_their_versions()
     {
         var scene = new Scene();
         var parent = Parent(scene);
@@ -59,7 +59,7 @@ public class TransformTests
         var grandchild = scene.CreateNode("grandchild", child);
         grandchild.LocalPosition = new Vector3(0, 0, 1);
         var before = grandchild.Position;
-        int version = grandchild.TransformVersion;
+        long version = grandchild.TransformVersion;
 
         parent.LocalPosition += new Vector3(10, 0, 0);
 
@@ -67,10 +67,43 @@ public class TransformTests
         Assert.True(grandchild.TransformVersion > version);
     }
 
+    // Marking stops at a node that is dirty already; every change must still reach the world placement and the
+    // version of everything below it, however reads and writes interleave.
+    [Fact]
+    public void Changes_reach_a_subtree_that_is_already_dirty_and_raise_its_version_each_time()
+    {
+        var scene = new Scene();
+        var parent = Parent(scene);
+        var child = scene.CreateNode("child", parent);
+        var grandchild = scene.CreateNode("grandchild", child);
+        grandchild.LocalPosition = new Vector3(0, 0, 1);
+        _ = grandchild.Position;
+        var versions = new List<long> { grandchild.TransformVersion };
+
+        parent.LocalPosition += new Vector3(10, 0, 0);
+        versions.Add(grandchild.TransformVersion);
+        child.LocalRotation = MathUtil.Yaw(90);
+        versions.Add(grandchild.TransformVersion);
+        _ = child.Position; // the parent and the child are clean again, the grandchild is not
+        parent.LocalPosition += new Vector3(0, 5, 0);
+        versions.Add(grandchild.TransformVersion);
+
+        var fresh = new Scene();
+        var p2 = Parent(fresh);
+        p2.LocalPosition = parent.LocalPosition;
+        var c2 = fresh.CreateNode("child", p2);
+        c2.LocalRotation = child.LocalRotation;
+        var g2 = fresh.CreateNode("grandchild", c2);
+        g2.LocalPosition = grandchild.LocalPosition;
+        Near(g2.Position, grandchild.Position);
+        Assert.Equal(versions.Order(), versions);
+        Assert.Equal(versions.Count, versions.Distinct().Count());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParent_KeepsTheWorldOrTheLocalPlacement(bool keepWorld)
+    public void Set_parent_keeps_the_world_or_the_local_placement(bool keepWorld)
     {
         var scene = new Scene();
         var parent = Parent(scene);
@@ -103,7 +136,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParent_RefusesCyclesAndDestroyedParents()
+    public void Set_parent_refuses_cycles_and_destroyed_parents()
     {
         var scene = new Scene();
         var a = scene.CreateNode("a");
@@ -128,7 +161,7 @@ public class TransformTests
     [InlineData(10, 20, 30)]
     [InlineData(80, 200, 350)]
     [InlineData(280, 135, 10)]
-    public void EulerAngles_RoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var scene = new Scene();
         var node = scene.CreateNode("n", Parent(scene));
@@ -143,7 +176,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void EulerAngles_AreInDegreesAboutTheUsualAxes()
+    public void Euler_angles_are_in_degrees_about_the_usual_axes()
     {
         var scene = new Scene();
         var n = scene.CreateNode("n");
