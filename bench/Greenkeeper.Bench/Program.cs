@@ -20,6 +20,8 @@ internal static class Program
                 return TweenBench.Run();
             case "change":
                 return Rendering.ChangeDetectionBench.Run();
+            case "mowing":
+                return Fields.MowingBench.Run();
             case "contacts":
                 return ContactsBench.Run();
             case "astar":
@@ -28,8 +30,10 @@ internal static class Program
                 return ClubRun.Run(args[1..]);
             case "autopilot":
                 return AutopilotBench.Run(args[1..]);
+            case "busy":
+                return BusyClubBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, mowing, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N], busy [seconds] [--warmup S] [--seed N]");
                 return 2;
         }
     }

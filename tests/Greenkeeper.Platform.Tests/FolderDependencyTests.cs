@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Text.RegularExpressions;
 using NetArchTest.Rules;
 
 namespace Greenkeeper.Platform.Tests;
@@ -68,5 +69,22 @@ public sealed class FolderDependencyTests
         Assert.True(result.IsSuccessful, string.Join(", ", result.FailingTypeNames ?? []));
         Assert.DoesNotContain(Engine.GetReferencedAssemblies(), a => a.Name!.StartsWith("Raylib", StringComparison.Ordinal)
             || a.Name.StartsWith("Greenkeeper.", StringComparison.Ordinal));
+    }
+    // The engine knows nothing of the game it runs, in code or in comments.
+    [Fact]
+    public void The_engine_names_no_game_things()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Greenkeeper.slnx"))) root = root.Parent;
+        Assert.NotNull(root);
+        var words = new Regex(@"\b(golf\w*|guests?|clubs?|money|cash|lawns?|grass\w*|mow\w*|cloth\w*|tutorial|upgrades?|chip)\b",
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+        var engine = Path.Combine(root.FullName, "src", "Greenkeeper.Platform");
+        var found = Directory.EnumerateFiles(engine, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, line)))
+            .Where(x => words.IsMatch(x.line))
+            .Select(x => $"{Path.GetRelativePath(engine, x.f)}:{x.i + 1}: {x.line.Trim()}");
+        Assert.Empty(found);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 
 namespace Greenkeeper.Bench.Rendering;
 
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Platform.Random;
 using Greenkeeper.Platform.Rendering;
 

@@ -81,6 +81,7 @@ internal static class FrameBench
             Console.WriteLine(string.Create(ci, $"  scene 3D only    median {scene3D.Median:0.000} ms  mean {scene3D.Mean:0.000} ms  ratio {scene3D.Median / bare.Median:0.00}  ({calls} draw calls)"));
             Console.WriteLine(string.Create(ci, $"  bare raylib      median {bare.Median:0.000} ms  mean {bare.Mean:0.000} ms  ratio 1.00  ({placed.Count} draw calls)"));
             Console.WriteLine(string.Create(ci, $"  of the game's frame, the scene step and gathering what to draw: median {step.Median:0.000} ms"));
+            MowingFrameBench.Run(renderer, hud, window, assets, options.Seed, frames);
             return 0;
         }
         finally

@@ -1,20 +1,24 @@
 namespace Greenkeeper.Game.Club;
 
+using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
 
-// The small effects, laid on once every area is built (and the holder of the screen's input node): each purchase zone and each placement it sells pops in with
+// The small effects, laid on once every area is built, and the holders without behaviour of their own (the
+// screen's input node, the queue-length asset, the tutorial targets' markers): each purchase zone and each placement it sells pops in with
 // an overshoot whenever it is shown, and a shirt put back on the cloth place's rack grows there from nothing.
 public sealed partial class ClubScene
 {
     private const float ShirtRegrowSeconds = 0.35f;
 
-    private void AddEffects(ClothTiers? cloth, Node joystick)
+    private void AddEffects(ClothTiers? cloth, Node joystick, ArrowPath arrow)
     {
         // The screen's input goes to the joystick's node.
         _scene.CreateNode("InputSystem", _hudRoot).AddComponent(new InputSystemSwitcher { eventS = joystick });
+        _scene.CreateNode("LevelProperty", _coreRoot).AddComponent(new LevelProperty { valueQueueBeforePlace = _assets.ValueQueueBeforePlace });
+        foreach (var target in arrow.targets) target.AddComponent<ChangeTargetArrow>();
         foreach (var zone in _scene.FindAll<BuyPlacement>(includeInactive: true))
         {
             PopIn(zone.Node);

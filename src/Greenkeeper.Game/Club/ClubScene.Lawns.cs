@@ -164,4 +164,23 @@ public sealed partial class ClubScene
             }
         return texture;
     }
+
+    /// <summary>
+    /// Where a mower drives to mow <paramref name="lawn"/> in stripes a little less than its width apart, front to
+    /// back and turning at each end: the ground points to walk to, in order.
+    /// </summary>
+    public static List<Vector3> LawnStripes(SystemCuteGrass lawn)
+    {
+        var points = new List<Vector3>();
+        float halfX = LawnSize.X / 2f - 0.6f, halfZ = LawnSize.Y / 2f - 0.5f;
+        var middle = lawn.Node.Position;
+        int row = 0;
+        for (float z = -halfZ; z <= halfZ + 0.01f; z += MowerWidth * 0.9f, row++)
+        {
+            float from = row % 2 == 0 ? -halfX : halfX;
+            points.Add(middle + new Vector3(from, 0f, z));
+            points.Add(middle + new Vector3(-from, 0f, z));
+        }
+        return points;
+    }
 }

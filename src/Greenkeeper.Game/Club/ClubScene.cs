@@ -128,7 +128,7 @@ public sealed partial class ClubScene
         var clothService = cloth != null ? BuildClothService(cloth, money.Looks) : null;
         var manager = BuildGameManager(PurchaseSequence(fields, clothService?.Placement), exitRoute);
         if (clothService != null) manager._spaceCloth = clothService.Queue;
-        AddEffects(cloth, hud.Joystick.Node);
+        AddEffects(cloth, hud.Joystick.Node, arrow);
 
         return new Club
         {

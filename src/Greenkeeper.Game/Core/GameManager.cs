@@ -23,7 +23,7 @@ using Greenkeeper.Platform.Scene;
 [ExecutionOrder(10000)]
 public sealed class GameManager : Component
 {
-    public static GameManager Instance => Scene.Current?.Get<GameManager>()!;
+    public static GameManager Instance => Scene.Published<GameManager>();
 
     public bool isTest;
     public bool isTutor = true;
@@ -90,10 +90,17 @@ public sealed class GameManager : Component
         if (placementGolfTrigger.Count > 0) placementGolfTrigger[0]?.Node.SetActive(true);
     }
 
+    /// <summary>Placements left at which, during the tutorial, the next placement waits for the guide arrow's next step.</summary>
+    public const int PlacementsLeftAwaitingArrow = 12;
+
+    /// <summary>Placements left at which, during the tutorial, the next placement waits for the tutorial's end.</summary>
+    public const int PlacementsLeftAwaitingTutorEnd = 11;
+
     /// <summary>
     /// Consumes <paramref name="times"/> entries from the front of the placement sequence, offering the next one
-    /// each time. While the guide arrow is active, a step taken at 12 placements left waits for the arrow's next
-    /// advance and one at 11 waits for the end of the tutorial; the count is read before any deferred step has
+    /// each time. While the guide arrow is active, a step taken at <see cref="PlacementsLeftAwaitingArrow"/>
+    /// placements left waits for the arrow's next advance and one at <see cref="PlacementsLeftAwaitingTutorEnd"/>
+    /// waits for the end of the tutorial; the count is read before any deferred step has
     /// run, so several repetitions at those counts all wait and run together.
     /// </summary>
     public void ActiveNextPlacement(int times)
@@ -103,9 +110,9 @@ public sealed class GameManager : Component
         {
             int left = placementGolf.Count;
             var arrow = ArrowPath.Instance;
-            if ((left == 12 || left == 11) && arrow.active)
+            if (left is PlacementsLeftAwaitingArrow or PlacementsLeftAwaitingTutorEnd && arrow.active)
             {
-                if (left == 12) arrow.OnNext.Add(OfferNextPlacement, this);
+                if (left == PlacementsLeftAwaitingArrow) arrow.OnNext.Add(OfferNextPlacement, this);
                 else OnDisabledTutor.Add(OfferNextPlacement, this);
             }
             else OfferNextPlacement();

@@ -30,7 +30,13 @@ public sealed class AnimBuy : Component
         // Counted over contacts: leaving does not reset it.
         if (++_timer2 < StepsPerThrow) return;
         _timer2 = 0;
-        var from = other.Node.Position;
+        Throw(other.Node.Position);
+    }
+
+    // Apart from the contact handler: the pack its callback captures would otherwise be allocated at every contact
+    // step, thrown or not.
+    private void Throw(Vector3 from)
+    {
         var rng = Scene.Random;
         var pack = Scene.Instantiate(moneyPackPref, from + new Vector3(0f, ThrowFrom, 0f), Node.Rotation);
         var land = new Vector3(from.X + rng.Range(-ThrowSpread, ThrowSpread), 0f, from.Z + rng.Range(-ThrowSpread, ThrowSpread));

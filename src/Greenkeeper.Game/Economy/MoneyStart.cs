@@ -17,11 +17,11 @@ public sealed class MoneyStart : Component
 
     private async SceneTask Fill()
     {
-        if (ArrowPath.Instance is { active: true }) _textStart?.SetActive(true);
+        if (ArrowPath.Instance.active) _textStart?.SetActive(true);
         var pile = GetComponent<TakeMoney>();
         if (pile != null)
             for (int i = 0; i < StartPacks; i++) pile.SpawnMoney();
         await Delay(100);
-        ArrowPath.Instance?.OnNext.Add(() => _textStart?.SetActive(false), this);
+        ArrowPath.Instance.OnNext.Add(() => _textStart?.SetActive(false), this);
     }
 }

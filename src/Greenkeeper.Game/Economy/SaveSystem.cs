@@ -9,7 +9,7 @@ using Greenkeeper.Platform.Scene;
 /// </summary>
 public sealed class SaveSystem : Component
 {
-    public static SaveSystem Instance => Scene.Current?.Get<SaveSystem>()!;
+    public static SaveSystem Instance => Scene.Published<SaveSystem>();
 
     public SaveProgress saveProgress = new();
 

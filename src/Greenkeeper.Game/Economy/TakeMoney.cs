@@ -122,7 +122,7 @@ public sealed class TakeMoney : Component
         {
             var trigger = GetComponent<BoxCollider>();
             if (trigger != null) trigger.Enabled = false;
-            ArrowPath.Instance?.Next(1);
+            ArrowPath.Instance.Next(1);
         }
         Haptics.Of(Scene).MediumImpact();
     }

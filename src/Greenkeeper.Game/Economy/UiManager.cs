@@ -7,7 +7,7 @@ using Greenkeeper.Platform.Ui;
 /// <summary>The heads-up display: the club's guests against its capacity, the money and the upgrade window. One per scene.</summary>
 public sealed class UiManager : Component
 {
-    public static UiManager Instance => Scene.Current?.Get<UiManager>()!;
+    public static UiManager Instance => Scene.Published<UiManager>();
 
     /// <summary>Guests against capacity, for example "3 / 8".</summary>
     public ScreenLabel _textCapacity = null!;

@@ -8,7 +8,7 @@ using Greenkeeper.Platform.Scene;
 /// </summary>
 public sealed class UpgradeSetting : Component
 {
-    public static UpgradeSetting Instance => Scene.Current?.Get<UpgradeSetting>()!;
+    public static UpgradeSetting Instance => Scene.Published<UpgradeSetting>();
 
     public UpgradeConfig upgradeConfig = new();
     public int LevelSpeed;

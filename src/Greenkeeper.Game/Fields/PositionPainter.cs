@@ -25,7 +25,7 @@ public sealed class PositionPainter : Component
 
     protected override void Update()
     {
-        var lawn = GameManager.Instance?.currentPointRoom?.systemCuteGrass;
+        var lawn = GameManager.Instance.currentPointRoom?.systemCuteGrass;
         if (lawn is { IsReady: true } || CarriesSticks()) return;
 
         if (_grassPatchActivators.Count > 0)

@@ -146,7 +146,7 @@ public sealed class SystemCuteGrass : Component
     {
         var gm = GameManager.Instance;
         _textCutt?.SetActive(false);
-        ArrowPath.Instance?.Next(2);
+        ArrowPath.Instance.Next(2);
         if (gm.currentPointRoom != null) MowerState?.EndState(gm.currentPointRoom);
         IsReady = true;
         Services.Store.SetInt(CutKey, 1);

@@ -184,7 +184,7 @@ public sealed partial class Guest : Component
         return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
     }
 
-    private void UpdateIndex() => QueueIndex = GameManager.Instance?.newGuests.IndexOf(this) ?? -1;
+    private void UpdateIndex() => QueueIndex = GameManager.Instance.newGuests.IndexOf(this);
 
     private void FindCurrentPos()
     {
@@ -234,8 +234,9 @@ public sealed partial class Guest : Component
     // and place in the club back.
     protected override void OnDestroy()
     {
-        var gm = GameManager.Instance;
-        if (gm == null || gm.IsDestroyed) return;
+        // The hub may be gone already when the whole club is torn down.
+        var gm = Scene.Get<GameManager>();
+        if (gm == null) return;
         bool inVisit = gm.guestsWaitGolfFoot.Remove(this);
         foreach (var queue in gm.guestsWaitGolfSticks) inVisit |= queue.guestsWaitGolfField.Remove(this);
         foreach (var queue in gm.guestsWaitGolfGame) inVisit |= queue.guestsWaitGolfField.Remove(this);

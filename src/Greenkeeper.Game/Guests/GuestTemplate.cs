@@ -169,7 +169,7 @@ public static class GuestTemplate
             Hips = hips, Torso = torso, Head = head,
             LeftArm = leftArm, LeftElbow = leftElbow, RightArm = rightArm, RightElbow = rightElbow,
             LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
-            MoveParameter = "Walk", SitParameter = "Sit", VariationParameter = "Rand", SwingState = "GolfChip",
+            MoveParameter = "Walk", SitParameter = "Sit", VariationParameter = "Rand", SwingState = "GolfChip", Swing = ChipSwing.Pose,
             SitDrop = Thigh - 0.01f,
         });
         return body;

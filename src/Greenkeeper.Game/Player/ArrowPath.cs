@@ -22,7 +22,7 @@ public sealed class ArrowPath : Component
 {
     private const float LineHeight = 0.05f;
 
-    public static ArrowPath Instance => Scene.Current?.Get<ArrowPath>()!;
+    public static ArrowPath Instance => Scene.Published<ArrowPath>();
 
     /// <summary>
     /// Listeners fired once by the next accepted step, then removed. A listener added while they fire is kept

@@ -48,7 +48,7 @@ public sealed class ControllerPerson : Component
 
     protected override void Update()
     {
-        bool arrowActive = ArrowPath.Instance is { active: true };
+        bool arrowActive = ArrowPath.Instance.active;
         if (joystick is { fix: true } && (!stop || !arrowActive))
         {
             var velocity = new Vector3(joystick.Horizontal * moveSpeed, 0f, joystick.Vertical * moveSpeed);

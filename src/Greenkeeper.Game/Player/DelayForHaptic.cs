@@ -22,16 +22,28 @@ public sealed class DelayForHaptic : Component
     /// <summary>True while a single pulse cools down.</summary>
     public bool busySolo;
 
+    // When the single pulse's cool-down ends, on the scene's clock.
+    private double _soloEnds;
+
     protected override void Start() => Scene.Publish(this);
 
-    /// <summary>One pulse, unless the last one is still cooling down; then it is dropped, not queued.</summary>
-    public async SceneTask HapticTrue()
+    /// <summary>
+    /// One pulse, unless the last one is still cooling down; then it is dropped, not queued. The cool-down is a
+    /// time checked each frame rather than an awaited delay, so a pulse per mown grass patch allocates nothing.
+    /// </summary>
+    public SceneTask HapticTrue()
     {
-        if (busySolo) return;
+        if (busySolo) return default;
         Haptics.Of(Scene).Selection();
+        if (DelayMilliseconds <= 0) return default;
         busySolo = true;
-        await Delay(DelayMilliseconds);
-        busySolo = false;
+        _soloEnds = Time.TimeAsDouble + DelayMilliseconds / 1000.0;
+        return default;
+    }
+
+    protected override void Update()
+    {
+        if (busySolo && Time.TimeAsDouble >= _soloEnds) busySolo = false;
     }
 
     /// <summary>Starts the repeating pulse, with a pulse at once, unless it already runs.</summary>

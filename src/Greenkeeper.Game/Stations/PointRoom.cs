@@ -134,7 +134,7 @@ public sealed partial class PointRoom : Component
             case TypePointRoom.SpaceFoots:
             case TypePointRoom.SpaceBin:
                 // A partly filled bar is abandoned: its service never runs.
-                ProgressGuest.Instance?.Reset();
+                ProgressGuest.Instance.Reset();
                 break;
             case TypePointRoom.BuyPlaysment:
                 // The pacer publishes itself before its first frame; a zone left earlier has nothing to stop.

@@ -21,7 +21,7 @@ public sealed class ProgressGuest : Component
     /// <summary>The cloth bar (index 1).</summary>
     public FillImage _prjgressFieldCloth = null!;
 
-    public static ProgressGuest Instance => Scene.Current?.Get<ProgressGuest>()!;
+    public static ProgressGuest Instance => Scene.Published<ProgressGuest>();
 
     private Tween? _tweener;
     private bool _active;

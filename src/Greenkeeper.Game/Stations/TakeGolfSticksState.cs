@@ -67,7 +67,7 @@ public sealed class TakeGolfSticksState : State
     {
         if (_isTake || IsMoving) return;
         var arrow = ArrowPath.Instance;
-        if (arrow is { active: true } && !_wasBlock && _controllerPerson?.joystick is { } joystick)
+        if (arrow.active && !_wasBlock && _controllerPerson?.joystick is { } joystick)
         {
             // A tutorial player stays at the rack until the arrow's next step.
             joystick.Node.SetActive(false);
@@ -114,7 +114,7 @@ public sealed class TakeGolfSticksState : State
             yield return new WaitForSeconds(delayTakeGolSticks);
         }
         var arrow = ArrowPath.Instance;
-        if (!_wasTutorText && arrow is { active: true })
+        if (!_wasTutorText && arrow.active)
         {
             arrow.Next(3);
             if (_pointRoom?.tutorNext is { } hint && arrow.active)
@@ -186,7 +186,7 @@ public sealed class TakeGolfSticksState : State
     private void SeatRelease(PointRoom stand)
     {
         var manager = GameManager.Instance;
-        if (manager?.currentPointRoom is not { } field) return;
+        if (manager.currentPointRoom is not { } field) return;
         int f = field._myIndexGolfField;
         if (f < 0 || f >= manager._spaceFieldQueue.Count) return;
         if (stand.systemCuteGrass is not { IsReady: true }) return;

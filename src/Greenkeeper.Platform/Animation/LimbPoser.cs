@@ -63,8 +63,10 @@ public sealed class LimbPoser : Component
     public string SitParameter = "Sit";
     /// <summary>A float in 0..1 that varies the gait between characters (arm swing, stride); none when empty.</summary>
     public string VariationParameter = "Rand";
-    /// <summary>The animator state during which the arms swing a club or tool; none when empty.</summary>
+    /// <summary>The animator state during which the arms swing a tool held in both hands; none when empty.</summary>
     public string SwingState = "";
+    /// <summary>The swing played during <see cref="SwingState"/>; without one the state poses nothing.</summary>
+    public SwingPose? Swing;
 
     /// <summary>World units covered by one full stride cycle (two steps).</summary>
     public float StrideLength = 1.3f;
@@ -125,7 +127,7 @@ public sealed class LimbPoser : Component
 
         bool moving = Flag(MoveParameter) || Speed > StandingSpeed;
         bool sitting = Flag(SitParameter);
-        bool swinging = SwingState.Length > 0 && Animator != null && Animator.IsInState(SwingState);
+        bool swinging = Swing != null && SwingState.Length > 0 && Animator != null && Animator.IsInState(SwingState);
         float blend = MathUtil.Clamp01(BlendRate * dt);
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
@@ -145,8 +147,8 @@ public sealed class LimbPoser : Component
         Walk(ref pose, WalkWeight, 0.8f + 0.4f * variation);
         Sit(ref pose, SitWeight);
         Breathe(ref pose, (1f - WalkWeight) * (1f - SitWeight));
-        float arc = swinging ? SwingArc(MathUtil.Clamp01(Animator!.NormalizedTime)) : 0f;
-        if (swinging) Swing(ref pose, arc);
+        float arc = swinging ? Swing!.ArcAt(MathUtil.Clamp01(Animator!.NormalizedTime)) : 0f;
+        if (swinging) Lean(ref pose, Swing!, arc);
         Apply(pose);
         if (swinging) GripArms(arc);
     }
@@ -220,14 +222,14 @@ public sealed class LimbPoser : Component
         p.RightArm.Z += 2f + 1f * b * w;
     }
 
-    // A chip: the body leans over the ball and twists with the club; the arms are set afterwards (GripArms).
-    private static void Swing(ref Pose p, float arc)
+    // The body leans and twists with the swing; the arms are set afterwards (GripArms).
+    private static void Lean(ref Pose p, SwingPose s, float arc)
     {
-        p.Torso = new Vector3(-12f, arc * 0.35f, 0f);
-        p.Head = new Vector3(15f, -arc * 0.2f, 0f);
-        p.LeftLeg = new Vector3(0f, 0f, -6f);
-        p.RightLeg = new Vector3(0f, 0f, 6f);
-        p.LeftKnee = p.RightKnee = new Vector3(12f, 0f, 0f);
+        p.Torso = s.Torso + new Vector3(0f, arc * s.TorsoTwist, 0f);
+        p.Head = s.Head + new Vector3(0f, arc * s.HeadTwist, 0f);
+        p.LeftLeg = s.LeftLeg;
+        p.RightLeg = s.LeftLeg with { Z = -s.LeftLeg.Z };
+        p.LeftKnee = p.RightKnee = s.Knees;
     }
 
     // Both hands on one grip that travels an arc in front of the chest: address low in front, back up to the right,
@@ -268,17 +270,6 @@ public sealed class LimbPoser : Component
         if (axis.LengthSquared() < 1e-10f)
             return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
-    }
-
-    // Degrees of roll of the arms through the swing: address, back-swing, strike, follow-through, return.
-    private static float SwingArc(float t)
-    {
-        if (t < 0.35f) return Smooth(0f, 80f, t / 0.35f);
-        if (t < 0.55f) return Smooth(80f, -95f, (t - 0.35f) / 0.2f);
-        if (t < 0.8f) return -95f;
-        return Smooth(-95f, 0f, (t - 0.8f) / 0.2f);
-
-        static float Smooth(float a, float b, float u) => MathUtil.Lerp(a, b, u * u * (3f - 2f * u));
     }
 
     private void Apply(in Pose p)

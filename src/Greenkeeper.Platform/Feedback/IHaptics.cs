@@ -9,7 +9,7 @@ public interface IHaptics
     /// <summary>A strong, positive pulse (a purchase done).</summary>
     void Success();
 
-    /// <summary>A medium pulse (a guest served, cash collected).</summary>
+    /// <summary>A medium pulse (a task done, an item collected).</summary>
     void MediumImpact();
 
     /// <summary>The lightest tick (items moved, paced pulses).</summary>

@@ -143,7 +143,7 @@ public sealed class InputState : SceneSystem
         catch (Exception e) { Scene.ReportOrThrow(e, button); }
     }
 
-    // The stick is looked up again whenever it is gone or hidden (the tutorial hides it for a while).
+    // The stick is looked up again whenever it is gone or hidden (a game may hide it for a while).
     private VirtualJoystick? FindJoystick()
     {
         if (_joystick is not { IsDestroyed: false } || !_joystick.Node.ActiveInHierarchy) _joystick = Scene.FindFirst<VirtualJoystick>();

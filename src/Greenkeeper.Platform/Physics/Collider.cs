@@ -32,6 +32,7 @@ public abstract class Collider : Component
     private long _cachedTransformVersion = -1;
     private int _cachedShapeVersion = -1;
     internal bool _gridDirty;
+    internal bool _staleQueued;
 
     // The components of the node that handle trigger calls, as of the scene's component count _listenersAt.
     internal Component[] _listeners = [];

@@ -16,11 +16,13 @@ using Greenkeeper.Platform.Scene;
 /// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
 /// A steady fixed step allocates nothing.
 /// </summary>
-public sealed partial class PhysicsWorld : SceneSystem
+public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 {
     private const float Skin = 1e-4f;
 
     private readonly List<Collider> _statics = new();
+    // Static colliders whose node moved since the last sync: only these are looked at again.
+    private readonly List<Collider> _staleStatics = new();
     private readonly List<Collider> _movers = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly SpatialGrid _grid = new(2f);
@@ -99,6 +101,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         c._id = _nextId++;
         c._stamp = 0;
         c._inGrid = c._inLarge = false;
+        c._staleQueued = false;
         c.ForgetShape();
         c.RefreshShape();
         c._gridDirty = false;
@@ -128,6 +131,26 @@ public sealed partial class PhysicsWorld : SceneSystem
         var list = c._body == null ? _statics : _movers;
         c._listIndex = list.Count;
         list.Add(c);
+        if (c._body != null) return;
+        // Statics are brought up to date when their node moves, not by a look at every one each step.
+        Scene.TransformWatcher ??= this;
+        c.Node.WatchTransform(true);
+        QueueStale(c);
+    }
+
+    private void QueueStale(Collider c)
+    {
+        if (c._staleQueued) return;
+        c._staleQueued = true;
+        _staleStatics.Add(c);
+    }
+
+    /// <inheritdoc />
+    public void TransformStale(Node node)
+    {
+        var list = node._components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { _body: null } c && c._world == this && c._id != 0) QueueStale(c);
     }
 
     private void RemoveFromList(Collider c)
@@ -142,6 +165,7 @@ public sealed partial class PhysicsWorld : SceneSystem
         }
         list.RemoveAt(last);
         c._listIndex = -1;
+        if (c._body == null) c.Node.WatchTransform(false);
     }
 
     private static bool IsStaticSolid(Collider c) => c._body == null && !c.IsTrigger;
@@ -228,8 +252,27 @@ public sealed partial class PhysicsWorld : SceneSystem
         _contacts.Dispatch(Scene, _step);
     }
 
-    /// <summary>Brings static shapes and their grid cells up to date with their nodes.</summary>
-    internal void SyncStatics() => Sync(_statics);
+    /// <summary>Brings static shapes and their grid cells up to date with the nodes that moved.</summary>
+    internal void SyncStatics()
+    {
+        // By index: a collider that turns out to be under a body now leaves the statics, and nothing here queues more.
+        for (int i = 0; i < _staleStatics.Count; i++)
+        {
+            var c = _staleStatics[i];
+            c._staleQueued = false;
+            if (c.IsDestroyed || c._world != this || c._id == 0 || c._body != null || !InList(c)) continue;
+            c.RefreshShape();
+            // Read the placement, so the node's next move is reported again.
+            if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
+            if (!c._gridDirty) continue;
+            c._gridDirty = false;
+            Reclassify(c);
+            if (c._body != null) continue;
+            _grid.Update(c);
+            if (IsStaticSolid(c)) StaticSolidVersion++;
+        }
+        _staleStatics.Clear();
+    }
 
     private void Sync(List<Collider> list)
     {

@@ -34,9 +34,11 @@ public sealed class ComputeBuffer : IDisposable
     /// <summary>Rises whenever the contents may have been changed from outside a kernel (SetData, <see cref="Write{T}"/>).</summary>
     public int WriteVersion { get; private set; }
 
-    // What a kernel last wrote here and from which inputs, so it can rewrite only what changed.
-    internal object? KernelState { get; set; }
-    internal int KernelStateVersion { get; set; } = -1;
+    /// <summary>What a kernel last wrote here and from which inputs, so it can rewrite only what changed.</summary>
+    public object? KernelState { get; set; }
+
+    /// <summary>The <see cref="WriteVersion"/> at which <see cref="KernelState"/> was taken.</summary>
+    public int KernelStateVersion { get; set; } = -1;
 
     /// <summary>Copies <paramref name="source"/> into the start of the buffer.</summary>
     public void SetData<T>(ReadOnlySpan<T> source) where T : unmanaged
@@ -77,8 +79,8 @@ public sealed class ComputeBuffer : IDisposable
         return MemoryMarshal.Cast<byte, T>(Bytes);
     }
 
-    // Kernels write through this view: it does not count as an outside write.
-    internal Span<T> KernelView<T>() where T : unmanaged => MemoryMarshal.Cast<byte, T>(Bytes);
+    /// <summary>The contents as a kernel writes them: unlike <see cref="Write{T}"/>, not an outside write.</summary>
+    public Span<T> KernelView<T>() where T : unmanaged => MemoryMarshal.Cast<byte, T>(Bytes);
 
     private Span<byte> Bytes
     {

@@ -4,7 +4,7 @@ namespace Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// What a surface looks like: a shader name the host picks its program by, a base colour, named float
-/// properties ("_BladeHeight"), named textures ("_NoGrassTex") and per-texture offset and scale.
+/// properties ("_Height"), named textures ("_MaskTex") and per-texture offset and scale.
 /// <see cref="Version"/> rises at every change so the host re-sends uniforms only when needed.
 /// </summary>
 public sealed class Material
@@ -28,7 +28,7 @@ public sealed class Material
     /// <summary>A name for diagnostics and for the host's lookups.</summary>
     public string Name { get; set; }
 
-    /// <summary>The shader the host draws with ("Lit", "Unlit", "Grass", …; the host decides what each means).</summary>
+    /// <summary>The shader the host draws with ("Lit", "Unlit", …; the host decides what each means).</summary>
     public string Shader
     {
         get => _shader;

@@ -141,6 +141,19 @@ public sealed partial class Node
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_watchers > 0) Scene.TransformWatcher?.TransformStale(this);
         foreach (var c in _children) c.MarkWorldDirty();
     }
+
+    private int _watchers;
+
+    /// <summary>
+    /// Starts (<paramref name="watch"/> true) or ends one watch of this node by the scene's
+    /// <see cref="Scene.TransformWatcher"/>. A node that is stale when the watch starts is not reported until its
+    /// placement has been read and goes stale again, so the watcher reads it first.
+    /// </summary>
+    public void WatchTransform(bool watch) => _watchers += watch ? 1 : -1;
+
+    /// <summary>True while the world placement has not been computed since the node or an ancestor last moved.</summary>
+    public bool IsTransformStale => _worldDirty;
 }

@@ -32,7 +32,7 @@ public sealed partial class Node
     /// <summary>The node's name; searched by <see cref="Scene.FindNode"/> and <see cref="FindChild"/>.</summary>
     public string Name { get; set; }
 
-    /// <summary>A free tag, compared by trigger handlers ("Player", "Guest", …).</summary>
+    /// <summary>A free tag, compared by trigger handlers ("Player", …).</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>A layer number for filtering (physics, rendering).</summary>

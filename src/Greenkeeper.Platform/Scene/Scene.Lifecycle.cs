@@ -42,6 +42,7 @@ public sealed partial class Scene
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        _startEpoch++;
         if (!c.Node.ActiveInHierarchy || !c._awoken) return;
         if (c.Enabled) EnableCall(c);
         else DisableCall(c);
@@ -49,6 +50,7 @@ public sealed partial class Scene
 
     internal void OnHierarchyActiveChanged(Node node, bool active)
     {
+        _startEpoch++;
         using var scope = Enter();
         Walk(node, active);
 
@@ -92,6 +94,7 @@ public sealed partial class Scene
         {
             c._queuedForStart = true;
             _pendingStart.Add(c);
+            _startEpoch++;
         }
     }
 
@@ -138,10 +141,15 @@ public sealed partial class Scene
     }
 
     private readonly List<Component> _startBatch = new();
+    // Rises whenever a component may have become ready to start (queued, enabled, shown); the queue is only
+    // scanned again after it rose, so a queue of hidden components costs nothing frame after frame.
+    private int _startEpoch;
+    private int _scannedStartEpoch = -1;
 
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0) return;
+        if (_pendingStart.Count == 0 || _scannedStartEpoch == _startEpoch) return;
+        _scannedStartEpoch = _startEpoch;
         _startBatch.Clear();
         for (int i = 0; i < _pendingStart.Count; i++)
         {
@@ -160,6 +168,7 @@ public sealed partial class Scene
             if (!c.IsActiveAndEnabled)
             {
                 _pendingStart.Add(c);
+                _startEpoch++;
                 continue;
             }
             c._queuedForStart = false;

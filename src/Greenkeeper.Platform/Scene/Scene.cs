@@ -22,6 +22,9 @@ public sealed partial class Scene
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneSystem> _systems = new();
+
+    /// <summary>The one system told when a watched node's placement goes stale (see <see cref="Node.WatchTransform"/>).</summary>
+    public ITransformWatcher? TransformWatcher { get; set; }
     // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
     private SceneSystem[] _systemSteps = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
@@ -106,6 +109,14 @@ public sealed partial class Scene
 
     /// <summary>Publishes the scene's one instance of T (the game's <c>Instance</c> properties read it).</summary>
     public void Publish<T>(T instance) where T : class => _singletons[typeof(T)] = instance;
+
+    /// <summary>
+    /// The current scene's published T, for a singleton that is there from its creation on; fails naming T when
+    /// there is no current scene or it holds none (rather than a null that fails later, further away).
+    /// </summary>
+    public static T Published<T>() where T : class =>
+        Current?.Get<T>() ?? throw new InvalidOperationException(
+            Current == null ? $"No current scene to find the {typeof(T).Name} in." : $"The current scene has no {typeof(T).Name}.");
 
     /// <summary>The published instance of T, or null.</summary>
     public T? Get<T>() where T : class

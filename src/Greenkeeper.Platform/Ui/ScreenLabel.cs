@@ -1,6 +1,6 @@
 namespace Greenkeeper.Platform.Ui;
 
-/// <summary>A rich-text label on the screen (money, capacity, stand counts, window texts).</summary>
+/// <summary>A rich-text label on the screen (counters, window texts).</summary>
 public sealed class ScreenLabel : Label
 {
 }

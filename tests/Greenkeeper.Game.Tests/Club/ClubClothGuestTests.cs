@@ -43,5 +43,16 @@ public class ClubClothGuestTests
         var agent = guest.GetComponent<NavAgent>()!;
         Assert.True(club.Scene.RunUntil(AtItsField, 40f), $"the guest stopped at {guest.Node.Position}, heading for {agent.Destination}");
         Assert.True(WearsGreen(look));
+
+        // Its game over, the guest gives its place back: the shirt grows back on the rack and the label counts it.
+        var shirt = club.ClothShelf[gm.guestFootsManagement.IndexOf(guest)];
+        Assert.False(shirt.ActiveSelf);
+        using (club.Scene.Enter()) guest.DisabledSticman();
+        Assert.Equal("8 / 8", club.ClothCapacityLabel.PlainText);
+        Assert.True(shirt.ActiveSelf);
+        Assert.Equal(0f, shirt.LocalScale.X);
+        club.Scene.RunFor(0.5f);
+        Assert.Equal(Vector3.One, shirt.LocalScale);
+        Assert.True(WearsGreen(look)); // the cloth stays on to the exit
     }
 }

@@ -1,3 +1,5 @@
+using CsCheck;
+
 namespace Greenkeeper.Game.Tests.Economy;
 
 using Greenkeeper.Game.Club;
@@ -86,5 +88,28 @@ public class StoredRangeTests
 
         Assert.Equal(after, club.Wallet.saveProgress.money);
         Assert.Equal(after, store.GetInt(SaveKeys.Money));
+    }
+
+    [Fact]
+    public void WhateverTheStoreHoldsTheClubStartsWithEveryValueInRange()
+    {
+        var anyFloat = Gen.OneOf<float>(Gen.Float, Gen.OneOf(float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, 1e30f));
+        Gen.Select(Gen.Int, Gen.Int.Array[4], Gen.Int, anyFloat.Array[4]).Sample((money, levels, tier, prices) =>
+        {
+            var store = Clubs.TutorDone();
+            var club = Clubs.Build(store);
+            store.SetInt(SaveKeys.Money, money);
+            foreach (var button in club.UpgradeButtons) store.SetInt(SaveKeys.Of(button), levels[button.indexUpgrade]);
+            store.SetInt(SaveKeys.Of(club.ClothUpgrade!), tier);
+            for (int i = 0; i < prices.Length && i < club.Purchases.Count; i++) store.SetFloat(SaveKeys.Of(club.Purchases[i]), prices[i]);
+
+            club.Scene.Step(1f / 60f);
+
+            Assert.InRange(club.Wallet.saveProgress.money, 0, int.MaxValue);
+            for (int table = 0; table < 4; table++)
+                Assert.InRange(club.Upgrades.GetLevel(table), 0, club.Upgrades.TableLength(table) - 1);
+            Assert.InRange(club.ClothUpgrade!.levelTier, 0, club.ClothUpgrade.TierCount);
+            foreach (var zone in club.Purchases) Assert.InRange(zone.LocalPrice, 0, zone._startPrice);
+        }, iter: 60, threads: 1);
     }
 }

@@ -15,6 +15,9 @@ public class LimbPoserTests
         public required LimbPoser Poser;
     }
 
+    // A swing as a game would give it: up to the right, through to the left and held there; the body stays upright.
+    private static readonly SwingPose Chip = new() { Arc = [(0f, 0f), (0.35f, 80f), (0.55f, -95f), (1f, -95f)] };
+
     // A stick figure: hips at 0.9, legs in two parts of 0.45, arms of 0.6 from shoulders at 0.5 above the hips.
     private static Rig Build(string swingState = "", bool viewed = true)
     {
@@ -51,6 +54,7 @@ public class LimbPoserTests
             LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
             LeftArm = leftArm, LeftElbow = leftElbow, RightArm = rightArm, RightElbow = rightElbow,
             SwingState = swingState,
+            Swing = Chip,
         });
         return new Rig
         {

@@ -31,6 +31,41 @@ public sealed class TriggerContactTests
         }
     }
 
+    [Theory]
+    [InlineData("the zone's node")]
+    [InlineData("its parent")]
+    [InlineData("its grandparent")]
+    public void A_zone_moved_through_itself_or_an_ancestor_is_met_at_its_new_place_and_no_longer_at_the_old(string moved)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var top = scene.CreateNode("Top");
+        var middle = scene.CreateNode("Middle", top);
+        var zone = Zone(scene, "Zone");
+        zone.Node.SetParent(middle, keepWorld: true);
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = ContactLog.On(zone.Node, walker);
+        FixedSteps(scene, 2);
+        Assert.Contains("Zone:Enter:Walker", log);
+
+        // Moved again and again between steps: only the last place counts.
+        var node = moved switch { "its parent" => middle, "its grandparent" => top, _ => zone.Node };
+        node.Position += new Vector3(3, 0, 0);
+        node.Position += new Vector3(7, 0, 0);
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Contains("Zone:Exit:Walker", log);
+
+        walker.Position = new Vector3(10, 0, 0);
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Contains("Zone:Enter:Walker", log);
+        var physics = scene.GetSystem<PhysicsWorld>();
+        Assert.True(physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, 10, out var hit, hitTriggers: true));
+        Assert.Same(zone, hit.Collider);
+        Assert.False(physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out var none, hitTriggers: true), $"hit {none.Collider?.Node.Name}");
+    }
+
     public static TheoryData<string> Removals => new() { "hide walker", "hide zone", "disable walker collider", "disable zone collider", "zone handler hides walker" };
 
     [Theory]

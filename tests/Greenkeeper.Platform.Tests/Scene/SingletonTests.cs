@@ -102,4 +102,28 @@ public class SingletonTests
 
         Assert.Null(scene.Get<Registry>());
     }
+    // A singleton that is there from its creation on is read without a null check; reading it where it is missing
+    // must say what is missing rather than fail later on a null.
+    [Theory]
+    [InlineData("no current scene", "No current scene to find the Registry in.")]
+    [InlineData("none published", "The current scene has no Registry.")]
+    [InlineData("destroyed", "The current scene has no Registry.")]
+    public void A_published_singleton_that_is_missing_is_named_in_the_error(string how, string message)
+    {
+        var scene = new Scene(1);
+        if (how == "destroyed")
+        {
+            var registry = scene.CreateNode("registry").AddComponent<Registry>();
+            scene.Destroy(registry.Node);
+            scene.Step(0.02f);
+        }
+        InvalidOperationException e;
+        if (how == "no current scene") e = Assert.Throws<InvalidOperationException>(() => Scene.Published<Registry>());
+        else
+        {
+            using var _ = scene.Enter();
+            e = Assert.Throws<InvalidOperationException>(() => Scene.Published<Registry>());
+        }
+        Assert.Equal(message, e.Message);
+    }
 }

@@ -1,5 +1,6 @@
-namespace Greenkeeper.Platform.Tests.Rendering;
+namespace Greenkeeper.Game.Tests.Fields;
 
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Platform.Random;
 using Greenkeeper.Platform.Rendering;
 

@@ -1,4 +1,6 @@
-namespace Greenkeeper.Platform.Rendering;
+namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// Writes, for each pixel of the mask "Input", its red value as 0..1 (1 fully cleared, 0 untouched) into the float

@@ -3,7 +3,9 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
-namespace Greenkeeper.Platform.Rendering;
+namespace Greenkeeper.Game.Fields;
+
+using Greenkeeper.Platform.Rendering;
 
 /// <summary>
 /// Compares a mask ("InputTXT") with its copy from an earlier frame ("LastInputTXT") and writes one entry per

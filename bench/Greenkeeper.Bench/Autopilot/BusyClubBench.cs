@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Greenkeeper.Bench.Autopilot;
+
+using Greenkeeper.Game.Autopilot;
+using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Config;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Platform.Persistence;
+
+/// <summary>
+/// The speed target: a busy club with every placement bought, played by the autopilot. A store marks the tutorial
+/// done and every purchase zone paid; the bot then fills the club to capacity during a warm-up that is not timed,
+/// and the measured hour reports simulated seconds per wall second and managed bytes per frame.
+/// <c>busy [seconds] [--warmup S] [--seed N] [--allocations]</c>; --allocations samples the allocated types.
+/// </summary>
+internal static class BusyClubBench
+{
+    public static int Run(string[] args)
+    {
+        double seconds = 3600, warmup = 600;
+        int seed = 1;
+        using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = double.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--allocations") continue;
+            else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
+        }
+        var assets = ClubAssets.Load(ClubAssets.FindFolder());
+        var run = new AutopilotRun(assets, seed, store: EverythingBought(assets, seed));
+
+        long buildStart = Stopwatch.GetTimestamp();
+        run.RunFor(warmup);
+        var warm = Stopwatch.GetElapsedTime(buildStart);
+        Console.WriteLine($"warm-up {warmup:N0} s in {warm.TotalSeconds:N1} s: {run.Club.Describe()}");
+
+        long frames = 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int gcs = GC.CollectionCount(0);
+        sampler?.Start();
+        long start = Stopwatch.GetTimestamp();
+        double end = run.Time + seconds;
+        long guestFrames = 0, fullFrames = 0;
+        long inBot = 0, inScene = 0, inRecorder = 0;
+        while (run.Time < end)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            run.Player.Tick(run.FrameTime);
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            run.Club.Scene.Step(run.FrameTime);
+            long a2 = GC.GetAllocatedBytesForCurrentThread();
+            run.Recorder.AfterFrame();
+            long a3 = GC.GetAllocatedBytesForCurrentThread();
+            inBot += a1 - a0; inScene += a2 - a1; inRecorder += a3 - a2;
+            frames++;
+            guestFrames += run.Club.GameManager.CurGuest;
+            if (run.Club.GameManager.CurGuest == run.Club.GameManager.MaxGuest) fullFrames++;
+        }
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        sampler?.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Console.WriteLine($"  {run.Club.Describe()}");
+        Console.WriteLine($"  guests on average                {(double)guestFrames / frames:N1} of {run.Club.GameManager.MaxGuest} (full {100.0 * fullFrames / frames:N0} % of frames)");
+        Console.WriteLine($"  simulated seconds a wall second  {seconds / elapsed.TotalSeconds:N0}");
+        Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
+        Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / frames:N1}");
+        Console.WriteLine($"  bytes a frame in the bot {(double)inBot / frames:N1}, the scene {(double)inScene / frames:N1}, the recorder {(double)inRecorder / frames:N1}");
+        Console.WriteLine($"  gen-0 collections                {GC.CollectionCount(0) - gcs}");
+        if (sampler != null)
+            foreach (var (type, share) in sampler.Top(15)) Console.WriteLine($"    {share,6:P1}  {type}");
+        return 0;
+    }
+
+    /// <summary>A store of a club whose tutorial is done and whose purchase zones are all paid.</summary>
+    internal static MemoryStore EverythingBought(ClubAssets assets, int seed)
+    {
+        var probe = ClubScene.Build(assets, new ClubOptions { Store = new MemoryStore(), Seed = seed });
+        var store = new MemoryStore();
+        store.SetInt(SaveKeys.Tutor, 1);
+        foreach (var zone in probe.Scene.FindAll<BuyPlacement>(includeInactive: true)) store.SetFloat(SaveKeys.Of(zone), 0f);
+        return store;
+    }
+}
