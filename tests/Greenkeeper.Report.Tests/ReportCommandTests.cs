@@ -20,7 +20,7 @@ public class ReportCommandTests
     }
 
     [Fact]
-    public void CompareModePlaysBothSetsWithOneSeedAndShowsWhatAPriceChangeDoes()
+    public void Compare_mode_plays_both_sets_with_one_seed_and_shows_what_a_price_change_does()
     {
         // The second field at a fifth of its shipped price: the bot buys it sooner.
         using var shipped = new AssetFolder("shipped-prices");
@@ -53,7 +53,7 @@ public class ReportCommandTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void BrokenAssetSetStopsWithTheGamesMessageBeforeAnythingIsPlayed(bool asCompare)
+    public void Broken_asset_set_stops_with_the_games_message_before_anything_is_played(bool asCompare)
     {
         using var good = new AssetFolder("good");
         using var broken = new AssetFolder("broken", ("UpgradeConfig.json", """{ "UpgradeSpeed": [ { "valueMultiplier": "fast", "cost": 60 } ] }"""));
@@ -71,7 +71,7 @@ public class ReportCommandTests
     }
 
     [Fact]
-    public void StopRequestWritesTheReportOfTheTimePlayedSoFar()
+    public void Stop_request_writes_the_report_of_the_time_played_so_far()
     {
         using var assets = new AssetFolder("shipped-copy");
         // The stop is asked about once a simulated second; after a few asks it says stop, as Ctrl+C would.
@@ -93,21 +93,21 @@ public class ReportCommandTests
     [InlineData(new[] { "--seed", "1.5" }, "--seed: '1.5' is not a whole number")]
     [InlineData(new[] { "--out" }, "'--out' needs a value, or is not an option")]
     [InlineData(new[] { "--speed", "3" }, "unknown option '--speed'")]
-    public void BadOptionsAreNamed(string[] args, string expected)
+    public void Bad_options_are_named(string[] args, string expected)
     {
         Assert.Null(ReportOptions.Parse(args, out string? error));
         Assert.Equal(expected, error);
     }
 
     [Fact]
-    public void OptionsAreRead()
+    public void Options_are_read()
     {
         var o = ReportOptions.Parse(["--hours", "2.5", "--seed", "-3", "--out", "r", "--assets", "a", "--compare", "b"], out _);
         Assert.Equal(new ReportOptions { Hours = 2.5, Seed = -3, Out = "r", Assets = "a", Compare = "b" }, o);
     }
 
     [Fact]
-    public void IncomePerMinuteIsTheMoneyEarnedInEachWholeMinute()
+    public void Income_per_minute_is_the_money_earned_in_each_whole_minute()
     {
         var record = new PlayRecord();
         // Earned so far, sampled each 30 s: 0, 10 at 30 s, 25 at 60 s, 25 at 90 s, 40 at 120 s, 41 at 150 s.

@@ -13,30 +13,34 @@ using Greenkeeper.Platform.Persistence;
 /// The speed target: a busy club with every placement bought, played by the autopilot. A store marks the tutorial
 /// done and every purchase zone paid; the bot then fills the club to capacity during a warm-up that is not timed,
 /// and the measured hour reports simulated seconds per wall second and managed bytes per frame.
-/// <c>busy [seconds] [--warmup S] [--seed N] [--allocations]</c>; --allocations samples the allocated types.
+/// <c>busy [seconds] [--warmup S] [--seed N] [--fps N] [--allocations]</c>: --fps sets the frames per simulated second
+/// (60 by default, as the window), --allocations samples the allocated types.
 /// </summary>
 internal static class BusyClubBench
 {
     public static int Run(string[] args)
     {
         double seconds = 3600, warmup = 600;
-        int seed = 1;
+        int seed = 1, fps = 60;
         using var sampler = args.Contains("--allocations") ? new AllocationSampler() : null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--warmup" && i + 1 < args.Length) warmup = double.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--allocations") continue;
+            else if (args[i] == "--fps" && i + 1 < args.Length) fps = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
-        var run = new AutopilotRun(assets, seed, store: EverythingBought(assets, seed));
+        var run = new AutopilotRun(assets, seed, 1f / fps, EverythingBought(assets, seed));
 
         long buildStart = Stopwatch.GetTimestamp();
         run.RunFor(warmup);
         var warm = Stopwatch.GetElapsedTime(buildStart);
         Console.WriteLine($"warm-up {warmup:N0} s in {warm.TotalSeconds:N1} s: {run.Club.Describe()}");
 
+        int games = run.Record.GamesPlayed;
+        long earned = run.Record.Earned;
         long frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
@@ -65,6 +69,7 @@ internal static class BusyClubBench
 
         Console.WriteLine($"  {run.Club.Describe()}");
         Console.WriteLine($"  guests on average                {(double)guestFrames / frames:N1} of {run.Club.GameManager.MaxGuest} (full {100.0 * fullFrames / frames:N0} % of frames)");
+        Console.WriteLine($"  games played, money earned       {(run.Record.GamesPlayed - games) * 3600 / seconds:N0} and {(run.Record.Earned - earned) * 3600 / seconds:N0} an hour");
         Console.WriteLine($"  simulated seconds a wall second  {seconds / elapsed.TotalSeconds:N0}");
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / frames:N1}");

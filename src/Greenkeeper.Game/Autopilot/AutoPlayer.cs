@@ -44,7 +44,7 @@ public sealed class AutoPlayer
         _chores.Add(new MowChore(club));
         _chores.Add(new CashChore(club.Scene));
         _chores.Add(new BuyChore(club));
-        _chores.Add(new SticksChore(club));
+        _chores.Add(new SticksChore(club, Stats));
         _chores.Add(new ClothChore(club));
         _errand = new Errand(ChoreKind.Idle, Vector3.Zero, 0f, 0f, 0);
     }

@@ -16,16 +16,25 @@ public sealed class SticksChore : IChore
     private const float PlayerRadius = 0.4f;
     // The stack counts as full once it has not grown for this long at the rack.
     private const double FullAfter = 1.0;
+    // A stand that takes no stick from a bot standing in it this long is passed over for a while.
+    private const double RefusedAfter = 3.0;
+    private const double RefusedFor = 60.0;
 
     private readonly List<PointRoom> _stands = new();
     private readonly PointRoom? _rack;
     private readonly PointRoom? _bin;
     private readonly Node? _stack;
+    private readonly AutopilotStats? _stats;
+    private double[] _refusedUntil = [];
+    private int _atStand;
+    private double _atStandSince;
+    private int _carriedThere;
     private int _carried = -1;
     private double _grewAt;
 
-    public SticksChore(Club club)
+    public SticksChore(Club club, AutopilotStats? stats = null)
     {
+        _stats = stats;
         foreach (var zone in club.Scene.FindAll<PointRoom>(includeInactive: true))
         {
             if (zone.typePointRoom == TypePointRoom.SpaceGolfSticksReception) _stands.Add(zone);
@@ -33,6 +42,7 @@ public sealed class SticksChore : IChore
             else if (zone.typePointRoom == TypePointRoom.SpaceBin) _bin ??= zone;
         }
         _stack = club.Player?.GetComponent<InventorySystem>()?._row1;
+        _refusedUntil = new double[_stands.Count];
     }
 
     public ChoreKind Kind => ChoreKind.Sticks;
@@ -53,9 +63,10 @@ public sealed class SticksChore : IChore
 
         PointRoom? emptiest = null;
         int fewest = int.MaxValue, slots = 0;
-        foreach (var stand in _stands)
+        for (int s = 0; s < _stands.Count; s++)
         {
-            if (!ClubSight.Shown(stand.Node) || stand._textCount is not { } label) continue;
+            var stand = _stands[s];
+            if (_refusedUntil[s] > now || !ClubSight.Shown(stand.Node) || stand._textCount is not { } label) continue;
             if (!HudNumbers.Pair(label.Text, out int stock, out int size) || stock >= size) continue;
             if (stock < fewest)
             {
@@ -78,5 +89,30 @@ public sealed class SticksChore : IChore
             offers.Add(new Errand(Kind, Zone.Of(_rack.Node).Center, Reach, Worth.Sticks + (slots - fewest), _rack.InstanceId));
         else if (carried > 0)
             offers.Add(new Errand(Kind, Zone.Of(emptiest.Node).Center, Reach, Worth.Sticks + (slots - fewest), emptiest.InstanceId));
+    }
+
+    public void AtSpot(ClubSight sight, in Errand errand)
+    {
+        int s = _stands.Count - 1;
+        while (s >= 0 && _stands[s].InstanceId != errand.Key) s--;
+        if (s < 0 || sight.Player is not { } player)
+        {
+            _atStand = 0;
+            return;
+        }
+        double now = sight.Scene.Clock.TimeAsDouble;
+        int carried = Carried;
+        if (_atStand != errand.Key || carried < _carriedThere)
+        {
+            _atStand = errand.Key;
+            _atStandSince = now;
+            _carriedThere = carried;
+            return;
+        }
+        if (now - _atStandSince < RefusedAfter) return;
+        // Standing in the stand's zone with sticks on the back and none flew into it: it does not take them now.
+        _refusedUntil[s] = now + RefusedFor;
+        _atStand = 0;
+        _stats?.GaveUp(Kind, errand.Spot, player, now, AutopilotStats.Why.NothingHappened);
     }
 }

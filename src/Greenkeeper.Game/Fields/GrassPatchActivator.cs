@@ -51,6 +51,7 @@ public sealed class GrassPatchActivator : Component
     private bool _isSetUp;
     // The copy superseded last frame, kept to copy into next frame so no frame makes a texture.
     private RenderTexture? _spareCopy;
+    private int _copiedVersion;
 
     /// <summary>True while the painter is inside the patch.</summary>
     public bool HasPainter => _hasBeeIn;
@@ -104,6 +105,9 @@ public sealed class GrassPatchActivator : Component
     protected override void Update()
     {
         if (!_isSetUp || !_hasBeeIn || renderTexture == null) return;
+        // Unpainted since the last copy: the comparison would find nothing, so there is nothing to burst.
+        if (_hasCopy && renderTexture.Version == _copiedVersion) return;
+        _copiedVersion = renderTexture.Version;
         var copy = _spareCopy is { IsReleased: false } spare && spare.SameShapeAs(renderTexture) ? spare : new RenderTexture(renderTexture.Width, renderTexture.Height, renderTexture.Format, Node.Name + "MaskCopy");
         _spareCopy = null;
         copy.CopyFrom(renderTexture);

@@ -12,7 +12,7 @@ public class AutoPlayerTests
     private const float Frame = 1f / 60f;
 
     [Fact]
-    public void SameSeedPlaysTheSameRunFrameForFrame()
+    public void Same_seed_plays_the_same_run_frame_for_frame()
     {
         var a = new AutopilotRun(Clubs.Assets, seed: 3);
         var b = new AutopilotRun(Clubs.Assets, seed: 3);
@@ -36,7 +36,7 @@ public class AutoPlayerTests
     [InlineData(1)]
     [InlineData(8)]
     [InlineData(1234)]
-    public void BotFinishesTheTutorialOfAFreshGameWithinTheBound(int seed)
+    public void Bot_finishes_the_tutorial_of_a_fresh_game_within_the_bound(int seed)
     {
         var run = new AutopilotRun(Clubs.Assets, seed);
         var steps = new List<int>();
@@ -56,7 +56,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void BotBuysEveryUpgradeLevelThroughTheWindowAndPaysExactlyTheirPrices()
+    public void Bot_buys_every_upgrade_level_through_the_window_and_pays_exactly_their_prices()
     {
         var store = Clubs.TutorDone();
         const int money = 100_000;
@@ -88,7 +88,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void BotWaitsWhereItStandsWhenNothingCalls()
+    public void Bot_waits_where_it_stands_when_nothing_calls()
     {
         // A finished tutorial, an empty wallet and no field: no pile, no room for a guest, nothing to buy or mow.
         var club = Clubs.Build(Clubs.TutorDone(), ClubAreas.All & ~ClubAreas.Fields);

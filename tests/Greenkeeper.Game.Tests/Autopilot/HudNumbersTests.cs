@@ -13,7 +13,7 @@ public class HudNumbersTests
     [InlineData("12K", 12000)]
     [InlineData("MAX", -1)]
     [InlineData("", -1)]
-    public void MoneyReadsAsTheScreenShowsIt(string text, int expected) => Assert.Equal(expected, HudNumbers.Money(text));
+    public void Money_reads_as_the_screen_shows_it(string text, int expected) => Assert.Equal(expected, HudNumbers.Money(text));
 
     [Theory]
     [InlineData("3 / 8", true, 3, 8)]
@@ -21,7 +21,7 @@ public class HudNumbersTests
     [InlineData("12/40", true, 12, 40)]
     [InlineData("7", false, 0, 0)]
     [InlineData("MAX", false, 0, 0)]
-    public void CounterReadsBothNumbers(string text, bool ok, int first, int second)
+    public void Counter_reads_both_numbers(string text, bool ok, int first, int second)
     {
         Assert.Equal(ok, HudNumbers.Pair(text, out int a, out int b));
         if (ok) Assert.Equal((first, second), (a, b));

@@ -15,7 +15,7 @@ public class SoakTests
     private const long MemoryGrowth = 64L << 20;
 
     [Fact]
-    public void TenHoursOfAutopilotPlayKeepEveryRuleEveryFrame()
+    public void Ten_hours_of_autopilot_play_keep_every_rule_every_frame()
     {
         const int seed = 11;
         var run = new AutopilotRun(Clubs.Assets, seed);

@@ -11,7 +11,7 @@ using Greenkeeper.Game.Economy;
 public class ClubAssetsTests
 {
     [Fact]
-    public void ShippedAssetsLoadWithEveryValueThePlayNeeds()
+    public void Shipped_assets_load_with_every_value_the_play_needs()
     {
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
 
@@ -34,7 +34,7 @@ public class ClubAssetsTests
     [InlineData(typeof(ValueQueueBeforePlace))]
     [InlineData(typeof(UpgradeConfig))]
     [InlineData(typeof(UpgradeClothConfig))]
-    public void ShippedFileGivesEveryFieldOfItsAsset(Type asset)
+    public void Shipped_file_gives_every_field_of_its_asset(Type asset)
     {
         var text = File.ReadAllText(Path.Combine(ClubAssets.FindFolder(), asset.Name + ".json"));
         using var json = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
@@ -162,7 +162,7 @@ public class ClubAssetsTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void FaultyFileNamesFileFieldAndLine(string file, string json, string expected)
+    public void Faulty_file_names_file_field_and_line(string file, string json, string expected)
     {
         using var folder = new ConfigFolder();
         folder.Write(file, json);
@@ -173,7 +173,7 @@ public class ClubAssetsTests
     }
 
     [Fact]
-    public void MissingFileIsNamedWithItsFolder()
+    public void Missing_file_is_named_with_its_folder()
     {
         using var folder = new ConfigFolder();
         folder.Delete("UpgradeClothConfig.json");
@@ -184,7 +184,7 @@ public class ClubAssetsTests
     }
 
     [Fact]
-    public void HandEditedFileWithCommentsTrailingCommasAndByteOrderMarkLoads()
+    public void Hand_edited_file_with_comments_trailing_commas_and_byte_order_mark_loads()
     {
         using var folder = new ConfigFolder();
         var json = """
@@ -204,7 +204,7 @@ public class ClubAssetsTests
     }
 
     [Fact]
-    public void FolderBesideTheExecutableComesFirst()
+    public void Folder_beside_the_executable_comes_first()
     {
         using var folder = new ConfigFolder();
         var beside = Directory.CreateDirectory(Path.Combine(folder.Path, "assets", "config")).FullName;

@@ -31,7 +31,7 @@ public class ConfigMutationTests(ITestOutputHelper output)
             .Select((f, s, k, p, x) => new Edit(f, s, k, p, x));
 
     [Fact]
-    public void EveryMutatedSetLoadsValidOrStopsWithTheOneClearError()
+    public void Every_mutated_set_loads_valid_or_stops_with_the_one_clear_error()
     {
         int valid = 0, refused = 0;
         var reasons = new Dictionary<string, int>();

@@ -37,7 +37,7 @@ public class ConfigRulesTests
 
     [Theory]
     [MemberData(nameof(Violations))]
-    public void AValueOutOfRangeOrAMissingFieldNamesFileFieldAndLine(string file, string field, string? value, string named, string reason)
+    public void A_value_out_of_range_or_a_missing_field_names_file_field_and_line(string file, string field, string? value, string named, string reason)
     {
         using var folder = new ConfigFolder();
         var root = JsonNode.Parse(folder.Read(file), documentOptions: Hand)!.AsObject();
@@ -61,7 +61,7 @@ public class ConfigRulesTests
     }
 
     [Fact]
-    public void EveryStoredFieldOfEveryAssetHasARule()
+    public void Every_stored_field_of_every_asset_has_a_rule()
     {
         // A field added to an asset without a range would load anything; the rule table must name it.
         var paths = ConfigFolder.Files.Select(f => AssetType(f)).SelectMany(t => FieldPaths(t, "").Select(p => (t, p)));
@@ -72,7 +72,7 @@ public class ConfigRulesTests
     }
 
     [Fact]
-    public void TheShippedAssetsKeepEveryRule()
+    public void The_shipped_assets_keep_every_rule()
     {
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
 

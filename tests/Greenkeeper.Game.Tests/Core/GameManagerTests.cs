@@ -8,7 +8,7 @@ using Greenkeeper.Platform.Scene;
 public class GameManagerTests
 {
     [Fact]
-    public void CreationBuildsOneEntryPerFieldAndKeepsTheZoneListParallelToThePlacements()
+    public void Creation_builds_one_entry_per_field_and_keeps_the_zone_list_parallel_to_the_placements()
     {
         using var club = new ClubFixture();
         var field0 = club.AddField(capacity: 2);
@@ -39,7 +39,7 @@ public class GameManagerTests
     [InlineData("0:0+0, 1:0+0", 1)]
     [InlineData("1:1+0, 1:0+1", 0)]
     [InlineData("-2:0+0, -2:0+0", 0)]
-    public void FreeFieldIndexPicksTheLowestBoughtFieldWithRoom(string fields, int expected)
+    public void Free_field_index_picks_the_lowest_bought_field_with_room(string fields, int expected)
     {
         using var club = new ClubFixture();
         var layout = fields.Split(',', StringSplitOptions.TrimEntries).Select(f =>
@@ -59,7 +59,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void GuestAddFieldPlacesEachGuestByAFreshFreeFieldIndex()
+    public void Guest_add_field_places_each_guest_by_a_fresh_free_field_index()
     {
         using var club = new ClubFixture();
         club.AddField(capacity: 1);
@@ -79,7 +79,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void GuestAddFieldWithNoGuestsChangesNothing()
+    public void Guest_add_field_with_no_guests_changes_nothing()
     {
         using var club = new ClubFixture();
         club.AddField(capacity: 2);
@@ -94,7 +94,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void GuestAddFieldInAClubWithoutFieldsFailsClearlyAndKeepsTheGuest()
+    public void Guest_add_field_in_a_club_without_fields_fails_clearly_and_keeps_the_guest()
     {
         using var club = new ClubFixture();
         club.AddPlacement();
@@ -108,7 +108,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void CapacityCountersRewriteTheCapacityText()
+    public void Capacity_counters_rewrite_the_capacity_text()
     {
         using var club = new ClubFixture();
         club.AddField(capacity: 4);
@@ -128,7 +128,7 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void FirstFrameShowsTheFirstZoneAfterTheZonesHidThemselves()
+    public void First_frame_shows_the_first_zone_after_the_zones_hid_themselves()
     {
         using var club = new ClubFixture();
         club.AddField(capacity: 2);
@@ -150,7 +150,7 @@ public class GameManagerTests
     [InlineData(3, 3, 0)]
     [InlineData(3, 5, 0)]
     [InlineData(0, 2, 0)]
-    public void ActiveNextPlacementConsumesTheSequenceFromTheFrontAndShowsTheNewFront(int placements, int times, int left)
+    public void Active_next_placement_consumes_the_sequence_from_the_front_and_shows_the_new_front(int placements, int times, int left)
     {
         using var club = new ClubFixture();
         var nodes = Enumerable.Range(0, placements).Select(_ => club.AddPlacement()).ToList();
@@ -182,7 +182,7 @@ public class GameManagerTests
     [InlineData(14, 3, true, 12, 11, 11)]
     [InlineData(13, 3, true, 12, 10, 10)]
     [InlineData(10, 2, true, 8, 8, 8)]
-    public void WhileTheArrowIsActiveStepsAtTwelveWaitForTheArrowAndAtElevenForTheTutorialsEnd(
+    public void While_the_arrow_is_active_steps_at_twelve_wait_for_the_arrow_and_at_eleven_for_the_tutorials_end(
         int placements, int times, bool arrowActive, int leftNow, int leftAfterArrow, int leftAfterTutor)
     {
         using var club = new ClubFixture();

@@ -9,7 +9,7 @@ public class SpaceFieldQueueTests
     [InlineData(1, 1)]
     [InlineData(3, 3)]
     [InlineData(6, 3)] // a cloth queue longer than the row stays at its last point
-    public void ByPassPointMovesOneAlongTheRowPerClothGuest(int clothGuests, int expectedPoint)
+    public void By_pass_point_moves_one_along_the_row_per_cloth_guest(int clothGuests, int expectedPoint)
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 2);

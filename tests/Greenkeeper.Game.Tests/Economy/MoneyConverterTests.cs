@@ -25,7 +25,7 @@ public class MoneyConverterTests
     // Large amounts still give one digit after the point (int.MaxValue arrives as 2147483648f).
     [InlineData(262990990f, "262990.9K")]
     [InlineData(2147483647f, "2147483.6K")]
-    public void MoneyTextCutsToOneDecimalOfThousands(float money, string expected)
+    public void Money_text_cuts_to_one_decimal_of_thousands(float money, string expected)
     {
         var converter = new Scene().CreateNode("Money").AddComponent<MoneyConverter>();
 
@@ -33,11 +33,11 @@ public class MoneyConverterTests
     }
 
     [Fact]
-    public void NegativeZeroReadsAsZero() =>
+    public void Negative_zero_reads_as_zero() =>
         Assert.Equal("0", new Scene().CreateNode("Money").AddComponent<MoneyConverter>().MoneyConvertVoid(-0f));
 
     [Fact]
-    public void MoneyTextIgnoresTheThreadCulture()
+    public void Money_text_ignores_the_thread_culture()
     {
         var converter = new Scene().CreateNode("Money").AddComponent<MoneyConverter>();
         var before = CultureInfo.CurrentCulture;

@@ -5,7 +5,7 @@ using Greenkeeper.Platform.Persistence;
 public class SaveSystemTests
 {
     [Fact]
-    public void AStoredAmountIsRestoredThroughOneFullAnnouncement()
+    public void A_stored_amount_is_restored_through_one_full_announcement()
     {
         var store = new MemoryStore();
         store.SetInt("Money", 1500);
@@ -21,7 +21,7 @@ public class SaveSystemTests
     }
 
     [Fact]
-    public void WithoutAStoredAmountTheMoneyIsZeroAndItsTextKeepsTheLayout()
+    public void Without_a_stored_amount_the_money_is_zero_and_its_text_keeps_the_layout()
     {
         using var economy = new EconomyFixture();
         economy.Ui._textMoney.Text = "laid out";
@@ -40,7 +40,7 @@ public class SaveSystemTests
     [InlineData(250, -100, 150)]
     [InlineData(250, -250, 0)]
     [InlineData(999, 1, 1000)]
-    public void EveryChangeEvenOfNothingRunsTheListenersRewritesTheTextAndStoresTheAmount(int before, int change, int after)
+    public void Every_change_even_of_nothing_runs_the_listeners_rewrites_the_text_and_stores_the_amount(int before, int change, int after)
     {
         using var economy = new EconomyFixture();
         economy.Start();
@@ -61,7 +61,7 @@ public class SaveSystemTests
     [InlineData(99, 100, false)]
     [InlineData(0, 0, true)]
     [InlineData(int.MinValue, int.MaxValue, false)]
-    public void CanBuyWhenTheMoneyCoversThePrice(int money, int price, bool expected)
+    public void Can_buy_when_the_money_covers_the_price(int money, int price, bool expected)
     {
         using var economy = new EconomyFixture();
         economy.Wallet.saveProgress.money = money;

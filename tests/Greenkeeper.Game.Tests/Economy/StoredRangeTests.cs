@@ -26,7 +26,7 @@ public class StoredRangeTests
     [InlineData(Saved.ClothTier, 1, 1, false)]
     [InlineData(Saved.FieldPrice, 1_000_000_000, -1, true)] // -1: the zone's full price
     [InlineData(Saved.FieldPrice, -5, -1, true)] // a negative price must not buy the zone
-    public void AStoredValueOutOfRangeIsClampedOnLoadAndReportedOnce(Saved what, int stored, int expected, bool reported)
+    public void A_stored_value_out_of_range_is_clamped_on_load_and_reported_once(Saved what, int stored, int expected, bool reported)
     {
         var log = new RecordingLog();
         var store = Clubs.TutorDone();
@@ -76,7 +76,7 @@ public class StoredRangeTests
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData(-2147483640, -100, int.MinValue)]
     [InlineData(100, -30, 70)]
-    public void MoneyChangesStopAtTheEndsOfAnIntInsteadOfWrapping(int before, int change, int after)
+    public void Money_changes_stop_at_the_ends_of_an_int_instead_of_wrapping(int before, int change, int after)
     {
         var store = Clubs.TutorDone();
         store.SetInt(SaveKeys.Money, Math.Max(0, before));
@@ -91,7 +91,7 @@ public class StoredRangeTests
     }
 
     [Fact]
-    public void WhateverTheStoreHoldsTheClubStartsWithEveryValueInRange()
+    public void Whatever_the_store_holds_the_club_starts_with_every_value_in_range()
     {
         var anyFloat = Gen.OneOf<float>(Gen.Float, Gen.OneOf(float.NaN, float.PositiveInfinity, float.NegativeInfinity, -0f, 1e30f));
         Gen.Select(Gen.Int, Gen.Int.Array[4], Gen.Int, anyFloat.Array[4]).Sample((money, levels, tier, prices) =>

@@ -5,7 +5,7 @@ using Greenkeeper.Game.Tests.Core;
 public class UiManagerTests
 {
     [Fact]
-    public void TheCapacityTextIsWrittenBeforeTheFirstFrame()
+    public void The_capacity_text_is_written_before_the_first_frame()
     {
         using var club = new ClubFixture();
         club.Build(m => m.MaxGuest = 4);
@@ -17,7 +17,7 @@ public class UiManagerTests
     }
 
     [Fact]
-    public void TheUpgradeCornerShowsAndHidesTheWindow()
+    public void The_upgrade_corner_shows_and_hides_the_window()
     {
         using var club = new ClubFixture();
         club.Build();

@@ -34,7 +34,7 @@ public class UpgradeButtonTests
     [InlineData(2, 2, "LVL 3", "MAX", "MAX LEVEL")]
     // A level stored against a longer table stops at this table's last entry.
     [InlineData(7, 2, "LVL 3", "MAX", "MAX LEVEL")]
-    public void TheStoredLevelIsRestoredWhileTheWindowIsHiddenAndAnnouncedOnce(int? stored, int expectedLevel, string level, string price, string toProgress)
+    public void The_stored_level_is_restored_while_the_window_is_hidden_and_announced_once(int? stored, int expectedLevel, string level, string price, string toProgress)
     {
         var store = new MemoryStore();
         using var economy = Club(store);
@@ -59,7 +59,7 @@ public class UpgradeButtonTests
     [InlineData(0.1f, 0.25f, "0.1", "0.25")]
     [InlineData(1.2345678f, 2.5f, "1.234568", "2.5")]
     [InlineData(1234567f, 1234567.9f, "1234567", "1234568")]
-    public void TheChangeShowsBothValuesToSevenSignificantDigits(float current, float next, string currentText, string nextText)
+    public void The_change_shows_both_values_to_seven_significant_digits(float current, float next, string currentText, string nextText)
     {
         using var economy = Club();
         economy.Upgrades.upgradeConfig.MoneyForEnter = [new() { valueMultiplier = current, cost = 10 }, new() { valueMultiplier = next, cost = 20 }];
@@ -75,7 +75,7 @@ public class UpgradeButtonTests
     [InlineData(99, false, false)]
     [InlineData(100, true, true)]
     [InlineData(99, true, false)]
-    public void TheButtonIsPressableExactlyWhenTheMoneyCoversTheCost(int money, bool updaterBeforeWallet, bool interactable)
+    public void The_button_is_pressable_exactly_when_the_money_covers_the_cost(int money, bool updaterBeforeWallet, bool interactable)
     {
         var store = new MemoryStore();
         store.SetInt("Money", money);
@@ -90,7 +90,7 @@ public class UpgradeButtonTests
     }
 
     [Fact]
-    public void BuyingChargesTheLevelLeftRaisesTheLabelStoresTheLevelAndAnnouncesIt()
+    public void Buying_charges_the_level_left_raises_the_label_stores_the_level_and_announces_it()
     {
         using var economy = Club();
         var speed = economy.AddUpgradeButton(0);
@@ -116,7 +116,7 @@ public class UpgradeButtonTests
     }
 
     [Fact]
-    public void TheLastLevelIsFinalAndItsCostIsNeverCharged()
+    public void The_last_level_is_final_and_its_cost_is_never_charged()
     {
         using var economy = Club();
         var speed = economy.AddUpgradeButton(0);
@@ -140,7 +140,7 @@ public class UpgradeButtonTests
     }
 
     [Fact]
-    public void APressTheWalletCannotPayBuysNothing()
+    public void A_press_the_wallet_cannot_pay_buys_nothing()
     {
         using var economy = Club();
         var speed = economy.AddUpgradeButton(0);
@@ -158,7 +158,7 @@ public class UpgradeButtonTests
     [InlineData(2)]
     [InlineData(4)]
     [InlineData(-1)]
-    public void ATableWithoutEntriesShowsTheFirstLevelAsTheMaximum(int index)
+    public void A_table_without_entries_shows_the_first_level_as_the_maximum(int index)
     {
         using var economy = Club();
         var upgrade = economy.AddUpgradeButton(index);

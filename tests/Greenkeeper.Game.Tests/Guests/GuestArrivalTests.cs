@@ -12,7 +12,7 @@ public class GuestArrivalTests
     [InlineData(3, new[] { 1f, 2f / 3f, 1f / 3f })]
     [InlineData(1, new[] { 1f })]
     [InlineData(0, new float[0])]
-    public void AtTheStartTheArrivalQueueStandsFilledOnItsSlotsFrontAtTheEnd(int max, float[] slots)
+    public void At_the_start_the_arrival_queue_stands_filled_on_its_slots_front_at_the_end(int max, float[] slots)
     {
         using var club = new ArrivalFixture(max);
         club.Scene.RunFor(2f);
@@ -31,7 +31,7 @@ public class GuestArrivalTests
     }
 
     [Fact]
-    public void WhenTheFrontIsAdmittedTheQueueMovesUpAndANewGuestWalksUpFromTheSpawnPoint()
+    public void When_the_front_is_admitted_the_queue_moves_up_and_a_new_guest_walks_up_from_the_spawn_point()
     {
         using var club = new ArrivalFixture(2);
         club.Scene.RunFor(0.3f);
@@ -55,7 +55,7 @@ public class GuestArrivalTests
     }
 
     [Fact]
-    public void SeveralAdmittedAtOnceAreReplacedOneEveryHalfSecond()
+    public void Several_admitted_at_once_are_replaced_one_every_half_second()
     {
         using var club = new ArrivalFixture(3);
         club.Scene.RunFor(0.1f);
@@ -78,7 +78,7 @@ public class GuestArrivalTests
     }
 
     [Fact]
-    public void WithNoSpeedAlongThePathNewGuestsStayAtItsStart()
+    public void With_no_speed_along_the_path_new_guests_stay_at_its_start()
     {
         using var club = new ArrivalFixture(2, speedOnSpline: 0f);
         club.Scene.RunFor(0.1f);
@@ -92,7 +92,7 @@ public class GuestArrivalTests
     }
 
     [Fact]
-    public void AGuestWithItsAgentOffKeepsItsStopFlagAndDoesNotWalkThePath()
+    public void A_guest_with_its_agent_off_keeps_its_stop_flag_and_does_not_walk_the_path()
     {
         using var club = new ArrivalFixture(2);
         club.Scene.RunFor(0.3f);
@@ -117,7 +117,7 @@ public class GuestArrivalTests
     [InlineData("template")]
     [InlineData("spawn position")]
     [InlineData("arrival path")]
-    public void ASpawnerMissingALinkFailsAtTheStartNamingIt(string missing)
+    public void A_spawner_missing_a_link_fails_at_the_start_naming_it(string missing)
     {
         using var club = new ArrivalFixture(2);
         if (missing == "template") club.Spawner.guestTemplate = null;

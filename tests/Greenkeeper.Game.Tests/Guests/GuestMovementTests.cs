@@ -19,7 +19,7 @@ public class GuestMovementTests
     private static float Yaw(Node node) => MathUtil.ToEuler(node.Rotation).Y;
 
     [Fact]
-    public void AnAdmittedGuestWalksToItsSeatSitsDownAndGetsUpForItsStick()
+    public void An_admitted_guest_walks_to_its_seat_sits_down_and_gets_up_for_its_stick()
     {
         using var club = new ArrivalFixture(2);
         club.Scene.RunFor(0.5f);
@@ -51,7 +51,7 @@ public class GuestMovementTests
     }
 
     [Fact]
-    public void AClothQueueGuestStandsAsAnObstacleFacingMinusXUntilTheQueueMovesUp()
+    public void A_cloth_queue_guest_stands_as_an_obstacle_facing_minus_x_until_the_queue_moves_up()
     {
         var places = new[] { new Vector3(-4, 0, 4), new Vector3(-4, 0, 5.5f) };
         using var club = new ArrivalFixture(2, configure: m => m._spaceCloth = places.Select(p =>
@@ -87,7 +87,7 @@ public class GuestMovementTests
     }
 
     [Fact]
-    public void AGuestSentOnToItsFieldBeforeReachingItsClothPlaceSitsDownAndStillWalksWhenCalledUp()
+    public void A_guest_sent_on_to_its_field_before_reaching_its_cloth_place_sits_down_and_still_walks_when_called_up()
     {
         using var club = new ArrivalFixture(1, configure: m =>
         {
@@ -121,7 +121,7 @@ public class GuestMovementTests
     [InlineData("CheckPoint", false)]
     [InlineData("DisableSticman", true)]
     [InlineData("DisableSticman", false)]
-    public void ExitVolumesActOnlyOnALeavingGuest(string tag, bool leaving)
+    public void Exit_volumes_act_only_on_a_leaving_guest(string tag, bool leaving)
     {
         var exit = new Vector3(10, 0, -6);
         using var club = new ArrivalFixture(0, configure: m =>
@@ -159,7 +159,7 @@ public class GuestMovementTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 125f)]
-    public void AGuestAboutToPlayTurnsToItsFieldsPlayingOrientationWhenItArrives(bool vip, float yaw)
+    public void A_guest_about_to_play_turns_to_its_fields_playing_orientation_when_it_arrives(bool vip, float yaw)
     {
         using var club = new ArrivalFixture(0);
         club.Field.isVip = vip;

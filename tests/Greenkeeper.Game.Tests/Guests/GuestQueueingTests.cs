@@ -18,7 +18,7 @@ public class GuestQueueingTests
     [InlineData(false, false, true, false)]
     [InlineData(true, true, true, false)]
     [InlineData(true, false, false, false)]
-    public void AGuestGoesStraightToTheFrontOnlyWhenAStickCanBeHandedOutAtOnce(bool stickInStock, bool someonePlaying, bool lawnCut, bool straightToFront)
+    public void A_guest_goes_straight_to_the_front_only_when_a_stick_can_be_handed_out_at_once(bool stickInStock, bool someonePlaying, bool lawnCut, bool straightToFront)
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -39,7 +39,7 @@ public class GuestQueueingTests
     }
 
     [Fact]
-    public void EachGuestReservesTheFirstFreeSeatAndAFreedSeatIsTakenAgain()
+    public void Each_guest_reserves_the_first_free_seat_and_a_freed_seat_is_taken_again()
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -60,7 +60,7 @@ public class GuestQueueingTests
     }
 
     [Fact]
-    public void SeatCallbacksCallUpOnlyTheFrontOfTheStickQueueAfterItGetsUp()
+    public void Seat_callbacks_call_up_only_the_front_of_the_stick_queue_after_it_gets_up()
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -82,7 +82,7 @@ public class GuestQueueingTests
     }
 
     [Fact]
-    public void SeatCallbacksOfLeavingOrDestroyedGuestsHaveNoEffect()
+    public void Seat_callbacks_of_leaving_or_destroyed_guests_have_no_effect()
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -107,7 +107,7 @@ public class GuestQueueingTests
     // Every admitted guest adds a seat callback and a cloth-queue listener and nobody takes them off by hand;
     // a guest that has left must still not be kept alive by them for the rest of the session.
     [Fact]
-    public void AGuestThatHasLeftIsNotKeptAliveByTheClubsCallbackLists()
+    public void A_guest_that_has_left_is_not_kept_alive_by_the_clubs_callback_lists()
     {
         using var club = new ClubFixture();
         club.AddField(capacity: 100, places: 1);
@@ -141,7 +141,7 @@ public class GuestQueueingTests
     [Theory]
     [InlineData(false, new[] { 0, 1, 2 })]
     [InlineData(true, new[] { 0, 0, 2 })]
-    public void ClothGuestsTakeTheirPlaceInTheClothQueue(bool fieldZeroReady, int[] places)
+    public void Cloth_guests_take_their_place_in_the_cloth_queue(bool fieldZeroReady, int[] places)
     {
         using var club = new ClubFixture();
         club.AddField(capacity: 3);
@@ -159,7 +159,7 @@ public class GuestQueueingTests
     }
 
     [Fact]
-    public void WhenTheClothQueueMovesOnEachGuestStillInItMovesUp25msAfterTheOneAhead()
+    public void When_the_cloth_queue_moves_on_each_guest_still_in_it_moves_up_25_ms_after_the_one_ahead()
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -185,7 +185,7 @@ public class GuestQueueingTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void FieldZeroGuestsWalkRoundTheClothQueueBeforeTakingTheirSeat(bool calledUpOnTheWay)
+    public void Field_zero_guests_walk_round_the_cloth_queue_before_taking_their_seat(bool calledUpOnTheWay)
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);
@@ -212,7 +212,7 @@ public class GuestQueueingTests
     }
 
     [Fact]
-    public void AGuestWithItsStickHeadsForTheTeeAndNoLongerPicksAQueuePlace()
+    public void A_guest_with_its_stick_heads_for_the_tee_and_no_longer_picks_a_queue_place()
     {
         using var club = new ClubFixture();
         var area = club.AddField(capacity: 3);

@@ -16,7 +16,7 @@ public class GuestTemplateTests
     private static Guest MakeGuest(Scene scene, Node template) => scene.Instantiate(template).GetComponent<Guest>()!;
 
     [Fact]
-    public void AGuestIsMadeWithItsWalkingPartsAndOneBodyShownWithoutStickOrClubCloth()
+    public void A_guest_is_made_with_its_walking_parts_and_one_body_shown_without_stick_or_club_cloth()
     {
         var scene = new Scene(2);
         using var _ = scene.Enter();
@@ -41,7 +41,7 @@ public class GuestTemplateTests
     }
 
     [Fact]
-    public void EveryLookStandsOnTheGroundWithItsStickHeadJustAboveIt()
+    public void Every_look_stands_on_the_ground_with_its_stick_head_just_above_it()
     {
         var scene = new Scene(2);
         using var _ = scene.Enter();
@@ -68,7 +68,7 @@ public class GuestTemplateTests
     }
 
     [Fact]
-    public void TheClubClothIsAGreenShirtWithTheCapOn()
+    public void The_club_cloth_is_a_green_shirt_with_the_cap_on()
     {
         var scene = new Scene(4);
         using var _ = scene.Enter();
@@ -92,7 +92,7 @@ public class GuestTemplateTests
     [InlineData("Sit", "Sit")]
     [InlineData("GolfChip", "GolfChip")]
     [InlineData("", "Idle")]
-    public void TheGuestsAnimationStatesFollowItsParameters(string raised, string state)
+    public void The_guests_animation_states_follow_its_parameters(string raised, string state)
     {
         var scene = new Scene(4);
         using var _ = scene.Enter();

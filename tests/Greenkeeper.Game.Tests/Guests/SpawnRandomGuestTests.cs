@@ -40,7 +40,7 @@ public class SpawnRandomGuestTests
     }
 
     [Fact]
-    public void EachGuestShowsOnlyItsChosenBodyInAnOutfitFromTheFirstLooksRange()
+    public void Each_guest_shows_only_its_chosen_body_in_an_outfit_from_the_first_looks_range()
     {
         var scene = new Scene(3);
         using var _ = scene.Enter();
@@ -60,7 +60,7 @@ public class SpawnRandomGuestTests
     }
 
     [Fact]
-    public void WithASingleLookEveryGuestTakesLookZero()
+    public void With_a_single_look_every_guest_takes_look_zero()
     {
         var scene = new Scene(11);
         using var _ = scene.Enter();
@@ -75,7 +75,7 @@ public class SpawnRandomGuestTests
     [InlineData(0, 1, 0)]
     [InlineData(2, 0, 2)]
     [InlineData(2, 1, 2)]
-    public void TheGreenClothUsesTheLooksOwnMaterialExceptLookOneInOutfitZero(int look, int outfit, int greenOf)
+    public void The_green_cloth_uses_the_looks_own_material_except_look_one_in_outfit_zero(int look, int outfit, int greenOf)
     {
         var scene = new Scene(5);
         using var _ = scene.Enter();
@@ -93,7 +93,7 @@ public class SpawnRandomGuestTests
     }
 
     [Fact]
-    public void TheStickInHandIsShownAndHiddenForTheChosenLookOnly()
+    public void The_stick_in_hand_is_shown_and_hidden_for_the_chosen_look_only()
     {
         var scene = new Scene(5);
         using var _ = scene.Enter();
@@ -111,7 +111,7 @@ public class SpawnRandomGuestTests
     [InlineData("missing green material")]
     [InlineData("no outfits")]
     [InlineData("fewer outfits than look 0")]
-    public void ATemplateThatLacksALooksEntryFailsWhenAGuestIsMade(string fault)
+    public void A_template_that_lacks_a_looks_entry_fails_when_a_guest_is_made(string fault)
     {
         var scene = new Scene(5);
         using var _ = scene.Enter();

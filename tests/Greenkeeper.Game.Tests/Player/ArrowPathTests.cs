@@ -19,7 +19,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void AnUnfinishedTutorialErasesTheStoreBeforeAnyComponentLoadsAndAimsAtTheFirstTarget()
+    public void An_unfinished_tutorial_erases_the_store_before_any_component_loads_and_aims_at_the_first_target()
     {
         using var arrow = new ArrowFixture(StoreWithProgress(tutorDone: false));
 
@@ -39,7 +39,7 @@ public class ArrowPathTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WithTheTutorialFinishedTheArrowNeverShowsNorAdvancesAndTheInviteStaysAsBuilt(bool inviteShown)
+    public void With_the_tutorial_finished_the_arrow_never_shows_nor_advances_and_the_invite_stays_as_built(bool inviteShown)
     {
         using var arrow = new ArrowFixture(StoreWithProgress(tutorDone: true), inviteShown);
         var fired = 0;
@@ -66,7 +66,7 @@ public class ArrowPathTests
     [InlineData(new[] { 3, 1 }, 2, 1)]
     [InlineData(new[] { 1, 1 }, 2, 1)]
     [InlineData(new[] { 1, 2, 3 }, 4, 1)]
-    public void OnlyTheAwaitedStepAdvancesAndTheListenersFireOnce(int[] calls, int indexAfter, int fired)
+    public void Only_the_awaited_step_advances_and_the_listeners_fire_once(int[] calls, int indexAfter, int fired)
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
@@ -81,7 +81,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void ListenersAddedAfterAStepOrWhileItFiresWaitForTheNextAcceptedStep()
+    public void Listeners_added_after_a_step_or_while_it_fires_wait_for_the_next_accepted_step()
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
@@ -105,7 +105,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void ADestroyedListenerIsSkippedAndTheOthersStillFire()
+    public void A_destroyed_listener_is_skipped_and_the_others_still_fire()
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
@@ -122,7 +122,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void AnyCallWhileStepFiveIsAwaitedShowsTheInviteTrigger()
+    public void Any_call_while_step_five_is_awaited_shows_the_invite_trigger()
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
@@ -138,7 +138,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void PastTheLastTargetTheStepIsStillAcceptedButTheArrowStays()
+    public void Past_the_last_target_the_step_is_still_accepted_but_the_arrow_stays()
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
@@ -154,7 +154,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void TheEndOfTheTutorialIsStoredAndHidesTheArrowForGood()
+    public void The_end_of_the_tutorial_is_stored_and_hides_the_arrow_for_good()
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Start();
@@ -170,7 +170,7 @@ public class ArrowPathTests
     }
 
     [Fact]
-    public void TheLineLiesJustAboveTheGroundAndItsTextureScrollsWithTime()
+    public void The_line_lies_just_above_the_ground_and_its_texture_scrolls_with_time()
     {
         using var arrow = new ArrowFixture(new MemoryStore());
         arrow.Arrow.speed = 2f;

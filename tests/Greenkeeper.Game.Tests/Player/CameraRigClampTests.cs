@@ -9,7 +9,7 @@ using Greenkeeper.Platform.Scene;
 public class CameraRigClampTests
 {
     [Fact]
-    public void TheCameraKeepsItsInitialOrientationWhileItFollowsAMovingTarget()
+    public void The_camera_keeps_its_initial_orientation_while_it_follows_a_moving_target()
     {
         var scene = new Scene();
         using var _ = scene.Enter();

@@ -7,7 +7,7 @@ public class ControllerPersonTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void BeforeTheFirstTouchTheCharacterStaysThenItMovesAtTheFixedHeight(bool arrowActive)
+    public void Before_the_first_touch_the_character_stays_then_it_moves_at_the_fixed_height(bool arrowActive)
     {
         using var player = new PlayerFixture(arrowActive);
         var start = player.Player.Position;
@@ -32,7 +32,7 @@ public class ControllerPersonTests
     [InlineData(0f, -0.2f, "Idle", 90f)]
     [InlineData(0f, -100f, "Run", 0f)]
     [InlineData(-100f, 0f, "Run", 270f)]
-    public void APushTurnsAndRunsOnlyAboveTheThresholdButAlwaysMoves(float dx, float dy, string trigger, float yaw)
+    public void A_push_turns_and_runs_only_above_the_threshold_but_always_moves(float dx, float dy, string trigger, float yaw)
     {
         using var player = new PlayerFixture();
         var start = player.Player.Position;
@@ -54,7 +54,7 @@ public class ControllerPersonTests
     [InlineData(false, true, true)]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
-    public void StopHoldsTheCharacterOnlyWhileTheArrowIsActiveAndThenTheStickIsLetGoEveryFrame(bool arrowActive, bool stop, bool moves)
+    public void Stop_holds_the_character_only_while_the_arrow_is_active_and_then_the_stick_is_let_go_every_frame(bool arrowActive, bool stop, bool moves)
     {
         using var player = new PlayerFixture(arrowActive);
         player.Hold(0, -100);
@@ -87,7 +87,7 @@ public class ControllerPersonTests
     [InlineData(1, 0, 0)]
     [InlineData(1, 1, 1)]
     [InlineData(2, 2, 2)]
-    public void AfterAnyUpgradeTheSpeedIsTheSpeedTablesValueAtItsLevel(int upgraded, int silentSpeedLevels, int expectedLevel)
+    public void After_any_upgrade_the_speed_is_the_speed_tables_value_at_its_level(int upgraded, int silentSpeedLevels, int expectedLevel)
     {
         using var player = new PlayerFixture();
         Assert.Equal(PlayerFixture.SpeedTable[0], player.Controller.moveSpeed);
@@ -100,7 +100,7 @@ public class ControllerPersonTests
     }
 
     [Fact]
-    public void ASpeedLevelPastTheTableKeepsTheLastSpeed()
+    public void A_speed_level_past_the_table_keeps_the_last_speed()
     {
         using var player = new PlayerFixture();
         player.Upgrades.LevelSpeed = PlayerFixture.SpeedTable.Length - 1;

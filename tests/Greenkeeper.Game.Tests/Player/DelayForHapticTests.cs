@@ -31,7 +31,7 @@ public class DelayForHapticTests
     }
 
     [Fact]
-    public void TheInstanceIsPublishedBeforeTheFirstFrameNotAtCreation()
+    public void The_instance_is_published_before_the_first_frame_not_at_creation()
     {
         var scene = new Scene();
         using var _ = scene.Enter();
@@ -44,7 +44,7 @@ public class DelayForHapticTests
     }
 
     [Fact]
-    public void SinglePulsesInsideTheCoolDownAreDropped()
+    public void Single_pulses_inside_the_cool_down_are_dropped()
     {
         using var f = new Fixture(delay: 0.25f);
         double first = f.Scene.Clock.TimeAsDouble;
@@ -63,7 +63,7 @@ public class DelayForHapticTests
     }
 
     [Fact]
-    public void OneRepeatingPulseRunsHoweverOftenItIsStarted()
+    public void One_repeating_pulse_runs_however_often_it_is_started()
     {
         using var f = new Fixture(delay: 0.25f);
 
@@ -78,7 +78,7 @@ public class DelayForHapticTests
     }
 
     [Fact]
-    public void StoppingAndStartingAgainPulsesAtOnceAndLeavesTheSinglePulseCoolingDown()
+    public void Stopping_and_starting_again_pulses_at_once_and_leaves_the_single_pulse_cooling_down()
     {
         using var f = new Fixture(delay: 0.25f);
         f.Pacer.ActiveHapticDelay();
@@ -101,7 +101,7 @@ public class DelayForHapticTests
     }
 
     [Fact]
-    public void WithoutADelayTheRepeatingPulseFiresEveryFrameAndEverySinglePulseGoesThrough()
+    public void Without_a_delay_the_repeating_pulse_fires_every_frame_and_every_single_pulse_goes_through()
     {
         using var f = new Fixture(delay: 0f);
 
@@ -115,7 +115,7 @@ public class DelayForHapticTests
     }
 
     [Fact]
-    public void AHiddenPacerStartsNoRepeatingPulseUntilShownAgain()
+    public void A_hidden_pacer_starts_no_repeating_pulse_until_shown_again()
     {
         using var f = new Fixture(delay: 0.25f);
         f.Pacer.Node.SetActive(false);

@@ -10,7 +10,7 @@ using Greenkeeper.Platform.Scene;
 public class LookAtCamTests
 {
     [Fact]
-    public void ALabelFacesWhereTheRigPutTheMainCameraThisFrame()
+    public void A_label_faces_where_the_rig_put_the_main_camera_this_frame()
     {
         var scene = new Scene();
         using var _ = scene.Enter();

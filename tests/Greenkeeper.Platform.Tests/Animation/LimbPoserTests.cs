@@ -101,7 +101,7 @@ public class LimbPoserTests
     }
 
     [Fact]
-    public void AWalkingCharacterSwingsItsLegsInTurnAtAPaceSetByItsSpeedAndStandsStillAfterwards()
+    public void A_walking_character_swings_its_legs_in_turn_at_a_pace_set_by_its_speed_and_stands_still_afterwards()
     {
         var rig = Build();
         rig.Animator.SetBool("Walk", true);
@@ -127,7 +127,7 @@ public class LimbPoserTests
     }
 
     [Fact]
-    public void ASittingCharacterLowersItsHipsWithThighsForwardAndShinsDown()
+    public void A_sitting_character_lowers_its_hips_with_thighs_forward_and_shins_down()
     {
         var rig = Build();
         rig.Animator.SetBool("Sit", true);
@@ -147,7 +147,7 @@ public class LimbPoserTests
     [InlineData(0.34f, 1, -0.2f)]
     [InlineData(0.7f, -1, -0.2f)]
     [InlineData(0.01f, 0, 0.2f)]
-    public void DuringTheSwingStateBothHandsTravelTogetherBackToTheRightAndThroughToTheLeft(float at, int side, float minForward)
+    public void During_the_swing_state_both_hands_travel_together_back_to_the_right_and_through_to_the_left(float at, int side, float minForward)
     {
         var rig = Build(swingState: "Chip");
         rig.Scene.Step(1f / 60f);

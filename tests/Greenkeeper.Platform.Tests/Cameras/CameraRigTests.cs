@@ -34,7 +34,7 @@ public class CameraRigTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void EveryStageCallsTheExtensionsInPipelineOrderAndTheirChangesReachTheNode(bool extensionFirst)
+    public void Every_stage_calls_the_extensions_in_pipeline_order_and_their_changes_reach_the_node(bool extensionFirst)
     {
         var (scene, target, rig) = Build(damping: 0f, extensionFirst);
         var recorder = rig.Node.GetComponent<StageRecorder>()!;
@@ -50,7 +50,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void TheFirstUpdateSnapsThenTheCameraClosesAllButOnePercentOverTheDampingTime()
+    public void The_first_update_snaps_then_the_camera_closes_all_but_one_percent_over_the_damping_time()
     {
         var (scene, target, rig) = Build(damping: 0.5f);
         scene.Step(0.05f);
@@ -65,7 +65,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void ADisabledExtensionIsSkipped()
+    public void A_disabled_extension_is_skipped()
     {
         var (scene, _, rig) = Build(damping: 0f);
         var recorder = rig.Node.GetComponent<StageRecorder>()!;

@@ -5,7 +5,7 @@ using Greenkeeper.Platform.Events;
 public class EventListInvokeOnceTests
 {
     [Fact]
-    public void CallbacksRunOnceAndThoseAddedWhileRunningWaitForTheNextCall()
+    public void Callbacks_run_once_and_those_added_while_running_wait_for_the_next_call()
     {
         var list = new EventList();
         var log = new List<string>();
@@ -26,7 +26,7 @@ public class EventListInvokeOnceTests
     }
 
     [Fact]
-    public void AThrowingCallbackKeepsTheOnesAfterItForTheNextCall()
+    public void A_throwing_callback_keeps_the_ones_after_it_for_the_next_call()
     {
         var list = new EventList();
         var log = new List<string>();

@@ -13,7 +13,7 @@ internal sealed class Listener : Component
 public class EventListTests
 {
     [Fact]
-    public void Invoke_RunsEveryCallbackInTheOrderAdded_EachTime()
+    public void Invoke_runs_every_callback_in_the_order_added_each_time()
     {
         var list = new EventList();
         var log = new List<int>();
@@ -35,7 +35,7 @@ public class EventListTests
     [InlineData(Owner.MethodGroup)]
     [InlineData(Owner.LambdaOnTheComponent)]
     [InlineData(Owner.ExplicitOwner)]
-    public void ACallbackOfADestroyedOwner_DoesNothing(Owner how)
+    public void A_callback_of_a_destroyed_owner_does_nothing(Owner how)
     {
         var scene = new Scene();
         var dead = scene.CreateNode("dead").AddComponent<Listener>();
@@ -93,7 +93,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void CallbacksAddedDuringInvoke_RunFromTheNextInvoke()
+    public void Callbacks_added_during_invoke_run_from_the_next_invoke()
     {
         var list = new EventList();
         var log = new List<string>();
@@ -111,7 +111,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void ClearDuringInvoke_StopsTheRest_EvenWhenOthersAreAddedAfterIt()
+    public void Clear_during_invoke_stops_the_rest_even_when_others_are_added_after_it()
     {
         var list = new EventList();
         var log = new List<string>();
@@ -132,7 +132,7 @@ public class EventListTests
 
     // A list that is never unregistered (a callback per visitor) must not keep every visitor that ever came.
     [Fact]
-    public void AGrowingList_LetsGoOfDestroyedOwners_AndStillRunsTheLiveOnesInOrder()
+    public void A_growing_list_lets_go_of_destroyed_owners_and_still_runs_the_live_ones_in_order()
     {
         var scene = new Scene();
         var list = new EventList();
@@ -161,7 +161,7 @@ public class EventListTests
     }
 
     [Fact]
-    public void CallbacksAddedDuringInvoke_NeitherDropNorRepeatTheOnesStillToRun()
+    public void Callbacks_added_during_invoke_neither_drop_nor_repeat_the_ones_still_to_run()
     {
         var scene = new Scene();
         var list = new EventList();

@@ -6,7 +6,7 @@ using Greenkeeper.Platform.Scene;
 public class SeededRandomTests
 {
     [Fact]
-    public void TheSameSeed_GivesTheSameSequence_AnotherSeedAnother()
+    public void The_same_seed_gives_the_same_sequence_another_seed_another()
     {
         static List<float> Draw(int seed)
         {
@@ -28,7 +28,7 @@ public class SeededRandomTests
     [InlineData(0, 7)]
     [InlineData(int.MinValue, int.MaxValue)]
     [InlineData(int.MaxValue - 2, int.MaxValue)]
-    public void IntRange_StaysInMinToMaxExclusive_AndReachesEveryValueOfASmallSpan(int min, int max)
+    public void Int_range_stays_in_min_to_max_exclusive_and_reaches_every_value_of_a_small_span(int min, int max)
     {
         var r = new SeededRandom(7);
         var seen = new HashSet<int>();
@@ -44,7 +44,7 @@ public class SeededRandomTests
     [Theory]
     [InlineData(3, 3)]
     [InlineData(5, 2)]
-    public void IntRange_WithAnEmptySpan_ReturnsMin(int min, int max) =>
+    public void Int_range_with_an_empty_span_returns_min(int min, int max) =>
         Assert.Equal(min, new SeededRandom(1).Range(min, max));
 
     [Theory]
@@ -54,7 +54,7 @@ public class SeededRandomTests
     [InlineData(1e6f, 1e6f + 0.125f)]
     [InlineData(2f, 2f)]
     [InlineData(1f, -1f)]
-    public void FloatRange_StaysWithinMinAndMaxInclusive(float min, float max)
+    public void Float_range_stays_within_min_and_max_inclusive(float min, float max)
     {
         float lo = Math.Min(min, max), hi = Math.Max(min, max);
         var r = new SeededRandom(3);
@@ -65,7 +65,7 @@ public class SeededRandomTests
     }
 
     [Fact]
-    public void EachSceneHasItsOwnSeededSource()
+    public void Each_scene_has_its_own_seeded_source()
     {
         var a = new Scene(5);
         var b = new Scene(5);

@@ -11,7 +11,7 @@ internal sealed class LateProbe(List<string> log, string name) : Probe(log, name
 public class CallOrderTests
 {
     [Fact]
-    public void ExecutionOrder_LowerFirst_CreationOrderWithinEqualOrders()
+    public void Execution_order_lower_first_creation_order_within_equal_orders()
     {
         var t = new TestScene();
         var node = t.Node("n");
@@ -35,7 +35,7 @@ public class CallOrderTests
     }
 
     [Fact]
-    public void ComponentsMadeDuringAFrame_StartOnTheNextFramesStartPoint()
+    public void Components_made_during_a_frame_start_on_the_next_frames_start_point()
     {
         var t = new TestScene();
         var a = t.Probe("a");
@@ -65,7 +65,7 @@ public class CallOrderTests
     [InlineData(Change.HideLater, 1, 1, 0)]
     [InlineData(Change.HideAndShowLater, 1, 1, 1)]
     [InlineData(Change.ReparentLater, 1, 1, 1)]
-    public void StructuralChangesInsideUpdate_NeitherSkipNorRepeatOthers(Change change, int a, int b, int c)
+    public void Structural_changes_inside_update_neither_skip_nor_repeat_others(Change change, int a, int b, int c)
     {
         var t = new TestScene();
         var pa = t.Probe("a");
@@ -102,7 +102,7 @@ public class CallOrderTests
     }
 
     [Fact]
-    public void StartThatHidesOrDestroysAnotherOfItsBatch_ThatOneDoesNotStartWhileOff()
+    public void Start_that_hides_or_destroys_another_of_its_batch_that_one_does_not_start_while_off()
     {
         var t = new TestScene();
         var a = t.Probe("a");

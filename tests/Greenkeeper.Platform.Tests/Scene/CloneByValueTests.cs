@@ -23,7 +23,7 @@ public class CloneByValueTests
     }
 
     [Fact]
-    public void AMarkedObjectIsCopiedPerCloneWithItsNodesPointingIntoTheClone()
+    public void A_marked_object_is_copied_per_clone_with_its_nodes_pointing_into_the_clone()
     {
         var scene = new Scene(1);
         var template = scene.CreateTemplate("T");

@@ -67,7 +67,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void Instantiate_DeepCopiesNodesAndComponents()
+    public void Instantiate_deep_copies_nodes_and_components()
     {
         var f = Build();
 
@@ -98,7 +98,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void FieldsPointingInsideTheTemplate_AreRepointedToTheClone_OthersStay()
+    public void Fields_pointing_inside_the_template_are_repointed_to_the_clone_others_stay()
     {
         var f = Build();
 
@@ -124,7 +124,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void ClonesNeverShareListsOrArrays()
+    public void Clones_never_share_lists_or_arrays()
     {
         var f = Build();
         var a = f.Scene.Instantiate(f.Template).GetComponent<Wiring>()!;
@@ -146,7 +146,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void ClonesAwakeAndEnable_TemplatesNever()
+    public void Clones_awake_and_enable_templates_never()
     {
         var scene = new Scene();
         var template = scene.CreateTemplate("t");
@@ -175,7 +175,7 @@ public class CloneTests
     }
 
     [Fact]
-    public void CloningUnderAnInactiveParent_WaitsForItsActivation()
+    public void Cloning_under_an_inactive_parent_waits_for_its_activation()
     {
         var scene = new Scene();
         var template = scene.CreateTemplate("t");

@@ -7,7 +7,7 @@ public class FindTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void UnderAHiddenAncestor_ComponentsAreFoundOnlyWhenInactiveOnesAreAsked(bool includeInactive)
+    public void Under_a_hidden_ancestor_components_are_found_only_when_inactive_ones_are_asked(bool includeInactive)
     {
         var scene = new Scene();
         var root = scene.CreateNode("root");
@@ -27,7 +27,7 @@ public class FindTests
     }
 
     [Fact]
-    public void DestroyedNodesAndComponents_AreNotFound()
+    public void Destroyed_nodes_and_components_are_not_found()
     {
         var scene = new Scene();
         var node = scene.CreateNode("n");

@@ -11,7 +11,7 @@ public class FrameLoopTests
     [InlineData(0.5f, 0.1f, 5)]
     [InlineData(1f, 0.3f, 10)]
     [InlineData(0.05f, 0.02f, 3)]
-    public void RunFor_StepsWholeFramesUntilTheTimeHasRun(float seconds, float frameDelta, int frames)
+    public void Run_for_steps_whole_frames_until_the_time_has_run(float seconds, float frameDelta, int frames)
     {
         var scene = new Scene();
 
@@ -21,7 +21,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void RunUntil_StopsWhenTheConditionHolds_OrReportsTheTimeout()
+    public void Run_until_stops_when_the_condition_holds_or_reports_the_timeout()
     {
         var scene = new Scene();
 
@@ -35,7 +35,7 @@ public class FrameLoopTests
     [InlineData(0f)]
     [InlineData(-0.1f)]
     [InlineData(float.NaN)]
-    public void RunForAndRunUntil_RefuseAFrameDeltaThatNeverAdvances(float frameDelta)
+    public void Run_for_and_run_until_refuse_a_frame_delta_that_never_advances(float frameDelta)
     {
         var scene = new Scene();
 
@@ -45,7 +45,7 @@ public class FrameLoopTests
     }
 
     [Fact]
-    public void TheClock_CountsFramesAndTime()
+    public void The_clock_counts_frames_and_time()
     {
         var scene = new Scene();
         scene.Step(0.02f);

@@ -40,7 +40,7 @@ public class InstanceIdTests
     }
 
     [Fact]
-    public void TheSameSceneBuiltTwice_GetsTheSameIdentifiers_WhenEverTheyAreRead()
+    public void The_same_scene_built_twice_gets_the_same_identifiers_when_ever_they_are_read()
     {
         var a = Build(readEarly: true);
         var b = Build(readEarly: false);
@@ -51,7 +51,7 @@ public class InstanceIdTests
     }
 
     [Fact]
-    public void SiblingsWithEqualNames_AndComponentsOfOneType_GetDistinctIdentifiers()
+    public void Siblings_with_equal_names_and_components_of_one_type_get_distinct_identifiers()
     {
         var scene = new Scene();
         var parent = scene.CreateNode("queue");
@@ -66,7 +66,7 @@ public class InstanceIdTests
     }
 
     [Fact]
-    public void AfterSomeLeaveAndOthersArrive_LiveIdentifiersStayDistinct()
+    public void After_some_leave_and_others_arrive_live_identifiers_stay_distinct()
     {
         var scene = new Scene();
         var queue = scene.CreateNode("queue");
@@ -87,7 +87,7 @@ public class InstanceIdTests
     }
 
     [Fact]
-    public void ACollision_FailsVerificationNamingBothNodes()
+    public void A_collision_fails_verification_naming_both_nodes()
     {
         // Two root names whose identifiers collide as the first and second roots (found by a birthday search).
         var scene = new Scene();

@@ -5,7 +5,7 @@ using Greenkeeper.Platform.Scene;
 public class LifecycleTests
 {
     [Fact]
-    public void CallPointsRunInOrder_StartOnceBeforeTheFirstUpdate()
+    public void Call_points_run_in_order_start_once_before_the_first_update()
     {
         var t = new TestScene();
         t.Probe("a");
@@ -19,7 +19,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void OnAnInactiveNode_AwakeWaitsForTheFirstActivation(bool hideParent)
+    public void On_an_inactive_node_awake_waits_for_the_first_activation(bool hideParent)
     {
         var t = new TestScene();
         var parent = t.Node("parent", active: !hideParent);
@@ -51,7 +51,7 @@ public class LifecycleTests
     [InlineData(Toggle.Component)]
     [InlineData(Toggle.Node)]
     [InlineData(Toggle.Parent)]
-    public void OnEnableAndOnDisablePair_AndNothingRunsWhileOff(Toggle how)
+    public void On_enable_and_on_disable_pair_and_nothing_runs_while_off(Toggle how)
     {
         var t = new TestScene();
         var a = t.Probe("a", t.Node("node", t.Node("parent")));
@@ -73,7 +73,7 @@ public class LifecycleTests
     [Theory]
     [InlineData(Toggle.Component)]
     [InlineData(Toggle.Node)]
-    public void SwitchedOffBeforeItsFirstFrame_StartsOnlyOnceBackOn(Toggle how)
+    public void Switched_off_before_its_first_frame_starts_only_once_back_on(Toggle how)
     {
         var t = new TestScene();
         var a = t.Probe("a", t.Node("node"));
@@ -94,7 +94,7 @@ public class LifecycleTests
     [InlineData(Before.HideNode, new[] { "a.OnDestroy" })]
     [InlineData(Before.HideParent, new[] { "a.OnDestroy" })]
     [InlineData(Before.NeverShown, new string[0])]
-    public void Destroy_OnDisableThenOnDestroy_AtTheFramesEnd(Before before, string[] expected)
+    public void Destroy_on_disable_then_on_destroy_at_the_frames_end(Before before, string[] expected)
     {
         var t = new TestScene();
         var parent = t.Node("parent");
@@ -119,7 +119,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyedDuringUpdate_GetsNoMoreCallsAndTearsDownAfterLateUpdate()
+    public void Destroyed_during_update_gets_no_more_calls_and_tears_down_after_late_update()
     {
         var t = new TestScene();
         var a = t.Probe("a");
@@ -134,7 +134,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void DestroyingOneComponent_LeavesTheRestOfTheNode()
+    public void Destroying_one_component_leaves_the_rest_of_the_node()
     {
         var t = new TestScene();
         var a = t.Probe("a");
@@ -151,7 +151,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void WhatOnDestroyDestroys_LeavesAtTheSameFramesEnd()
+    public void What_on_destroy_destroys_leaves_at_the_same_frames_end()
     {
         var t = new TestScene();
         var a = t.Probe("a");

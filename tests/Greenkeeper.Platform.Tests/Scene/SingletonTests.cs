@@ -41,7 +41,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void TwoScenesSteppedOnTwoThreads_EachSeeOnlyTheirOwnInstances()
+    public void Two_scenes_stepped_on_two_threads_each_see_only_their_own_instances()
     {
         const int frames = 300;
         using var lockstep = new Barrier(2);
@@ -77,7 +77,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void EnterMakesASceneCurrentWhileBuilding_AndRestoresThePreviousOne()
+    public void Enter_makes_a_scene_current_while_building_and_restores_the_previous_one()
     {
         var a = new Scene();
         var b = new Scene();
@@ -93,7 +93,7 @@ public class SingletonTests
     }
 
     [Fact]
-    public void ADestroyedInstance_IsNoLongerPublished()
+    public void A_destroyed_instance_is_no_longer_published()
     {
         var (scene, reader) = Build(1);
         Assert.Same(reader.Own, scene.Get<Registry>());

@@ -26,7 +26,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void WorldPlacement_ThroughARotatedScaledParent()
+    public void World_placement_through_a_rotated_scaled_parent()
     {
         var scene = new Scene();
         var child = scene.CreateNode("child", Parent(scene));
@@ -51,7 +51,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void MovingAParent_MovesItsDescendantsAndRaisesTheirVersions()
+    public void Moving_a_parent_moves_its_descendants_and_raises_their_versions()
     {
         var scene = new Scene();
         var parent = Parent(scene);
@@ -103,7 +103,7 @@ public class TransformTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void SetParent_KeepsTheWorldOrTheLocalPlacement(bool keepWorld)
+    public void Set_parent_keeps_the_world_or_the_local_placement(bool keepWorld)
     {
         var scene = new Scene();
         var parent = Parent(scene);
@@ -136,7 +136,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void SetParent_RefusesCyclesAndDestroyedParents()
+    public void Set_parent_refuses_cycles_and_destroyed_parents()
     {
         var scene = new Scene();
         var a = scene.CreateNode("a");
@@ -161,7 +161,7 @@ public class TransformTests
     [InlineData(10, 20, 30)]
     [InlineData(80, 200, 350)]
     [InlineData(280, 135, 10)]
-    public void EulerAngles_RoundTrip(float x, float y, float z)
+    public void Euler_angles_round_trip(float x, float y, float z)
     {
         var scene = new Scene();
         var node = scene.CreateNode("n", Parent(scene));
@@ -176,7 +176,7 @@ public class TransformTests
     }
 
     [Fact]
-    public void EulerAngles_AreInDegreesAboutTheUsualAxes()
+    public void Euler_angles_are_in_degrees_about_the_usual_axes()
     {
         var scene = new Scene();
         var n = scene.CreateNode("n");

@@ -53,7 +53,7 @@ public class DelayedTaskTests
     [InlineData(1f / 60f, 250)]
     [InlineData(0.03f, 100)]
     [InlineData(0.1f, 300)]
-    public void Delay_ResumesOnTheFrameLoopAtItsSceneTime_NextFrameOneFrameLater(float dt, int ms)
+    public void Delay_resumes_on_the_frame_loop_at_its_scene_time_next_frame_one_frame_later(float dt, int ms)
     {
         var scene = new Scene();
         var w = NewWaiter(scene);
@@ -68,7 +68,7 @@ public class DelayedTaskTests
     }
 
     [Fact]
-    public void AZeroDelay_CompletesAtOnce()
+    public void A_zero_delay_completes_at_once()
     {
         var scene = new Scene();
         var w = NewWaiter(scene);
@@ -86,7 +86,7 @@ public class DelayedTaskTests
     [InlineData(Loss.DestroyComponent)]
     [InlineData(Loss.DestroyedBeforeAwaiting)]
     [InlineData(Loss.DestroyedInTheDueFrame)]
-    public void TheContinuationOfADestroyedOwner_IsDropped(Loss how)
+    public void The_continuation_of_a_destroyed_owner_is_dropped(Loss how)
     {
         var scene = new Scene();
         var parent = scene.CreateNode("parent");
@@ -111,7 +111,7 @@ public class DelayedTaskTests
     }
 
     [Fact]
-    public void AnExceptionAfterAnAwait_SurfacesFromStep_AndLosesNoOtherTask()
+    public void An_exception_after_an_await_surfaces_from_step_and_loses_no_other_task()
     {
         var scene = new Scene();
         var w = NewWaiter(scene);
@@ -130,7 +130,7 @@ public class DelayedTaskTests
     }
 
     [Fact]
-    public void WithContinueOnError_TheExceptionIsReported_AndTheFrameGoesOn()
+    public void With_continue_on_error_the_exception_is_reported_and_the_frame_goes_on()
     {
         var scene = new Scene { ContinueOnError = true };
         var errors = new List<Exception>();
@@ -148,7 +148,7 @@ public class DelayedTaskTests
     }
 
     [Fact]
-    public void AfterAStall_EveryDueTaskResumesInDueOrderWithinTheCappedFrame()
+    public void After_a_stall_every_due_task_resumes_in_due_order_within_the_capped_frame()
     {
         var scene = new Scene();
         var w = NewWaiter(scene);
@@ -169,7 +169,7 @@ public class DelayedTaskTests
     }
 
     [Fact]
-    public void AwaitingSomethingThatResumesOffTheFrameLoop_FailsAtTheAwait()
+    public void Awaiting_something_that_resumes_off_the_frame_loop_fails_at_the_await()
     {
         var scene = new Scene();
         var w = NewWaiter(scene);

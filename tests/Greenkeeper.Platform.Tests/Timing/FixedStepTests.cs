@@ -32,7 +32,7 @@ public class FixedStepTests
 
     [Theory]
     [MemberData(nameof(Deltas))]
-    public void FixedStepCount_MatchesElapsedTime(float[] pattern, int repeats)
+    public void Fixed_step_count_matches_elapsed_time(float[] pattern, int repeats)
     {
         var scene = new Scene();
         var counter = scene.GetSystem<FixedCounter>();
@@ -63,7 +63,7 @@ public class FixedStepTests
     [InlineData(0.25f, 0.1f, 5)]
     [InlineData(-1f, 0f, 0)]
     [InlineData(float.PositiveInfinity, 0.1f, 5)]
-    public void AFrameDelta_IsCappedSoAStallDoesNotBurstFixedSteps(float dt, float expectedDelta, int expectedSteps)
+    public void A_frame_delta_is_capped_so_a_stall_does_not_burst_fixed_steps(float dt, float expectedDelta, int expectedSteps)
     {
         var scene = new Scene();
         var counter = scene.GetSystem<FixedCounter>();
@@ -77,7 +77,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void ANaNDelta_IsRefusedAndTheClockKept()
+    public void A_na_n_delta_is_refused_and_the_clock_kept()
     {
         var scene = new Scene();
         scene.Step(0.05f);

@@ -25,7 +25,7 @@ public class RoutineTests
     [InlineData(StartedIn.Start)]
     [InlineData(StartedIn.Update)]
     [InlineData(StartedIn.LateUpdate)]
-    public void RunsToTheFirstYieldAtOnce_ThenYieldNullWaitsOneFrame(StartedIn where)
+    public void Runs_to_the_first_yield_at_once_then_yield_null_waits_one_frame(StartedIn where)
     {
         var t = new TestScene();
         var seen = new List<long>();
@@ -53,7 +53,7 @@ public class RoutineTests
     [InlineData(0.03f, 0.1f)]
     [InlineData(0.05f, 0.1f)]
     [InlineData(0.5f, 1f)]
-    public void WaitForSeconds_ResumesOnTheFirstFrameAtOrPastItsSceneTime(float dt, float wait)
+    public void Wait_for_seconds_resumes_on_the_first_frame_at_or_past_its_scene_time(float dt, float wait)
     {
         var t = new TestScene();
         long resumed = -1;
@@ -72,7 +72,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void NestedEnumeratorsAndRoutines_RunInsideTheOuterOne()
+    public void Nested_enumerators_and_routines_run_inside_the_outer_one()
     {
         var t = new TestScene();
         var log = new List<string>();
@@ -121,7 +121,7 @@ public class RoutineTests
     [InlineData(Stopper.DestroyNode, true)]
     [InlineData(Stopper.DestroyComponent, true)]
     [InlineData(Stopper.DisableComponent, false)]
-    public void StoppedWhenHiddenOrDestroyed_NotWhenOnlyDisabled(Stopper how, bool stops)
+    public void Stopped_when_hidden_or_destroyed_not_when_only_disabled(Stopper how, bool stops)
     {
         var t = new TestScene();
         var parent = t.Scene.CreateNode("parent");
@@ -160,7 +160,7 @@ public class RoutineTests
     [InlineData(Stop.StopsTheOtherFromInside, 6, 3, false, true)]
     // Its body ends in the step that stopped it: nothing is left to unwind.
     [InlineData(Stop.StopsAllFromInsideAndEnds, 4, 3, true, true)]
-    public void StopRoutineAndStopAllRoutines(Stop how, int firstRuns, int secondRuns, bool firstDone, bool secondDone)
+    public void Stop_routine_and_stop_all_routines(Stop how, int firstRuns, int secondRuns, bool firstDone, bool secondDone)
     {
         var t = new TestScene();
         var host = t.Scene.CreateNode("n").AddComponent<Host>();
@@ -205,7 +205,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void StartingOnAHiddenOrDestroyedComponent_FailsLoudly()
+    public void Starting_on_a_hidden_or_destroyed_component_fails_loudly()
     {
         var t = new TestScene();
         var host = t.Scene.CreateNode("n").AddComponent<Host>();
@@ -218,7 +218,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void AnExceptionInARoutine_SurfacesFromStepAndEndsThatRoutine()
+    public void An_exception_in_a_routine_surfaces_from_step_and_ends_that_routine()
     {
         var t = new TestScene();
         var host = t.Scene.CreateNode("n").AddComponent<Host>();

@@ -10,7 +10,7 @@ public class TimedCallTests
     [InlineData(0.02f, 2f)]
     [InlineData(1f / 60f, 0.5f)]
     [InlineData(0.03f, 0.1f)]
-    public void Invoke_FiresOnceOnTheFirstFrameAtOrPastItsTime(float dt, float seconds)
+    public void Invoke_fires_once_on_the_first_frame_at_or_past_its_time(float dt, float seconds)
     {
         var scene = new Scene();
         var host = scene.CreateNode("n").AddComponent<Host>();
@@ -31,7 +31,7 @@ public class TimedCallTests
     [InlineData(Drop.DestroyComponent)]
     [InlineData(Drop.Cancel)]
     [InlineData(Drop.DestroyInTheDueFrame)]
-    public void AnInvokeWhoseOwnerIsDestroyedOrThatIsCancelled_NeverFires(Drop how)
+    public void An_invoke_whose_owner_is_destroyed_or_that_is_cancelled_never_fires(Drop how)
     {
         var t = new TestScene();
         var host = t.Scene.CreateNode("n").AddComponent<Host>();
@@ -55,7 +55,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void CancelAfterItRan_ChangesNothing()
+    public void Cancel_after_it_ran_changes_nothing()
     {
         var scene = new Scene();
         int fired = 0;
@@ -77,7 +77,7 @@ public class TimedCallTests
     [InlineData(From.Update, 2)]
     [InlineData(From.LateUpdate, 2)]
     [InlineData(From.AnotherTimedCall, 3)]
-    public void AZeroDelayInvoke_NeverFiresInTheFrameItWasMade(From where, long expectedFrame)
+    public void A_zero_delay_invoke_never_fires_in_the_frame_it_was_made(From where, long expectedFrame)
     {
         var t = new TestScene();
         var p = t.Probe("p");
@@ -98,7 +98,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void ANaNDelay_IsRefusedAndBlocksNoOtherCall()
+    public void A_na_n_delay_is_refused_and_blocks_no_other_call()
     {
         var scene = new Scene();
         var host = scene.CreateNode("n").AddComponent<Host>();
@@ -114,7 +114,7 @@ public class TimedCallTests
     }
 
     [Fact]
-    public void DestroyWithADelay_TakesTheNodeOnceTheDelayHasPassed()
+    public void Destroy_with_a_delay_takes_the_node_once_the_delay_has_passed()
     {
         var t = new TestScene();
         var a = t.Probe("a");
