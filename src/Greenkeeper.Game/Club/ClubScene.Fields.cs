@@ -38,8 +38,9 @@ public sealed partial class ClubScene
         if (index == 0) area.bypassPoints = BuildBypassPoints(_scene.CreateNode("BypassPoints", field));
         field.AddComponent(area);
         var lawnZone = BuildLawn(index, field, area);
-        BuildFieldPurchase(index, field);
         BuildFieldPlay(index, field, area, lawnZone);
+        // Last: it puts everything above under the placement node its purchase shows.
+        BuildFieldPurchase(index, field);
         return field;
     }
 

@@ -25,6 +25,7 @@ public sealed partial class ClubScene
     private const float PileTriggerHeight = 2f, PileTriggerMargin = 0.7f;
     // The tutorial pile is square, so its 62 packs stand as a block.
     private const int TutorPileRows = 3, TutorPileColumns = 3;
+    private const float TutorTextHeight = 2.4f;
 
     /// <summary>How far above the player's middle the service bar floats.</summary>
     private const float ServiceBarOffsetY = 1.55f;
@@ -69,7 +70,15 @@ public sealed partial class ClubScene
         var half = PileHalfExtent(TutorPileRows, TutorPileColumns);
         pile.Node.LocalPosition = new Vector3(-half.X, 0f, -half.Y);
         pile.isTutor = true;
-        pile.Node.AddComponent(new MoneyStart());
+        // The start text floats over the pile until the tutorial's next step.
+        var text = _scene.CreateNode("StartText", arrow.targets[0]);
+        text.AddComponent(new WorldLabel
+        {
+            WorldOffset = new Vector3(0f, TutorTextHeight, 0f), Size = new Vector2(320f, 44f), FontSize = 30f, Color = Vector4.One,
+            Text = "Collect your start money",
+        });
+        text.SetActive(false);
+        pile.Node.AddComponent(new MoneyStart { _textStart = text });
         return pile;
     }
 
@@ -129,11 +138,11 @@ public sealed partial class ClubScene
         var anchor = new Vector2(1f, 0f);
         var label = _scene.CreateNode("Text", panel).AddComponent(new ScreenLabel
         {
-            Anchor = anchor, Offset = new Vector2(-HudMargin - 105f, HudMargin + 56f + 30f), Size = new Vector2(210f, 44f),
+            Anchor = anchor, Offset = new Vector2(-HudMargin - 105f, HudMargin + 56f + 44f), Size = new Vector2(210f, 44f),
             FontSize = 34f, Color = ClubPalette.Rgb(0x2E7D32), SortOrder = 4,
         });
         panel.SetActive(false);
-        return node.AddComponent(new MoneyUIFX { text = label, panel = panel, riseHeight = -40f, earnOnShow = true });
+        return node.AddComponent(new MoneyUIFX { text = label, panel = panel, riseHeight = -24f, earnOnShow = true });
     }
 
     /// <summary>

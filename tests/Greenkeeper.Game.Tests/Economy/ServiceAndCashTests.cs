@@ -107,6 +107,9 @@ public class ServiceAndCashTests
         Assert.Equal(MoneyStart.StartPacks, pile.moneyPacks.Count);
         Assert.Equal(1, club.Arrow.indexCurrent);
         Assert.False(field.PlacementForActive!.ActiveSelf);
+        // Nothing of an unbought field shows or serves: not its lawn, not its stick stand.
+        Assert.All(club.Fields, f => Assert.False(f.stickZoneReception!.Node.ActiveInHierarchy));
+        Assert.All(club.Fields, f => Assert.False(f.systemCuteGrass!.Node.ActiveInHierarchy));
         Assert.True(field.Node.ActiveInHierarchy);
         Assert.All(club.Purchases.Skip(1), z => Assert.False(z.Node.ActiveInHierarchy));
 

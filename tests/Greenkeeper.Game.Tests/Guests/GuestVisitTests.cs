@@ -146,7 +146,7 @@ public class GuestVisitTests
     [InlineData(1, 5, 4, 0)]
     public void Admitted_guests_sit_on_chairs_of_their_own_in_the_fields_bought(int fields, int arriving, int first, int second)
     {
-        var club = Sticks.Build();
+        var club = Sticks.Build(owned: fields);
         var gm = club.GameManager;
         for (int f = 0; f < fields; f++) club.OpenField(f);
         club.Admit(arriving, timeout: 15f);

@@ -213,7 +213,10 @@ public class StickWorkTests
     public void Entering_a_stand_with_nothing_carried_still_makes_its_field_the_one_the_player_works_at()
     {
         var club = Sticks.Build();
-        Assert.True(Walk.To(club, club.Stand(1).Node.Position, timeout: 25f));
+        // Up into the zone from the open side: the stand's base is solid and the field's hedge stands behind it.
+        var zone = club.Stand(1).Node.Position;
+        Assert.True(Walk.To(club, zone + new Vector3(0f, 0f, -2f), timeout: 25f), club.Describe());
+        Assert.True(Walk.To(club, zone + new Vector3(0f, 0f, -0.5f), timeout: 5f), club.Describe());
         Assert.Same(club.Lawn(1).GetComponent<PointRoom>(), club.GameManager.currentPointRoom);
         Assert.Equal(1, club.GameManager.currentPointRoom!._myIndexGolfField);
         Assert.Equal("0 / 12", club.Stand(1)._textCount!.Text);

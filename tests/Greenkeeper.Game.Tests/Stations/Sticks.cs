@@ -15,9 +15,13 @@ using Greenkeeper.Platform.Persistence;
 internal static class Sticks
 {
     /// <summary>A built and started club with a finished tutorial; <paramref name="frequency"/> overrides the lawn's regrowth.</summary>
-    public static Club Build(IPersistentStore? store = null, int? frequency = null, int seed = 5)
+    /// <remarks>
+    /// The first <paramref name="owned"/> purchases of the club's sequence (all when null) were made in an earlier run,
+    /// so those fields' stands, pick-ups and tees are there.
+    /// </remarks>
+    public static Club Build(IPersistentStore? store = null, int? frequency = null, int seed = 5, int? owned = null)
     {
-        var club = Clubs.Build(store ?? Clubs.TutorDone(), seed: seed);
+        var club = Clubs.Build(store ?? Clubs.TutorDone(), seed: seed).Owning(owned);
         if (frequency is int f) club.GameManager.frequencyCutterLawn = f;
         club.Scene.Step(1f / 60f);
         return club;
@@ -29,15 +33,18 @@ internal static class Sticks
 
     public static PointRoom Stand(this Club club, int field = 0) => club.Fields[field].stickZoneReception!;
 
-    public static SystemGameGolf Golf(this Club club, int field = 0) => club.Fields[field].Node.GetComponentInChildren<SystemGameGolf>()!;
+    public static SystemGameGolf Golf(this Club club, int field = 0) => club.Fields[field].Node.GetComponentInChildren<SystemGameGolf>(includeInactive: true)!;
 
     /// <summary>Marks field <paramref name="index"/> bought the way a completed purchase does, and mows its lawn.</summary>
     public static void OpenField(this Club club, int index)
     {
         using (club.Scene.Enter())
         {
-            club.Fields[index].isBought = true;
-            club.GameManager.SetField(club.Fields[index]._startCapacity);
+            if (!club.Fields[index].isBought)
+            {
+                club.Fields[index].isBought = true;
+                club.GameManager.SetField(club.Fields[index]._startCapacity);
+            }
         }
         club.MowAll(club.Lawn(index));
     }
