@@ -125,6 +125,43 @@ public class PurchaseZoneTests
     }
 }
 
+public class TestModeAndLeavingTests
+{
+    [Fact]
+    public void In_test_mode_every_zone_completes_before_play_and_the_whole_sequence_opens()
+    {
+        var club = ClubScene.Build(Clubs.Assets, new ClubOptions { Store = Clubs.TutorDone(), Seed = 5, TestMode = true });
+        club.Scene.RunFor(0.5f);
+        Assert.All(club.Purchases, z => Assert.True(z.isWasActive && z.PlacementForActive!.ActiveInHierarchy));
+        Assert.Empty(club.GameManager.placementGolf);
+        Assert.Equal(ClubValues.FieldCapacity.Sum(), club.GameManager.MaxGuest);
+        Assert.True(club.GameManager.clothPlaceActive);
+        Assert.Equal(0, club.Wallet.saveProgress.money);
+    }
+
+    [Fact]
+    public void Stepping_off_a_zone_mid_payment_stops_the_payment_and_its_pulse_and_keeps_what_was_paid()
+    {
+        var store = Clubs.TutorDone();
+        store.SetInt(SaveKeys.Money, 1000);
+        var club = ClubScene.Build(Clubs.Assets, new ClubOptions { Store = store, Seed = 5 }).Owning(1);
+        club.Scene.RunFor(0.5f);
+        var zone = club.Purchases[1];
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[1]));
+        Assert.True(club.Scene.RunUntil(() => zone.LocalPrice < zone._startPrice / 2, 3f));
+        var pulse = club.Scene.FindFirst<Greenkeeper.Game.Player.DelayForHaptic>()!;
+        Assert.True(pulse._isBusy);
+
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[1] + new System.Numerics.Vector3(0f, 0f, -4f)));
+        int left = zone.LocalPrice;
+        club.Scene.RunFor(1f);
+        Assert.False(pulse._isBusy);
+        Assert.Equal(left, zone.LocalPrice);
+        Assert.Equal(1000 - (zone._startPrice - left), club.Wallet.saveProgress.money);
+        Assert.False(zone.isWasActive);
+    }
+}
+
 public class GuideArrowTargetTests
 {
     // After the pile, the arrow leads to the first field's purchase zone, the stick rack, the field's stick stand and

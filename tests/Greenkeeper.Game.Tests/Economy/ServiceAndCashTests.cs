@@ -41,6 +41,11 @@ public class ServiceAndCashTests
             return gm.CurGuest == 4;
         }, 15f), club.Describe());
         Assert.True(barShown, "the bar shows over the player while it serves");
+        // It floats where the camera shows the player's head, just above it.
+        var bar = club.ServiceBar.Node.Position;
+        var (head, _) = Greenkeeper.Platform.Rendering.CameraProjection.Of(club.Scene).WorldToScreen(club.Player!.Position);
+        Assert.Equal(head.X, bar.X, 0);
+        Assert.InRange(head.Y - bar.Y, 20f, 200f);
         for (int i = 1; i < admitted.Count; i++)
         {
             double gap = admitted[i] - admitted[i - 1];
