@@ -18,6 +18,8 @@ using Greenkeeper.Platform.Persistence;
 /// </summary>
 internal static class BusyClubBench
 {
+    private const double JitWarmup = 1800;
+
     public static int Run(string[] args)
     {
         double seconds = 3600, warmup = 600;
@@ -32,6 +34,11 @@ internal static class BusyClubBench
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
+        // The JIT's warm-up on a throwaway club first: a few wall seconds of tiered compilation would otherwise
+        // weigh on the measured hour.
+        long jitStart = Stopwatch.GetTimestamp();
+        new AutopilotRun(assets, seed + 1, 1f / fps, EverythingBought(assets, seed + 1)).RunFor(JitWarmup);
+        Console.WriteLine($"JIT warm-up on a throwaway club: {JitWarmup:N0} s in {Stopwatch.GetElapsedTime(jitStart).TotalSeconds:N1} s");
         var run = new AutopilotRun(assets, seed, 1f / fps, EverythingBought(assets, seed));
 
         long buildStart = Stopwatch.GetTimestamp();

@@ -32,6 +32,7 @@ public sealed class InputState : SceneSystem
     private Button? _pressedButton;
     private VirtualJoystick? _dragged;
     private VirtualJoystick? _joystick;
+    private readonly List<Button> _taps = new();
 
     /// <summary>Before anything else of the frame, so every component sees this frame's input.</summary>
     public override int Order => int.MinValue;
@@ -48,6 +49,16 @@ public sealed class InputState : SceneSystem
         _snapshot = snapshot;
         _submitted = true;
         PointerPosition = snapshot.Pointer;
+    }
+
+    /// <summary>
+    /// Queues a tap on <paramref name="button"/> for the start of the next step (a finger that knows where the button
+    /// is, such as a bot's): clicked there like a pointer click, a refusal when it is greyed, nothing when hidden.
+    /// </summary>
+    public void Tap(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        _taps.Add(button);
     }
 
     /// <summary>Lets go of everything (the host's pause overlay opened): ends a drag, forgets a pressed button, zeroes the stick.</summary>
@@ -86,6 +97,12 @@ public sealed class InputState : SceneSystem
     /// <inheritdoc />
     public override void BeginFrame(float dt)
     {
+        if (_taps.Count > 0)
+        {
+            foreach (var button in _taps)
+                if (!button.IsDestroyed) Click(button);
+            _taps.Clear();
+        }
         if (!_submitted) return;
         _submitted = false;
         var input = _snapshot;

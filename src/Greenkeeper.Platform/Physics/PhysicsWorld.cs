@@ -345,7 +345,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     private void TestPair(Collider a, Collider b)
     {
-        if (NarrowPhase.Overlap(a._shape, b._shape) && LayersMeet(a, b)) _contacts.Touch(a, b, _step);
+        if (LayersMeet(a, b) && NarrowPhase.Overlap(a._shape, b._shape)) _contacts.Touch(a, b, _step);
     }
 
     // ---- queries used by bodies and movers ----

@@ -1,7 +1,11 @@
 namespace Greenkeeper.Game.Tests.Autopilot;
 
 using Greenkeeper.Game.Autopilot;
+using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Tests.Club;
+using Greenkeeper.Platform.Persistence;
+using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>Long play by the bot from a fresh game, every frame checked; a failure names the seed and time to replay it.</summary>
 public class SoakTests
@@ -52,5 +56,54 @@ public class SoakTests
             }
             Assert.True(broken == null, $"seed {seed}, simulated time {run.Time:0.000} s ({run.Club.Describe()}): {broken}");
         }
+    }
+
+    [Fact]
+    public void PlayInARealDataFolderQuitAndRestartedAtRandomTimesGoesOnFromWhatWasSaved()
+    {
+        const int seed = 23;
+        const double hours = 2;
+        string folder = Directory.CreateTempSubdirectory("gk-soak-").FullName;
+        var random = new System.Random(seed);
+        try
+        {
+            var faults = new List<string>();
+            var store = new FileStore(folder, faults.Add, faults.Add);
+            var run = new AutopilotRun(Clubs.Assets, seed, store: store);
+            double played = 0;
+            int restarts = 0;
+            while (played < hours * 3600)
+            {
+                // Quit after a random stretch of play, at a random frame.
+                double stretch = random.Next(60, 1200) + random.NextDouble();
+                run.RunFor(stretch);
+                played += run.Time;
+                var before = Progress(run.Club);
+                store.Dispose();
+
+                store = new FileStore(folder, faults.Add, faults.Add);
+                run = new AutopilotRun(Clubs.Assets, seed + ++restarts, store: store);
+                run.Step();
+                Assert.True(before == Progress(run.Club), $"seed {seed}, restart {restarts} after {played:0.0} s of play: saved {before}, restored {Progress(run.Club)}");
+                Assert.Empty(faults);
+            }
+            store.Dispose();
+            Assert.True(restarts >= 5);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // What a restart must bring back: the money, what was bought, every level, each lawn's games.
+    private static string Progress(Club club)
+    {
+        var scene = club.Scene;
+        var bought = string.Concat(scene.FindAll<BuyPlacement>(includeInactive: true).Select(z => z.isWasActive ? '1' : '0'));
+        var levels = string.Join(",", Enumerable.Range(0, 4).Select(club.Upgrades.GetLevel));
+        var cloth = string.Join(",", scene.FindAll<UpgradeCloth>(includeInactive: true).Select(c => c.levelTier));
+        var games = string.Join(",", scene.FindAll<SystemCuteGrass>(includeInactive: true).Select(l => l.CurrentCountGame));
+        return $"money {club.Wallet.saveProgress.money}, bought {bought}, levels {levels}, cloth {cloth}, games {games}, tutorial {(club.Arrow.active ? "running" : "done")}";
     }
 }

@@ -159,6 +159,26 @@ public sealed class PointerInputTests
         Assert.True(_player.Position.X > at.X, "frames after the fault still run");
     }
 
+    [Theory]
+    [InlineData("shown", 1, 0)]
+    [InlineData("greyed", 0, 1)]
+    [InlineData("hidden", 0, 0)]
+    public void A_tap_clicks_its_button_in_the_next_step_as_a_pointer_click_would(string state, int clicks, int refusals)
+    {
+        int refused = 0;
+        _button.OnRefused.Add(() => refused++, null);
+        if (state == "greyed") _button.Interactable = false;
+        if (state == "hidden") _button.Visible = false;
+
+        _input.Tap(_button);
+        Assert.Equal((0, 0), (_clicks, refused));
+        _scene.Step(1f / 60f);
+        _scene.Step(1f / 60f);
+
+        Assert.Equal((clicks, refusals), (_clicks, refused));
+        Assert.False(_stick.fix);
+    }
+
     [Fact]
     public void Without_a_snapshot_the_scene_leaves_the_joystick_to_whoever_drives_it()
     {
