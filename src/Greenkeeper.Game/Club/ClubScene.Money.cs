@@ -52,6 +52,7 @@ public sealed partial class ClubScene
         // The icons jump to the banknote drawn in the money counter.
         var counter = hud.Money.Node.Parent!.Children.First(c => c.Name == "Icon");
         var popup = BuildMoneyPopup(_hudRoot);
+        hud.Money.Node.AddComponent(new MoneyCounterTick { label = hud.Money });
         var progress = BuildServiceBars(_hudRoot);
         var looks = new PileLooks(pack, icon, counter);
         var pile = CashPile(Marker("RegisterPile", root, RegisterPile), looks, PileRows, PileColumns);

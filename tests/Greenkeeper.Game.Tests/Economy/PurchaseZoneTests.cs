@@ -179,4 +179,19 @@ public class GuideArrowTargetTests
         if (kind is { } k) Assert.Equal(k, target.GetComponent<Greenkeeper.Game.Stations.PointRoom>()!.typePointRoom);
         else Assert.Same(club.Purchases[0].Node, target);
     }
+
+    [Fact]
+    public void A_field_not_yet_bought_shows_none_of_its_stations_so_no_stick_can_be_put_there()
+    {
+        var club = Clubs.Build(Clubs.TutorDone()).Owning(1);
+        club.Scene.RunFor(0.5f);
+
+        var stations = club.Scene.FindAll<Greenkeeper.Game.Stations.PointRoom>(includeInactive: true)
+            .Where(z => z.typePointRoom is Greenkeeper.Game.Stations.TypePointRoom.SpaceGolfSticksReception
+                or Greenkeeper.Game.Stations.TypePointRoom.SpaceFootsReceptionToGolf or Greenkeeper.Game.Stations.TypePointRoom.StartGameGolf)
+            .ToList();
+        Assert.NotEmpty(stations);
+        foreach (var zone in stations)
+            Assert.True(zone.Node.ActiveInHierarchy == zone.Node.Path.Contains("Field 0/"), $"{zone.Node.Path} shown: {zone.Node.ActiveInHierarchy}");
+    }
 }

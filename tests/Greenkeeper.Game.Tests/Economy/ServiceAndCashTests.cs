@@ -153,4 +153,24 @@ public class ServiceAndCashTests
         // The next zone of the sequence opens.
         Assert.True(club.Purchases[1].Node.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void In_the_window_the_money_counter_counts_up_to_a_collected_pile_while_the_wallet_has_it_at_once()
+    {
+        var club = Clubs.Build();
+        club.Scene.IsViewed = true;
+        club.Scene.RunFor(0.5f);
+        var shown = new List<string>();
+        Assert.True(Walk.To(club, Walk.Middle(club.TutorPile)));
+        Assert.Equal(ClubValues.startMoney, club.Wallet.saveProgress.money);
+        club.Scene.RunUntil(() =>
+        {
+            if (shown.Count == 0 || shown[^1] != club.MoneyLabel.PlainText) shown.Add(club.MoneyLabel.PlainText);
+            return false;
+        }, 1.5f);
+        var values = shown.Select(int.Parse).ToList();
+        Assert.True(values.Count > 3, $"the counter jumped: {string.Join(", ", shown)}");
+        Assert.Equal(values.OrderBy(v => v), values);
+        Assert.Equal(ClubValues.startMoney, values[^1]);
+    }
 }

@@ -89,6 +89,7 @@ public class GolfPlayTests
     public void A_ball_rolling_onto_the_hole_sinks_through_the_ground_and_one_stopping_short_stays(float speed, bool sinks)
     {
         var club = Sticks.Build();
+        club.OpenField(0);
         var golf = club.Golf();
         var hole = club.Fields[0].Node.Position + ClubLayout.FieldHole;
         Node ball;
