@@ -8,9 +8,12 @@ internal static class ChildProcess
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs Greenkeeper.dll from the test's output folder with the given arguments and environment changes (null removes).</summary>
-    public static Result RunGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static Result RunGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
+        Run(Path.Combine(AppContext.BaseDirectory, "Greenkeeper.dll"), args, env, timeoutSeconds);
+
+    /// <summary>Runs a built .NET program (its dll) with the given arguments and environment changes (null removes).</summary>
+    public static Result Run(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
-        string dll = Path.Combine(AppContext.BaseDirectory, "Greenkeeper.dll");
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

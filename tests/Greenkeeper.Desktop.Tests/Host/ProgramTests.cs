@@ -90,6 +90,39 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(!newGame, after.HasKey("Money"));
     }
 
+    [Theory]
+    [InlineData("game")]
+    [InlineData("bench")] // the headless runner stops with the same line and exit code
+    public void A_broken_configuration_stops_before_the_window_with_one_line_and_its_exit_code(string runner)
+    {
+        string config = Path.Combine(_dir, "config");
+        Directory.CreateDirectory(config);
+        string shipped = Greenkeeper.Game.Config.ClubAssets.FindFolder();
+        foreach (var file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(config, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(config, "WorldSetting.json"), File.ReadAllText(Path.Combine(shipped, "WorldSetting.json"))
+            .Replace("\"speedOnSpline\": 0.1", "\"speedOnSpline\": -0.1"));
+
+        var r = runner == "game"
+            ? ChildProcess.RunGame(["--config-dir", config, "--data-dir", _dir], new Dictionary<string, string?> { ["DISPLAY"] = null })
+            : ChildProcess.Run(BenchDll(), ["club", "1", "--config-dir", config]);
+
+        Assert.Equal(Greenkeeper.Game.Config.ConfigurationException.ExitCode, r.ExitCode);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^Cannot start: WorldSetting\.json: field 'speedOnSpline' \(line \d+\): -0\.1 is out of range", line);
+    }
+
+    /// <summary>The headless runner as the solution build leaves it.</summary>
+    private static string BenchDll()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string dll = Path.Combine(dir.FullName, "bench", "Greenkeeper.Bench", "bin", "Release", "net10.0", "Greenkeeper.Bench.dll");
+            if (File.Exists(dll)) return dll;
+        }
+        Assert.Fail("Greenkeeper.Bench.dll is not built: build the solution (dotnet build Greenkeeper.slnx -c Release) first.");
+        return "";
+    }
+
     [Fact]
     public void Bad_options_are_refused_with_a_message_and_draw_nothing()
     {

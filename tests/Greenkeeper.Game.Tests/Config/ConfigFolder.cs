@@ -3,11 +3,9 @@ namespace Greenkeeper.Game.Tests.Config;
 /// <summary>A temporary assets folder holding a copy of the shipped file of every asset type.</summary>
 sealed class ConfigFolder : IDisposable
 {
+    /// <summary>One file per asset the club loads, named after its type.</summary>
     public static readonly string[] Files =
-    [
-        "WorldSetting.json", "GameLevelProperty.json", "CashConfig.json",
-        "ValueQueueBeforePlace.json", "UpgradeConfig.json", "UpgradeClothConfig.json",
-    ];
+        [.. typeof(Greenkeeper.Game.Config.ClubAssets).GetProperties().Select(p => p.PropertyType.Name + ".json")];
 
     public string Path { get; } = Directory.CreateTempSubdirectory("greenkeeper-config-").FullName;
 
