@@ -33,7 +33,7 @@ internal static class Program
             case "busy":
                 return BusyClubBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, mowing, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N], busy [seconds] [--warmup S] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, mowing, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N] [--state], busy [seconds] [--warmup S] [--seed N]");
                 return 2;
         }
     }

@@ -9,7 +9,8 @@ using Greenkeeper.Game.Config;
 /// <summary>
 /// The bot playing a fresh club headless: prints the club and the bot's chore every simulated minute, then
 /// simulated seconds per wall second and bytes per frame after the warm-up.
-/// <c>autopilot [seconds] [--seed N]</c>.
+/// <c>autopilot [seconds] [--seed N] [--state]</c>: --state ends with the lawns, stands, service bar, cloth queue,
+/// guests and node counts, to see why a club stalled.
 /// </summary>
 internal static class AutopilotBench
 {
@@ -17,9 +18,11 @@ internal static class AutopilotBench
     {
         double seconds = 600;
         int seed = 1;
+        bool state = false;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            if (args[i] == "--state") state = true;
+            else if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var run = new AutopilotRun(ClubAssets.Load(ClubAssets.FindFolder()), seed);
@@ -40,13 +43,15 @@ internal static class AutopilotBench
             Console.WriteLine($"  {kind,-10} {run.Player.Stats.Seconds(kind),8:N0} s");
         foreach (var m in run.Record.Milestones) Console.WriteLine($"  {m.Time,8:N0} s  {m.What}");
         foreach (var f in run.Player.Stats.Findings.Take(10)) Console.WriteLine($"  unreachable: {f}");
-        if (Environment.GetEnvironmentVariable("GK_DIAG") != null)
+        if (state)
         {
             foreach (var lawn in run.Club.Scene.FindAll<Greenkeeper.Game.Fields.SystemCuteGrass>(true))
                 Console.WriteLine($"  lawn {lawn.Node.Path} shown={lawn.Node.ActiveInHierarchy} ready={lawn.IsReady} mow={lawn._textCutt?.ActiveInHierarchy} patches={lawn.GrassTriggers.Count}/{lawn.StartTriggerCount} games={lawn.CurrentCountGame}");
             foreach (var pr in run.Club.Scene.FindAll<Greenkeeper.Game.Stations.PointRoom>(true))
                 if (pr.typePointRoom == Greenkeeper.Game.Stations.TypePointRoom.SpaceGolfSticksReception)
                     Console.WriteLine($"  stand {pr.Node.Path} shown={pr.Node.ActiveInHierarchy} {pr._textCount?.Text} items={pr.itemsInvent.Count}");
+            var progress = run.Club.Scene.FindFirst<Greenkeeper.Game.Stations.ProgressGuest>(true);
+            Console.WriteLine($"  service bar filling={progress?.IsFilling} fills {progress?._prjgressField.FillAmount}/{progress?._prjgressFieldCloth.FillAmount} hand-overs {run.Club.GameManager.OnSpaceClothWaitGiveCloth.Count}");
             Console.WriteLine($"  cloth queue {run.Club.GameManager.guestsWaitGolfFoot.Count}, slots {string.Join(",", run.Club.GameManager.guestFootsManagement.Select(x => x?.Node.Name ?? "-"))}");
             foreach (var g in run.Club.Scene.FindAll<Greenkeeper.Game.Guests.Guest>())
                 Console.WriteLine($"  guest {g.Node.Name} at {g.Node.Position} field={g.IndexField} sit={g.isSit} stick={g.stickTrue} leave={g.isLeave} stop={g.IsStop}");

@@ -3,17 +3,20 @@ using Raylib_cs;
 
 namespace Greenkeeper.Desktop.Input;
 
+using Greenkeeper.Platform.Ui;
+
 /// <summary>
-/// A clickable rectangle on screen, laid out by the HUD or the pause overlay while drawing. <paramref name="Key"/>
-/// names what it stands for (the scene's button, a menu entry), so a press and a release in different frames match.
+/// A clickable rectangle of the host's own overlay (the pause menu, the controls hint), laid out while drawing; the
+/// scene's buttons are found by the scene itself. <paramref name="Key"/> names what it stands for (a menu entry), so
+/// a press and a release in different frames match.
 /// <paramref name="OnRefused"/> hears a click while the target is not interactable.
 /// </summary>
 internal sealed record HitTarget(Rectangle Rect, object Key, Action OnClick, bool Interactable = true, Action? OnRefused = null)
 {
     public bool Contains(Vector2 p) => Contains(Rect, p);
 
-    public static bool Contains(Rectangle r, Vector2 p) =>
-        p.X >= r.X && p.Y >= r.Y && p.X < r.X + r.Width && p.Y < r.Y + r.Height;
+    /// <summary>The one containment rule of the game's screen boxes (<see cref="ScreenRect.Contains"/>), in window pixels.</summary>
+    public static bool Contains(Rectangle r, Vector2 p) => new ScreenRect(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height)).Contains(p);
 }
 
 /// <summary>The targets of the frame, the topmost last (a pause overlay covers the HUD).</summary>

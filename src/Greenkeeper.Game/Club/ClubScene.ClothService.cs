@@ -20,8 +20,8 @@ public sealed partial class ClubScene
     private static readonly Vector3 ClothServiceZoneSize = new(2.4f, 2f, 2.4f);
     /// <summary>The cloth arrival: the queue's front place only, so each guest registers once it has moved up there.</summary>
     private static readonly Vector3 ClothArrivalSize = new(0.9f, 2f, 0.9f);
-    /// <summary>The cloth money's pile: beside the service zone, towards the camera.</summary>
-    public static readonly Vector3 ClothPile = ClothQueueFront + new Vector3(-4.9f, 0f, -1.6f);
+    /// <summary>The cloth money's pile: beside the service zone, on the far side, where the clubhouse does not cover it.</summary>
+    public static readonly Vector3 ClothPile = ClothQueueFront + new Vector3(-5.4f, 0f, 1.4f);
     /// <summary>The zone that sells the cloth place: in front of its pavilion, clear of the trees.</summary>
     public static readonly Vector3 ClothPurchaseAt = ClothPlace + new Vector3(2f, 0f, -6.5f);
     /// <summary>What the cloth place costs.</summary>
