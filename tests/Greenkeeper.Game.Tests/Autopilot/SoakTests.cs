@@ -59,7 +59,7 @@ public class SoakTests
     }
 
     [Fact]
-    public void PlayInARealDataFolderQuitAndRestartedAtRandomTimesGoesOnFromWhatWasSaved()
+    public void Play_in_a_real_data_folder_quit_and_restarted_at_random_times_goes_on_from_what_was_saved()
     {
         const int seed = 23;
         const double hours = 2;

@@ -173,4 +173,32 @@ public class ServiceAndCashTests
         Assert.Equal(values.OrderBy(v => v), values);
         Assert.Equal(ClubValues.startMoney, values[^1]);
     }
+
+    [Fact]
+    public void On_the_tutorials_last_step_the_service_that_finds_three_guests_in_the_club_ends_the_tutorial()
+    {
+        var club = Clubs.Build();
+        club.Scene.RunFor(0.5f);
+        Assert.True(Walk.To(club, Walk.Middle(club.TutorPile)));
+        Assert.True(Walk.To(club, ClubLayout.FieldCenters[0]));
+        Assert.True(club.Scene.RunUntil(() => club.Purchases[0].isWasActive, 3f));
+        // The lawn, the rack and the stand take the arrow through steps 2 to 4; here they are taken as done.
+        using (club.Scene.Enter())
+            for (int step = 2; step <= 4; step++) club.Arrow.Next(step);
+        Assert.Equal(5, club.Arrow.indexCurrent);
+        club.Scene.RunFor(0.1f);
+        using (club.Scene.Enter()) club.Arrow.Next(5);
+        Assert.True(club.Register!.Node.ActiveInHierarchy, "the last step shows the register");
+
+        var gm = club.GameManager;
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone, timeout: 20f));
+        int atEnd = -1;
+        gm.OnDisabledTutor.Add(() => atEnd = gm.CurGuest, null);
+        Assert.True(club.Scene.RunUntil(() => gm.CurGuest == 4, 20f), club.Describe());
+        // The service that found three guests in the club ended it, before it let anyone in; the club filled on.
+        Assert.Equal(3, atEnd);
+        Assert.False(club.Arrow.active);
+        Assert.False(club.Arrow.Node.Parent!.ActiveSelf);
+        Assert.True(club.Store.HasKey(SaveKeys.Tutor));
+    }
 }

@@ -29,7 +29,7 @@ public class LawnMowingTests
     public void Driving_the_mower_over_an_overgrown_field_clears_grass_bursts_clippings_and_cuts_the_lawn()
     {
         var haptics = new RecordingHaptics();
-        var club = Lawns.Build(Clubs.TutorDone(), haptics);
+        var club = Lawns.Build(Lawns.FieldBought(field: 0), haptics);
         var lawn = club.Lawn(0);
         var grass = lawn.LastField!;
         var patch = grass.GetComponent<GrassPatchActivator>()!;
@@ -80,7 +80,7 @@ public class LawnMowingTests
     [Fact]
     public void Leaving_half_mown_puts_the_mower_away_and_coming_back_mows_on_where_it_stopped()
     {
-        var club = Lawns.Build(Clubs.TutorDone());
+        var club = Lawns.Build(Lawns.FieldBought(field: 1));
         var lawn = club.Lawn(1);
         Assert.True(club.WalkOnto(1));
         Assert.True(club.MowStripes(1, () => false, stripes: 1));
@@ -108,7 +108,7 @@ public class LawnMowingTests
     [InlineData(false, false)]   // gone by then: no mower
     public void A_lawn_that_grows_back_hands_the_mower_to_a_player_still_on_the_field(bool stay, bool mowerBack)
     {
-        var club = Lawns.Build(Clubs.TutorDone(), testMode: true, frequency: 1);
+        var club = Lawns.Build(Lawns.FieldBought(field: 0), testMode: true, frequency: 1);
         var lawn = club.Lawn(0);
         Assert.True(club.WalkOnto(0));
         Assert.True(club.MowStripes(0, () => lawn.IsReady));

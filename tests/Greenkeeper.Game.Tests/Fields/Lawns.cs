@@ -4,6 +4,7 @@ namespace Greenkeeper.Game.Tests.Fields;
 
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Core;
+using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Game.Tests.Club;
@@ -20,6 +21,19 @@ internal static class Lawns
         if (frequency is int f) club.GameManager.frequencyCutterLawn = f;
         club.Scene.Step(1f / 60f);
         return club;
+    }
+
+    /// <summary>
+    /// A store as a saved game leaves it with the tutorial done and field <paramref name="field"/> paid for: the
+    /// purchase zone shows the field at the first frame, lawn and all. Keys are instance identifiers, the same
+    /// for every build, so a first build tells the zone's key.
+    /// </summary>
+    public static MemoryStore FieldBought(int field = 0)
+    {
+        var probe = Clubs.Build();
+        var store = Clubs.TutorDone();
+        store.SetFloat(SaveKeys.Of(probe.Purchases[field]), 0f);
+        return store;
     }
 
     public static SystemCuteGrass Lawn(this Club club, int field = 0) => club.Fields[field].systemCuteGrass!;
