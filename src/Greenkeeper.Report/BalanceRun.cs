@@ -41,7 +41,7 @@ internal sealed class BalanceRun
         }
         var elapsed = Stopwatch.GetElapsedTime(start);
         _progress.WriteLine(Progress(name, run.Time, seconds, elapsed) + (_stop() ? "  (stopped)" : "  done"));
-        return new PlayedSet(name, folder, run.Record, run.Player.Stats, elapsed.TotalSeconds);
+        return new PlayedSet(name, folder, run.Record, run.Player.Stats, elapsed.TotalSeconds, new Places(run.Club));
     }
 
     private static string Progress(string name, double sim, double total, TimeSpan wall) =>

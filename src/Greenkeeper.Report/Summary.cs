@@ -61,7 +61,7 @@ internal static class Summary
             foreach (var (cell, seconds) in spots)
             {
                 float x = (cell.X + 0.5f) * AutopilotStats.IdleCell, z = (cell.Z + 0.5f) * AutopilotStats.IdleCell;
-                md.AppendLine(inv, $"- ({x:0}, {z:0}): {Format.Clock(seconds)}");
+                md.AppendLine(inv, $"- ({x:0}, {z:0}) {s.Places.Near(new System.Numerics.Vector3(x, 0f, z))}: {Format.Clock(seconds)}");
             }
             md.AppendLine();
         }
@@ -77,7 +77,7 @@ internal static class Summary
             {
                 var f = g.First();
                 string what = f.Why == AutopilotStats.Why.NoWay ? "could not walk to" : "nothing happened at";
-                md.AppendLine(inv, $"- {f.Chore}: {what} ({f.Goal.X:0.0}, {f.Goal.Z:0.0}), {g.Count()} time(s), first at {Format.Clock(f.Time)} standing at ({f.StoodAt.X:0.0}, {f.StoodAt.Z:0.0})");
+                md.AppendLine(inv, $"- {f.Chore}: {what} ({f.Goal.X:0.0}, {f.Goal.Z:0.0}) {s.Places.Near(f.Goal)}, {g.Count()} time(s), first at {Format.Clock(f.Time)} standing at ({f.StoodAt.X:0.0}, {f.StoodAt.Z:0.0})");
             }
             md.AppendLine();
         }

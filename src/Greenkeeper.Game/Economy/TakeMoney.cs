@@ -18,8 +18,9 @@ using Greenkeeper.Platform.Ui;
 /// at once; the packs then rise, spin and turn into money icons that jump to the money counter.
 /// </summary>
 /// <remarks>
-/// The pile's node holds nothing but its packs: its child count is the number of packs paid out, including those
-/// still rising from the last collection.
+/// The pile's node holds nothing but its packs. A collection pays for the packs lying on the pile
+/// (<see cref="moneyPacks"/>), not for every child: packs of the last collection stay children while they rise, and
+/// counting them would pay them twice to a player who steps off and back on within that second.
 /// </remarks>
 public sealed class TakeMoney : Component
 {
@@ -107,11 +108,12 @@ public sealed class TakeMoney : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != PointRoom.PlayerTag) return;
-        if (Node.Children.Count == 0 || _busy) return;
+        int packs = moneyPacks.Count;
+        if (packs == 0 || _busy) return;
         var gm = GameManager.Instance;
-        int amount = Node.Children.Count * gm.moneyInOnePack;
+        int amount = packs * gm.moneyInOnePack;
         // A coin for each pack, rising: a big pile sounds like one.
-        SoundCues.Instance?.PlayRun(GameCues.Coin, Node.Children.Count);
+        SoundCues.Instance?.PlayRun(GameCues.Coin, packs);
         _ = CollectResources();
         int paid = isTutor ? gm.startMoney : amount;
         _moneyUifx?.ShowMoney(paid);

@@ -106,4 +106,16 @@ public class AutoPlayerTests
         Assert.Equal(5.0, bot.Stats.Seconds(ChoreKind.Idle), 0.05);
         Assert.Equal(5.0, bot.Stats.IdleSpots.Values.Sum(), 0.05);
     }
+
+    [Fact]
+    public void PlacesNameASpotByTheStationNearestToIt()
+    {
+        var club = Clubs.Build(Clubs.TutorDone());
+        var places = new Places(club);
+
+        Assert.Equal("at the register", places.Near(club.Register!.Node.Position));
+        Assert.Equal("near the upgrade corner", places.Near(club.UpgradeCorner!.Node.Position + new Vector3(2.5f, 0f, 0f)));
+        Assert.Equal("at the purchase zone of Golf field 1", places.Near(club.Purchases[0].Node.Position));
+        Assert.Equal("on open ground", places.Near(new Vector3(-28f, 0f, 38f)));
+    }
 }

@@ -68,6 +68,11 @@ public class ServiceAndCashTests
         Assert.Equal("+" + packs * ClubValues.moneyInOnePack + "<sprite=1>", club.MoneyPopup.text.Text);
         Assert.Empty(club.RegisterPile.moneyPacks);
         Assert.Equal(0, club.RegisterPile.CurrentIndex);
+        // Off and straight back on while the packs still rise: they were paid once and are not paid again.
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile) + new Vector3(0f, 0f, -2f)));
+        Assert.True(Walk.To(club, Walk.Middle(club.RegisterPile)));
+        Assert.NotEmpty(club.RegisterPile.Node.Children);
+        Assert.Equal(before + packs * ClubValues.moneyInOnePack, club.Wallet.saveProgress.money);
         // The packs rise and turn into icons; none is left on the pile.
         club.Scene.RunFor(1.5f);
         Assert.Empty(club.RegisterPile.Node.Children);
