@@ -177,9 +177,10 @@ public sealed partial class Guest : Component
         _turn = Node.DoRotate(rotation, 0.5f);
     }
 
-    // The field the guest plays on is the one whose stick hand-over served it, which is its own field.
+    // The field the guest plays on is the lawn of the stick pick-up that served it; without one, its own field.
     private bool IsVipField()
     {
+        if (_pointRoom?.systemCuteGrass?._spaceFieldQueue is { } lawnArea) return lawnArea.isVip;
         var fields = GameManager.Instance._spaceFieldQueue;
         return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
     }

@@ -64,9 +64,14 @@ public sealed class ProgressGuest : Component
     /// <summary>Stops the running fill without completing it, empties and hides both bars.</summary>
     public void Reset()
     {
-        // Paused for good: the tween stays with its image and never completes, so its action never runs.
-        _tweener?.Pause();
-        _tweener = null;
+        // Stopped for good without its completion, so its action never runs. Killed rather than left paused: every
+        // step off a zone mid-fill would otherwise leave one more paused tween in the scene for the rest of the game.
+        if (_tweener != null)
+        {
+            _tweener.OnKill(null);
+            _tweener.Kill();
+            _tweener = null;
+        }
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
         _active = false;

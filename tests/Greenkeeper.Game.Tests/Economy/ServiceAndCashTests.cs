@@ -93,6 +93,8 @@ public class ServiceAndCashTests
         Assert.False(bar._prjgressField.Node.Parent!.Parent!.ActiveSelf);
         Assert.False(bar._prjgressFieldCloth.Node.Parent!.Parent!.ActiveSelf);
         Assert.Empty(club.RegisterPile.moneyPacks);
+        // The abandoned fill is gone, not kept paused for the rest of the game.
+        Assert.False(club.Scene.GetSystem<Greenkeeper.Platform.Tweening.TweenSystem>().IsTweening(bar._prjgressField));
     }
 
     [Fact]
