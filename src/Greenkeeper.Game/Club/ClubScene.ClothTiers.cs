@@ -39,6 +39,10 @@ public sealed partial class ClubScene
     /// <summary>The pavilion's models, the racks of the tiers, the capacity label and the cloth upgrade zone, under <paramref name="place"/>.</summary>
     private ClothTiers BuildClothTiers(Node place)
     {
+        // A short table would only fail when that tier is offered, long into a game.
+        var prices = _assets.UpgradeClothConfig.priceUpgradeCloth;
+        if (prices.Length < ClothTierCount)
+            throw new InvalidOperationException($"UpgradeClothConfig.json: priceUpgradeCloth has {prices.Length} entries; the cloth place has {ClothTierCount} tiers that each need a price.");
         var models = new Node[ClothTierCount + 1];
         for (int level = 0; level <= ClothTierCount; level++)
         {

@@ -61,8 +61,9 @@ public sealed partial class ClubScene
         painterNode.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.3f });
         painterNode.AddComponent(new PositionPainter
         {
-            _removeBrush = new PaintBrush { Size = MowerWidth, Hardness = 0.75f, Blend = BrushBlend.Max },
-            _bendBrush = new PaintBrush { Size = MowerWidth * 2f, Hardness = 0.1f, Opacity = 0.35f },
+            // Sized in the lawn's own units, so a stamp is mower-sized whatever the lawn's scale.
+            _removeBrush = new PaintBrush { Size = MowerWidth, Space = BrushSpace.Local, Hardness = 0.75f, Blend = BrushBlend.Max },
+            _bendBrush = new PaintBrush { Size = MowerWidth * 2f, Space = BrushSpace.Local, Hardness = 0.1f, Opacity = 0.35f },
         });
 
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });

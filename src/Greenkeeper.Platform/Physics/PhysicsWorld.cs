@@ -190,7 +190,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     {
         foreach (var c in node._components)
             if (c is Collider col && col._world == this && col._id != 0) Reclassify(col);
-        foreach (var child in node.Children) Reclassify(child);
+        // By index: a foreach over the read-only children boxes an enumerator.
+        for (int i = 0; i < node.Children.Count; i++) Reclassify(node.Children[i]);
     }
 
     private void Reclassify(Collider c)

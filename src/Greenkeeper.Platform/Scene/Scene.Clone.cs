@@ -15,6 +15,8 @@ public sealed partial class Scene
     private static readonly ConcurrentDictionary<Type, bool> ByValue = new();
     private static readonly MethodInfo MemberwiseCloneMethod =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // Bound once: a reflection call per cloned object costs an argument array and checks every time.
+    private static readonly Func<object, object> ShallowCopy = MemberwiseCloneMethod.CreateDelegate<Func<object, object>>();
 
     /// <summary>
     /// Clones <paramref name="template"/> (any node, usually a template) under <paramref name="parent"/>, keeping its
@@ -72,8 +74,9 @@ public sealed partial class Scene
         n.LocalRotation = src.LocalRotation;
         n.LocalScale = src.LocalScale;
         map[src] = n;
-        foreach (var ch in src.Children)
-            if (!ch.IsDestroyed) CloneNode(ch, map).Attach(n);
+        // By index: a foreach over the read-only children boxes an enumerator per node cloned.
+        for (int i = 0; i < src.Children.Count; i++)
+            if (src.Children[i] is { IsDestroyed: false } ch) CloneNode(ch, map).Attach(n);
         return n;
     }
 
@@ -83,12 +86,12 @@ public sealed partial class Scene
         foreach (var c in src._components)
         {
             if (c.IsDestroyed) continue;
-            var copy = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
+            var copy = (Component)ShallowCopy(c);
             copy.ResetForClone((Node)node);
             map[c] = copy;
             clones.Add(copy);
         }
-        foreach (var ch in src.Children) CloneComponents(ch, map, clones);
+        for (int i = 0; i < src.Children.Count; i++) CloneComponents(src.Children[i], map, clones);
     }
 
     private static void RemapFields(Component target, Dictionary<object, object> map)
@@ -122,12 +125,12 @@ public sealed partial class Scene
             return copy;
         }
         var t = value.GetType();
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        if (ListElement(t) is { } elementType)
         {
             var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(t, src.Count)!;
+            var copy = (IList)Activator.CreateInstance(t)!;
             map[value] = copy;
-            bool remap = IsReferenceElement(t.GetGenericArguments()[0]);
+            bool remap = IsReferenceElement(elementType);
             foreach (var e in src) copy.Add(remap && e != null ? Remap(e, e.GetType(), map) : e);
             return copy;
         }
@@ -144,7 +147,7 @@ public sealed partial class Scene
         if (IsByValue(t))
         {
             // Mapped before its fields so an object reachable twice stays one object in the clone.
-            var copy = MemberwiseCloneMethod.Invoke(value, null)!;
+            var copy = ShallowCopy(value);
             map[value] = copy;
             foreach (var f in FieldsOf(t))
             {
@@ -169,7 +172,16 @@ public sealed partial class Scene
         return declared.GetGenericArguments()[0];
     }
 
-    private static bool IsReferenceElement(Type t) =>
+    private static readonly ConcurrentDictionary<Type, Type?> ListElements = new();
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceElements = new();
+
+    // The element type of a List<T>, or null for any other type; asked once per type, as it allocates.
+    private static Type? ListElement(Type t) => ListElements.GetOrAdd(t, static t =>
+        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null);
+
+    private static bool IsReferenceElement(Type t) => ReferenceElements.GetOrAdd(t, static t => IsReferenceElementUncached(t));
+
+    private static bool IsReferenceElementUncached(Type t) =>
         typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(object) || t.IsInterface || t.IsAbstract ||
         (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) || t.IsArray || IsByValue(t);
 

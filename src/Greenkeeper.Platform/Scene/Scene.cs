@@ -311,6 +311,6 @@ public sealed partial class Scene
     {
         node.IsDestroyed = true;
         foreach (var c in node._components) c.IsDestroyed = true;
-        foreach (var ch in node.Children) MarkDestroyed(ch);
+        for (int i = 0; i < node.Children.Count; i++) MarkDestroyed(node.Children[i]);
     }
 }
