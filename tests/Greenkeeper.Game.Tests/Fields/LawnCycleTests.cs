@@ -1,6 +1,8 @@
 namespace Greenkeeper.Game.Tests.Fields;
 
+using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Stations;
+using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Stations;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Persistence;
