@@ -14,7 +14,8 @@ using Greenkeeper.Platform.Persistence;
 /// <summary>
 /// <c>--bench</c>: the frame time of the scene as the game draws it (scene step, 3D, with and without the overlay)
 /// against a bare raylib loop drawing the same meshes at the same places one DrawMesh each with raylib's default
-/// material, in the same window. Prints the median and mean milliseconds per frame and the ratios of the medians.
+/// material, in the same window, the loops taking turns. Prints the median and mean milliseconds per frame and, as the ratio,
+/// the median over the rounds of each round's turn against the bare loop's turn of that round.
 /// The store is kept in memory: a bench run saves nothing.
 /// </summary>
 internal static class FrameBench
@@ -77,8 +78,8 @@ internal static class FrameBench
 
             var ci = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(ci, $"frame bench at {window.X}x{window.Y}, {frames} frames each after {WarmUp} warm-up, the loops taking turns {Turn} frames at a time, {placed.Count} meshes"));
-            Console.WriteLine(string.Create(ci, $"  scene + overlay  median {game.Median:0.000} ms  mean {game.Mean:0.000} ms  ratio {game.Median / bare.Median:0.00}"));
-            Console.WriteLine(string.Create(ci, $"  scene 3D only    median {scene3D.Median:0.000} ms  mean {scene3D.Mean:0.000} ms  ratio {scene3D.Median / bare.Median:0.00}  ({calls} draw calls)"));
+            Console.WriteLine(string.Create(ci, $"  scene + overlay  median {game.Median:0.000} ms  mean {game.Mean:0.000} ms  ratio {game.RatioTo(bare):0.00}"));
+            Console.WriteLine(string.Create(ci, $"  scene 3D only    median {scene3D.Median:0.000} ms  mean {scene3D.Mean:0.000} ms  ratio {scene3D.RatioTo(bare):0.00}  ({calls} draw calls)"));
             Console.WriteLine(string.Create(ci, $"  bare raylib      median {bare.Median:0.000} ms  mean {bare.Mean:0.000} ms  ratio 1.00  ({placed.Count} draw calls)"));
             Console.WriteLine(string.Create(ci, $"  of the game's frame, the scene step and gathering what to draw: median {step.Median:0.000} ms"));
             MowingFrameBench.Run(renderer, hud, window, assets, options.Seed, frames);
@@ -93,16 +94,38 @@ internal static class FrameBench
     // Frames of one loop in a row before the next loop's turn.
     private const int Turn = 20;
 
-    private static (double Median, double Mean)[] Measure(int frames, Action[] loops)
+    /// <summary>One loop's frame times: median and mean over all its frames, and the median of each of its turns.</summary>
+    private sealed record Times(double Median, double Mean, double[] Turns)
+    {
+        /// <summary>
+        /// The median over the turns of this loop's turn against <paramref name="other"/>'s turn of the same round:
+        /// on a machine whose load changes, what the neighbouring turns share cancels out.
+        /// </summary>
+        public double RatioTo(Times other)
+        {
+            var r = new double[Turns.Length];
+            for (int i = 0; i < r.Length; i++) r[i] = Turns[i] / other.Turns[i];
+            Array.Sort(r);
+            return r[r.Length / 2];
+        }
+    }
+
+    private static Times[] Measure(int frames, Action[] loops)
     {
         foreach (var loop in loops)
             for (int i = 0; i < WarmUp / 4; i++) loop();
+        int rounds = (frames + Turn - 1) / Turn;
         var ms = new double[loops.Length][];
-        for (int l = 0; l < loops.Length; l++) ms[l] = new double[frames];
-        var watch = new Stopwatch();
-        for (int done = 0; done < frames; done += Turn)
+        var turns = new double[loops.Length][];
+        for (int l = 0; l < loops.Length; l++)
         {
-            int n = Math.Min(Turn, frames - done);
+            ms[l] = new double[frames];
+            turns[l] = new double[rounds];
+        }
+        var watch = new Stopwatch();
+        for (int round = 0; round < rounds; round++)
+        {
+            int done = round * Turn, n = Math.Min(Turn, frames - done);
             for (int l = 0; l < loops.Length; l++)
             {
                 for (int i = 0; i < n; i++)
@@ -111,13 +134,17 @@ internal static class FrameBench
                     loops[l]();
                     ms[l][done + i] = watch.Elapsed.TotalMilliseconds;
                 }
+                var turn = ms[l][done..(done + n)];
+                Array.Sort(turn);
+                turns[l][round] = turn[n / 2];
             }
         }
-        var result = new (double, double)[loops.Length];
+        var result = new Times[loops.Length];
         for (int l = 0; l < loops.Length; l++)
         {
+            double mean = ms[l].Average();
             Array.Sort(ms[l]);
-            result[l] = (ms[l][frames / 2], ms[l].Average());
+            result[l] = new Times(ms[l][frames / 2], mean, turns[l]);
         }
         return result;
     }

@@ -6,47 +6,50 @@ namespace Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Desktop.Host;
 
 /// <summary>
-/// The one lit shader every mesh is drawn with (directional light, flat ambient, distance fog), in two variants
-/// sharing the fragment stage: one mesh per draw, and many instances of one mesh per draw. Both sample a main
-/// texture, raylib's white one unless a draw brings its own (<see cref="DrawTextured"/>).
+/// The one lit shader every mesh is drawn with (directional light, flat ambient, distance fog), in three variants
+/// sharing the fragment stage: one mesh per draw, one mesh per draw sampling a texture (<see cref="DrawTextured"/>),
+/// and many instances of one mesh per draw. Only the textured variant samples: the others skip it for every pixel.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private readonly Shader _single;
+    private readonly Shader _textured;
     private readonly Shader _instanced;
     private Material _singleMaterial;
+    private Material _texturedMaterial;
     private Material _instancedMaterial;
-    private readonly (int Single, int Instanced) _viewPosLoc, _unlitLoc;
+    private readonly (int Single, int Textured, int Instanced) _unlitLoc;
     private readonly int _texTransformLoc;
     private readonly Texture2D _white;
 
     public LitShader()
     {
         string fs = AssetPaths.ReadText("shaders", "lit.fs");
-        _single = Load(AssetPaths.ReadText("shaders", "lit.vs"), fs, "lit");
+        string vs = AssetPaths.ReadText("shaders", "lit.vs");
+        _single = Load(vs, fs, "lit");
+        _textured = Load(vs, Define(fs, "TEXTURED"), "lit textured");
         _instanced = Load(AssetPaths.ReadText("shaders", "lit_instanced.vs"), fs, "lit_instanced");
         // DrawMeshInstanced feeds the per-instance matrices through the model-matrix location: point it at the attribute.
         _instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_instanced, "instanceTransform");
 
         // Looked up once: each lookup marshals the name.
-        _viewPosLoc = (Raylib.GetShaderLocation(_single, "viewPos"), Raylib.GetShaderLocation(_instanced, "viewPos"));
-        _unlitLoc = (Raylib.GetShaderLocation(_single, "unlit"), Raylib.GetShaderLocation(_instanced, "unlit"));
+        _unlitLoc = (Raylib.GetShaderLocation(_single, "unlit"), Raylib.GetShaderLocation(_textured, "unlit"), Raylib.GetShaderLocation(_instanced, "unlit"));
 
         _singleMaterial = Raylib.LoadMaterialDefault();
         _singleMaterial.Shader = _single;
+        _texturedMaterial = Raylib.LoadMaterialDefault();
+        _texturedMaterial.Shader = _textured;
         _instancedMaterial = Raylib.LoadMaterialDefault();
         _instancedMaterial.Shader = _instanced;
-        _white = _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _texTransformLoc = Raylib.GetShaderLocation(_single, "texTransform");
-        Raylib.SetShaderValue(_single, _texTransformLoc, Untransformed, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_instanced, Raylib.GetShaderLocation(_instanced, "texTransform"), Untransformed, ShaderUniformDataType.Vec4);
+        _white = _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        _texTransformLoc = Raylib.GetShaderLocation(_textured, "texTransform");
         SetLight(Lighting.Default);
     }
 
-    /// <summary>Sets the light of both variants.</summary>
+    /// <summary>Sets the light of every variant.</summary>
     public void SetLight(in Lighting light)
     {
-        foreach (var sh in new[] { _single, _instanced })
+        foreach (var sh in new[] { _single, _textured, _instanced })
         {
             Set(sh, "lightDir", Vector3.Normalize(light.Direction));
             Set(sh, "lightColor", light.Color);
@@ -56,13 +59,6 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    /// <summary>The camera position, for the fog distance. Once a frame, before drawing.</summary>
-    public void SetViewPosition(Vector3 position)
-    {
-        Raylib.SetShaderValue(_single, _viewPosLoc.Single, position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_instanced, _viewPosLoc.Instanced, position, ShaderUniformDataType.Vec3);
-    }
-
     /// <summary>Unlit draws show the material colour as it is (markers, shadows); applies to the draws that follow.</summary>
     public void SetUnlit(bool unlit)
     {
@@ -70,6 +66,7 @@ internal sealed unsafe class LitShader : IDisposable
         _unlit = unlit;
         float v = unlit ? 1f : 0f;
         Raylib.SetShaderValue(_single, _unlitLoc.Single, v, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_textured, _unlitLoc.Textured, v, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_instanced, _unlitLoc.Instanced, v, ShaderUniformDataType.Float);
     }
 
@@ -83,19 +80,18 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.DrawMesh(mesh, _singleMaterial, Matrix4x4.Transpose(world));
     }
 
-    private static readonly Vector4 Untransformed = new(1f, 1f, 0f, 0f);
-
     /// <summary>
     /// Draws one mesh sampling <paramref name="texture"/>, placed by <paramref name="placement"/> (scale in xy, offset
     /// in zw), tinted by <paramref name="color"/>.
     /// </summary>
     public void DrawTextured(Mesh mesh, in Matrix4x4 world, Color color, Texture2D texture, Vector4 placement)
     {
-        _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        Raylib.SetShaderValue(_single, _texTransformLoc, placement, ShaderUniformDataType.Vec4);
-        Draw(mesh, world, color);
-        Raylib.SetShaderValue(_single, _texTransformLoc, Untransformed, ShaderUniformDataType.Vec4);
-        _singleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        Raylib.SetShaderValue(_textured, _texTransformLoc, placement, ShaderUniformDataType.Vec4);
+        Raylib.DrawMesh(mesh, _texturedMaterial, Matrix4x4.Transpose(world));
+        // The material owns raylib's white texture, which unloading it leaves alone: hand it back.
+        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
     }
 
     /// <summary>Draws copies of one mesh in one colour; <paramref name="transposedWorlds"/> are already transposed.</summary>
@@ -111,9 +107,18 @@ internal sealed unsafe class LitShader : IDisposable
     {
         // The materials own nothing but their map array; the shaders are unloaded once each.
         Raylib.UnloadShader(_single);
+        Raylib.UnloadShader(_textured);
         Raylib.UnloadShader(_instanced);
         Raylib.MemFree(_singleMaterial.Maps);
+        Raylib.MemFree(_texturedMaterial.Maps);
         Raylib.MemFree(_instancedMaterial.Maps);
+    }
+
+    // A #define right after the #version line, which must stay first.
+    private static string Define(string source, string name)
+    {
+        int end = source.IndexOf('\n') + 1;
+        return source[..end] + "#define " + name + "\n" + source[end..];
     }
 
     private static Shader Load(string vs, string fs, string name)

@@ -42,6 +42,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<Matrix4x4> _shadows = new();
     private readonly List<Matrix4x4> _upright = new();
     private readonly List<BatchKey> _stale = new();
+    private readonly List<(float Top, BatchKey Key)> _order = new();
     private readonly Stack<List<Matrix4x4>> _spareLists = new();
     private readonly GpuMesh _disc;
     private readonly TextureCache _textures = new();
@@ -109,7 +110,6 @@ internal sealed class Renderer : IDisposable
         _upright.Clear();
         _textured.Clear();
         _lawns.Clear();
-        _shader.SetViewPosition(view.Position);
         _grass.BeginFrame(view.Position);
 
         SightLine? sight = null;
@@ -133,9 +133,21 @@ internal sealed class Renderer : IDisposable
         if (characters != null)
             for (int i = 0; i < characters.Count; i++) AddShadow(characters[i]);
 
+        // Highest first: the club stands on layers of slabs (ground, lawns, fairways, tees), and drawing what is on
+        // top before what lies under it lets the depth test skip the hidden pixels of the lower layers instead of
+        // shading them all, which is most of a frame's work on a software rasteriser.
+        _order.Clear();
         foreach (var (key, worlds) in _batches)
         {
             if (worlds.Count == 0) continue;
+            float top = float.MinValue;
+            foreach (ref readonly var w in CollectionsMarshal.AsSpan(worlds)) top = Math.Max(top, w.M42);
+            _order.Add((top, key));
+        }
+        _order.Sort(static (a, b) => b.Top.CompareTo(a.Top));
+        foreach (var (_, key) in _order)
+        {
+            var worlds = _batches[key];
             _shader.SetUnlit(key.Unlit);
             if (worlds.Count >= InstanceThreshold)
             {

@@ -39,6 +39,10 @@ public sealed partial class ClubScene
     /// <summary>The pavilion's models, the racks of the tiers, the capacity label and the cloth upgrade zone, under <paramref name="place"/>.</summary>
     private ClothTiers BuildClothTiers(Node place)
     {
+        // A short table would only fail when that tier is offered, long into a game.
+        var prices = _assets.UpgradeClothConfig.priceUpgradeCloth;
+        if (prices.Length < ClothTierCount)
+            throw new InvalidOperationException($"UpgradeClothConfig.json: priceUpgradeCloth has {prices.Length} entries; the cloth place has {ClothTierCount} tiers that each need a price.");
         var models = new Node[ClothTierCount + 1];
         for (int level = 0; level <= ClothTierCount; level++)
         {
@@ -62,7 +66,8 @@ public sealed partial class ClubScene
             tiers[rack - 1] = node;
         }
 
-        var label = _scene.CreateNode("Capacity", place).AddComponent(new WorldLabel
+        // Over the first rack, which every level of the pavilion covers.
+        var label = Marker("Capacity", place, ClothFirstRack).AddComponent(new WorldLabel
         {
             WorldOffset = new Vector3(0f, ClothPavilionHeight + 1.1f, 0f), Size = new Vector2(150f, 44f), FontSize = 34f,
             Color = Vector4.One, Text = "4 / 4",

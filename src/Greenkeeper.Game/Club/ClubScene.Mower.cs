@@ -6,6 +6,7 @@ using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Looks;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
@@ -17,7 +18,7 @@ using static Greenkeeper.Game.Club.ClubLayout;
 public sealed partial class ClubScene
 {
     /// <summary>Where the mower's deck sits, local to the player's node: on the ground, a step ahead.</summary>
-    public static readonly Vector3 MowerAt = new(0f, -PlayerStart.Y, 0.8f);
+    public static readonly Vector3 MowerAt = new(0f, -PlayerStart.Y, 1.15f);
     /// <summary>The mower's cutting width; the painter's remove brush is as wide.</summary>
     public const float MowerWidth = 1.1f;
     /// <summary>While mowing the camera comes this much closer along its view line.</summary>
@@ -38,10 +39,10 @@ public sealed partial class ClubScene
         }
         // The handle rises from the deck's back to the character's hands.
         var handle = Marker("Handle", model, new Vector3(0f, 0.2f, -0.35f));
-        handle.LocalRotation = MathUtil.FromEuler(new Vector3(-40f, 0f, 0f));
-        Block("BarLeft", handle, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, 0.85f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
-        Block("BarRight", handle, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, 0.85f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
-        Block("Grip", handle, new Vector3(0f, 0.82f, 0f), new Vector3(0.66f, 0.06f, 0.06f), MowerHandle);
+        handle.LocalRotation = MathUtil.FromEuler(new Vector3(-22f, 0f, 0f));
+        Block("BarLeft", handle, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, 0.88f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
+        Block("BarRight", handle, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, 0.88f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
+        Block("Grip", handle, new Vector3(0f, 0.85f, 0f), new Vector3(0.66f, 0.06f, 0.06f), MowerHandle);
 
         var cutter = Marker("Cutter", model, Vector3.Zero);
         cutter.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MowerWidth, 0.8f, 0.8f), Center = new Vector3(0f, 0.4f, 0f) });
@@ -61,10 +62,13 @@ public sealed partial class ClubScene
         painterNode.AddComponent(new SphereCollider { IsTrigger = true, Radius = 0.3f });
         painterNode.AddComponent(new PositionPainter
         {
-            _removeBrush = new PaintBrush { Size = MowerWidth, Hardness = 0.75f, Blend = BrushBlend.Max },
-            _bendBrush = new PaintBrush { Size = MowerWidth * 2f, Hardness = 0.1f, Opacity = 0.35f },
+            // Sized in the lawn's own units, so a stamp is mower-sized whatever the lawn's scale.
+            _removeBrush = new PaintBrush { Size = MowerWidth, Space = BrushSpace.Local, Hardness = 0.75f, Blend = BrushBlend.Max },
+            _bendBrush = new PaintBrush { Size = MowerWidth * 2f, Space = BrushSpace.Local, Hardness = 0.1f, Opacity = 0.35f },
         });
 
+        // While cutting the arms hold the handle.
+        if (player.GetComponentInChildren<LimbPoser>(includeInactive: true) is { } poser) poser.HoldParameter = "Cutting";
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
         player.AddComponent<TakeHayState>();
         if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();

@@ -38,6 +38,14 @@ public sealed class PositionPainter : Component
             }
         }
         if (_grassPatchActivators.Count == 0) return;
+        // A patch still growing in (a field just bought pops up) is not painted: its stamps would land off the
+        // mower, spread by the scale it is passing through.
+        var patch = _grassPatchActivators[0];
+        var scale = patch.Node.LossyScale;
+        bool settled = ReferenceEquals(patch, _lastPatch) && scale == _lastScale;
+        _lastPatch = patch;
+        _lastScale = scale;
+        if (!settled) return;
 
         var at = Node.Position;
         if (_bendBrush != null && _bendCanvas != null)
@@ -47,6 +55,8 @@ public sealed class PositionPainter : Component
     }
 
     private TakeLawnMovesState? _takeLawnMovesState;
+    private GrassPatchActivator? _lastPatch;
+    private Vector3 _lastScale;
     private TakeGolfSticksState? _golfSticksState;
 
     protected override void Start()

@@ -10,7 +10,7 @@ using Greenkeeper.Platform.Feedback;
 // and the cloth arrival registers a hand-over for each cloth-queue guest that reaches it.
 public sealed partial class PointRoom
 {
-    /// <summary>Every this many register services, while the cloth place is active, the guest goes to the cloth queue.</summary>
+    /// <summary>Every this many guests the register admits while the cloth place is active, one goes to the cloth queue.</summary>
     public const int ClothEvery = 4;
     /// <summary>Cloth slots the first tier opens, and each further tier adds.</summary>
     public const int ClothPerTier = 4;

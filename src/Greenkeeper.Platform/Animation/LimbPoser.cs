@@ -63,6 +63,10 @@ public sealed class LimbPoser : Component
     public string SitParameter = "Sit";
     /// <summary>A float in 0..1 that varies the gait between characters (arm swing, stride); none when empty.</summary>
     public string VariationParameter = "Rand";
+    /// <summary>The bool during which both arms reach forward and hold still, as on a handle pushed ahead; none when empty.</summary>
+    public string HoldParameter = "";
+    /// <summary>Degrees the arms are raised forward while holding.</summary>
+    public float HoldRaise = 55f;
     /// <summary>The animator state during which the arms swing a tool held in both hands; none when empty.</summary>
     public string SwingState = "";
     /// <summary>The swing played during <see cref="SwingState"/>; without one the state poses nothing.</summary>
@@ -93,6 +97,9 @@ public sealed class LimbPoser : Component
 
     /// <summary>Current blend of the walk cycle, 0 standing to 1 walking.</summary>
     public float WalkWeight { get; private set; }
+
+    /// <summary>Current blend of holding, 0 arms free to 1 arms forward on the handle.</summary>
+    public float HoldWeight { get; private set; }
 
     /// <summary>Current blend of sitting, 0 standing to 1 seated.</summary>
     public float SitWeight { get; private set; }
@@ -131,6 +138,7 @@ public sealed class LimbPoser : Component
         float blend = MathUtil.Clamp01(BlendRate * dt);
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
+        HoldWeight = MathUtil.Lerp(HoldWeight, Flag(HoldParameter) ? 1f : 0f, blend);
 
         float variation = VariationParameter.Length > 0 && Animator != null ? MathUtil.Clamp01(Animator.GetFloat(VariationParameter)) : 0.5f;
         float stride = StrideLength * (0.9f + 0.2f * variation);
@@ -147,6 +155,7 @@ public sealed class LimbPoser : Component
         Walk(ref pose, WalkWeight, 0.8f + 0.4f * variation);
         Sit(ref pose, SitWeight);
         Breathe(ref pose, (1f - WalkWeight) * (1f - SitWeight));
+        Hold(ref pose, HoldWeight);
         float arc = swinging ? Swing!.ArcAt(MathUtil.Clamp01(Animator!.NormalizedTime)) : 0f;
         if (swinging) Lean(ref pose, Swing!, arc);
         Apply(pose);
@@ -211,6 +220,16 @@ public sealed class LimbPoser : Component
         p.RightArm.X += -30f * w;
         p.LeftElbow.X += -35f * w;
         p.RightElbow.X += -35f * w;
+    }
+
+    // Arms forward and still, elbows a little bent: the walk's arm swing gives way to the handle.
+    private void Hold(ref Pose p, float w)
+    {
+        if (w <= 0f) return;
+        p.LeftArm = Vector3.Lerp(p.LeftArm, new Vector3(-HoldRaise, 0f, 8f), w);
+        p.RightArm = Vector3.Lerp(p.RightArm, new Vector3(-HoldRaise, 0f, -8f), w);
+        p.LeftElbow = Vector3.Lerp(p.LeftElbow, new Vector3(-20f, 0f, 0f), w);
+        p.RightElbow = Vector3.Lerp(p.RightElbow, new Vector3(-20f, 0f, 0f), w);
     }
 
     private void Breathe(ref Pose p, float w)

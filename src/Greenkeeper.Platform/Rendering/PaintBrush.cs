@@ -7,6 +7,8 @@ public enum BrushSpace
 {
     /// <summary>World units across the canvas plane.</summary>
     World,
+    /// <summary>The canvas's own units (its <see cref="PaintCanvas.Size"/>), before its node's scale: a stamp keeps its share of the canvas while the node grows or shrinks.</summary>
+    Local,
     /// <summary>Texture coordinates (1 = the whole canvas width).</summary>
     Uv,
 }

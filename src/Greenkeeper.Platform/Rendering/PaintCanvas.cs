@@ -114,6 +114,12 @@ public sealed class PaintCanvas : Component
             rx = brush.Size / 2f / worldW * tex.Width;
             ry = brush.Size / 2f / worldD * tex.Height;
         }
+        else if (brush.Space == BrushSpace.Local)
+        {
+            if (!(Size.X > 0f) || !(Size.Y > 0f)) return false;
+            rx = brush.Size / 2f / Size.X * tex.Width;
+            ry = brush.Size / 2f / Size.Y * tex.Height;
+        }
         else
         {
             rx = brush.Size / 2f * tex.Width;

@@ -18,6 +18,8 @@ public class ClothServiceTests
 
         Assert.True(Walk.To(club, ClubLayout.RegisterZone));
         Assert.True(club.Scene.RunUntil(() => gm.guestsWaitGolfFoot.Count == 1, 40f), club.Describe());
+        // The fourth guest admitted, whatever fills in between served nobody.
+        Assert.Equal(4, gm.CurGuest);
         var guest = gm.guestsWaitGolfFoot[0];
         int registerPacks = club.RegisterPile.moneyPacks.Count;
 

@@ -15,7 +15,7 @@ public class ClothTierTests
     // The club's four tiers at these prices; the texts below are what the player reads.
     private static readonly int[] Prices = [250, 600, 1200, 2200];
 
-    private static Club Build(IPersistentStore store)
+    private static Club Build(IPersistentStore store, int[]? prices = null)
     {
         var shipped = Clubs.Assets;
         var assets = new ClubAssets
@@ -25,7 +25,7 @@ public class ClothTierTests
             CashConfig = shipped.CashConfig,
             ValueQueueBeforePlace = shipped.ValueQueueBeforePlace,
             UpgradeConfig = shipped.UpgradeConfig,
-            UpgradeClothConfig = new UpgradeClothConfig { priceUpgradeCloth = Prices },
+            UpgradeClothConfig = new UpgradeClothConfig { priceUpgradeCloth = prices ?? Prices },
         };
         // The cloth place is bought, like everything else the club sells.
         var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 5 }).Owning();
@@ -164,5 +164,14 @@ public class ClothTierTests
         player.Position = outside;
         club.Scene.RunFor(0.1f);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_price_table_shorter_than_the_tiers_stops_the_build_naming_file_and_field()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => Build(Clubs.TutorDone(), [250, 600, 1200]));
+
+        Assert.Contains("UpgradeClothConfig.json", e.Message);
+        Assert.Contains("priceUpgradeCloth has 3 entries", e.Message);
     }
 }

@@ -59,6 +59,26 @@ public class PaintCanvasTests
         Assert.InRange(painted.Count, 70, 90); // about π · 5²
     }
 
+    // A canvas node shrunk to a fifth (say while it pops in): a brush sized in world units covers five times as
+    // many texels each way, one sized in the canvas's own units the same as at full size.
+    [Theory]
+    [InlineData(BrushSpace.World, 1f, 10, 10)]
+    [InlineData(BrushSpace.World, 0.2f, 40, 20)]
+    [InlineData(BrushSpace.Local, 1f, 10, 4)]
+    [InlineData(BrushSpace.Local, 0.2f, 10, 4)]
+    public void A_brush_in_the_canvas_units_keeps_its_share_of_a_scaled_canvas(BrushSpace space, float shrink, int across, int along)
+    {
+        var (_, canvas, _) = Plane();
+        canvas.Node.LocalScale *= new Vector3(shrink, 1f, shrink);
+        // World: one unit. Local: a quarter of the plane's own size each way (one unit across, half a unit along).
+        float size = space == BrushSpace.World ? 1f : 0.25f;
+        canvas.Paint(new PaintBrush { Size = size, Space = space }, new Vector3(10, 0, 20));
+
+        var painted = Painted(canvas.Texture);
+        Assert.Equal(across, painted.Max(p => p.X) - painted.Min(p => p.X) + 1);
+        Assert.Equal(along, painted.Max(p => p.Y) - painted.Min(p => p.Y) + 1);
+    }
+
     [Theory]
     [InlineData(5f, 20f)]
     [InlineData(10f, 25f)]
