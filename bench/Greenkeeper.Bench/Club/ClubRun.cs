@@ -7,6 +7,7 @@ using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Config;
 using Greenkeeper.Game.Economy;
+using Greenkeeper.Game.Fields;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
@@ -15,7 +16,8 @@ using Greenkeeper.Platform.Persistence;
 /// managed bytes per steady-state frame. A throwaway club runs first so the timed run starts with the code compiled
 /// (its time is printed apart as the warm-up). Runs until the window exists, and alongside it.
 /// Every line also tallies the money earned (every rise of the wallet: collected piles and the start money) and the
-/// guests admitted at the register since the start.
+/// guests admitted at the register since the start, and the games finished on the fields; the run ends with both
+/// per hour of club time.
 /// <c>club [seconds] [--fresh] [--autopilot] [--config-dir DIR]</c>: --fresh starts before the tutorial (the default
 /// starts with it finished); --autopilot lets the bot play, so the club earns and admits; --config-dir reads the configuration assets from DIR instead of the shipped ones. A broken
 /// configuration stops the run with the game's own line and exit code.
@@ -103,6 +105,10 @@ internal static class ClubRun
 
         Console.WriteLine($"  money earned                     {tally.Earned}");
         Console.WriteLine($"  guests admitted                  {tally.Admitted}");
+        Console.WriteLine($"  games played                     {tally.Games}");
+        double hours = frames * Dt / 3600.0;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  guests admitted an hour          {tally.Admitted / hours:N1}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  games played an hour             {tally.Games / hours:N1}"));
         Console.WriteLine($"  simulated seconds a wall second  {frames * Dt / elapsed.TotalSeconds:N0}");
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / Math.Max(1, frames - warmup):N1}");
@@ -116,13 +122,17 @@ internal static class ClubRun
         return ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 1 });
     }
 
-    /// <summary>Money earned and guests admitted so far, read after every frame.</summary>
+    /// <summary>Money earned, guests admitted and games played so far, read after every frame.</summary>
     private sealed class Tally(Game.Club.Club club)
     {
         private int _money = club.Wallet.saveProgress.money, _inClub = club.GameManager.CurGuest;
+        // Each lawn counts the games finished on its field, and the count only rises.
+        private readonly List<SystemCuteGrass> _lawns = club.Scene.FindAll<SystemCuteGrass>(includeInactive: true);
+        private float _startGames = float.NaN;
 
         public long Earned { get; private set; }
         public long Admitted { get; private set; }
+        public long Games { get; private set; }
 
         // Spending and leaving only lower the counts; a frame that both admits and ends a game undercounts by one.
         public void Frame()
@@ -132,8 +142,13 @@ internal static class ClubRun
             if (inClub > _inClub) Admitted += inClub - _inClub;
             _money = money;
             _inClub = inClub;
+            // Stored counts are restored before the first frame; games count from there.
+            float games = 0f;
+            foreach (var lawn in _lawns) games += lawn.CurrentCountGame;
+            if (float.IsNaN(_startGames)) _startGames = games;
+            Games = (long)(games - _startGames);
         }
 
-        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $" | earned {Earned} | admitted {Admitted}");
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $" | earned {Earned} | admitted {Admitted} | games {Games}");
     }
 }

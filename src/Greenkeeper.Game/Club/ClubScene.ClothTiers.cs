@@ -66,7 +66,8 @@ public sealed partial class ClubScene
             tiers[rack - 1] = node;
         }
 
-        var label = _scene.CreateNode("Capacity", place).AddComponent(new WorldLabel
+        // Over the first rack, which every level of the pavilion covers.
+        var label = Marker("Capacity", place, ClothFirstRack).AddComponent(new WorldLabel
         {
             WorldOffset = new Vector3(0f, ClothPavilionHeight + 1.1f, 0f), Size = new Vector2(150f, 44f), FontSize = 34f,
             Color = Vector4.One, Text = "4 / 4",

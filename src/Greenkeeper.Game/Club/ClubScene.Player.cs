@@ -40,8 +40,9 @@ public sealed partial class ClubScene
         BuildPlayerBody(_scene.CreateNode("Body", player));
         player.AddComponent(new ControllerPerson { animator = animator, joystick = joystick });
         player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
-        // The carried stack's row: items are parented here, on the character's back.
-        Marker("StackRow", player, new Vector3(0f, 0.05f, -0.32f));
+        // The carried stack's row: items are parented here, at shoulder height on the character's back, where the
+        // camera behind sees the stack rise.
+        Marker("StackRow", player, new Vector3(0f, 0.45f, -0.05f));
         var camera = BuildCameraRig(player);
         BuildMower(player, camera.Node);
         return new PlayerRig(player, camera);

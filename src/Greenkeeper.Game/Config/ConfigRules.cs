@@ -52,7 +52,8 @@ internal static class ConfigRules
         .. Table("MoneyForEnter", 0, 5000), // paid in packs of five: more would bury the register in packs
         .. Table("MoneyForGreenCloth", 0, 5000),
 
-        Entries<UpgradeClothConfig>("priceUpgradeCloth", 1, 64),
+        // One price per tier of the club's cloth place.
+        Entries<UpgradeClothConfig>("priceUpgradeCloth", ClubScene.ClothTierCount, 64),
         Number<UpgradeClothConfig>("priceUpgradeCloth[]", 0, MaxPrice),
     ];
 

@@ -115,6 +115,18 @@ public sealed partial class PointRoom
         gm.OnSpaceClothWaitGiveCloth.Add(handOver);
     }
 
+    /// <summary>
+    /// The cloth queue's front stands in the arrival zone with no hand-over queued: it came in while walking past
+    /// to a place further back, and the service before it dropped every queued hand-over, its own with them. Left
+    /// so, it never enters again and the whole cloth queue, and with it the club, waits for good.
+    /// </summary>
+    private void GuestWaitsAtClothArrival(Guest guest)
+    {
+        var gm = _gameManager;
+        if (gm.OnSpaceClothWaitGiveCloth.Count == 0 && gm.guestsWaitGolfFoot.Count > 0 && gm.guestsWaitGolfFoot[0] == guest)
+            GuestReachesClothArrival(guest);
+    }
+
     private void ClothHandOver()
     {
         var gm = _gameManager;

@@ -116,6 +116,11 @@ public sealed partial class PointRoom : Component
 
     protected override void OnTriggerStay(Collider other)
     {
+        if (other.Tag == GuestTag)
+        {
+            if (typePointRoom == TypePointRoom.SpaceFootsReceptionToSticks && other.GetComponent<Guest>() is { } waiting) GuestWaitsAtClothArrival(waiting);
+            return;
+        }
         if (other.Tag != PlayerTag) return;
         switch (typePointRoom)
         {

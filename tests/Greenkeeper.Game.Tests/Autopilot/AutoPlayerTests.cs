@@ -108,7 +108,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void PlacesNameASpotByTheStationNearestToIt()
+    public void Places_name_a_spot_by_the_station_nearest_to_it()
     {
         var club = Clubs.Build(Clubs.TutorDone());
         var places = new Places(club);

@@ -19,14 +19,16 @@ public class SoakTests
     private const long MemoryGrowth = 64L << 20;
 
     [Fact]
-    public void Ten_hours_of_autopilot_play_keep_every_rule_every_frame()
+    public void Ten_hours_of_autopilot_play_keep_every_rule_every_frame_and_play_games_every_hour()
     {
-        const int seed = 11;
+        const int seed = 1;
         var run = new AutopilotRun(Clubs.Assets, seed);
         var rules = new ClubInvariants(run.Club);
         double end = Hours * 3600, nextNodes = 0, nextMemory = SettledAfter;
         int settledNodes = 0;
         long settledMemory = 0;
+        double nextHour = SettledAfter;
+        int gamesBefore = 0;
 
         while (run.Time < end)
         {
@@ -53,6 +55,13 @@ public class SoakTests
                 long memory = GC.GetTotalMemory(forceFullCollection: true);
                 if (settledMemory == 0) settledMemory = memory;
                 else if (memory > settledMemory + MemoryGrowth) broken = $"{memory >> 20} MB managed, {settledMemory >> 20} MB after the first hour";
+            }
+            // A club that plays no game for an hour has stalled, whatever its rules say.
+            if (run.Time >= nextHour && broken == null)
+            {
+                nextHour += 3600;
+                if (run.Record.GamesPlayed == gamesBefore) broken = "no game was played in the last hour";
+                gamesBefore = run.Record.GamesPlayed;
             }
             Assert.True(broken == null, $"seed {seed}, simulated time {run.Time:0.000} s ({run.Club.Describe()}): {broken}");
         }

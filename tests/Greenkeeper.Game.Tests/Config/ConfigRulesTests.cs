@@ -32,7 +32,8 @@ public class ConfigRulesTests
         { "UpgradeConfig.json", "MoneyForEnter", """[{ "valueMultiplier": 10 }, { "valueMultiplier": 15, "cost": 0 }]""", "MoneyForEnter[0].cost", "missing" },
         { "UpgradeConfig.json", "MoneyForGreenCloth", null, "MoneyForGreenCloth", "missing" },
         { "UpgradeClothConfig.json", "priceUpgradeCloth", "[]", "priceUpgradeCloth", "has 0 entries" },
-        { "UpgradeClothConfig.json", "priceUpgradeCloth", "[250, -600]", "priceUpgradeCloth[1]", "-600 is out of range" },
+        { "UpgradeClothConfig.json", "priceUpgradeCloth", "[250, -600, 1200, 2200]", "priceUpgradeCloth[1]", "-600 is out of range" },
+        { "UpgradeClothConfig.json", "priceUpgradeCloth", "[250, 600, 1200]", "priceUpgradeCloth", "has 3 entries; expected 4 to 64 entries" }, // the club has 4 tiers
     };
 
     [Theory]

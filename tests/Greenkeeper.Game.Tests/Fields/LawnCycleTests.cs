@@ -5,6 +5,7 @@ using Greenkeeper.Game.Stations;
 using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Stations;
 using Greenkeeper.Platform.Animation;
+using Greenkeeper.Platform.Persistence;
 
 public class LawnCycleTests
 {
@@ -47,5 +48,33 @@ public class LawnCycleTests
         Assert.Equal(front, Assert.Single(gm.guestsWaitGolfGame[0].guestsWaitGolfField));
         Assert.Equal(sticks - 1, stand.itemsInvent.Count);
         Assert.Single(seated);
+    }
+
+    // A first run: the guide leads to the cash pile, then to the first field; buying it leaves the arrow on the
+    // field, and only the cut lawn moves it on to its next target.
+    [Fact]
+    public void In_the_first_run_the_guide_waits_on_the_bought_field_until_its_lawn_is_mowed()
+    {
+        var club = Lawns.Build(new MemoryStore());
+        var arrow = club.Arrow;
+        var lawn = club.Lawn();
+        Assert.True(arrow.active);
+        Assert.True(Walk.To(club, ClubLayout.TutorCashPile), club.Describe());
+        Assert.True(club.Scene.RunUntil(() => arrow.indexCurrent == 2, 5f), club.Describe());
+
+        Assert.True(Walk.To(club, club.Purchases[0].Node.Position), club.Describe());
+        Assert.True(club.Scene.RunUntil(() => club.Fields[0].isBought, 15f), club.Describe());
+        club.Scene.RunFor(1f);
+        Assert.Equal(2, arrow.indexCurrent);
+        var onField = arrow.target;
+
+        // Standing on the lawn the player already has the mower; the first stripes leave the guide where it is.
+        Assert.True(club.Player!.GetComponent<TakeLawnMovesState>()!.IsMowing);
+        Assert.True(club.MowStripes(0, () => false, stripes: 3), club.Describe());
+        Assert.Equal(2, arrow.indexCurrent);
+        Assert.True(club.MowStripes(0, () => lawn.IsReady), club.Describe());
+        Assert.Equal(3, arrow.indexCurrent);
+        Assert.NotEqual(onField, arrow.target);
+        Assert.Equal(arrow.targets[2].Position, arrow.target);
     }
 }

@@ -143,6 +143,33 @@ public class LimbPoserTests
         Assert.Equal(0.9f, rig.Hips.Position.Y, 2);
     }
 
+    // Holding a handle while walking: both hands stay forward and level with each other instead of swinging in turn.
+    [Fact]
+    public void While_the_hold_bool_is_set_both_hands_stay_forward_through_the_stride()
+    {
+        var rig = Build();
+        rig.Poser.HoldParameter = "Cutting";
+        rig.Animator.SetBool("Walk", true);
+        rig.Animator.SetBool("Cutting", true);
+        var ahead = new List<float>();
+        var apart = new List<float>();
+        for (int f = 0; f < 120; f++)
+        {
+            rig.Root.Position += new Vector3(0, 0, 2f / 60f);
+            rig.Scene.Step(1f / 60f);
+            if (f < 60) continue;
+            ahead.Add(MathF.Min(rig.LeftHand.Position.Z, rig.RightHand.Position.Z) - rig.Hips.Position.Z);
+            apart.Add(MathF.Abs(rig.LeftHand.Position.Z - rig.RightHand.Position.Z));
+        }
+        Assert.True(ahead.Min() > 0.35f, $"hands at least {ahead.Min()} ahead of the hips");
+        // Swinging freely they part by a few tenths; the stride only sways the body a little.
+        Assert.True(apart.Max() < 0.05f, $"hands up to {apart.Max()} apart along the way");
+
+        rig.Animator.SetBool("Cutting", false);
+        rig.Scene.RunFor(1f);
+        Assert.Equal(0f, rig.Poser.HoldWeight, 2);
+    }
+
     [Theory]
     [InlineData(0.34f, 1, -0.2f)]
     [InlineData(0.7f, -1, -0.2f)]
