@@ -93,7 +93,8 @@ internal static class MowingBench
         store.SetInt(SaveKeys.Tutor, 1);
         var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 1 });
         store.SetFloat(SaveKeys.Of(club.Purchases[0]), 0f);
-        club.Scene.Step(Dt);
+        // Two seconds: the field is shown with a pop-in that must be over before its canvases are painted.
+        for (int i = 0; i < 120; i++) club.Scene.Step(Dt);
         return club;
     }
 

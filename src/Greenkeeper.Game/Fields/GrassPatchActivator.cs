@@ -113,6 +113,8 @@ public sealed class GrassPatchActivator : Component
         copy.CopyFrom(renderTexture);
         if (!_hasCopy || lastRenderTexture == null || !lastRenderTexture.SameShapeAs(copy))
         {
+            // A copy from an earlier visit is kept for the next frame's copy.
+            _spareCopy = lastRenderTexture;
             lastRenderTexture = copy;
             _hasCopy = true;
             return;
