@@ -25,9 +25,12 @@ uniform vec2 fogRange;
 
 out vec4 finalColor;
 
+// A cheap hash of a blade's cell (no sine: software renderers pay dearly for it).
 float hash(vec2 p)
 {
-    return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+    vec3 q = fract(vec3(p.xyx) * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
 }
 
 void main()

@@ -19,9 +19,14 @@ internal sealed class DesktopHaptics : IHaptics
 
     private readonly ICuePlayer _sound;
     private Pulse _pulse;
+    private bool _open;
     private double _pulseStart = double.NegativeInfinity;
 
     public DesktopHaptics(ICuePlayer sound) => _sound = sound;
+
+    /// <summary>From now on pulses reach the window and the gamepad; before, they only sound (the club may be built and
+    /// started on another thread while the window opens).</summary>
+    public void Open() => _open = true;
 
     /// <summary>Pulses given so far.</summary>
     public int Count { get; private set; }
@@ -39,7 +44,7 @@ internal sealed class DesktopHaptics : IHaptics
     {
         Count++;
         _sound.Play(pulse.Cue);
-        if (!Vibration) return;
+        if (!Vibration || !_open) return;
         _pulse = pulse;
         _pulseStart = Raylib.GetTime();
         // On backends without rumble raylib does nothing here.

@@ -37,7 +37,9 @@ internal sealed class GameWindow : IDisposable
     private readonly HitTargets _targets = new();
     private readonly SceneView _view = new();
     private readonly FrameStats _stats = new();
-    private readonly bool _audio;
+    private bool _audio;
+    // The step the club takes while the window opens.
+    private const float FirstStep = 1f / 60f;
     private GameSession _session;
     private AutoPlayer? _autopilot;
     private volatile bool _quit;
@@ -56,37 +58,25 @@ internal sealed class GameWindow : IDisposable
     {
         _options = options;
         _assets = assets;
-        // The settings first: their own file, which no erase of the progress touches.
         _notices = new SaveNotices(Logging.Warn, Notice);
-        string? unreadable = null;
-        _settings = GameSettings.Open(options.DataDir,
-            onDamaged: m => unreadable = m,
-            onError: m => _notices.WriteFailed("Saving the settings failed: " + m));
-        if (unreadable != null) _notices.Unreadable(unreadable, _settings.Saves, settings: true);
-
-        unreadable = null;
-        _store = new FileStore(options.DataDir,
-            onDamaged: m => unreadable = m,
-            onError: m => _notices.WriteFailed("Saving failed: " + m));
-        // Only now is it known whether the file was moved aside or had to stay, which is what the player is told.
-        if (unreadable != null) _notices.Unreadable(unreadable, _store.Saves);
-        if (options.NewGame) EraseProgress();
         _sound = new DesktopSound();
         _haptics = new DesktopHaptics(_sound);
 
-        // Opening the window takes a while and needs this thread; the club needs no window, so it is built
-        // meanwhile (as the font's glyphs are). Nothing else touches the scene until it is handed over below.
-        var session = Task.Run(() => CreateSession(new Vector2(options.Width, options.Height)));
+        // Opening the window takes a while and needs this thread; reading the settings and the save and building the
+        // club need no window, so they are done meanwhile (as the font's glyphs are). Nothing else touches them
+        // until they are handed over below.
+        var ready = Task.Run(() =>
+        {
+            var (settings, store) = OpenFiles(options);
+            var session = CreateSession(store, new Vector2(options.Width, options.Height));
+            // The first step restores the stored progress and starts every component: its share of start-up.
+            session.Scene.Step(FirstStep);
+            return (settings, store, session);
+        });
         RaylibWindow.Open(options.Width, options.Height);
         StartupBench.Mark("window open");
-        // Without a sound card raylib reports it and carries on; the sounds are then silent.
-        AlsaQuiet.Apply();
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio) Logging.Info("No audio device: playing without sound.");
+        _haptics.Open();
         if (!Raylib.IsGamepadAvailable(0)) Logging.Info("No gamepad: keys and mouse steer.");
-        _sound.Open(_audio);
-        StartupBench.Mark("audio device");
 
         _shader = new LitShader();
         _meshes = new MeshCache();
@@ -95,10 +85,11 @@ internal sealed class GameWindow : IDisposable
         _renderer = new Renderer(_shader, _meshes);
         _hud = new HudRenderer(_text);
         StartupBench.Mark("shader and font");
+        (_settings, _store, var first) = ready.GetAwaiter().GetResult();
         _pause = new PauseMenu(NewGame, () => _quit = true, _settings, ApplySettings);
         _hint = new ControlsHint(!_settings.ControlsHintSeen, () => _settings.ControlsHintSeen = true);
 
-        _session = Attach(session.GetAwaiter().GetResult());
+        _session = Attach(first);
         StartupBench.Mark("club built");
         // Automated runs keep the window size they asked for.
         if (options.FrameLimit == null && _settings.FullScreen) Raylib.ToggleBorderlessWindowed();
@@ -155,7 +146,12 @@ internal sealed class GameWindow : IDisposable
             }
             Raylib.EndDrawing();
             _stats.EndDraw();
-            if (frames == 1 && _options.StartupProbe != null) StartupBench.ReportDrawn();
+            if (frames == 1)
+            {
+                if (_options.StartupProbe != null) StartupBench.ReportDrawn();
+                // Sound waits for the first frame: opening the device takes a while, and the first frame is silent anyway.
+                OpenAudio();
+            }
             if (last) break;
         }
         return 0;
@@ -223,9 +219,31 @@ internal sealed class GameWindow : IDisposable
             pad);
     }
 
+    /// <summary>
+    /// Opens the settings, then the save (New game erases it): two files, so erasing the progress never takes the
+    /// settings along. Makes no raylib call, so any thread may.
+    /// </summary>
+    private (GameSettings Settings, FileStore Store) OpenFiles(Options options)
+    {
+        string? unreadable = null;
+        var settings = GameSettings.Open(options.DataDir,
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving the settings failed: " + m));
+        if (unreadable != null) _notices.Unreadable(unreadable, settings.Saves, settings: true);
+
+        unreadable = null;
+        var store = new FileStore(options.DataDir,
+            onDamaged: m => unreadable = m,
+            onError: m => _notices.WriteFailed("Saving failed: " + m));
+        // Only now is it known whether the file was moved aside or had to stay, which is what the player is told.
+        if (unreadable != null) _notices.Unreadable(unreadable, store.Saves);
+        if (options.NewGame) EraseProgress(store);
+        return (settings, store);
+    }
+
     /// <summary>Builds a session for a window of the given size; makes no raylib call, so any thread may.</summary>
-    private GameSession CreateSession(Vector2 window) =>
-        GameSession.Start(_store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
+    private GameSession CreateSession(FileStore store, Vector2 window) =>
+        GameSession.Start(store, _haptics, _sound, _options.Seed, HudRenderer.OverlaySize(window), _assets);
 
     /// <summary>Makes a built session the one played and drawn, at the player's camera distance.</summary>
     private GameSession Attach(GameSession session)
@@ -235,6 +253,17 @@ internal sealed class GameWindow : IDisposable
         _view.Gather(session.Scene);
         if (session.Scene.FindFirst<CameraZoom>() is { } zoom) zoom.Factor = _settings.CameraDistance;
         return session;
+    }
+
+    private void OpenAudio()
+    {
+        // Without a sound card raylib reports it and carries on; the sounds are then silent.
+        AlsaQuiet.Apply();
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio) Logging.Info("No audio device: playing without sound.");
+        _sound.Open(_audio);
+        ApplySettings();
     }
 
     /// <summary>Puts the settings into effect: volumes, vibration, full screen and the camera's distance.</summary>
@@ -248,14 +277,14 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Erases the progress (never the settings, which have their own file) and writes that out.</summary>
-    private void EraseProgress()
+    private void EraseProgress(FileStore store)
     {
         _notices.Erase(() =>
         {
-            _store.DeleteAll();
-            _store.Flush();
-            return _store.IsOnDisk;
-        }, _store.FilePath);
+            store.DeleteAll();
+            store.Flush();
+            return store.IsOnDisk;
+        }, store.FilePath);
     }
 
     private void ReleaseInput()
@@ -268,8 +297,8 @@ internal sealed class GameWindow : IDisposable
     {
         ReleaseInput();
         _sound.StopAll();
-        EraseProgress();
-        _session = Attach(CreateSession(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+        EraseProgress(_store);
+        _session = Attach(CreateSession(_store, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         Logging.Info("New game started.");
     }
 

@@ -17,8 +17,8 @@ internal sealed unsafe class GrassShader : IDisposable
     /// <summary>World height of freshly cut stubble.</summary>
     public const float StubbleHeight = 0.045f;
     /// <summary>World height between two shells; the stack is never taller than <see cref="MaxShells"/>.</summary>
-    public const float ShellStep = 0.032f;
-    public const int MaxShells = 11;
+    public const float ShellStep = 0.042f;
+    public const int MaxShells = 9;
     /// <summary>Blades per world unit each way.</summary>
     public const float BladesPerUnit = 22f;
     /// <summary>How far (in world units) full wind moves the blade tips.</summary>

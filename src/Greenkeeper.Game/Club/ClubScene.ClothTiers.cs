@@ -96,6 +96,7 @@ public sealed partial class ClubScene
             _meshtiers = models,
         });
         button.OnClick.Add(upgrade.Upgrade, upgrade);
+        button.OnRefused.Add(upgrade.Refuse, upgrade);
         zone.AddComponent(new ShowPrice { objectActive = panel });
         return new ClothTiers(upgrade, shelf, panel, label);
     }

@@ -1,5 +1,6 @@
 namespace Greenkeeper.Game.Economy;
 
+using Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Scene;
@@ -85,12 +86,16 @@ public sealed class UpgradeCloth : Component
         }
     }
 
+    /// <summary>A press the wallet cannot pay for (or past the last tier): the refusal cue.</summary>
+    public void Refuse() => SoundCues.Instance?.Play(GameCues.NotAffordable);
+
     /// <summary>Buys the next tier (the button's press); the button only allows it while the wallet is above the price.</summary>
     public void Upgrade()
     {
         if (levelTier < TierCount)
         {
             Haptics.Of(Scene).MediumImpact();
+            SoundCues.Instance?.Play(GameCues.UpgradeBought);
             int price = Price(levelTier);
             tiers[levelTier].SetActive(true);
             levelTier++;

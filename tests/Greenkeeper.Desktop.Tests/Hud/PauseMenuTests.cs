@@ -134,13 +134,17 @@ public sealed class PauseMenuTests
                 Assert.Equal(0, middle.G);
                 return edge;
             }
+            // Before the window is the haptics' own (the club starts on another thread while it opens) a pulse only sounds.
+            var early = EdgeAfterPulse();
+            Assert.Equal(0, early.G);
+            haptics.Open();
             var glow = EdgeAfterPulse();
             Assert.True(glow.G > 20, $"the edge glows, got {glow}");
 
             haptics.Vibration = false;
             var off = EdgeAfterPulse();
             Assert.Equal(0, off.G);
-            Assert.Equal(5, sound.Plays(GameCues.PulseSuccess).Count + sound.Plays(GameCues.PulseImpact).Count + sound.Plays(GameCues.PulseSelection).Count);
+            Assert.Equal(6, sound.Plays(GameCues.PulseSuccess).Count + sound.Plays(GameCues.PulseImpact).Count + sound.Plays(GameCues.PulseSelection).Count);
         });
     }
 }

@@ -11,11 +11,12 @@ using Greenkeeper.Platform.Ui;
 
 public class SoundCuesTests
 {
-    private static (Club Club, RecordingCuePlayer Cues) Build()
+    private static (Club Club, RecordingCuePlayer Cues) Build(bool owning = false)
     {
         var scene = new Scene(5);
         var cues = new RecordingCuePlayer(scene);
         var club = ClubScene.Build(scene, Clubs.Assets, new ClubOptions { Store = Clubs.TutorDone(), Cues = cues });
+        if (owning) club.Owning();
         club.Scene.Step(1f / 60f);
         return (club, cues);
     }
@@ -89,13 +90,24 @@ public class SoundCuesTests
         for (int i = 1; i < steps.Count; i++) Assert.NotEqual(steps[i - 1].Pitch, steps[i].Pitch);
     }
 
-    [Fact]
-    public void An_upgrade_bought_sounds_and_a_press_the_wallet_cannot_pay_sounds_the_refusal_instead()
+    [Theory]
+    [InlineData(false)] // a level in the upgrade window
+    [InlineData(true)] // a cloth tier at the cloth upgrade
+    public void An_upgrade_bought_sounds_and_a_press_the_wallet_cannot_pay_sounds_the_refusal_instead(bool clothTier)
     {
-        var (club, cues) = Build();
-        club.Hud.ActiveUpgradeWindow();
+        var (club, cues) = Build(owning: true);
+        Button button;
+        if (clothTier)
+        {
+            club.ClothPricePanel!.SetActive(true);
+            button = club.ClothUpgrade!.ButtonUpgrade!;
+        }
+        else
+        {
+            club.Hud.ActiveUpgradeWindow();
+            button = club.UpgradeButtons[0].GetComponent<Button>()!;
+        }
         club.Scene.Step(1f / 60f);
-        var button = club.UpgradeButtons[0].GetComponent<Button>()!;
         // Clicks reach the game inside the scene, as the host delivers them.
         using var inside = club.Scene.Enter();
 
