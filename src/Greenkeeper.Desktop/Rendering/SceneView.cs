@@ -36,7 +36,9 @@ internal sealed class SceneView
         // Index loops: foreach over an IReadOnlyList boxes its enumerator.
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++) Walk(roots[i], -1);
-        // Higher sort orders draw later; equal orders keep scene order (a panel before what it holds).
+        // World-placed elements first, so screen panels (the counters at the top) cover a label that drifts under
+        // them; within each, higher sort orders draw later and equal orders keep scene order (a panel before what
+        // it holds).
         if (NeedsSort()) SortOverlay();
     }
 
@@ -84,9 +86,14 @@ internal sealed class SceneView
     private bool NeedsSort()
     {
         for (int i = 1; i < Overlay.Count; i++)
-            if (Overlay[i].SortOrder < Overlay[i - 1].SortOrder) return true;
+            if (Compare(Overlay[i], Overlay[i - 1]) < 0) return true;
         return false;
     }
+
+    private static int Layer(OverlayElement e) => e.Space == OverlaySpace.World ? 0 : 1;
+
+    private static int Compare(OverlayElement a, OverlayElement b) =>
+        Layer(a) != Layer(b) ? Layer(a).CompareTo(Layer(b)) : a.SortOrder.CompareTo(b.SortOrder);
 
     private readonly List<(OverlayElement E, int Index)> _sortScratch = new();
 
@@ -94,7 +101,7 @@ internal sealed class SceneView
     {
         _sortScratch.Clear();
         for (int i = 0; i < Overlay.Count; i++) _sortScratch.Add((Overlay[i], i));
-        _sortScratch.Sort(static (a, b) => a.E.SortOrder != b.E.SortOrder ? a.E.SortOrder.CompareTo(b.E.SortOrder) : a.Index.CompareTo(b.Index));
+        _sortScratch.Sort(static (a, b) => Compare(a.E, b.E) is var c and not 0 ? c : a.Index.CompareTo(b.Index));
         for (int i = 0; i < Overlay.Count; i++) Overlay[i] = _sortScratch[i].E;
     }
 }

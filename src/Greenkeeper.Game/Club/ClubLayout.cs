@@ -71,8 +71,15 @@ public static class ClubLayout
     /// <summary>A field's green: 15 wide (x) and 11 deep (z).</summary>
     public static readonly Vector2 FieldSize = new(15f, 11f);
     public const float FieldHedgeHeight = 0.6f, FieldHedgeThickness = 0.35f;
-    /// <summary>The gap in a field's front hedge (local x range) that guests walk through.</summary>
-    public const float FieldGateMinX = -1f, FieldGateMaxX = 3f;
+    /// <summary>
+    /// The gap in a field's front hedge (local x range) that guests and the player walk through: from the middle of
+    /// the front to the corner that faces the club's middle, where the stick rack and the register stand, so the
+    /// player leaving a lawn for them walks out instead of into the hedge (and slides out along the side hedge).
+    /// </summary>
+    public static (float Min, float Max) FieldGate(int field) =>
+        FieldCenters[field].X < 0f ? (FieldGateInnerX, FieldSize.X / 2f) : (-FieldSize.X / 2f, -FieldGateInnerX);
+    /// <summary>Where a field's gate starts, counted from the front's middle away from the corner it opens to.</summary>
+    public const float FieldGateInnerX = -1f;
 
     // Local to the field's centre. Guests play from the tee towards the hole, along -X: a player facing the back
     // of the club (its playing orientation) swings the ball away to its left.

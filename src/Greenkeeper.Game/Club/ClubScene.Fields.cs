@@ -26,7 +26,7 @@ public sealed partial class ClubScene
     private Node BuildField(int index)
     {
         var field = Marker($"Field {index}", _fieldsRoot, FieldCenters[index]);
-        BuildCourse(_scene.CreateNode("Course", field));
+        BuildCourse(_scene.CreateNode("Course", field), FieldGate(index));
         var queue = _scene.CreateNode("Queue", field);
         var area = new SpaceFieldQueue
         {
@@ -44,7 +44,7 @@ public sealed partial class ClubScene
         return field;
     }
 
-    private void BuildCourse(Node course)
+    private void BuildCourse(Node course, (float Min, float Max) gate)
     {
         Block("Green", course, Vector3.Zero, new Vector3(FieldSize.X, 0.04f, FieldSize.Y), _palette.Green);
         var lane = FieldHole - FieldTee;
@@ -58,10 +58,10 @@ public sealed partial class ClubScene
         Block("Pole", hole, Vector3.Zero, new Vector3(0.06f, FlagPoleHeight, 0.06f), _palette.FlagPole, PrimitiveShape.Cylinder);
         Block("Flag", hole, new Vector3(0.35f, FlagPoleHeight - 0.5f, 0f), new Vector3(0.7f, 0.45f, 0.03f), _palette.Flag);
 
-        // Low hedges round the green; guests walk in through the gate in the front one.
+        // Low hedges round the green; guests walk in through the gate in the front one, which runs to a corner.
         float x = FieldSize.X / 2f, z = FieldSize.Y / 2f;
-        HedgeX("HedgeFrontLeft", course, -z, -x, FieldGateMinX, FieldHedgeHeight, FieldHedgeThickness);
-        HedgeX("HedgeFrontRight", course, -z, FieldGateMaxX, x, FieldHedgeHeight, FieldHedgeThickness);
+        if (gate.Min > -x) HedgeX("HedgeFrontLeft", course, -z, -x, gate.Min, FieldHedgeHeight, FieldHedgeThickness);
+        if (gate.Max < x) HedgeX("HedgeFrontRight", course, -z, gate.Max, x, FieldHedgeHeight, FieldHedgeThickness);
         HedgeX("HedgeBack", course, z, -x, x, FieldHedgeHeight, FieldHedgeThickness);
         HedgeZ("HedgeLeft", course, -x, -z, z, FieldHedgeHeight, FieldHedgeThickness);
         HedgeZ("HedgeRight", course, x, -z, z, FieldHedgeHeight, FieldHedgeThickness);

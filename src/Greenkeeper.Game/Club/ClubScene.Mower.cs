@@ -23,6 +23,11 @@ public sealed partial class ClubScene
     public const float MowerWidth = 1.1f;
     /// <summary>While mowing the camera comes this much closer along its view line.</summary>
     public const float MowingCameraZoom = 0.72f;
+    // Long enough that the grip comes to the character's hands with the arms a little bent.
+    private const float HandleLength = 1.05f;
+    private const float HandleTilt = -22f;
+    // The hands hold the grip this far apart, each inside a bar.
+    private const float GripHands = 0.5f;
 
     /// <summary>The mower, the painter and the two work states on <paramref name="player"/>.</summary>
     private void BuildMower(Node player, Node cameraRig)
@@ -39,10 +44,10 @@ public sealed partial class ClubScene
         }
         // The handle rises from the deck's back to the character's hands.
         var handle = Marker("Handle", model, new Vector3(0f, 0.2f, -0.35f));
-        handle.LocalRotation = MathUtil.FromEuler(new Vector3(-22f, 0f, 0f));
-        Block("BarLeft", handle, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, 0.88f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
-        Block("BarRight", handle, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, 0.88f, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
-        Block("Grip", handle, new Vector3(0f, 0.85f, 0f), new Vector3(0.66f, 0.06f, 0.06f), MowerHandle);
+        handle.LocalRotation = MathUtil.FromEuler(new Vector3(HandleTilt, 0f, 0f));
+        Block("BarLeft", handle, new Vector3(-0.3f, 0f, 0f), new Vector3(0.05f, HandleLength, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
+        Block("BarRight", handle, new Vector3(0.3f, 0f, 0f), new Vector3(0.05f, HandleLength, 0.05f), MowerHandle, PrimitiveShape.Cylinder);
+        var grip = Block("Grip", handle, new Vector3(0f, HandleLength - 0.03f, 0f), new Vector3(0.66f, 0.06f, 0.06f), MowerHandle);
 
         var cutter = Marker("Cutter", model, Vector3.Zero);
         cutter.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MowerWidth, 0.8f, 0.8f), Center = new Vector3(0f, 0.4f, 0f) });
@@ -67,8 +72,12 @@ public sealed partial class ClubScene
             _bendBrush = new PaintBrush { Size = MowerWidth * 2f, Space = BrushSpace.Local, Hardness = 0.1f, Opacity = 0.35f },
         });
 
-        // While cutting the arms hold the handle.
-        if (player.GetComponentInChildren<LimbPoser>(includeInactive: true) is { } poser) poser.HoldParameter = "Cutting";
+        // While cutting both hands are on the grip, wherever the model puts it.
+        if (player.GetComponentInChildren<LimbPoser>(includeInactive: true) is { } poser)
+            poser.Holds.Add(new HoldPose
+            {
+                Parameter = "Cutting", Grip = poser.Node.InverseTransformPoint(grip.Position), Width = GripHands, Torso = new Vector3(6f, 0f, 0f),
+            });
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
         player.AddComponent<TakeHayState>();
         if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();

@@ -23,6 +23,12 @@ public sealed partial class ClubScene
     private const float PlayerHipHeight = 0.95f;
     // Metres of one walk cycle (two steps): the legs' swing and the footsteps keep the same pace.
     private const float PlayerStride = 1.6f;
+    // The carried stack's row, in front of the chest: its two columns stand 0.52 and 0.2 behind the row (the
+    // stack's own rule), so both come out ahead of the shirt, where the arms hold them.
+    private static readonly Vector3 StackRowAt = new(0f, 0.45f, 0.72f);
+    // The hands under the stack, between its columns, and how far apart.
+    private static readonly Vector3 CarryGrip = StackRowAt + new Vector3(0f, -0.08f, -0.36f);
+    private const float CarryHands = 0.44f;
 
     private sealed record PlayerRig(Node Node, Camera Camera);
 
@@ -40,9 +46,9 @@ public sealed partial class ClubScene
         BuildPlayerBody(_scene.CreateNode("Body", player));
         player.AddComponent(new ControllerPerson { animator = animator, joystick = joystick });
         player.AddComponent(new Footsteps { stride = PlayerStride / 2f });
-        // The carried stack's row: items are parented here, at shoulder height on the character's back, where the
-        // camera behind sees the stack rise.
-        Marker("StackRow", player, new Vector3(0f, 0.45f, -0.05f));
+        // The carried stack's row: items are parented here, at chest height in the arms; the camera high behind
+        // sees the stack rise over the shoulders.
+        Marker("StackRow", player, StackRowAt);
         var camera = BuildCameraRig(player);
         BuildMower(player, camera.Node);
         return new PlayerRig(player, camera);
@@ -75,6 +81,8 @@ public sealed partial class ClubScene
             // Driven by the character's own motion: the movement fires triggers, not a walking bool.
             MoveParameter = "", SitParameter = "", VariationParameter = "",
             StrideLength = PlayerStride,
+            // While the stick work carries, the hands hold the stack up in front; the legs walk on.
+            Holds = { new HoldPose { Parameter = TakeGolfSticksState.CarryParameter, Grip = CarryGrip, Width = CarryHands, Torso = new Vector3(-4f, 0f, 0f) } },
         });
     }
 

@@ -32,7 +32,7 @@ public static class ClubValues
     // ---- arrival ----
 
     /// <summary>Slots on the arrival path: the arrival queue is kept this long.</summary>
-    public const int maxPeopleSpline = 6;
+    public const int maxPeopleSpline = 9;
 
     // ---- feedback and tutorial ----
 

@@ -108,7 +108,8 @@ public sealed class TakeFootState : State
         _countForRemoveItems = 0;
         if (animator != null)
         {
-            animator.SetBool(TakeGolfSticksState.CarryParameter, true);
+            // The character's hands follow "Carry": empty hands leaving a reception must not hold a stack.
+            animator.SetBool(TakeGolfSticksState.CarryParameter, _items.Count > 0);
             if (pointRoom.typePointRoom == TypePointRoom.SpaceFootsReception && _items.Count == 0)
                 animator.SetLayerWeight(TakeGolfSticksState.CarryLayer, 0f);
         }

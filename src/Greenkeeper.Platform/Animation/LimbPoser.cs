@@ -7,7 +7,8 @@ using Greenkeeper.Platform.Scene;
 /// <summary>
 /// Poses a character built from rigid limb nodes from its <see cref="Animator"/>: a walk cycle (legs and arms
 /// swinging, knees bending, a slight bob) while the move bool is set or the character moves, sitting while the sit
-/// bool is set, a two-handed swing while the swing state plays, and idle breathing otherwise. Runs each LateUpdate,
+/// bool is set, a two-handed swing while the swing state plays, hands kept on a held thing while a hold's bool is set
+/// (<see cref="Holds"/>), and idle breathing otherwise. Runs each LateUpdate,
 /// after the animator and the movers of the frame; the limbs are set only while a view draws the scene
 /// (<see cref="Scene.IsViewed"/>).
 /// <para>
@@ -28,6 +29,7 @@ public sealed class LimbPoser : Component
     private Vector3 _lastPosition;
     private bool _hasLast;
     private float _breath;
+    private float[] _holdWeights = [];
 
     /// <summary>The animator whose parameters drive the pose; the first one on the node or above when left null.</summary>
     public Animator? Animator;
@@ -63,10 +65,8 @@ public sealed class LimbPoser : Component
     public string SitParameter = "Sit";
     /// <summary>A float in 0..1 that varies the gait between characters (arm swing, stride); none when empty.</summary>
     public string VariationParameter = "Rand";
-    /// <summary>The bool during which both arms reach forward and hold still, as on a handle pushed ahead; none when empty.</summary>
-    public string HoldParameter = "";
-    /// <summary>Degrees the arms are raised forward while holding.</summary>
-    public float HoldRaise = 55f;
+    /// <summary>What the hands may hold, each while its bool is set; a later one wins over an earlier one held at once.</summary>
+    public List<HoldPose> Holds = new();
     /// <summary>The animator state during which the arms swing a tool held in both hands; none when empty.</summary>
     public string SwingState = "";
     /// <summary>The swing played during <see cref="SwingState"/>; without one the state poses nothing.</summary>
@@ -98,8 +98,8 @@ public sealed class LimbPoser : Component
     /// <summary>Current blend of the walk cycle, 0 standing to 1 walking.</summary>
     public float WalkWeight { get; private set; }
 
-    /// <summary>Current blend of holding, 0 arms free to 1 arms forward on the handle.</summary>
-    public float HoldWeight { get; private set; }
+    /// <summary>Current blend of hold <paramref name="index"/> of <see cref="Holds"/>, 0 arms free to 1 hands on it.</summary>
+    public float HoldWeight(int index) => index < _holdWeights.Length ? _holdWeights[index] : 0f;
 
     /// <summary>Current blend of sitting, 0 standing to 1 seated.</summary>
     public float SitWeight { get; private set; }
@@ -119,6 +119,7 @@ public sealed class LimbPoser : Component
         _limbs = [Torso, Head, LeftLeg, RightLeg, LeftKnee, RightKnee, LeftArm, RightArm, LeftElbow, RightElbow];
         _rest = Array.ConvertAll(_limbs, l => l?.LocalRotation ?? Quaternion.Identity);
         if (Hips != null) _hipsRest = Hips.LocalPosition;
+        _holdWeights = new float[Holds.Count];
     }
 
     /// <inheritdoc />
@@ -138,7 +139,10 @@ public sealed class LimbPoser : Component
         float blend = MathUtil.Clamp01(BlendRate * dt);
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
-        HoldWeight = MathUtil.Lerp(HoldWeight, Flag(HoldParameter) ? 1f : 0f, blend);
+        // Holds may be added after wake-up; the weights are this poser's own, never a clone's.
+        if (_holdWeights.Length != Holds.Count) Array.Resize(ref _holdWeights, Holds.Count);
+        for (int i = 0; i < Holds.Count; i++)
+            _holdWeights[i] = MathUtil.Lerp(_holdWeights[i], Flag(Holds[i].Parameter) ? 1f : 0f, blend);
 
         float variation = VariationParameter.Length > 0 && Animator != null ? MathUtil.Clamp01(Animator.GetFloat(VariationParameter)) : 0.5f;
         float stride = StrideLength * (0.9f + 0.2f * variation);
@@ -155,11 +159,12 @@ public sealed class LimbPoser : Component
         Walk(ref pose, WalkWeight, 0.8f + 0.4f * variation);
         Sit(ref pose, SitWeight);
         Breathe(ref pose, (1f - WalkWeight) * (1f - SitWeight));
-        Hold(ref pose, HoldWeight);
+        for (int i = 0; i < Holds.Count; i++) pose.Torso += Holds[i].Torso * _holdWeights[i];
         float arc = swinging ? Swing!.ArcAt(MathUtil.Clamp01(Animator!.NormalizedTime)) : 0f;
         if (swinging) Lean(ref pose, Swing!, arc);
         Apply(pose);
         if (swinging) GripArms(arc);
+        for (int i = 0; i < Holds.Count; i++) HoldArms(Holds[i], _holdWeights[i]);
     }
 
     private void MeasureSpeed(Node source, float dt)
@@ -222,16 +227,6 @@ public sealed class LimbPoser : Component
         p.RightElbow.X += -35f * w;
     }
 
-    // Arms forward and still, elbows a little bent: the walk's arm swing gives way to the handle.
-    private void Hold(ref Pose p, float w)
-    {
-        if (w <= 0f) return;
-        p.LeftArm = Vector3.Lerp(p.LeftArm, new Vector3(-HoldRaise, 0f, 8f), w);
-        p.RightArm = Vector3.Lerp(p.RightArm, new Vector3(-HoldRaise, 0f, -8f), w);
-        p.LeftElbow = Vector3.Lerp(p.LeftElbow, new Vector3(-20f, 0f, 0f), w);
-        p.RightElbow = Vector3.Lerp(p.RightElbow, new Vector3(-20f, 0f, 0f), w);
-    }
-
     private void Breathe(ref Pose p, float w)
     {
         float b = MathF.Sin(_breath);
@@ -266,7 +261,19 @@ public sealed class LimbPoser : Component
         Reach(RightArm, RightElbow, grip, upper, 1f);
     }
 
-    private static void Reach(Node arm, Node? elbow, Vector3 target, float length, float side)
+    // The hands on the held thing, blended over what the arms did so far: the walk's swing gives way to the hold.
+    private void HoldArms(HoldPose hold, float w)
+    {
+        if (w <= 0.001f || LeftArm?.Parent is not { } leftParent || RightArm?.Parent is not { } rightParent) return;
+        float upper = LeftElbow != null ? LeftElbow.LocalPosition.Length() : 0.3f;
+        var half = new Vector3(hold.Width / 2f, 0f, 0f);
+        var left = leftParent.InverseTransformPoint(Node.TransformPoint(hold.Grip - half));
+        var right = rightParent.InverseTransformPoint(Node.TransformPoint(hold.Grip + half));
+        Reach(LeftArm, LeftElbow, left, upper, -1f, w);
+        Reach(RightArm, RightElbow, right, upper, 1f, w);
+    }
+
+    private static void Reach(Node arm, Node? elbow, Vector3 target, float length, float side, float weight = 1f)
     {
         var toTarget = target - arm.LocalPosition;
         var aim = Vector3.Normalize(toTarget);
@@ -278,8 +285,9 @@ public sealed class LimbPoser : Component
         var upperDir = aim * MathF.Cos(half) + across * MathF.Sin(half);
         var lowerDir = aim * MathF.Cos(half) - across * MathF.Sin(half);
         var shoulder = FromTo(-Vector3.UnitY, upperDir);
-        arm.LocalRotation = shoulder;
-        if (elbow != null) elbow.LocalRotation = FromTo(-Vector3.UnitY, Vector3.Transform(lowerDir, Quaternion.Inverse(shoulder)));
+        var bend = FromTo(-Vector3.UnitY, Vector3.Transform(lowerDir, Quaternion.Inverse(shoulder)));
+        arm.LocalRotation = weight >= 1f ? shoulder : Quaternion.Slerp(arm.LocalRotation, shoulder, weight);
+        if (elbow != null) elbow.LocalRotation = weight >= 1f ? bend : Quaternion.Slerp(elbow.LocalRotation, bend, weight);
     }
 
     private static Quaternion FromTo(Vector3 from, Vector3 to)

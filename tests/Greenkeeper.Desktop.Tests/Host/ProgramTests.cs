@@ -99,8 +99,9 @@ public sealed class ProgramTests : IDisposable
         Directory.CreateDirectory(config);
         string shipped = Greenkeeper.Game.Config.ClubAssets.FindFolder();
         foreach (var file in Directory.GetFiles(shipped, "*.json")) File.Copy(file, Path.Combine(config, Path.GetFileName(file)));
-        File.WriteAllText(Path.Combine(config, "WorldSetting.json"), File.ReadAllText(Path.Combine(shipped, "WorldSetting.json"))
-            .Replace("\"speedOnSpline\": 0.1", "\"speedOnSpline\": -0.1"));
+        // Whatever the shipped speed is, the copy's is negative.
+        File.WriteAllText(Path.Combine(config, "WorldSetting.json"), System.Text.RegularExpressions.Regex.Replace(
+            File.ReadAllText(Path.Combine(shipped, "WorldSetting.json")), @"""speedOnSpline"": [0-9.]+", "\"speedOnSpline\": -0.1"));
 
         var r = runner == "game"
             ? ChildProcess.RunGame(["--config-dir", config, "--data-dir", _dir], new Dictionary<string, string?> { ["DISPLAY"] = null })

@@ -116,6 +116,30 @@ public sealed class HudRendererTests
     }
 
     [Fact]
+    public void A_screen_panel_covers_a_world_label_that_drifts_under_it_whatever_their_scene_order()
+    {
+        var scene = SceneLookingDownZ();
+        var (at, _) = new CameraProjection(scene, HudRenderer.OverlaySize(new Vector2(W, H))).WorldToScreen(new Vector3(0, 2, 0));
+        using (scene.Enter())
+        {
+            // The counter panel comes first in the scene, as the club builds its HUD before the stations' labels.
+            scene.CreateNode("Counter").AddComponent(new ScreenPanel { Offset = at, Size = new Vector2(400, 160), Color = new Vector4(0.2f, 0.3f, 0.6f, 1f) });
+            var label = scene.CreateNode("Stand").AddComponent<WorldLabel>();
+            label.Node.Position = new Vector3(0, 2, 0);
+            label.Text = "0 / 12";
+            label.FontSize = 40;
+        }
+
+        // The panel's middle in window pixels (the overlay is drawn at half scale).
+        DrawOverlay(scene, image =>
+        {
+            var middle = new Rectangle(at.X / 2f - 60, at.Y / 2f - 20, 120, 40);
+            Assert.Equal(0, Count(image, middle, White));
+            Assert.True(Count(image, middle, Lit) > 4000, "the panel is drawn there");
+        });
+    }
+
+    [Fact]
     public void A_click_finds_a_shown_button_where_it_is_drawn_and_a_disabled_one_swallows_it()
     {
         var scene = SceneLookingDownZ();

@@ -26,4 +26,26 @@ public class ClubBoundsTests
         Assert.InRange(p.Z, BoundaryMinZ, BoundaryMaxZ);
         Assert.Equal(PlayerStart.Y, p.Y, 3);
     }
+
+    // Done with a lawn, a player heads straight for the stick rack: from any corner of any bought field the hedges
+    // let it out, through the gate or sliding along a side hedge to the open corner, and it reaches the rack.
+    [Theory]
+    [InlineData(0, -6f, 4f)]  // the far corner from the rack
+    [InlineData(0, 6f, 4f)]   // the back corner on the rack's side
+    [InlineData(0, -6f, -4f)] // the front corner away from the rack
+    [InlineData(0, 0f, 0f)]
+    [InlineData(1, 6f, 4f)]
+    [InlineData(1, -6f, 4f)]
+    [InlineData(1, 6f, -4f)]
+    [InlineData(2, 0f, 0f)]   // a back field, past the bought field in front of it
+    [InlineData(3, -6f, 4f)]
+    public void Heading_straight_for_the_stick_rack_from_a_field_walks_the_player_out_to_it(int field, float x, float z)
+    {
+        var club = Clubs.Build(Clubs.TutorDone()).Owning();
+        var player = club.Player!;
+        club.Scene.Step(1f / 60f);
+        var start = FieldCenters[field] + new Vector3(x, 0f, z);
+        player.Position = new Vector3(start.X, PlayerStart.Y, start.Z);
+        Assert.True(Walk.To(club, StickRack, timeout: 20f, within: 1.2f), $"stuck at {player.Position}");
+    }
 }

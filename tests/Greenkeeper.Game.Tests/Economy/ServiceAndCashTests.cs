@@ -30,8 +30,8 @@ public class ServiceAndCashTests
         var gm = club.GameManager;
         Assert.True(Walk.To(club, ClubLayout.RegisterZone));
 
-        // One guest per completed fill: a fill that ends while the next guest still walks up serves nobody, so the
-        // admissions fall on whole seconds of standing.
+        // One guest per completed fill: the next guest walks up its slot within a fill, so with the queue full
+        // every second of standing admits someone.
         var admitted = new List<double>();
         bool barShown = false;
         Assert.True(club.Scene.RunUntil(() =>
@@ -49,7 +49,7 @@ public class ServiceAndCashTests
         for (int i = 1; i < admitted.Count; i++)
         {
             double gap = admitted[i] - admitted[i - 1];
-            Assert.True(gap >= 0.99 && Math.Abs(gap - Math.Round(gap)) < 0.06, $"admissions at {admitted[i - 1]:0.00}s and {admitted[i]:0.00}s");
+            Assert.True(gap is >= 0.99 and < 1.06, $"admissions at {admitted[i - 1]:0.00}s and {admitted[i]:0.00}s");
         }
         Assert.Equal("4 / 4", club.CapacityLabel.PlainText);
         Assert.Equal(4, gm.guestsWaitGolfSticks[0].guestsWaitGolfField.Count);

@@ -2,6 +2,7 @@ namespace Greenkeeper.Game.Tests.Fields;
 
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Stations;
 using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Rendering;
@@ -211,5 +212,29 @@ public class LawnStateTests
         // The count runs on over both runs: the third game in all grows the lawn back.
         Assert.False(lawn.FinishGame());
         Assert.False(store.HasKey(lawn.CutKey));
+    }
+
+    // A VIP field is ready from the start and stays so: a stored cut flag is not restored over it, a finished game
+    // still counts, and walking onto it brings no mower out.
+    [Fact]
+    public void A_vip_lawn_is_always_ready_and_never_gets_the_mower()
+    {
+        var store = Lawns.FieldBought(0);
+        var club = ClubScene.Build(Clubs.Assets, new ClubOptions { Store = store, Seed = 5 });
+        club.Fields[0].isVip = true;
+        var lawn = club.Lawn(0);
+        store.SetInt(lawn.CutKey, 1);
+        club.Scene.Step(1f / 60f);
+
+        Assert.True(lawn.IsReady);
+        Assert.Null(lawn.FieldClone);
+        Assert.True(lawn._textCutt!.ActiveSelf);
+        club.GameManager.frequencyCutterLawn = 1;
+        Assert.False(lawn.FinishGame());
+        Assert.True(lawn.IsReady);
+        Assert.Equal(1f, store.GetFloat(lawn.CountKey));
+
+        Assert.True(club.WalkOnto(0), club.Describe());
+        Assert.False(club.Player!.GetComponent<TakeLawnMovesState>()!.IsMowing);
     }
 }

@@ -70,7 +70,11 @@ internal static class Lawns
     public static bool WalkOff(this Club club, int field) => Walk.To(club, InsideGate(club, field)) && Walk.To(club, Gate(field));
 
     private static Vector3 Gate(int field) =>
-        ClubLayout.FieldCenters[field] + new Vector3((ClubLayout.FieldGateMinX + ClubLayout.FieldGateMaxX) / 2f, 0f, -ClubLayout.FieldSize.Y / 2f - 1.2f);
+        ClubLayout.FieldCenters[field] + new Vector3(GateX(field), 0f, -ClubLayout.FieldSize.Y / 2f - 1.2f);
+
+    /// <summary>A way through field <paramref name="field"/>'s gate (local x): near its inner end, clear of the stick stand.</summary>
+    public static float GateX(int field) =>
+        ClubLayout.FieldCenters[field].X < 0f ? ClubLayout.FieldGate(field).Min + 1.5f : ClubLayout.FieldGate(field).Max - 1.5f;
 
     private static Vector3 InsideGate(Club club, int field) =>
         new(Gate(field).X, 0f, club.OnLawn(field, 0f, -ClubScene.LawnSize.Y / 2f + 0.8f).Z);

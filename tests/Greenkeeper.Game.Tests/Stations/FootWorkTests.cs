@@ -158,7 +158,7 @@ public sealed class FootWorkTests : IDisposable
         }
         Assert.Equal(items.Take(left), Carried());
         Assert.Equal(0, _foot.CountForRemoveItems);
-        Assert.True(_animator.GetBool(TakeGolfSticksState.CarryParameter));
+        Assert.Equal(left > 0, _animator.GetBool(TakeGolfSticksState.CarryParameter));
         Assert.Equal(left == 0 ? 0f : 1f, _animator.GetLayerWeight(TakeGolfSticksState.CarryLayer));
         Assert.Contains($"Put Start +  free:{freeSlots}Item count : {carried}|||Reception", _log.Lines);
         Assert.Matches($"^[0-9]{{1,4}}remove&&{placed}$", _log.Lines[^1]);

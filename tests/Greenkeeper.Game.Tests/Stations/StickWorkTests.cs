@@ -240,7 +240,7 @@ public class StickWorkTests
         Assert.False(hint.ActiveSelf);
 
         // Out of the field through its gate, then to the rack.
-        var gate = club.Fields[0].Node.Position + new Vector3((ClubLayout.FieldGateMinX + ClubLayout.FieldGateMaxX) / 2f, 0f, -ClubLayout.FieldSize.Y / 2f);
+        var gate = club.Fields[0].Node.Position + new Vector3(Lawns.GateX(0), 0f, -ClubLayout.FieldSize.Y / 2f);
         Assert.True(Walk.To(club, gate + new Vector3(0f, 0f, 1f)) && Walk.To(club, gate - new Vector3(0f, 0f, 1.5f)), club.Describe());
         Assert.True(Walk.To(club, club.StickRack.Node.Position), club.Describe());
         club.Scene.RunFor(D);

@@ -143,31 +143,45 @@ public class LimbPoserTests
         Assert.Equal(0.9f, rig.Hips.Position.Y, 2);
     }
 
-    // Holding a handle while walking: both hands stay forward and level with each other instead of swinging in turn.
-    [Fact]
-    public void While_the_hold_bool_is_set_both_hands_stay_forward_through_the_stride()
+    // Holding while walking: a handle pushed low ahead, a load carried at the chest. Both hands stay on their points
+    // through the stride instead of swinging in turn, the legs walk on, and once the bool clears the arms swing again.
+    [Theory]
+    [InlineData(0f, 1.05f, 0.4f, 0.4f)]
+    [InlineData(0f, 1.2f, 0.3f, 0.36f)]
+    [InlineData(0.05f, 1.1f, 0.4f, 0.3f)]
+    public void While_a_hold_bool_is_set_both_hands_stay_on_the_held_points_through_the_stride(float x, float y, float z, float width)
     {
         var rig = Build();
-        rig.Poser.HoldParameter = "Cutting";
+        var hold = new HoldPose { Parameter = "Carry", Grip = new Vector3(x, y, z), Width = width };
+        rig.Poser.Holds.Add(hold);
         rig.Animator.SetBool("Walk", true);
-        rig.Animator.SetBool("Cutting", true);
-        var ahead = new List<float>();
-        var apart = new List<float>();
+        rig.Animator.SetBool("Carry", true);
+        var body = rig.Poser.Node;
+        var off = new List<float>();
+        var gaps = new List<float>();
         for (int f = 0; f < 120; f++)
         {
             rig.Root.Position += new Vector3(0, 0, 2f / 60f);
             rig.Scene.Step(1f / 60f);
             if (f < 60) continue;
-            ahead.Add(MathF.Min(rig.LeftHand.Position.Z, rig.RightHand.Position.Z) - rig.Hips.Position.Z);
-            apart.Add(MathF.Abs(rig.LeftHand.Position.Z - rig.RightHand.Position.Z));
+            var half = new Vector3(width / 2f, 0f, 0f);
+            off.Add(MathF.Max(Vector3.Distance(body.TransformPoint(hold.Grip - half), rig.LeftHand.Position),
+                Vector3.Distance(body.TransformPoint(hold.Grip + half), rig.RightHand.Position)));
+            gaps.Add(rig.LeftFoot.Position.Z - rig.RightFoot.Position.Z);
         }
-        Assert.True(ahead.Min() > 0.35f, $"hands at least {ahead.Min()} ahead of the hips");
-        // Swinging freely they part by a few tenths; the stride only sways the body a little.
-        Assert.True(apart.Max() < 0.05f, $"hands up to {apart.Max()} apart along the way");
+        Assert.True(off.Max() < 0.02f, $"a hand up to {off.Max()} off its point along the way");
+        Assert.True(gaps.Max() > 0.3f && gaps.Min() < -0.3f, $"foot gap ranged {gaps.Min()} to {gaps.Max()}");
 
-        rig.Animator.SetBool("Cutting", false);
-        rig.Scene.RunFor(1f);
-        Assert.Equal(0f, rig.Poser.HoldWeight, 2);
+        rig.Animator.SetBool("Carry", false);
+        var apart = new List<float>();
+        for (int f = 0; f < 90; f++)
+        {
+            rig.Root.Position += new Vector3(0, 0, 2f / 60f);
+            rig.Scene.Step(1f / 60f);
+            apart.Add(rig.LeftHand.Position.Z - rig.RightHand.Position.Z);
+        }
+        Assert.Equal(0f, rig.Poser.HoldWeight(0), 2);
+        Assert.True(apart.Max() > 0.15f && apart.Min() < -0.15f, $"hands parted {apart.Min()} to {apart.Max()} along the stride");
     }
 
     [Theory]
