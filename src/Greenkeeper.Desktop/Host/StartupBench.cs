@@ -13,7 +13,7 @@ internal static class StartupBench
     /// <summary>What a probe process prints once its first frame is on the screen.</summary>
     public const string Drawn = "first frame drawn";
 
-    public const int Runs = 5;
+    public const int Runs = 9;
 
     // Attempts at one launch before the bench gives up.
     private const int MaxAttempts = 10;

@@ -27,8 +27,8 @@ public sealed partial class ClubScene
     // stack's own rule), so both come out ahead of the shirt, where the arms hold them.
     private static readonly Vector3 StackRowAt = new(0f, 0.45f, 0.72f);
     // The hands under the stack, between its columns, and how far apart.
-    private static readonly Vector3 CarryGrip = StackRowAt + new Vector3(0f, -0.08f, -0.36f);
-    private const float CarryHands = 0.44f;
+    private static readonly Vector3 CarryGrip = StackRowAt + new Vector3(0f, -0.06f, -0.36f);
+    private const float CarryHands = 0.56f;
 
     private sealed record PlayerRig(Node Node, Camera Camera);
 
