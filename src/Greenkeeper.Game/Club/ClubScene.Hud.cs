@@ -18,7 +18,8 @@ public sealed partial class ClubScene
 
     private const float HudMargin = 24f;
     private const float UpgradeRowStep = 92f;
-    private static readonly Vector2 UpgradeWindowSize = new(640f, 470f);
+    // Narrow enough to stand beside the player on a 16:9 screen (1280 overlay pixels wide).
+    private static readonly Vector2 UpgradeWindowSize = new(540f, 470f);
     private static readonly Vector4 HudPanelColor = new(1f, 1f, 1f, 0.92f);
     private static readonly Vector4 HudTextColor = ClubPalette.Rgb(0x2F3B2F);
     private static readonly Vector4 WindowColor = ClubPalette.Rgb(0xFFF8E8);
@@ -70,7 +71,7 @@ public sealed partial class ClubScene
         var middle = new Vector2(0.5f, 0.5f);
         window.AddComponent(new ScreenPanel { Anchor = middle, Size = UpgradeWindowSize, Color = WindowColor, CornerRadius = 20f });
         // On a wide screen the window stands beside the player rather than over it.
-        window.AddComponent(new WindowBesidePlayer { size = UpgradeWindowSize });
+        window.AddComponent(new WindowBesidePlayer { size = UpgradeWindowSize, clearance = 60f });
         _scene.CreateNode("Title", window).AddComponent(new ScreenLabel
         {
             Anchor = middle, Offset = new Vector2(0f, -UpgradeWindowSize.Y / 2f + 40f), Size = new Vector2(400f, 48f),
@@ -95,18 +96,18 @@ public sealed partial class ClubScene
                 Color = HudTextColor, Alignment = TextAlignment.Left, SortOrder = 1,
             });
 
-        RowLabel("Caption", row, -180f, -14f, new Vector2(240f, 30f), 26f, UpgradeCaptions[table]);
-        var level = RowLabel("Level", row, -180f, 18f, new Vector2(240f, 26f), 20f);
-        var toProgress = RowLabel("ToProgress", row, 50f, 0f, new Vector2(200f, 60f), 18f);
+        RowLabel("Caption", row, -160f, -14f, new Vector2(200f, 30f), 24f, UpgradeCaptions[table]);
+        var level = RowLabel("Level", row, -160f, 18f, new Vector2(200f, 26f), 20f);
+        var toProgress = RowLabel("ToProgress", row, 40f, 0f, new Vector2(170f, 60f), 17f);
 
         var buttonNode = _scene.CreateNode("Buy", row);
         var button = buttonNode.AddComponent(new Button
         {
-            Anchor = anchor, Offset = new Vector2(235f, y), Size = new Vector2(150f, 56f), Color = BuyButtonColor, SortOrder = 1,
+            Anchor = anchor, Offset = new Vector2(192f, y), Size = new Vector2(130f, 56f), Color = BuyButtonColor, SortOrder = 1,
         });
         var price = _scene.CreateNode("Price", buttonNode).AddComponent(new ScreenLabel
         {
-            Anchor = anchor, Offset = new Vector2(235f, y), Size = new Vector2(140f, 50f), FontSize = 24f,
+            Anchor = anchor, Offset = new Vector2(192f, y), Size = new Vector2(120f, 50f), FontSize = 22f,
             Color = Vector4.One, SortOrder = 2,
         });
         var upgrade = buttonNode.AddComponent(new UpgradeButton { indexUpgrade = table, price = price, toProgress = toProgress, level = level });

@@ -11,9 +11,10 @@ using Greenkeeper.Platform.Ui;
 public class WindowBesidePlayerTests
 {
     [Theory]
-    // 16:9 has no side with room for the window: it stays in the middle, over the player.
-    [InlineData(1280f, false)]
-    // Wide screens: the window stands beside the player, clear of it.
+    // 4:3 has no side with room for the window: it stays in the middle, over the player.
+    [InlineData(960f, false)]
+    // 16:9 and wider: the window stands beside the player, clear of it.
+    [InlineData(1280f, true)]
     [InlineData(1920f, true)]
     [InlineData(2560f, true)]
     public void The_upgrade_window_stands_beside_the_player_when_the_screen_is_wide_enough(float width, bool beside)
