@@ -88,12 +88,6 @@ internal static class BusyClubBench
     }
 
     /// <summary>A store of a club whose tutorial is done and whose purchase zones are all paid.</summary>
-    internal static MemoryStore EverythingBought(ClubAssets assets, int seed)
-    {
-        var probe = ClubScene.Build(assets, new ClubOptions { Store = new MemoryStore(), Seed = seed });
-        var store = new MemoryStore();
-        store.SetInt(SaveKeys.Tutor, 1);
-        foreach (var zone in probe.Scene.FindAll<BuyPlacement>(includeInactive: true)) store.SetFloat(SaveKeys.Of(zone), 0f);
-        return store;
-    }
+    internal static MemoryStore EverythingBought(ClubAssets assets, int seed) =>
+        ClubStores.Paid(assets, seed, club => club.Scene.FindAll<BuyPlacement>(includeInactive: true));
 }

@@ -6,10 +6,8 @@ namespace Greenkeeper.Bench.Fields;
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Stations;
-using Greenkeeper.Platform.Persistence;
 using Greenkeeper.Platform.Rendering;
 using Club = Greenkeeper.Game.Club.Club;
 
@@ -89,10 +87,8 @@ internal static class MowingBench
     // Field 0 bought, the tutorial done: the player can walk straight onto an overgrown lawn.
     private static Club BoughtClub(ClubAssets assets)
     {
-        var store = new MemoryStore();
-        store.SetInt(SaveKeys.Tutor, 1);
+        var store = ClubStores.Paid(assets, 1, c => [c.Purchases[0]]);
         var club = ClubScene.Build(assets, new ClubOptions { Store = store, Seed = 1 });
-        store.SetFloat(SaveKeys.Of(club.Purchases[0]), 0f);
         // Two seconds: the field is shown with a pop-in that must be over before its canvases are painted.
         for (int i = 0; i < 120; i++) club.Scene.Step(Dt);
         return club;

@@ -10,11 +10,9 @@ using Greenkeeper.Desktop.Rendering;
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Config;
-using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Fields;
 using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Feedback;
-using Greenkeeper.Platform.Persistence;
 
 /// <summary>
 /// Part of <c>--bench</c>: the game's frame (step and draw) with field 0 being mowed, against the same club with
@@ -72,16 +70,10 @@ internal static class MowingFrameBench
         return a[a.Length / 2];
     }
 
-    // A club whose field 0 is bought and whose tutorial is done. Purchase keys are instance identifiers, the same
-    // for every build of the club, so a first build tells the key.
-    private static GameSession Bought(ClubAssets assets, int seed, Vector2 window)
-    {
-        var probe = ClubScene.Build(assets, new ClubOptions { Store = new MemoryStore(), Seed = seed });
-        var store = new MemoryStore();
-        store.SetInt(SaveKeys.Tutor, 1);
-        store.SetFloat(SaveKeys.Of(probe.Purchases[0]), 0f);
-        return GameSession.Start(store, NullHaptics.Instance, NullCuePlayer.Instance, seed, HudRenderer.OverlaySize(window), assets);
-    }
+    // A club whose field 0 is bought and whose tutorial is done.
+    private static GameSession Bought(ClubAssets assets, int seed, Vector2 window) =>
+        GameSession.Start(ClubStores.Paid(assets, seed, club => [club.Purchases[0]]), NullHaptics.Instance, NullCuePlayer.Instance,
+            seed, HudRenderer.OverlaySize(window), assets);
 
     private sealed class Player(GameSession session, bool mow)
     {
