@@ -3,11 +3,15 @@ using System.Numerics;
 namespace Greenkeeper.Game.Club;
 
 using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Ui;
 using static Greenkeeper.Game.Club.ClubLayout;
 
 // The upgrade corner: a mat in front of a pavilion at the front right; stepping on the mat opens the upgrade window.
 public sealed partial class ClubScene
 {
+    /// <summary>The corner's caption, over the mat's front edge, local to the mat.</summary>
+    private static readonly Vector3 UpgradeCaptionOffset = new(0f, 0.1f, -UpgradeZoneSize.Z / 2f - 0.3f);
+
     private PointRoom BuildUpgradeCorner()
     {
         var corner = Marker("Pavilion", _upgradeRoot, PavilionCenter);
@@ -30,6 +34,11 @@ public sealed partial class ClubScene
         var cards = _palette.UpgradeCards;
         for (int i = 0; i < cards.Length; i++)
             Block($"Card {i}", corner, new Vector3(-0.93f + 0.62f * i, 1.35f, h - 0.16f), new Vector3(0.45f, 0.6f, 0.03f), cards[i]);
+        // The roof hides the notice board from the camera high behind, so the mat says what it is for.
+        Marker("Caption", corner, zoneAt + UpgradeCaptionOffset).AddComponent(new WorldLabel
+        {
+            Text = "UPGRADES", FontSize = 26f, Size = new Vector2(200f, 36f),
+        });
         return zone;
     }
 }
