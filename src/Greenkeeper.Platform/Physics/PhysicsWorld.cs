@@ -265,12 +265,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             c.RefreshShape();
             // Read the placement, so the node's next move is reported again.
             if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
-            if (!c._gridDirty) continue;
-            c._gridDirty = false;
-            Reclassify(c);
-            if (c._body != null) continue;
-            _grid.Update(c);
-            if (IsStaticSolid(c)) StaticSolidVersion++;
+            Regrid(c);
         }
         _staleStatics.Clear();
     }
@@ -282,14 +277,20 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             var c = list[i];
             c.RefreshShape();
-            if (!c._gridDirty) continue;
-            c._gridDirty = false;
-            // Reparenting also changes the transform version: the collider may have come under a body or left one.
-            Reclassify(c);
-            if (c._body != null) continue;
-            _grid.Update(c);
-            if (IsStaticSolid(c)) StaticSolidVersion++;
+            Regrid(c);
         }
+    }
+
+    // A collider whose placement or shape changed: back into the right list, and its grid cells if it is static.
+    private void Regrid(Collider c)
+    {
+        if (!c._gridDirty) return;
+        c._gridDirty = false;
+        // Reparenting also changes the transform version: the collider may have come under a body or left one.
+        Reclassify(c);
+        if (c._body != null) return;
+        _grid.Update(c);
+        if (IsStaticSolid(c)) StaticSolidVersion++;
     }
 
     private void FindContacts()
