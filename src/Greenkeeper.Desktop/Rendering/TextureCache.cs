@@ -98,10 +98,6 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Sets how a texture repeats beyond 0..1 (scrolling textures repeat; masks clamp).</summary>
-    public static void SetRepeat(Texture2D texture, bool repeat) =>
-        Raylib.SetTextureWrap(texture, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-
     public void Dispose()
     {
         foreach (var e in _all) Raylib.UnloadTexture(e.Texture);

@@ -14,7 +14,7 @@ public static class ChipSwing
     {
         // Address, back-swing, strike, follow-through held, return.
         Arc = [(0f, 0f), (0.35f, 80f), (0.55f, -95f), (0.8f, -95f), (1f, 0f)],
-        Torso = new Vector3(-12f, 0f, 0f),
+        Torso = new Vector3(12f, 0f, 0f),
         TorsoTwist = 0.35f,
         Head = new Vector3(15f, 0f, 0f),
         HeadTwist = -0.2f,
