@@ -60,6 +60,12 @@ public sealed class ChangeDetectionKernel : ComputeKernel
     /// <summary>Entries with a non-zero change after the last dispatch.</summary>
     public int ChangedCount => _last?.ChangedCount ?? 0;
 
+    /// <summary>
+    /// True when the last dispatch wrote only the change of the entries its buffer listed the time before and of the
+    /// entries listed now: a reader whose copy matched the buffer before needs only those entries again.
+    /// </summary>
+    public bool WroteOnlyListed { get; private set; }
+
     /// <summary>Their indices into "results", ascending.</summary>
     public ReadOnlySpan<int> ChangedIndices => _last == null ? ReadOnlySpan<int>.Empty : _last.Changed.AsSpan(0, _last.ChangedCount);
 
@@ -81,6 +87,7 @@ public sealed class ChangeDetectionKernel : ComputeKernel
 
         var entries = results.KernelView<float>();
         var state = results.KernelState as BufferState;
+        WroteOnlyListed = false;
         bool full = state == null
             || results.KernelStateVersion != results.WriteVersion
             || !ReferenceEquals(state.Grass, grass) || state.GrassVersion != grass.Version
@@ -114,7 +121,8 @@ public sealed class ChangeDetectionKernel : ComputeKernel
             // Entries that changed last time go back to zero; the pixels that differ now are written below.
             for (int i = 0; i < state.ChangedCount; i++) entries[state.Changed[i] * EntryFloats + ChangeField] = 0f;
             state.ChangedCount = 0;
-            if (!WriteDifferences(entries, state, input, last)) WriteEveryChange(entries, state, input, last);
+            if (WriteDifferences(entries, state, input, last)) WroteOnlyListed = true;
+            else WriteEveryChange(entries, state, input, last);
         }
 
         results.KernelState = state;

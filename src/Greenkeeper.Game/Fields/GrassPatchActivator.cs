@@ -52,6 +52,9 @@ public sealed class GrassPatchActivator : Component
     // The copy superseded last frame, kept to copy into next frame so no frame makes a texture.
     private RenderTexture? _spareCopy;
     private int _copiedVersion;
+    // Entries the change detection listed at the last read-back, while `results` matches the buffer entry for entry.
+    private int[] _listed = [];
+    private int _listedCount = -1;
 
     /// <summary>True while the painter is inside the patch.</summary>
     public bool HasPainter => _hasBeeIn;
@@ -130,7 +133,7 @@ public sealed class GrassPatchActivator : Component
         kernel.SetTexture("InputTXT", copy);
         kernel.SetTexture("LastInputTXT", lastRenderTexture);
         kernel.Dispatch(copy.Width / 8, copy.Height / 8, 1);
-        resultsBFF!.GetData(results);
+        ReadBack(kernel as ChangeDetectionKernel);
         _spareCopy = lastRenderTexture;
         lastRenderTexture = copy;
 
@@ -139,6 +142,29 @@ public sealed class GrassPatchActivator : Component
             foreach (int i in detection.ChangedIndices) Check(i, copy.Width, copy.Height);
         else
             for (int i = 0; i < results.Length; i++) Check(i, copy.Width, copy.Height);
+    }
+
+    // The whole buffer is large; after a pass that rewrote only listed entries, those are all that can differ.
+    private void ReadBack(ChangeDetectionKernel? detection)
+    {
+        var buffer = resultsBFF!;
+        if (detection is { WroteOnlyListed: true } && _listedCount >= 0 && results.Length == buffer.Count)
+        {
+            var entries = buffer.Read<PixelChange>();
+            foreach (int i in _listed.AsSpan(0, _listedCount)) results[i] = entries[i];
+            foreach (int i in detection.ChangedIndices) results[i] = entries[i];
+        }
+        else buffer.GetData(results);
+
+        if (detection == null)
+        {
+            _listedCount = -1;
+            return;
+        }
+        var now = detection.ChangedIndices;
+        if (_listed.Length < now.Length) _listed = new int[Math.Max(now.Length, _listed.Length * 2)];
+        now.CopyTo(_listed);
+        _listedCount = now.Length;
     }
 
     private void Check(int i, int width, int height)
