@@ -23,6 +23,10 @@ public sealed partial class ClubScene
     public const float MowerWidth = 1.1f;
     /// <summary>While mowing the camera comes this much closer along its view line.</summary>
     public const float MowingCameraZoom = 0.72f;
+    // The deck's front, wheels included, ahead of its middle; and the height over the ground at which the mower
+    // looks for a hedge in front, under the field's low hedges.
+    private const float MowerDeckFront = 0.38f;
+    private const float MowerRayHeight = 0.3f;
     // Long enough that the grip comes to the character's hands with the arms a little bent.
     private const float HandleLength = 1.05f;
     private const float HandleTilt = -22f;
@@ -78,6 +82,7 @@ public sealed partial class ClubScene
             {
                 Parameter = "Cutting", Grip = poser.Node.InverseTransformPoint(grip.Position), Width = GripHands, Torso = new Vector3(6f, 0f, 0f),
             });
+        player.AddComponent(new MowerReach { model = model, painter = painterNode, reach = MowerAt.Z, deckFront = MowerDeckFront, rayHeight = MowerAt.Y + MowerRayHeight });
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
         player.AddComponent<TakeHayState>();
         if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();
