@@ -77,12 +77,16 @@ public sealed partial class ClubScene
         });
 
         // While cutting both hands are on the grip, wherever the model puts it.
+        HoldPose? hold = null;
         if (player.GetComponentInChildren<LimbPoser>(includeInactive: true) is { } poser)
-            poser.Holds.Add(new HoldPose
+            poser.Holds.Add(hold = new HoldPose
             {
                 Parameter = "Cutting", Grip = poser.Node.InverseTransformPoint(grip.Position), Width = GripHands, Torso = new Vector3(6f, 0f, 0f),
             });
-        player.AddComponent(new MowerReach { model = model, painter = painterNode, reach = MowerAt.Z, deckFront = MowerDeckFront, rayHeight = MowerAt.Y + MowerRayHeight });
+        player.AddComponent(new MowerReach
+        {
+            model = model, painter = painterNode, hold = hold, reach = MowerAt.Z, deckFront = MowerDeckFront, rayHeight = MowerAt.Y + MowerRayHeight,
+        });
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
         player.AddComponent<TakeHayState>();
         if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Stations;
 
+using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 
@@ -20,13 +21,18 @@ public sealed class MowerReach : Component
     public float reach;
     /// <summary>How far the deck's front (wheels included) sticks out ahead of its middle.</summary>
     public float deckFront;
+    /// <summary>The hands' hold on the handle, set for the full reach; it comes back with the deck.</summary>
+    public HoldPose? hold;
     /// <summary>Height above the node of the ray that looks for solids: at the deck, under the lowest hedge.</summary>
     public float rayHeight;
 
     // A little air between the deck's front and the solid it stops at.
     private const float Gap = 0.05f;
 
-    protected override void LateUpdate()
+    private Vector3? _fullGrip;
+
+    // After the character's own step, before the limbs are posed onto the grip.
+    protected override void Update()
     {
         var forward = Node.Forward;
         forward.Y = 0f;
@@ -38,6 +44,12 @@ public sealed class MowerReach : Component
             ahead = Math.Clamp(hit.Distance - deckFront - Gap, 0f, reach);
         Place(model, ahead);
         Place(painter, ahead);
+        if (hold != null)
+        {
+            _fullGrip ??= hold.Grip;
+            // The poser's node stands square on this one, so the grip comes back along its Z as well.
+            hold.Grip = _fullGrip.Value with { Z = _fullGrip.Value.Z - (reach - ahead) };
+        }
     }
 
     private static void Place(Node? node, float ahead)
