@@ -23,6 +23,10 @@ public sealed partial class ClubScene
     public const float MowerWidth = 1.1f;
     /// <summary>While mowing the camera comes this much closer along its view line.</summary>
     public const float MowingCameraZoom = 0.72f;
+    // The deck's front, wheels included, ahead of its middle; and the height over the ground at which the mower
+    // looks for a hedge in front, under the field's low hedges.
+    private const float MowerDeckFront = 0.38f;
+    private const float MowerRayHeight = 0.3f;
     // Long enough that the grip comes to the character's hands with the arms a little bent.
     private const float HandleLength = 1.05f;
     private const float HandleTilt = -22f;
@@ -73,11 +77,16 @@ public sealed partial class ClubScene
         });
 
         // While cutting both hands are on the grip, wherever the model puts it.
+        HoldPose? hold = null;
         if (player.GetComponentInChildren<LimbPoser>(includeInactive: true) is { } poser)
-            poser.Holds.Add(new HoldPose
+            poser.Holds.Add(hold = new HoldPose
             {
                 Parameter = "Cutting", Grip = poser.Node.InverseTransformPoint(grip.Position), Width = GripHands, Torso = new Vector3(6f, 0f, 0f),
             });
+        player.AddComponent(new MowerReach
+        {
+            model = model, painter = painterNode, hold = hold, reach = MowerAt.Z, deckFront = MowerDeckFront, rayHeight = MowerAt.Y + MowerRayHeight,
+        });
         player.AddComponent(new TakeLawnMovesState { _lawnObjectModel = model, _movingTool = tool, _triggerGrass = triggerGrass });
         player.AddComponent<TakeHayState>();
         if (player.GetComponent<StateGamePlay>() == null) player.AddComponent<StateGamePlay>();

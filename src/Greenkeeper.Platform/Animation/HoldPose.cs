@@ -11,8 +11,8 @@ public sealed class HoldPose
 {
     /// <summary>The bool of the animator during which the hands hold.</summary>
     public required string Parameter { get; init; }
-    /// <summary>The point midway between the hands, in the space of the poser's node.</summary>
-    public required Vector3 Grip { get; init; }
+    /// <summary>The point midway between the hands, in the space of the poser's node; may move with the thing held.</summary>
+    public required Vector3 Grip { get; set; }
     /// <summary>The distance between the hands, along the node's X.</summary>
     public float Width { get; init; } = 0.4f;
     /// <summary>The torso's offset while holding, degrees as the poser takes them (x pitch, y yaw, z roll).</summary>
