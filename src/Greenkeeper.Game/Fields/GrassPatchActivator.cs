@@ -81,8 +81,7 @@ public sealed class GrassPatchActivator : Component
             ?? throw new InvalidOperationException($"Grass patch '{Node.Path}': its material has no \"{NoGrassTex}\" texture.");
         var colours = material.GetTexture(GrassTex);
         grassTexture = colours != null ? colours.Clone(Node.Name + GrassTex) : new RenderTexture(1, 1, TextureFormat.Rgba8, Node.Name + GrassTex);
-        results = new PixelChange[renderTexture.Width * renderTexture.Height];
-        resultsBFF = new ComputeBuffer(results.Length, ChangeDetectionKernel.EntryStride);
+        (results, resultsBFF) = Scene.GetSystem<GrassResultsPool>().Take(renderTexture.Width * renderTexture.Height);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -199,5 +198,10 @@ public sealed class GrassPatchActivator : Component
     // Forward (+Z) turned to point straight up.
     private static readonly Quaternion UpFacing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
-    protected override void OnDestroy() => resultsBFF?.Dispose();
+    protected override void OnDestroy()
+    {
+        if (resultsBFF == null) return;
+        Scene.GetSystem<GrassResultsPool>().Return(results, resultsBFF);
+        resultsBFF = null;
+    }
 }
