@@ -31,6 +31,9 @@ public sealed partial class Scene
     public Node Instantiate(Node template, Vector3 position, Quaternion rotation, Node? parent = null) =>
         Clone(template, parent, (position, rotation));
 
+    private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _cloneComponents = [];
+
     private Node Clone(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place)
     {
         ArgumentNullException.ThrowIfNull(template);
@@ -38,9 +41,12 @@ public sealed partial class Scene
         if (template.Scene != this) throw new InvalidOperationException($"Cannot clone '{template.Path}' of another scene.");
         CheckParent(parent, template.Name);
 
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // Kept between clones so a clone allocates only what it copies; nothing runs user code while they are in use.
+        var map = _cloneMap;
+        var clones = _cloneComponents;
+        map.Clear();
+        clones.Clear();
         var root = CloneNode(template, map);
-        var clones = new List<Component>();
         CloneComponents(template, map, clones);
         foreach (var to in clones) RemapFields(to, map);
 
@@ -53,6 +59,8 @@ public sealed partial class Scene
             to.Node.AddComponentRaw(to);
             Register(to);
         }
+        map.Clear();
+        clones.Clear();
         if (place is var (position, rotation))
         {
             root.Position = position;
@@ -131,7 +139,12 @@ public sealed partial class Scene
             var copy = (IList)Activator.CreateInstance(t)!;
             map[value] = copy;
             bool remap = IsReferenceElement(elementType);
-            foreach (var e in src) copy.Add(remap && e != null ? Remap(e, e.GetType(), map) : e);
+            // By index: a foreach over the untyped list boxes an enumerator per list copied.
+            for (int i = 0; i < src.Count; i++)
+            {
+                var e = src[i];
+                copy.Add(remap && e != null ? Remap(e, e.GetType(), map) : e);
+            }
             return copy;
         }
         // A read-only list interface holding some other type (a collection expression makes its own) becomes an array.
