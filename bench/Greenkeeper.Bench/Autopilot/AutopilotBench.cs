@@ -9,7 +9,8 @@ using Greenkeeper.Game.Config;
 /// <summary>
 /// The bot playing a fresh club headless: prints the club and the bot's chore every simulated minute, then
 /// simulated seconds per wall second and bytes per frame after the warm-up.
-/// <c>autopilot [seconds] [--seed N] [--state]</c>: --state ends with the lawns, stands, service bar, cloth queue,
+/// <c>autopilot [seconds] [--seed N] [--state] [--bought]</c>: --bought starts from the busy bench's club with everything
+/// bought; --state ends with the lawns, stands, service bar, cloth queue,
 /// guests and node counts, to see why a club stalled.
 /// </summary>
 internal static class AutopilotBench
@@ -18,14 +19,16 @@ internal static class AutopilotBench
     {
         double seconds = 600;
         int seed = 1;
-        bool state = false;
+        bool state = false, bought = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--state") state = true;
+            else if (args[i] == "--bought") bought = true;
             else if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
-        var run = new AutopilotRun(ClubAssets.Load(ClubAssets.FindFolder()), seed);
+        var assets = ClubAssets.Load(ClubAssets.FindFolder());
+        var run = new AutopilotRun(assets, seed, store: bought ? BusyClubBench.EverythingBought(assets, seed) : null);
         long start = Stopwatch.GetTimestamp();
         double next = 60;
         while (run.Time < seconds)
@@ -60,6 +63,13 @@ internal static class AutopilotBench
             var cloth = run.Club.Scene.FindFirst<Greenkeeper.Game.Economy.UpgradeCloth>(true);
             if (cloth != null)
                 Console.WriteLine($"  cloth tiers shown={cloth.Node.ActiveInHierarchy} level={cloth.levelTier} price='{cloth._textPrice?.Text}' button={cloth.ButtonUpgrade?.Interactable}/{cloth.ButtonUpgrade?.CanClick} panel={cloth.GetComponent<Greenkeeper.Game.Economy.ShowPrice>()?.objectActive?.ActiveInHierarchy}");
+            foreach (var listName in new[] { "_update", "_lateUpdate", "_fixedUpdate" })
+            {
+                var field = typeof(Greenkeeper.Platform.Scene.Scene).GetField(listName, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance);
+                if (field?.GetValue(run.Club.Scene) is not List<Greenkeeper.Platform.Scene.Component> list) continue;
+                var top = list.GroupBy(c => c.GetType().Name).OrderByDescending(g => g.Count()).Take(12).Select(g => $"{g.Key} {g.Count()} ({g.Count(c => c.IsActiveAndEnabled)} on)");
+                Console.WriteLine($"  {listName} {list.Count}: {string.Join(", ", top)}");
+            }
             Console.WriteLine($"  player at {run.Club.Player!.Position}, bot {run.Player.Current} to {run.Player.Destination} arrived={run.Player.Arrived}");
             var gm = run.Club.GameManager;
             for (int i = 0; i < gm.guestsWaitGolfSticks.Count; i++)
