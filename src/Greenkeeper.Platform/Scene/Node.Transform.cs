@@ -13,6 +13,18 @@ public sealed partial class Node
     private bool _worldDirty = true;
     private long _stamp;
 
+    // What is derived from the world placement, kept while the node is not stale: a flag is only ever set while
+    // _worldDirty is false, and every flag drops when it turns true, so nothing is kept past a move of the node or
+    // an ancestor (their walk reaches every clean node below).
+    [Flags]
+    private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8 }
+
+    private Derived _derived;
+    private Quaternion _worldRotation;
+    private Matrix4x4 _inverseWorld;
+    private Vector3 _lossyScale;
+    private long _version;
+
     /// <summary>
     /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
     /// of a change to this node or one of its ancestors.
@@ -21,11 +33,21 @@ public sealed partial class Node
     {
         get
         {
+            if ((_derived & Derived.Version) != 0) return _version;
             long v = _stamp;
             for (var p = _parent; p != null; p = p._parent)
                 if (p._stamp > v) v = p._stamp;
+            Keep(Derived.Version, ref _version, v);
             return v;
         }
+    }
+
+    // Keeps a derived value when the node is not stale (else it could outlive the next move unseen).
+    private void Keep<T>(Derived what, ref T field, T value)
+    {
+        if (_worldDirty) return;
+        field = value;
+        _derived |= what;
     }
 
     /// <summary>Position relative to the parent.</summary>
@@ -87,20 +109,48 @@ public sealed partial class Node
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorld);
         }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_derived & Derived.Rotation) != 0) return _worldRotation;
+            var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+            Keep(Derived.Rotation, ref _worldRotation, r);
+            return r;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
     }
 
     /// <summary>The world scale, ignoring shear.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_derived & Derived.Scale) != 0) return _lossyScale;
+            var s = _localScale * _parent.LossyScale;
+            Keep(Derived.Scale, ref _lossyScale, s);
+            return s;
+        }
+    }
+
+    // The world-to-local matrix (what Matrix4x4.Invert gives, NaN when the world matrix is singular).
+    private Matrix4x4 InverseWorld
+    {
+        get
+        {
+            if ((_derived & Derived.Inverse) != 0) return _inverseWorld;
+            Matrix4x4.Invert(WorldMatrix, out var inv);
+            Keep(Derived.Inverse, ref _inverseWorld, inv);
+            return inv;
+        }
+    }
 
     /// <summary>The node's forward (+Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -115,11 +165,7 @@ public sealed partial class Node
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>Turns a world point into this node's space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld);
 
     /// <summary>Turns the node so its forward points at a world position (keeping up as Y).</summary>
     public void LookAt(Vector3 target)
@@ -141,6 +187,7 @@ public sealed partial class Node
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _derived = Derived.None;
         if (_watchers > 0) Scene.TransformWatcher?.TransformStale(this);
         foreach (var c in _children) c.MarkWorldDirty();
     }
@@ -153,6 +200,13 @@ public sealed partial class Node
     /// placement has been read and goes stale again, so the watcher reads it first.
     /// </summary>
     public void WatchTransform(bool watch) => _watchers += watch ? 1 : -1;
+
+    // The chain above changed without a move (a destroyed node leaving its parent): what was derived through it goes.
+    private void ForgetDerived()
+    {
+        _derived = Derived.None;
+        foreach (var c in _children) c.ForgetDerived();
+    }
 
     /// <summary>True while the world placement has not been computed since the node or an ancestor last moved.</summary>
     public bool IsTransformStale => _worldDirty;
