@@ -45,6 +45,7 @@ public sealed partial class Scene
         foreach (var s in _systemSteps) s.FrameStep(dt);
         RunList<LateUpdateCall>(_lateUpdate);
         ApplyDestroys();
+        ParkReturns();
         foreach (var s in _systemSteps) s.EndFrame();
         FrameEnded?.Invoke();
     }
@@ -190,6 +191,7 @@ public sealed partial class Scene
                     TeardownTree(node);
                     if (node.Parent != null) node.SetParentRaw(null);
                     else RemoveRoot(node);
+                    Returned(node);
                 }
             }
             finally
