@@ -180,7 +180,7 @@ public abstract class Component
     {
         _enabled = template._enabled;
         IsDestroyed = false;
-        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
         _routines?.Clear();
         _hasInstanceId = false;
         _sequence = 0;

@@ -20,10 +20,17 @@ public sealed partial class Node
     private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8 }
 
     private Derived _derived;
-    private Quaternion _worldRotation;
-    private Matrix4x4 _inverseWorld;
-    private Vector3 _lossyScale;
-    private long _version;
+    // Boxed apart, made at a node's first kept value: most nodes (the parts of a copied template) are never asked,
+    // and every copy would otherwise carry the space.
+    private DerivedValues? _values;
+
+    private sealed class DerivedValues
+    {
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public long Version;
+        public Matrix4x4 Inverse;
+    }
 
     /// <summary>
     /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
@@ -33,21 +40,21 @@ public sealed partial class Node
     {
         get
         {
-            if ((_derived & Derived.Version) != 0) return _version;
+            if ((_derived & Derived.Version) != 0) return _values!.Version;
             long v = _stamp;
             for (var p = _parent; p != null; p = p._parent)
                 if (p._stamp > v) v = p._stamp;
-            Keep(Derived.Version, ref _version, v);
+            if (Keep(Derived.Version) is { } kept) kept.Version = v;
             return v;
         }
     }
 
-    // Keeps a derived value when the node is not stale (else it could outlive the next move unseen).
-    private void Keep<T>(Derived what, ref T field, T value)
+    // Where to keep a derived value, or null while the node is stale (a kept value could outlive the next move unseen).
+    private DerivedValues? Keep(Derived what)
     {
-        if (_worldDirty) return;
-        field = value;
+        if (_worldDirty) return null;
         _derived |= what;
+        return _values ??= new DerivedValues();
     }
 
     /// <summary>Position relative to the parent.</summary>
@@ -119,9 +126,9 @@ public sealed partial class Node
         get
         {
             if (_parent == null) return _localRotation;
-            if ((_derived & Derived.Rotation) != 0) return _worldRotation;
+            if ((_derived & Derived.Rotation) != 0) return _values!.Rotation;
             var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-            Keep(Derived.Rotation, ref _worldRotation, r);
+            if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
             return r;
         }
         set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
@@ -133,9 +140,9 @@ public sealed partial class Node
         get
         {
             if (_parent == null) return _localScale;
-            if ((_derived & Derived.Scale) != 0) return _lossyScale;
+            if ((_derived & Derived.Scale) != 0) return _values!.Scale;
             var s = _localScale * _parent.LossyScale;
-            Keep(Derived.Scale, ref _lossyScale, s);
+            if (Keep(Derived.Scale) is { } kept) kept.Scale = s;
             return s;
         }
     }
@@ -145,9 +152,10 @@ public sealed partial class Node
     {
         get
         {
-            if ((_derived & Derived.Inverse) != 0) return _inverseWorld;
+            if ((_derived & Derived.Inverse) != 0) return _values!.Inverse;
             Matrix4x4.Invert(WorldMatrix, out var inv);
-            Keep(Derived.Inverse, ref _inverseWorld, inv);
+            // WorldMatrix left the node up to date, so it is kept.
+            Keep(Derived.Inverse)!.Inverse = inv;
             return inv;
         }
     }
