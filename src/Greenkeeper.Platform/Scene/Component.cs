@@ -24,11 +24,14 @@ using Greenkeeper.Platform.Timing;
 public abstract class Component
 {
     private bool _enabled = true;
-    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _destroyedCalled;
+    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _startCandidate, _destroyedCalled;
     internal long _sequence;
     internal int _order;
     internal int _ordinal;
     internal List<Routine>? _routines;
+    // Rises each time a pool hands this object out again: whatever was tied to an earlier life (a timed call, a
+    // callback on a list, a tween) compares it and stays dead.
+    internal int _life;
 
     /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
     public Node Node { get; internal set; } = null!;
@@ -171,12 +174,25 @@ public abstract class Component
 
     internal void RemoveRoutine(Routine r) => _routines?.Remove(r);
 
+    // A pooled copy set back to its template's state starts another life (see NodePool); the fields of the
+    // component's own type were copied already.
+    internal void ResetForReuse(Component template)
+    {
+        _enabled = template._enabled;
+        IsDestroyed = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
+        _routines?.Clear();
+        _hasInstanceId = false;
+        _sequence = 0;
+        _life++;
+    }
+
     // A fresh copy made by cloning starts its life anew on the given node.
     internal void ResetForClone(Node node)
     {
         Node = node;
         IsDestroyed = false;
-        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
         _routines = null;
         _hasInstanceId = false;
         _sequence = 0;
