@@ -9,7 +9,7 @@ public sealed partial class PointRoom
     partial void PlayerStaysAtBin()
     {
         if (Work() is not { _items.Count: > 0 }) return;
-        ProgressGuest.Instance.ProgressActive(BinCompleted, 0);
+        ProgressGuest.Instance.ProgressActive(_binCompleted ??= BinCompleted, 0);
     }
 
     private void BinCompleted()

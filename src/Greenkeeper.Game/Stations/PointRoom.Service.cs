@@ -19,6 +19,12 @@ public sealed partial class PointRoom
     /// <summary>Guests in the club when the register's service ends the tutorial.</summary>
     public const int TutorGuestsAtEnd = 3;
 
+    // The bar's completions, made once rather than a delegate every fixed step the player stands in the zone.
+    private Action? _registerCompleted, _clothCompleted, _binCompleted;
+    private Guest? _dressing;
+    private string? _clothText;
+    private int _clothTextFree, _clothTextCap;
+
     private void PlayerStaysAtRegister()
     {
         var gm = _gameManager;
@@ -29,7 +35,7 @@ public sealed partial class PointRoom
         }
         // A full club keeps the bar as it is.
         if (gm.CurGuest >= gm.MaxGuest) return;
-        ProgressGuest.Instance.ProgressActive(RegisterCompleted, 0);
+        ProgressGuest.Instance.ProgressActive(_registerCompleted ??= RegisterCompleted, 0);
     }
 
     private void RegisterCompleted()
@@ -78,9 +84,33 @@ public sealed partial class PointRoom
         {
             var guest = gm.guestsWaitGolfFoot[0];
             guest._placeFootManagement = this;
-            ProgressGuest.Instance.ProgressActive(() => ClothCompleted(guest), 1);
+            // The guest at the front when the bar starts is the one dressed when it fills.
+            var progress = ProgressGuest.Instance;
+            if (!progress.IsFilling)
+            {
+                _dressing = guest;
+                progress.ProgressActive(_clothCompleted ??= DressingCompleted, 1);
+            }
         }
-        _upgradeCloth?.SetTextCountClothAndMaxCloth(string.Create(GameCulture.EnUs, $"{cap - dressed} / {cap}"));
+        _upgradeCloth?.SetTextCountClothAndMaxCloth(ClothCapacityText(cap - dressed, cap));
+    }
+
+    // Stood in every fixed step: the same text is not made again while nothing changed.
+    private string ClothCapacityText(int free, int cap)
+    {
+        if (_clothText == null || free != _clothTextFree || cap != _clothTextCap)
+        {
+            _clothText = string.Create(GameCulture.EnUs, $"{free} / {cap}");
+            (_clothTextFree, _clothTextCap) = (free, cap);
+        }
+        return _clothText;
+    }
+
+    private void DressingCompleted()
+    {
+        var guest = _dressing!;
+        _dressing = null;
+        ClothCompleted(guest);
     }
 
     private static int DressedCount(GameManager gm)
