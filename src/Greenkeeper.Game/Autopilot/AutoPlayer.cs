@@ -23,6 +23,10 @@ public sealed class AutoPlayer
     private const float GiveUpSeconds = 30f;
     // At a service station the bar should start filling within this time of arriving.
     private const double ServiceWait = 3.0;
+    // Walking errands that keep the character within this many metres for this long get it nowhere, whatever the
+    // walker makes of each goal (two goals taking turns, a way that keeps being planned again).
+    private const float NoProgressRadius = 2f;
+    private const double NoProgressSeconds = 10.0;
 
     private readonly ClubSight _sight;
     private readonly Walker _walker;
@@ -33,6 +37,8 @@ public sealed class AutoPlayer
     private Errand _errand;
     private bool _arrived;
     private double _servedAt;
+    private Vector3 _progressFrom;
+    private double _progressSince;
 
     public AutoPlayer(Club club)
     {
@@ -89,6 +95,7 @@ public sealed class AutoPlayer
             if (_walker.Unreachable) GiveUp(player, AutopilotStats.Why.NoWay);
             else if (_errand.Serves && _arrived) WatchService(player, was);
         }
+        WatchProgress(player);
         Stats.Count(_errand.Chore, player, dt);
     }
 
@@ -134,6 +141,23 @@ public sealed class AutoPlayer
         double now = _sight.Scene.Clock.TimeAsDouble;
         if (!wasThere || _sight.ServiceBarFilling) _servedAt = now;
         else if (now - _servedAt > ServiceWait) GiveUp(player, AutopilotStats.Why.NothingHappened);
+    }
+
+    // On the way somewhere and still near where it was a while ago: the errand under way is given up.
+    private void WatchProgress(Vector3 player)
+    {
+        double now = _sight.Scene.Clock.TimeAsDouble;
+        if (_errand.Chore == ChoreKind.Idle || _arrived || ClubSight.Distance(player, _progressFrom) > NoProgressRadius)
+        {
+            _progressFrom = player;
+            _progressSince = now;
+        }
+        else if (now - _progressSince > NoProgressSeconds)
+        {
+            _progressFrom = player;
+            _progressSince = now;
+            GiveUp(player, AutopilotStats.Why.NoWay);
+        }
     }
 
     private void GiveUp(Vector3 player, AutopilotStats.Why why)

@@ -15,7 +15,7 @@ public sealed class AutopilotStats
     /// <summary>Why the bot gave a goal up.</summary>
     public enum Why
     {
-        /// <summary>It could not walk there.</summary>
+        /// <summary>It could not walk there: no way, or walking got it nowhere.</summary>
         NoWay,
         /// <summary>It stood there and the service it came for did not start.</summary>
         NothingHappened,

@@ -6,9 +6,10 @@ using Greenkeeper.Platform.Scene;
 using Club = Greenkeeper.Game.Club.Club;
 
 /// <summary>
-/// The cloth place once bought: serves at its counter while a guest stands at the front of the cloth queue, and
-/// buys cloth tiers at the cloth upgrade zone. The tier's price shows only on the panel that opens in the zone,
-/// so the bot remembers it, as with the upgrade window, and presses the panel's button when it is not greyed.
+/// The cloth place once bought: serves at its counter while a guest stands at the front of the cloth queue and the
+/// label over the racks shows a free place, and buys cloth tiers at the cloth upgrade zone. The tier's price
+/// shows only on the panel that opens in the zone, so the bot remembers it, as with the upgrade window, and
+/// presses the panel's button when it is not greyed.
 /// </summary>
 public sealed class ClothChore : IChore
 {
@@ -38,7 +39,7 @@ public sealed class ClothChore : IChore
 
     public void Offer(ClubSight sight, List<Errand> offers)
     {
-        if (_counter != null && _front != null && ClubSight.Shown(_counter.Node) && sight.GuestNear(_front.Position, FrontGuestRadius))
+        if (_counter != null && _front != null && ClubSight.Shown(_counter.Node) && HasRoom() && sight.GuestNear(_front.Position, FrontGuestRadius))
             offers.Add(new Errand(Kind, Zone.Of(_counter.Node).Center, Reach, Worth.Cloth, _counter.InstanceId) { Serves = true });
 
         if (_tiers == null || !ClubSight.Shown(_tiers.Node)) return;
@@ -52,6 +53,15 @@ public sealed class ClothChore : IChore
     {
         if (_tiers == null || errand.Key != _tiers.InstanceId || !ReadPanel(sight)) return;
         if (_tiers.ButtonUpgrade is { CanClick: true } button) Hands.Press(button);
+    }
+
+    // The label over the racks reads "free / capacity": with no place free, serving dresses nobody.
+    private bool HasRoom()
+    {
+        if (_tiers == null) return true;
+        foreach (var label in _tiers.capacityLabels)
+            if (ClubSight.Shown(label.Node) && HudNumbers.Pair(label.Text, out int free, out _)) return free > 0;
+        return true;
     }
 
     // Reads the tier's price off the panel while it is open; false while it is closed.

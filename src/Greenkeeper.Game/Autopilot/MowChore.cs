@@ -18,6 +18,9 @@ public sealed class MowChore : IChore
     private const float PlayerRadius = 0.4f;
     private const float StepOff = 1.5f;
     private const int StrikesBeforeStepping = 2;
+    // The patch aimed at is kept until another is this much nearer: two patches of about the same distance would
+    // otherwise take turns as the character turns from one to the other, and it would get to neither.
+    private const float KeepAim = 1.5f;
 
     private readonly List<SystemCuteGrass> _lawns;
     private readonly Zone[] _zones;
@@ -47,6 +50,7 @@ public sealed class MowChore : IChore
         for (int l = 0; l < _lawns.Count; l++)
         {
             var lawn = _lawns[l];
+            var kept = _aimed[l];
             _aimed[l] = null;
             if (!ClubSight.Shown(lawn.Node) || !ClubSight.Shown(lawn._textCutt)) continue;
             if (_stepOff[l])
@@ -72,6 +76,9 @@ public sealed class MowChore : IChore
                 }
             }
             if (nearest == null) continue;
+            if (kept != null && !ReferenceEquals(kept, nearest) && ClubSight.Shown(kept) && !ReferenceEquals(kept, _struck[l]) &&
+                ClubSight.Distance(kept.Position, player) <= best + KeepAim)
+                nearest = kept;
             _aimed[l] = nearest;
             offers.Add(new Errand(Kind, nearest.Position, Reach, Worth.Mow, lawn.InstanceId) { Hold = false });
         }

@@ -9,7 +9,8 @@ using Greenkeeper.Platform.Scene;
 /// <summary>
 /// The bot's legs: plans a way on the club's walkable ground (the same grid the guests walk) and pushes the
 /// joystick along it, as a thumb would, one frame at a time. It never moves the character itself; where the
-/// character does not get on, it plans again, and after a few tries it gives the goal up as out of reach.
+/// character does not get on, it plans again, and after a few tries it gives the goal up as out of reach. The grid
+/// steps over low solids the character cannot: the way is bent round those (<see cref="LowSolids"/>).
 /// </summary>
 public sealed class Walker
 {
@@ -36,6 +37,7 @@ public sealed class Walker
     private int _stuckTries;
     private float _detour;
     private Vector2 _detourAxes;
+    private LowSolids? _low;
 
     public Walker(VirtualJoystick joystick)
     {
@@ -129,7 +131,12 @@ public sealed class Walker
         }
         var status = nav.FindPath(from, goal, _corners);
         _plannedBuild = nav.BuildVersion;
-        if (status == NavPathStatus.Invalid) Unreachable = true;
+        if (status == NavPathStatus.Invalid)
+        {
+            Unreachable = true;
+            return;
+        }
+        (_low ??= new LowSolids(nav.Scene, nav)).Bend(nav, from, _corners, nav.AgentRadius);
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);

@@ -38,7 +38,7 @@ public sealed class AnimBuy : Component
     private void Throw(Vector3 from)
     {
         var rng = Scene.Random;
-        var pack = Scene.Instantiate(moneyPackPref, from + new Vector3(0f, ThrowFrom, 0f), Node.Rotation);
+        var pack = Scene.PoolOf(moneyPackPref).Take(from + new Vector3(0f, ThrowFrom, 0f), Node.Rotation);
         var land = new Vector3(from.X + rng.Range(-ThrowSpread, ThrowSpread), 0f, from.Z + rng.Range(-ThrowSpread, ThrowSpread));
         Sequence.Create(pack)
             .Append(pack.DoLocalJump(land, ThrowJumpPower, 1, ThrowSeconds))

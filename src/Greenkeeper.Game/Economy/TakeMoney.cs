@@ -87,7 +87,7 @@ public sealed class TakeMoney : Component
     /// <summary>Adds one pack to the pile: it grows from nothing on the next free slot.</summary>
     public void SpawnMoney()
     {
-        var pack = Scene.Instantiate(moneyPackPref);
+        var pack = Scene.PoolOf(moneyPackPref).Take();
         pack.SetParent(Node, keepWorld: true);
         pack.LocalScale = Vector3.Zero;
         pack.DoScale(Vector3.One, GrowSeconds);
@@ -158,7 +158,7 @@ public sealed class TakeMoney : Component
         if (moneySpritePref == null || moneyCounter == null || moneyCounter.IsDestroyed) return;
         var rng = Scene.Random;
         var at = new Vector3(screen.X + rng.Range(-IconScatter, IconScatter + 1), screen.Y + rng.Range(-IconScatter, IconScatter + 1), 0f);
-        var icon = Scene.Instantiate(moneySpritePref, at, Quaternion.Identity, moneyCounter.Parent);
+        var icon = Scene.PoolOf(moneySpritePref).Take(at, Quaternion.Identity, moneyCounter.Parent);
         var target = CounterPoint(projection.ScreenSize);
         icon.DoJump(new Vector3(target.X, target.Y, 0f), rng.Range(1f, 6f), rng.Range(1, 3), IconJumpSeconds);
         Destroy(icon, IconLifeSeconds);

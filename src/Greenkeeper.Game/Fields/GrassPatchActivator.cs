@@ -72,6 +72,8 @@ public sealed class GrassPatchActivator : Component
         {
             var clone = Scene.Instantiate(grassParticle!, Node);
             clone.SetActive(false);
+            // The patch never turns, so the clippings' upward facing is set once.
+            clone.Rotation = UpFacing;
             particlePool[i] = clone.GetComponent<ParticleEmitter>()
                 ?? throw new InvalidOperationException($"Grass patch '{Node.Path}': the clipping template '{grassParticle!.Path}' has no ParticleEmitter.");
         }
@@ -107,6 +109,12 @@ public sealed class GrassPatchActivator : Component
     protected override void Update()
     {
         if (!_isSetUp || !_hasBeeIn || renderTexture == null) return;
+        // Clippings are only seen in the window; once it shows the lawn the comparison starts from a fresh copy.
+        if (!Scene.IsViewed)
+        {
+            _hasCopy = false;
+            return;
+        }
         // Unpainted since the last copy: the comparison would find nothing, so there is nothing to burst.
         if (_hasCopy && renderTexture.Version == _copiedVersion) return;
         _copiedVersion = renderTexture.Version;
@@ -188,10 +196,10 @@ public sealed class GrassPatchActivator : Component
         particleIndex = (particleIndex + 1) % particlePool.Length;
         emitter.StartColor = colour;
         emitter.Node.SetActive(true);
-        emitter.Stop();
-        emitter.Play();
+        // A clipping emitter has no emitters below it: no walk over its children.
+        emitter.Stop(withChildren: false);
+        emitter.Play(withChildren: false);
         emitter.Node.Position = position;
-        emitter.Node.Rotation = UpFacing;
         Bursts++;
     }
 

@@ -45,7 +45,8 @@ public sealed class PositionPainter : Component
         bool settled = ReferenceEquals(patch, _lastPatch) && scale == _lastScale;
         _lastPatch = patch;
         _lastScale = scale;
-        if (!settled) return;
+        // The masks only feed the picture (the grass shader and the clippings): nothing to stamp unseen.
+        if (!settled || !Scene.IsViewed) return;
 
         var at = Node.Position;
         if (_bendBrush != null && _bendCanvas != null)

@@ -92,16 +92,17 @@ public sealed class SystemGameGolf : Component
     {
         var template = ball ?? throw new InvalidOperationException($"The golf play on '{Node.Path}' has no ball template.");
         var start = _startPoint ?? throw new InvalidOperationException($"The golf play on '{Node.Path}' has no tee (_startPoint).");
-        _ball = Scene.Instantiate(template);
+        _ball = Scene.PoolOf(template).Take();
         _ball.Position = start.Position;
     }
 
-    // A played ball is never used again; it leaves the scene rather than pile up hidden for the whole session.
+    // A played ball goes back to its pool; it may come back as another field's ball, so it is forgotten here.
     private void HideBall()
     {
         if (_ball is not { IsDestroyed: false } played) return;
         played.SetActive(false);
         Destroy(played);
+        _ball = null;
     }
 
     private void ForceBallToHole()

@@ -30,10 +30,16 @@ public sealed class MowerReach : Component
     private const float Gap = 0.05f;
 
     private Vector3? _fullGrip;
+    private TakeLawnMovesState? _mower;
+
+    protected override void Start() => _mower = GetComponent<TakeLawnMovesState>();
 
     // After the character's own step, before the limbs are posed onto the grip.
     protected override void Update()
     {
+        // Unseen, with the deck put away and no mower due to come out this frame (it only does for a character
+        // waiting on a field), only the painter and the hands would move, and they only feed the picture.
+        if (!Scene.IsViewed && model is { ActiveInHierarchy: false } && _mower is not { waitTakeLawnMover: true }) return;
         var forward = Node.Forward;
         forward.Y = 0f;
         if (forward.LengthSquared() < 1e-6f) return;

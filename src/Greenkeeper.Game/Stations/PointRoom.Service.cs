@@ -103,6 +103,8 @@ public sealed partial class PointRoom
         gm.OnSpaceClothWaitGiveCloth.Clear();
         if (slot < itemsInvent.Count) itemsInvent[slot].SetActive(false);
         if (!guest.IsDestroyed) guest.ActiveGreenSticman();
+        // The place just taken shows at once: the label otherwise kept the count from before the service.
+        _upgradeCloth?.SetText();
         ProgressGuest.Instance.Reset();
     }
 

@@ -221,11 +221,11 @@ public sealed class TakeGolfSticksState : State
         animator?.SetBool(CarryParameter, false);
     }
 
-    /// <summary>A new golf stick cloned from the template, with no parent.</summary>
+    /// <summary>A golf stick as new, from the template's pool, with no parent; destroying it hands it back.</summary>
     public Node CloneStick()
     {
         var template = golfStick ?? throw new InvalidOperationException($"The stick work on '{Node.Path}' has no golf stick template.");
-        return Scene.Instantiate(template);
+        return Scene.PoolOf(template).Take();
     }
 
     private static Item StickItem(Node stick) => stick.GetComponent<Item>()

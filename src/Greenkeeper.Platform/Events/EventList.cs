@@ -21,9 +21,11 @@ public sealed class EventList
     {
         public readonly Action Callback = callback;
         public readonly Component? Owner = owner;
+        // An owner handed out again by a pool is another life: its earlier callbacks stay dead.
+        private readonly int _life = owner?._life ?? 0;
         public bool Taken;
 
-        public bool IsLive => !Taken && Owner is not { IsDestroyed: true };
+        public bool IsLive => !Taken && (Owner == null || (!Owner.IsDestroyed && Owner._life == _life));
     }
 
     /// <summary>The number of callbacks that can still run (those of destroyed owners do not count).</summary>

@@ -29,6 +29,9 @@ public abstract class Component
     internal int _order;
     internal int _ordinal;
     internal List<Routine>? _routines;
+    // Rises each time a pool hands this object out again: whatever was tied to an earlier life (a timed call, a
+    // callback on a list, a tween) compares it and stays dead.
+    internal int _life;
 
     /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
     public Node Node { get; internal set; } = null!;
@@ -170,6 +173,19 @@ public abstract class Component
     public void Destroy(Node node, float delay = 0f) => Scene.Destroy(node, delay);
 
     internal void RemoveRoutine(Routine r) => _routines?.Remove(r);
+
+    // A pooled copy set back to its template's state starts another life (see NodePool); the fields of the
+    // component's own type were copied already.
+    internal void ResetForReuse(Component template)
+    {
+        _enabled = template._enabled;
+        IsDestroyed = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _routines?.Clear();
+        _hasInstanceId = false;
+        _sequence = 0;
+        _life++;
+    }
 
     // A fresh copy made by cloning starts its life anew on the given node.
     internal void ResetForClone(Node node)

@@ -18,6 +18,10 @@ public sealed partial class Node
     internal int _ordinal;
     private int _childOrdinals;
     private int _componentOrdinals;
+    // Rises each time a pool hands this node out again (see Component._life).
+    internal int _life;
+    // The pool this node was taken from (roots of pooled copies only): destroying it hands it back.
+    internal NodePool? _pool;
 
     internal Node(Scene scene, string name, bool isTemplate)
     {

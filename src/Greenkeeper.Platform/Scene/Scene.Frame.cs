@@ -45,6 +45,7 @@ public sealed partial class Scene
         foreach (var s in _systemSteps) s.FrameStep(dt);
         RunList(_lateUpdate, static c => c.LateUpdate());
         ApplyDestroys();
+        ParkReturns();
         foreach (var s in _systemSteps) s.EndFrame();
         FrameEnded?.Invoke();
     }
@@ -168,6 +169,7 @@ public sealed partial class Scene
                     TeardownTree(node);
                     if (node.Parent != null) node.SetParentRaw(null);
                     else RemoveRoot(node);
+                    Returned(node);
                 }
             }
             finally

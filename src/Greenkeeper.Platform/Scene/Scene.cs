@@ -289,7 +289,7 @@ public sealed partial class Scene
         if (node.IsDestroyed) return;
         if (delay > 0f)
         {
-            Scheduler.Schedule(null, Clock.TimeAsDouble + delay, () => Destroy(node));
+            Scheduler.ScheduleDestroy(node, Clock.TimeAsDouble + delay);
             return;
         }
         MarkDestroyed(node);

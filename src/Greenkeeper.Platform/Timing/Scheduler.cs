@@ -9,8 +9,12 @@ using Greenkeeper.Platform.Scene;
 /// </summary>
 public sealed class Scheduler
 {
-    // A continuation needs no handle, so awaiting a delay allocates nothing here.
-    private readonly record struct Entry(Component? Owner, Action Action, ScheduledCall? Handle, long Frame);
+    // A continuation needs no handle, so awaiting a delay allocates nothing here. Life is the owner's (or, for a
+    // delayed destroy, the node's) life when queued: one handed out again by a pool since is another life.
+    private readonly record struct Entry(Component? Owner, int Life, Action? Action, ScheduledCall? Handle, long Frame, Node? Doomed = null)
+    {
+        public bool IsDead => Owner is { } o && (o.IsDestroyed || o._life != Life);
+    }
 
     private readonly PriorityQueue<Entry, (double Due, long Sequence)> _queue = new();
     private readonly List<(Entry Entry, (double, long) Key)> _deferred = new();
@@ -29,7 +33,7 @@ public sealed class Scheduler
         CheckDue(due);
         long sequence = _sequence++;
         var call = new ScheduledCall(owner, due, sequence, _scene.Clock.FrameCount, action);
-        _queue.Enqueue(new Entry(owner, action, call, call.Frame), (due, sequence));
+        _queue.Enqueue(new Entry(owner, owner?._life ?? 0, action, call, call.Frame), (due, sequence));
         return call;
     }
 
@@ -37,7 +41,14 @@ public sealed class Scheduler
     internal void ScheduleContinuation(Component owner, double due, Action continuation)
     {
         CheckDue(due);
-        _queue.Enqueue(new Entry(owner, continuation, null, _scene.Clock.FrameCount), (due, _sequence++));
+        _queue.Enqueue(new Entry(owner, owner._life, continuation, null, _scene.Clock.FrameCount), (due, _sequence++));
+    }
+
+    /// <summary>Queues the destruction of <paramref name="node"/>, in order with the timed calls, without a closure.</summary>
+    internal void ScheduleDestroy(Node node, double due)
+    {
+        CheckDue(due);
+        _queue.Enqueue(new Entry(null, node._life, null, null, _scene.Clock.FrameCount, node), (due, _sequence++));
     }
 
     // A NaN due time would sort first and block every call behind it.
@@ -54,17 +65,23 @@ public sealed class Scheduler
             {
                 _queue.Dequeue();
                 if (e.Handle is { IsCancelled: true }) continue;
-                if (e.Owner is { IsDestroyed: true }) continue;
+                if (e.IsDead) continue;
                 if (e.Frame >= frame)
                 {
                     _deferred.Add((e, key));
                     continue;
                 }
+                if (e.Doomed is { } doomed)
+                {
+                    // Destroyed already, and maybe handed out again by its pool as another life: leave that alone.
+                    if (doomed._life == e.Life) _scene.Destroy(doomed);
+                    continue;
+                }
                 if (e.Handle != null) e.Handle.HasRun = true;
-                if (!_scene.ContinueOnError) e.Action();
+                if (!_scene.ContinueOnError) e.Action!();
                 else
                 {
-                    try { e.Action(); }
+                    try { e.Action!(); }
                     catch (Exception ex) { _scene.ReportOrThrow(ex, e.Owner); }
                 }
             }

@@ -39,7 +39,7 @@ public abstract class Tween
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
         System = system;
         Duration = duration;
-        Target = target;
+        SetTargetCore(target);
         _syncTime = system.Scene.Clock.TimeAsDouble;
     }
 
@@ -92,10 +92,13 @@ public abstract class Tween
 
     internal double TotalDuration => (double)Delay + Duration;
 
+    // A target handed out again by a pool is another life: tweens of its earlier life are gone with it.
+    private int _targetLife;
+
     internal bool IsTargetGone => Target switch
     {
-        Node n => n.IsDestroyed,
-        Component c => c.IsDestroyed,
+        Node n => n.IsDestroyed || n._life != _targetLife,
+        Component c => c.IsDestroyed || c._life != _targetLife,
         _ => false,
     };
 
@@ -146,7 +149,16 @@ public abstract class Tween
 
     internal void SetOnKill(Action? action) => _onKill = action;
 
-    internal void SetTargetCore(object? target) => Target = target;
+    internal void SetTargetCore(object? target)
+    {
+        Target = target;
+        _targetLife = target switch
+        {
+            Node n => n._life,
+            Component c => c._life,
+            _ => 0,
+        };
+    }
 
     // ---- stepping ----
 

@@ -25,7 +25,8 @@ public class GolfPlayTests
         return (club, club.GameManager.guestsWaitGolfSticks[0].guestsWaitGolfField[0], golf);
     }
 
-    // A game is its shots of 5.5 seconds, each with a fresh ball; none at all sends the guest away at once.
+    // A game is its shots of 5.5 seconds, each with a ball as new, at rest on the tee until the swing drives it; none
+    // at all sends the guest away at once. Balls come from a pool: the third shot drives the first shot's ball again.
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -36,14 +37,26 @@ public class GolfPlayTests
         Assert.True(club.Scene.RunUntil(() => guest.stickTrue && golf.IsActiveGame || guest.isLeave, 40f), club.Describe());
         double start = club.Scene.Clock.TimeAsDouble;
         var balls = new List<Node>();
+        var driven = new List<Node>();
         Assert.True(club.Scene.RunUntil(() =>
         {
-            if (golf.CurrentBall is { } b && !balls.Contains(b)) balls.Add(b);
+            if (golf.CurrentBall is { } b && (balls.Count == 0 || balls[^1] != b))
+            {
+                balls.Add(b);
+                var body = b.GetComponent<Rigidbody>()!;
+                Assert.Equal((true, Vector3.Zero), (body.IsKinematic, body.Velocity));
+                Assert.Equal(golf._startPoint!.Position, b.Position);
+                Assert.True(b.ActiveInHierarchy);
+            }
+            if (golf.CurrentBall is { } hit && hit.GetComponent<Rigidbody>() is { IsKinematic: false, Velocity.X: < -1f }
+                && (driven.Count == 0 || driven[^1] != hit)) driven.Add(hit);
             return guest.isLeave;
         }, shots * SystemGameGolf.ShotSeconds + 1f));
         double lasted = club.Scene.Clock.TimeAsDouble - start;
 
         Assert.Equal(shots, balls.Count);
+        Assert.Equal(balls, driven);
+        if (shots == 3) Assert.Same(balls[0], balls[2]);
         Assert.InRange(lasted, shots * SystemGameGolf.ShotSeconds - 0.05, shots * SystemGameGolf.ShotSeconds + 0.05);
         Assert.False(golf.IsActiveGame);
         Assert.Equal(1f, club.Lawn().CurrentCountGame);

@@ -22,9 +22,10 @@ public class GrassPaintingTests
     }
 
     // A 16 × 8 mask on a 4 × 2 patch, clippings pooled three deep; the painter stands on it, so it is inside.
+    // Clippings only fly where the lawn is seen, so the scene is viewed.
     private static Patch Build(int pool = 3, byte painted = 0)
     {
-        var scene = new Scene(1);
+        var scene = new Scene(1) { IsViewed = true };
         using var _ = scene.Enter();
         var template = scene.CreateTemplate("Clipping");
         template.AddComponent(new ParticleEmitter { Burst = 1, Looping = false, PlayOnAwake = false });
@@ -95,6 +96,38 @@ public class GrassPaintingTests
         Assert.All(p.Activator.particlePool, e => Assert.True(e.Node.ActiveSelf && e.IsPlaying));
         // ...each pointing straight up.
         Assert.All(p.Activator.particlePool, e => Assert.True(Vector3.Distance(Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, e.Node.Rotation)) < 1e-4f));
+    }
+
+    // An idle patch (painter gone, or the lawn unseen) bursts nothing, whatever its mask does meanwhile, and wakes
+    // when the painter is back and the lawn seen: its first frame takes a fresh copy, then strokes burst again.
+    [Theory]
+    [InlineData(false)]  // the painter walks off the patch and back
+    [InlineData(true)]   // the window stops showing the lawn, then shows it again
+    public void An_idle_patch_bursts_nothing_and_wakes_when_the_painter_is_back_on_a_seen_lawn(bool unseen)
+    {
+        var p = Build();
+        p.Scene.Step(Frame);
+        Set(p.Mask, 0, 3, 255);
+        p.Scene.Step(Frame);
+        Assert.Equal(3, p.Activator.Bursts);
+
+        if (unseen) p.Scene.IsViewed = false;
+        else p.Painter.Position = new Vector3(10f, 0f, 0f);
+        p.Scene.RunFor(0.05f, Frame);
+        Assert.Equal(unseen, p.Activator.HasPainter);
+        Set(p.Mask, 16, 4, 255);
+        p.Scene.RunFor(0.1f, Frame);
+        Assert.Equal(3, p.Activator.Bursts);
+
+        if (unseen) p.Scene.IsViewed = true;
+        else p.Painter.Position = Vector3.Zero;
+        p.Scene.RunFor(0.05f, Frame);
+        Assert.True(p.Activator.HasPainter);
+        // What changed while idle is in the fresh copy: no burst for it.
+        Assert.Equal(3, p.Activator.Bursts);
+        Set(p.Mask, 32, 2, 255);
+        p.Scene.Step(Frame);
+        Assert.Equal(5, p.Activator.Bursts);
     }
 
     // The cleared share is the mean of the mask; only above 95 % would it move on, and then it writes one line.

@@ -25,11 +25,14 @@ public class LawnMowingTests
         return n;
     }
 
-    [Fact]
-    public void Driving_the_mower_over_an_overgrown_field_clears_grass_bursts_clippings_and_cuts_the_lawn()
+    // Unseen the masks are not painted and no clippings fly, but the lawn is mowed and cut just the same.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Driving_the_mower_over_an_overgrown_field_clears_grass_bursts_clippings_and_cuts_the_lawn(bool viewed)
     {
         var haptics = new RecordingHaptics();
-        var club = Lawns.Build(Lawns.FieldBought(field: 0), haptics);
+        var club = Lawns.Build(Lawns.FieldBought(field: 0), haptics, viewed: viewed);
         var lawn = club.Lawn(0);
         var grass = lawn.LastField!;
         var patch = grass.GetComponent<GrassPatchActivator>()!;
@@ -55,8 +58,12 @@ public class LawnMowingTests
         Assert.True(club.MowStripes(0, () => false, stripes: 2));
         int mown = lawn.StartTriggerCount - lawn.GrassTriggers.Count;
         Assert.InRange(mown, ClubScene.LawnTriggersX, 3 * ClubScene.LawnTriggersX);
-        Assert.True(Cleared(mask) > ClubScene.LawnMaskWidth * 8, $"{Cleared(mask)} mask pixels cleared");
-        Assert.True(patch.Bursts > 50, $"{patch.Bursts} clippings");
+        if (viewed)
+        {
+            Assert.True(Cleared(mask) > ClubScene.LawnMaskWidth * 8, $"{Cleared(mask)} mask pixels cleared");
+            Assert.True(patch.Bursts > 50, $"{patch.Bursts} clippings");
+        }
+        else Assert.Equal((0, 0), (Cleared(mask), patch.Bursts));
         Assert.True(haptics.Count(HapticKind.Selection) > 5);
         Assert.False(lawn.IsReady);
 
@@ -80,7 +87,7 @@ public class LawnMowingTests
     [Fact]
     public void Leaving_half_mown_puts_the_mower_away_and_coming_back_mows_on_where_it_stopped()
     {
-        var club = Lawns.Build(Lawns.FieldBought(field: 1));
+        var club = Lawns.Build(Lawns.FieldBought(field: 1), viewed: true);
         var lawn = club.Lawn(1);
         Assert.True(club.WalkOnto(1));
         Assert.True(club.MowStripes(1, () => false, stripes: 1));

@@ -14,9 +14,11 @@ using Greenkeeper.Platform.Persistence;
 /// <summary>Clubs and steps for lawn scenarios.</summary>
 internal static class Lawns
 {
-    public static Club Build(IPersistentStore store, RecordingHaptics? haptics = null, bool testMode = false, int? marginError = null, int? frequency = null)
+    /// <summary>A club on <paramref name="store"/>; <paramref name="viewed"/> as in the window, where the masks are painted and clippings fly.</summary>
+    public static Club Build(IPersistentStore store, RecordingHaptics? haptics = null, bool testMode = false, int? marginError = null, int? frequency = null, bool viewed = false)
     {
         var club = ClubScene.Build(Clubs.Assets, new ClubOptions { Store = store, Haptics = haptics ?? new RecordingHaptics(), Seed = 5, TestMode = testMode }).Owning();
+        club.Scene.IsViewed = viewed;
         if (marginError is int margin) club.GameManager.worldSetting = new WorldSetting { marginError = margin };
         if (frequency is int f) club.GameManager.frequencyCutterLawn = f;
         club.Scene.Step(1f / 60f);

@@ -47,7 +47,7 @@ public class MowerHedgeTests
     [InlineData(1, -1)]   // the right field's likewise
     public void Pressing_along_the_outside_of_a_side_hedge_clears_and_cuts_none_of_the_fields_grass(int field, int side)
     {
-        var club = Lawns.Build(Lawns.FieldBought(field));
+        var club = Lawns.Build(Lawns.FieldBought(field), viewed: true);
         var lawn = club.Lawn(field);
         var mask = lawn.LastField!.GetComponent<Greenkeeper.Game.Fields.GrassPatchActivator>()!._removeCanvas!.Texture;
         int triggers = lawn.GrassTriggers.Count;
@@ -68,7 +68,7 @@ public class MowerHedgeTests
     [InlineData(1, -1)]
     public void Mowing_along_the_inside_of_a_side_hedge_cuts_the_grass_by_it_and_keeps_the_deck_on_the_lawn(int field, int side)
     {
-        var club = Lawns.Build(Lawns.FieldBought(field));
+        var club = Lawns.Build(Lawns.FieldBought(field), viewed: true);
         var lawn = club.Lawn(field);
         var mask = lawn.LastField!.GetComponent<Greenkeeper.Game.Fields.GrassPatchActivator>()!._removeCanvas!.Texture;
         var mower = club.Player!.GetComponent<TakeLawnMovesState>()!;

@@ -53,11 +53,12 @@ public class GuestVisitTests
 
         // Its game: one fresh ball per shot, each struck by the swing.
         Assert.True(club.Scene.RunUntil(() => golf.IsActiveGame, 20f), "the guest reaches the tee");
-        var balls = new HashSet<Node>();
+        // Shots in turn never share a ball (a pooled one waits a frame before it comes back).
+        var balls = new List<Node>();
         int struck = 0;
         Assert.True(club.Scene.RunUntil(() =>
         {
-            if (golf.CurrentBall is { } ball && balls.Add(ball)) { }
+            if (golf.CurrentBall is { } ball && (balls.Count == 0 || balls[^1] != ball)) balls.Add(ball);
             if (golf.CurrentBall?.GetComponent<Rigidbody>() is { IsKinematic: false, Velocity.X: < -1f } && balls.Count > struck) struck = balls.Count;
             return guest.isLeave;
         }, gm.countGameGuest * SystemGameGolf.ShotSeconds + 2f));

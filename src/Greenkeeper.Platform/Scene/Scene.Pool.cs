@@ -1,0 +1,226 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Greenkeeper.Platform.Scene;
+
+using Greenkeeper.Platform.Events;
+
+// Pools of copies (see NodePool): handing destroyed copies back, and setting one back to its template's state.
+public sealed partial class Scene
+{
+    private readonly Dictionary<Node, NodePool> _pools = new(ReferenceEqualityComparer.Instance);
+    // Copies destroyed at this frame's end point, and those destroyed at the one before, which are handed back now.
+    private List<Node> _returned = [];
+    private List<Node> _resting = [];
+    private readonly List<Component> _reuseSources = [];
+    private object?[] _oldFields = new object?[8];
+
+    /// <summary>The pool of copies of <paramref name="template"/>: one per template, made on first use.</summary>
+    public NodePool PoolOf(Node template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (_pools.TryGetValue(template, out var pool)) return pool;
+        if (template.Scene != this) throw new InvalidOperationException($"Cannot pool '{template.Path}' of another scene.");
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot pool destroyed node '{template.Path}'.");
+        pool = new NodePool(this, template);
+        _pools[template] = pool;
+        return pool;
+    }
+
+    internal Node CloneAt(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place) => Clone(template, parent, place);
+
+    // A destroyed node has left the scene; a pool's copy waits to go back to it.
+    private void Returned(Node node)
+    {
+        if (node._pool != null) _returned.Add(node);
+    }
+
+    // After the end point: a copy goes back to its pool one whole frame after it was destroyed, so every engine
+    // system (which drop destroyed components at their next step) has let go of it.
+    private void ParkReturns()
+    {
+        if (_resting.Count > 0)
+        {
+            foreach (var node in _resting) node._pool!.Rest(node);
+            _resting.Clear();
+        }
+        if (_returned.Count > 0) (_resting, _returned) = (_returned, _resting);
+    }
+
+    // Sets a destroyed copy back to the template's state and puts it in the scene as Clone does; false when its
+    // shape no longer matches the template's, so it cannot pass for a new copy.
+    internal bool Reuse(Node template, Node copy, Node? parent, (Vector3 Position, Quaternion Rotation)? place)
+    {
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed node '{template.Path}'.");
+        CheckParent(parent, template.Name);
+        var map = _cloneMap;
+        var copies = _cloneComponents;
+        var sources = _reuseSources;
+        map.Clear();
+        copies.Clear();
+        sources.Clear();
+        try
+        {
+            if (copy.Parent != null || !copy.IsDestroyed || !Pair(template, copy, map, sources, copies)) return false;
+            ResetNodes(template, copy);
+            for (int i = 0; i < copies.Count; i++) ResetComponent(sources[i], copies[i], map);
+            copy.SetActiveRaw(false);
+            copy.Attach(parent);
+            foreach (var c in copies) Register(c);
+        }
+        finally
+        {
+            map.Clear();
+            copies.Clear();
+            sources.Clear();
+        }
+        if (place is var (position, rotation))
+        {
+            copy.Position = position;
+            copy.Rotation = rotation;
+        }
+        if (template.ActiveSelf) copy.SetActive(true);
+        return true;
+    }
+
+    // Pairs the template's live parts with the copy's, in the order Clone makes and registers them.
+    private static bool Pair(Node src, Node dst, Dictionary<object, object> map, List<Component> sources, List<Component> copies)
+    {
+        map[src] = dst;
+        int k = 0;
+        foreach (var c in src._components)
+        {
+            if (c.IsDestroyed) continue;
+            if (k >= dst._components.Count || dst._components[k].GetType() != c.GetType()) return false;
+            map[c] = dst._components[k];
+            sources.Add(c);
+            copies.Add(dst._components[k]);
+            k++;
+        }
+        if (k != dst._components.Count) return false;
+
+        int j = 0;
+        for (int i = 0; i < src.Children.Count; i++)
+        {
+            var child = src.Children[i];
+            if (child.IsDestroyed) continue;
+            if (j >= dst.Children.Count) return false;
+            j++;
+        }
+        if (j != dst.Children.Count) return false;
+        j = 0;
+        for (int i = 0; i < src.Children.Count; i++)
+        {
+            var child = src.Children[i];
+            if (child.IsDestroyed) continue;
+            if (!Pair(child, dst.Children[j++], map, sources, copies)) return false;
+        }
+        return true;
+    }
+
+    private static void ResetNodes(Node src, Node dst)
+    {
+        dst.ResetFrom(src);
+        int j = 0;
+        for (int i = 0; i < src.Children.Count; i++)
+            if (src.Children[i] is { IsDestroyed: false } child) ResetNodes(child, dst.Children[j++]);
+    }
+
+    // The component's fields as a clone of the template's would have them: a plain copy, then references into the
+    // template pointed into the copy and lists, arrays and event lists refilled in the copy's own objects.
+    private void ResetComponent(Component src, Component dst, Dictionary<object, object> map)
+    {
+        var type = dst.GetType();
+        var fields = FieldsOf(type);
+        if (_oldFields.Length < fields.Length) _oldFields = new object?[fields.Length * 2];
+        for (int i = 0; i < fields.Length; i++) _oldFields[i] = fields[i].GetValue(dst);
+        CopierOf(type)(src, dst);
+        for (int i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            var value = f.GetValue(dst);
+            var old = _oldFields[i];
+            _oldFields[i] = null;
+            if (value == null) continue;
+            var mapped = Refill(value, old, f.FieldType, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(dst, mapped);
+        }
+        dst.ResetForReuse(src);
+    }
+
+    // Remap with the copy's own earlier list, array or event list refilled where it has the right type and size.
+    private static object? Refill(object value, object? old, Type declared, Dictionary<object, object> map)
+    {
+        if (value is Node or Component || old == null || ReferenceEquals(old, value) || old.GetType() != value.GetType())
+            return Remap(value, declared, map);
+        if (map.TryGetValue(value, out var copied)) return copied;
+        if (old is EventList events)
+        {
+            events.Clear();
+            return events;
+        }
+        if (value is Array arr)
+        {
+            var into = (Array)old;
+            if (into.Length != arr.Length) return Remap(value, declared, map);
+            Array.Copy(arr, into, arr.Length);
+            map[value] = into;
+            if (IsReferenceElement(arr.GetType().GetElementType()!))
+                for (int i = 0; i < into.Length; i++)
+                    if (into.GetValue(i) is { } e && Remap(e, e.GetType(), map) is var m && !ReferenceEquals(m, e)) into.SetValue(m, i);
+            return into;
+        }
+        if (ListElement(value.GetType()) is { } element)
+        {
+            ListCopierOf(value.GetType())(value, old);
+            map[value] = old;
+            if (IsReferenceElement(element))
+            {
+                var list = (IList)old;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is { } e && Remap(e, e.GetType(), map) is var m && !ReferenceEquals(m, e)) list[i] = m;
+            }
+            return old;
+        }
+        return Remap(value, declared, map);
+    }
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> ListCopiers = new();
+
+    // Copies every field a component type declares below Component, value fields included, without boxing them
+    // (reflection would box each one on every copy).
+    private static Action<object, object> CopierOf(Type type) => Copiers.GetOrAdd(type, static t =>
+    {
+        var method = new DynamicMethod("CopyFields_" + t.Name, null, [typeof(object), typeof(object)], typeof(Scene).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object>>();
+    });
+
+    private static Action<object, object> ListCopierOf(Type listType) => ListCopiers.GetOrAdd(listType, static t =>
+        typeof(Scene).GetMethod(nameof(CopyList), BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(t.GetGenericArguments()[0])
+            .CreateDelegate<Action<object, object>>());
+
+    // Typed, so value elements are not boxed.
+    private static void CopyList<T>(object from, object into)
+    {
+        var list = (List<T>)into;
+        list.Clear();
+        list.AddRange((List<T>)from);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests.Scene;
+
+using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Timing;
+using Greenkeeper.Platform.Tweening;
+
+internal sealed class Pooled : Component
+{
+    public int Number = 3;
+    public Vector3 Spot = new(1, 2, 3);
+    public readonly List<Vector3> Spots = [new(1, 0, 0)];
+    public List<Node> Parts = new();
+    public Node[] Slots = [];
+    public Node? Outside;
+    public EventList Changed = new();
+    public readonly List<string> Calls = new();
+    public int Timed;
+
+    protected internal override void Awake() => Calls.Add("Awake");
+    protected internal override void OnEnable() => Calls.Add("OnEnable");
+    protected internal override void Start() => Calls.Add("Start");
+    protected internal override void Update() => Calls.Add("Update");
+    protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+}
+
+public class NodePoolTests
+{
+    private sealed record Fixture(Scene Scene, Node Template, NodePool Pool, Node Outside);
+
+    private static Fixture Build()
+    {
+        var scene = new Scene();
+        var outside = scene.CreateNode("outside");
+        var template = scene.CreateTemplate("pack");
+        template.Tag = "Pack";
+        template.LocalScale = new Vector3(2, 2, 2);
+        var a = scene.CreateNode("a", template);
+        var b = scene.CreateNode("b", template);
+        b.SetActive(false);
+        template.AddComponent(new Pooled { Parts = [a, b], Slots = [a, outside], Outside = outside });
+        return new Fixture(scene, template, scene.PoolOf(template), outside);
+    }
+
+    // Destroys a copy and steps past the frame it waits, so the next Take hands it out again.
+    private static void Recycle(Scene scene, Node copy)
+    {
+        scene.Destroy(copy);
+        scene.Step(1f / 60f);
+        scene.Step(1f / 60f);
+    }
+
+    [Fact]
+    public void A_copy_used_again_is_set_back_to_the_template_and_lives_its_calls_anew()
+    {
+        var (scene, template, pool, outside) = Build();
+        var copy = pool.Take();
+        scene.Step(1f / 60f);
+        var part = copy.GetComponent<Pooled>()!;
+        var spots = part.Spots;
+        var parts = part.Parts;
+        // A life that changes everything it can.
+        part.Number = 99;
+        part.Spot = Vector3.Zero;
+        part.Spots.Add(Vector3.One);
+        part.Parts.Clear();
+        part.Slots[1] = copy;
+        part.Outside = null;
+        copy.Name = "renamed";
+        copy.Tag = "Other";
+        copy.LocalPosition = new Vector3(5, 5, 5);
+        copy.Children[1].SetActive(true);
+        copy.Children[0].LocalScale = Vector3.Zero;
+        var holder = scene.CreateNode("holder");
+
+        Recycle(scene, copy);
+        part.Calls.Clear();
+        var again = pool.Take(holder);
+
+        Assert.Same(copy, again);
+        Assert.Equal(1, pool.Made);
+        Assert.Same(part, again.GetComponent<Pooled>());
+        Assert.False(again.IsDestroyed);
+        Assert.False(part.IsDestroyed);
+        Assert.Same(holder, again.Parent);
+        Assert.Equal(("pack", "Pack", Vector3.Zero, new Vector3(2, 2, 2)), (again.Name, again.Tag, again.LocalPosition, again.LocalScale));
+        Assert.True(again.Children[0].ActiveSelf);
+        Assert.False(again.Children[1].ActiveSelf);
+        Assert.Equal(Vector3.One, again.Children[0].LocalScale);
+        Assert.Equal((3, new Vector3(1, 2, 3)), (part.Number, part.Spot));
+        // Its own lists and arrays, refilled, with references into the template pointing into the copy.
+        Assert.Same(spots, part.Spots);
+        Assert.Equal([new Vector3(1, 0, 0)], part.Spots);
+        Assert.Same(parts, part.Parts);
+        Assert.Equal([again.Children[0], again.Children[1]], part.Parts);
+        Assert.Equal([again.Children[0], outside], part.Slots);
+        Assert.Same(outside, part.Outside);
+        Assert.Equal(["Awake", "OnEnable"], part.Calls);
+        scene.Step(1f / 60f);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Update"], part.Calls);
+        // The template's own objects stay its own.
+        var source = template.GetComponent<Pooled>()!;
+        Assert.NotSame(source.Spots, part.Spots);
+        Assert.Equal([template.Children[0], outside], source.Slots);
+    }
+
+    [Fact]
+    public void What_was_tied_to_a_copys_earlier_life_stays_dead_in_the_next()
+    {
+        var (scene, _, pool, outside) = Build();
+        using var _scope = scene.Enter();
+        var copy = pool.Take();
+        scene.Step(1f / 60f);
+        var part = copy.GetComponent<Pooled>()!;
+        var listeners = new EventList();
+        int heard = 0;
+        listeners.Add(() => heard++, part);
+        part.Invoke(() => part.Timed++, 0.5f);
+        copy.DoMove(new Vector3(9, 0, 0), 1f);
+        int routineSteps = 0;
+        part.StartRoutine(Count());
+        scene.Destroy(copy, 1f);
+        scene.Destroy(copy, 0.4f);
+        scene.RunFor(0.45f);
+        Assert.True(copy.IsDestroyed);
+
+        scene.Step(1f / 60f);
+        var again = pool.Take(outside);
+        Assert.Same(copy, again);
+        int stepsBefore = routineSteps;
+        scene.RunFor(1.5f);
+        listeners.Invoke();
+
+        // The timed call, the callback, the tween, the routine and the delayed destroy all belonged to the old life.
+        Assert.Equal((0, 0, stepsBefore), (part.Timed, heard, routineSteps));
+        Assert.Equal(Vector3.Zero, again.LocalPosition);
+        Assert.False(again.IsDestroyed);
+
+        System.Collections.IEnumerator Count()
+        {
+            while (true)
+            {
+                routineSteps++;
+                yield return null;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("a child added")]
+    [InlineData("a child taken away")]
+    [InlineData("a component added")]
+    [InlineData("destroyed with its parent")]
+    public void A_copy_that_no_longer_has_the_templates_shape_or_went_with_its_parent_is_not_used_again(string change)
+    {
+        var (scene, _, pool, outside) = Build();
+        var parent = scene.CreateNode("parent");
+        var copy = pool.Take(parent);
+        scene.Step(1f / 60f);
+        switch (change)
+        {
+            case "a child added": scene.CreateNode("extra", copy); break;
+            case "a child taken away": copy.Children[0].SetParent(outside); break;
+            case "a component added": copy.AddComponent<Host>(); break;
+        }
+        if (change == "destroyed with its parent") Recycle(scene, parent);
+        else Recycle(scene, copy);
+
+        var next = pool.Take();
+        Assert.NotSame(copy, next);
+        Assert.Equal(2, pool.Made);
+        Assert.Equal(2, next.Children.Count);
+    }
+
+    [Fact]
+    public void A_destroyed_copy_waits_a_whole_frame_before_it_is_handed_out_again()
+    {
+        var (scene, _, pool, _) = Build();
+        var copy = pool.Take();
+        scene.Step(1f / 60f);
+        scene.Destroy(copy);
+        scene.Step(1f / 60f);
+        Assert.NotSame(copy, pool.Take());
+        scene.Step(1f / 60f);
+        Assert.Same(copy, pool.Take());
+    }
+
+    [Fact]
+    public void A_body_used_again_comes_back_into_the_world_at_rest_and_meets_triggers_anew()
+    {
+        var scene = new Scene();
+        using var _scope = scene.Enter();
+        var template = scene.CreateTemplate("ball");
+        template.AddComponent(new SphereCollider { Radius = 0.2f });
+        template.AddComponent(new Rigidbody { IsKinematic = true });
+        var zone = scene.CreateNode("zone");
+        zone.Position = new Vector3(10, 1, 0);
+        zone.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(2, 2, 2) });
+        var entered = new List<string>();
+        zone.AddComponent(new TriggerLog(entered));
+        var pool = scene.PoolOf(template);
+
+        var ball = pool.Take(new Vector3(0, 1, 0), Quaternion.Identity);
+        var body = ball.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.AddImpulse(new Vector3(5, 0, 0));
+        scene.RunFor(0.2f);
+        Assert.NotEqual(Vector3.Zero, body.Velocity);
+        Recycle(scene, ball);
+
+        var again = pool.Take(new Vector3(10, 1, 0), Quaternion.Identity);
+        Assert.Same(ball, again);
+        Assert.True(body.IsKinematic);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        scene.RunFor(0.1f);
+        Assert.Equal(new Vector3(10, 1, 0), again.Position);
+        Assert.Equal(["ball"], entered);
+    }
+
+    private sealed class TriggerLog(List<string> log) : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => log.Add(other.Node.Name);
+    }
+}
