@@ -79,6 +79,18 @@ public sealed partial class Guest : Component
     private Tween? _turn;
     private Quaternion _turnTo;
 
+    // The animator parameters the per-frame movement sets.
+    private static readonly int WalkId = Animator.StringToHash("Walk");
+    private static readonly int SitId = Animator.StringToHash("Sit");
+    private static readonly int RandId = Animator.StringToHash("Rand");
+    // A seated guest asks each frame which way its seat faces and whether it faces that way: both answers hold
+    // while neither the seat nor the guest has moved (their transform versions).
+    private Chair? _seatFacingOf;
+    private long _seatFacingVersion;
+    private Quaternion _seatFacing;
+    private Quaternion _facing;
+    private long _facingVersion = -1;
+
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
 
@@ -113,7 +125,8 @@ public sealed partial class Guest : Component
 
     protected override void Update()
     {
-        UpdateIndex();
+        var gm = GameManager.Instance;
+        UpdateIndex(gm);
         if (_agent is not { Enabled: true }) return;
 
         bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack
@@ -127,7 +140,7 @@ public sealed partial class Guest : Component
             if (p <= 1f && p <= SlotPercent())
             {
                 SetDestination(arrivalPath.GetPositionAtPercent(p));
-                _progressOnspline += GameManager.Instance.worldSetting.speedOnSpline * Time.DeltaTime;
+                _progressOnspline += gm.worldSetting.speedOnSpline * Time.DeltaTime;
             }
         }
     }
@@ -137,15 +150,15 @@ public sealed partial class Guest : Component
         if (_animator != null)
         {
             // A fresh gait for every walk.
-            if (!_animator.GetBool("Walk") && !isSit) _animator.SetFloat("Rand", Scene.Random.Range(0f, 1f));
-            _animator.SetBool("Walk", true);
+            if (!_animator.GetBool(WalkId) && !isSit) _animator.SetFloat(RandId, Scene.Random.Range(0f, 1f));
+            _animator.SetBool(WalkId, true);
         }
         IsStop = false;
     }
 
     private void Arrived()
     {
-        _animator?.SetBool("Walk", false);
+        _animator?.SetBool(WalkId, false);
         IsStop = true;
         if (_isGame)
         {
@@ -155,8 +168,8 @@ public sealed partial class Guest : Component
         }
         if (isSit && chair != null && !_wasSit)
         {
-            _animator?.SetBool("Sit", true);
-            TurnTo(MathUtil.LookRotation(-chair.Node.Right, Vector3.UnitY));
+            _animator?.SetBool(SitId, true);
+            TurnTo(SeatFacing(chair));
         }
         if (_rotateOnclothspace)
         {
@@ -171,10 +184,32 @@ public sealed partial class Guest : Component
     // so a guest already facing there starts no new tween (that would be one a frame per seated guest).
     private void TurnTo(Quaternion rotation)
     {
-        if (_turn is { IsActive: true } ? _turnTo == rotation : MathUtil.Angle(Node.Rotation, rotation) < FacingSlack) return;
+        if (_turn is { IsActive: true } ? _turnTo == rotation : Faces(rotation)) return;
         _turn?.Kill();
         _turnTo = rotation;
         _turn = Node.DoRotate(rotation, 0.5f);
+    }
+
+    private bool Faces(Quaternion rotation)
+    {
+        long version = Node.TransformVersion;
+        if (version == _facingVersion && rotation == _facing) return true;
+        if (MathUtil.Angle(Node.Rotation, rotation) >= FacingSlack) return false;
+        _facing = rotation;
+        _facingVersion = version;
+        return true;
+    }
+
+    private Quaternion SeatFacing(Chair seat)
+    {
+        long version = seat.Node.TransformVersion;
+        if (seat != _seatFacingOf || version != _seatFacingVersion)
+        {
+            _seatFacingOf = seat;
+            _seatFacingVersion = version;
+            _seatFacing = MathUtil.LookRotation(-seat.Node.Right, Vector3.UnitY);
+        }
+        return _seatFacing;
     }
 
     // The field the guest plays on is the lawn of the stick pick-up that served it; without one, its own field.
@@ -185,7 +220,19 @@ public sealed partial class Guest : Component
         return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
     }
 
-    private void UpdateIndex() => QueueIndex = GameManager.Instance.newGuests.IndexOf(this);
+    // By reference, without the list's equality comparer: every guest looks itself up each frame.
+    private void UpdateIndex(GameManager gm)
+    {
+        var queue = gm.newGuests;
+        int index = -1;
+        for (int i = 0; i < queue.Count; i++)
+            if (ReferenceEquals(queue[i], this))
+            {
+                index = i;
+                break;
+            }
+        QueueIndex = index;
+    }
 
     private void FindCurrentPos()
     {

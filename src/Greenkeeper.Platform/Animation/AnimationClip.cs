@@ -24,7 +24,7 @@ public sealed class AnimationClip
         Name = name;
         Length = length;
         Loop = loop;
-        Events = events.OrderBy(e => e.Time).ToArray();
+        EventArray = events.OrderBy(e => e.Time).ToArray();
     }
 
     /// <summary>The clip's name.</summary>
@@ -37,7 +37,9 @@ public sealed class AnimationClip
     public bool Loop { get; }
 
     /// <summary>The events, in time order.</summary>
-    public IReadOnlyList<AnimationEvent> Events { get; }
+    public IReadOnlyList<AnimationEvent> Events => EventArray;
+
+    internal AnimationEvent[] EventArray { get; }
 
     /// <inheritdoc />
     public override string ToString() => Name;

@@ -26,6 +26,10 @@ public sealed partial class Animator : Component
     private double _syncTime;
     private bool _entryPending;
     private int _plays;
+    // The transitions only need a look when a parameter changed, a state was entered, or the state time reached
+    // the next exit time: otherwise they give what they gave at the last look, which took none.
+    private bool _parametersChanged = true;
+    private double _nextExitTime;
 
     /// <summary>
     /// The state machine. Setting it resets the parameters to the controller's declared starting values and enters
@@ -64,7 +68,7 @@ public sealed partial class Animator : Component
     public bool RestartOnEnable { get; set; }
 
     /// <summary>The state playing, or null with no controller.</summary>
-    public AnimatorState? CurrentState => _controller != null && _state >= 0 ? _controller.States[_state] : null;
+    public AnimatorState? CurrentState => _controller != null && _state >= 0 ? _controller.StateArray[_state] : null;
 
     /// <summary>The name of the state playing, or null.</summary>
     public string? CurrentStateName => CurrentState?.Name;
@@ -92,6 +96,9 @@ public sealed partial class Animator : Component
 
     /// <summary>True when the state playing is named <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => CurrentStateName == stateName;
+
+    /// <summary>True when the state playing has the id (<see cref="StringToHash"/>) <paramref name="stateId"/>.</summary>
+    public bool IsInState(int stateId) => _controller != null && _state >= 0 && _controller.StateIds[_state] == stateId;
 
     /// <summary>Enters state <paramref name="stateName"/> at once, at <paramref name="normalizedTime"/> of its clip.</summary>
     public void Play(string stateName, float normalizedTime = 0f)
@@ -123,6 +130,7 @@ public sealed partial class Animator : Component
         _syncTime = Node != null ? Scene.Clock.TimeAsDouble : 0;
         _entryPending = true;
         _plays++;
+        _parametersChanged = true;
     }
 
     internal void Step(double now)
@@ -132,21 +140,27 @@ public sealed partial class Animator : Component
             _syncTime = now;
             return;
         }
-        var state = _controller.States[_state];
+        var state = _controller.StateArray[_state];
         double from = _time;
         _time += Math.Max(0.0, (now - _syncTime) * _speed * state.Speed);
         _syncTime = now;
         bool entry = _entryPending;
         _entryPending = false;
-        int plays = _plays;
-        FireEvents(state.Clip, from, _time, entry);
-        if (plays != _plays || !IsActiveAndEnabled) return;
-        TryTransition();
+        // Only an event can change the state or hide the node before the transitions.
+        if (state.Clip is { EventArray.Length: > 0 })
+        {
+            int plays = _plays;
+            FireEvents(state.Clip, from, _time, entry);
+            if (plays != _plays || !IsActiveAndEnabled) return;
+        }
+        if (_parametersChanged || _time + Epsilon >= _nextExitTime) TryTransition();
     }
 
     private void TryTransition()
     {
         var controller = _controller!;
+        _parametersChanged = false;
+        _nextExitTime = NextExitTime(controller.ExitTimes[_state]);
         foreach (var t in controller.AnyState)
         {
             if (!Ready(t)) continue;
@@ -161,6 +175,14 @@ public sealed partial class Animator : Component
             Take(t);
             return;
         }
+    }
+
+    // The first exit time not reached yet (as Ready tests it), or infinity.
+    private double NextExitTime(double[] exitTimes)
+    {
+        foreach (double at in exitTimes)
+            if (_time + Epsilon < at) return at;
+        return double.PositiveInfinity;
     }
 
     private bool Ready(AnimatorController.CompiledTransition t)
@@ -178,7 +200,11 @@ public sealed partial class Animator : Component
     private void Consume(AnimatorController.CompiledTransition t)
     {
         foreach (var (p, _) in t.Conditions)
-            if (_parameters[p].Type == AnimatorParameterType.Trigger) _parameters[p] = _parameters[p] with { Value = 0f };
+            if (_parameters[p].Type == AnimatorParameterType.Trigger && _parameters[p].Value != 0f)
+            {
+                _parameters[p] = _parameters[p] with { Value = 0f };
+                _parametersChanged = true;
+            }
     }
 
     private void Take(AnimatorController.CompiledTransition t)
@@ -192,7 +218,7 @@ public sealed partial class Animator : Component
     // cycle crossed. Stops when an event changes the state or stops the animator.
     private void FireEvents(AnimationClip? clip, double from, double to, bool entry)
     {
-        if (clip == null || clip.Events.Count == 0) return;
+        if (clip == null || clip.EventArray.Length == 0) return;
         double length = clip.Length;
         long firstCycle = 0, lastCycle = 0;
         if (clip.Loop)
@@ -208,8 +234,8 @@ public sealed partial class Animator : Component
         int plays = _plays;
         for (long cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
-            var events = clip.Events;
-            for (int i = 0; i < events.Count; i++)
+            var events = clip.EventArray;
+            for (int i = 0; i < events.Length; i++)
             {
                 var e = events[i];
                 double at = cycle * length + e.Time;

@@ -18,7 +18,8 @@ public sealed class AnimatorController
     {
         ArgumentNullException.ThrowIfNull(states);
         ArgumentException.ThrowIfNullOrWhiteSpace(defaultState);
-        States = states.ToArray();
+        StateArray = states.ToArray();
+        States = StateArray;
         Parameters = (parameters ?? []).ToArray();
         Transitions = (transitions ?? []).ToArray();
 
@@ -54,6 +55,16 @@ public sealed class AnimatorController
         }
         AnyState = any.ToArray();
         FromState = Array.ConvertAll(from, l => l.ToArray());
+        ParameterIds = Parameters.Select(p => AnimatorIds.Of(p.Name)).ToArray();
+        StateIds = StateArray.Select(s => AnimatorIds.Of(s.Name)).ToArray();
+        ExitTimes = new double[States.Count][];
+        for (int i = 0; i < States.Count; i++)
+        {
+            // As the animator tests them: the exit time times the length of the clip playing.
+            double length = StateArray[i].Clip?.Length ?? 0f;
+            ExitTimes[i] = AnyState.Concat(FromState[i]).Where(t => t.ExitTime != null)
+                .Select(t => t.ExitTime!.Value * length).Order().ToArray();
+        }
     }
 
     /// <summary>The states, in the order given.</summary>
@@ -69,6 +80,16 @@ public sealed class AnimatorController
     public int DefaultState { get; }
 
     internal CompiledTransition[] AnyState { get; }
+
+    internal AnimatorState[] StateArray { get; }
+
+    // The id (Animator.StringToHash) of each declared parameter and each state, in order.
+    internal int[] ParameterIds { get; }
+
+    internal int[] StateIds { get; }
+
+    // For each state, the state times at which a transition's exit time is reached, in rising order.
+    internal double[][] ExitTimes { get; }
 
     internal CompiledTransition[][] FromState { get; }
 

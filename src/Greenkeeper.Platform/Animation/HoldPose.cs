@@ -10,7 +10,20 @@ namespace Greenkeeper.Platform.Animation;
 public sealed class HoldPose
 {
     /// <summary>The bool of the animator during which the hands hold.</summary>
-    public required string Parameter { get; init; }
+    public required string Parameter
+    {
+        get => _parameter;
+        init
+        {
+            _parameter = value;
+            ParameterId = value is { Length: > 0 } ? Animator.StringToHash(value) : -1;
+        }
+    }
+
+    private readonly string _parameter = "";
+
+    // The id of Parameter, which never changes after the hold is made.
+    internal int ParameterId { get; private init; } = -1;
     /// <summary>The point midway between the hands, in the space of the poser's node; may move with the thing held.</summary>
     public required Vector3 Grip { get; set; }
     /// <summary>The distance between the hands, along the node's X.</summary>

@@ -30,6 +30,8 @@ public sealed class LimbPoser : Component
     private bool _hasLast;
     private float _breath;
     private float[] _holdWeights = [];
+    // The animator ids of the names below, taken again when a name is changed.
+    private NameId _move, _sit, _variation, _swingState;
 
     /// <summary>The animator whose parameters drive the pose; the first one on the node or above when left null.</summary>
     public Animator? Animator;
@@ -133,25 +135,25 @@ public sealed class LimbPoser : Component
         float dt = Time.DeltaTime;
         MeasureSpeed(source, dt);
 
-        bool moving = Flag(MoveParameter) || Speed > StandingSpeed;
-        bool sitting = Flag(SitParameter);
-        bool swinging = Swing != null && SwingState.Length > 0 && Animator != null && Animator.IsInState(SwingState);
+        bool moving = Flag(_move.Of(MoveParameter)) || Speed > StandingSpeed;
+        bool sitting = Flag(_sit.Of(SitParameter));
+        bool swinging = Swing != null && Animator != null && _swingState.Of(SwingState) is var swing and >= 0 && Animator.IsInState(swing);
         float blend = MathUtil.Clamp01(BlendRate * dt);
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
         // Holds may be added after wake-up; the weights are this poser's own, never a clone's.
         if (_holdWeights.Length != Holds.Count) Array.Resize(ref _holdWeights, Holds.Count);
         for (int i = 0; i < Holds.Count; i++)
-            _holdWeights[i] = MathUtil.Lerp(_holdWeights[i], Flag(Holds[i].Parameter) ? 1f : 0f, blend);
+            _holdWeights[i] = MathUtil.Lerp(_holdWeights[i], Flag(Holds[i].ParameterId) ? 1f : 0f, blend);
 
-        float variation = VariationParameter.Length > 0 && Animator != null ? MathUtil.Clamp01(Animator.GetFloat(VariationParameter)) : 0.5f;
+        float variation = Animator != null && _variation.Of(VariationParameter) is var rand and >= 0 ? MathUtil.Clamp01(Animator.GetFloat(rand)) : 0.5f;
         float stride = StrideLength * (0.9f + 0.2f * variation);
         if (WalkWeight > 0.001f)
         {
             float speed = MathF.Max(Speed, moving ? MinCycleSpeed : 0f);
-            Phase = (Phase + Tau * speed / stride * dt) % Tau;
+            Phase = Wrap(Phase + Tau * speed / stride * dt);
         }
-        _breath = (_breath + Tau * dt / BreathPeriod) % Tau;
+        _breath = Wrap(_breath + Tau * dt / BreathPeriod);
         // The pose only feeds the picture; the blend and the stride above go on unseen, so it resumes in step.
         if (!Scene.IsViewed) return;
 
@@ -182,7 +184,27 @@ public sealed class LimbPoser : Component
         _hasLast = true;
     }
 
-    private bool Flag(string name) => name.Length > 0 && Animator != null && Animator.GetBool(name);
+    private bool Flag(int id) => id >= 0 && Animator != null && Animator.GetBool(id);
+
+    // x % Tau without the remainder call for the usual x in [0, 2 Tau): x - Tau is exact there, as the remainder is.
+    private static float Wrap(float x) => x is >= 0f and < Tau ? x : x is >= Tau and < 2f * Tau ? x - Tau : x % Tau;
+
+    // A name with its animator id (−1 for none), looked up again only when the name is another string.
+    private struct NameId
+    {
+        private string? _name;
+        private int _id;
+
+        public int Of(string name)
+        {
+            if (!ReferenceEquals(name, _name))
+            {
+                _name = name;
+                _id = name.Length > 0 ? Animator.StringToHash(name) : -1;
+            }
+            return _id;
+        }
+    }
 
     // Offsets from the rest pose, in degrees (pitch about X, roll about Z, yaw about Y) and world units.
     private struct Pose

@@ -50,6 +50,27 @@ public class GuestMovementTests
         Assert.True(seat.busy);
     }
 
+    // A settled guest keeps what its seat's facing and its own were; turning either must still turn it back.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seated_guest_turns_back_to_its_seats_facing_when_the_seat_or_the_guest_is_turned(bool turnSeat)
+    {
+        using var club = new ArrivalFixture(2);
+        club.Scene.RunFor(0.5f);
+        var guest = club.Manager.newGuests[0];
+        var seat = club.Field.space[0].Parent!.GetComponent<Chair>()!;
+        club.Admit(guest);
+        Assert.True(club.Scene.RunUntil(() => guest.Node.GetComponent<Animator>()!.GetBool("Sit"), 10f));
+        club.Scene.RunFor(1f);
+
+        var turned = turnSeat ? seat.Node : guest.Node;
+        turned.Rotation = MathUtil.Yaw(40f) * turned.Rotation;
+        club.Scene.RunFor(1f);
+
+        Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), MathUtil.Wrap(Yaw(guest.Node)), 0);
+    }
+
     [Fact]
     public void A_cloth_queue_guest_stands_as_an_obstacle_facing_minus_x_until_the_queue_moves_up()
     {

@@ -45,6 +45,49 @@ public class AnimatorParameterTests
         Assert.Throws<InvalidOperationException>(() => animator.GetBool("Rand"));
     }
 
+    // Per-frame code names parameters by id; the names and the ids must be two ways to the same values.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_parameter_set_by_name_or_by_id_reads_the_same_both_ways_declared_or_not(bool declared)
+    {
+        var animator = Make(declared ? [new AnimatorParameter("Walk", AnimatorParameterType.Bool), new AnimatorParameter("Rand", AnimatorParameterType.Float)] : []);
+        int walk = Animator.StringToHash("Walk"), rand = Animator.StringToHash("Rand");
+
+        animator.SetBool(walk, true);
+        animator.SetFloat("Rand", 0.75f);
+        Assert.True(animator.GetBool("Walk"));
+        Assert.Equal(0.75f, animator.GetFloat(rand));
+
+        animator.SetBool("Walk", false);
+        animator.SetFloat(rand, 0.25f);
+        Assert.False(animator.GetBool(walk));
+        Assert.Equal(0.25f, animator.GetFloat("Rand"));
+        Assert.Equal(["Walk", "Rand"], animator.Parameters.Select(p => p.Name));
+        Assert.Throws<InvalidOperationException>(() => animator.SetFloat(walk, 1f));
+    }
+
+    // Parameters made after the declared ones are found by id in a list of the animator's own: a clone's must not
+    // be its original's.
+    [Fact]
+    public void Parameters_made_by_id_in_a_clone_and_its_original_stay_apart()
+    {
+        var original = Make(new AnimatorParameter("Walk", AnimatorParameterType.Bool));
+        original.SetBool(Animator.StringToHash("Carry"), true);
+        var copy = original.Scene.Instantiate(original.Node).GetComponent<Animator>()!;
+
+        copy.SetFloat(Animator.StringToHash("Rand"), 0.5f);
+        original.SetInteger(Animator.StringToHash("Level"), 2);
+        copy.SetBool(Animator.StringToHash("Carry"), false);
+
+        Assert.Equal(["Walk", "Carry", "Level"], original.Parameters.Select(p => p.Name));
+        Assert.Equal(["Walk", "Carry", "Rand"], copy.Parameters.Select(p => p.Name));
+        Assert.True(original.GetBool("Carry"));
+        Assert.Equal(2, original.GetInteger(Animator.StringToHash("Level")));
+        Assert.Equal(0f, original.GetFloat(Animator.StringToHash("Rand")));
+        Assert.Equal(0.5f, copy.GetFloat("Rand"));
+    }
+
     [Fact]
     public void Layer_weights_default_to_one_for_the_base_layer_and_zero_for_the_rest()
     {

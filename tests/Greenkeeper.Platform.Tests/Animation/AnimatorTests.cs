@@ -146,6 +146,34 @@ public class AnimatorTests
         Assert.Equal("Idle", animator.CurrentStateName);
     }
 
+    // The transitions are looked at again only when a parameter changed, a state was entered or an exit time came
+    // up; each must still leave the state in the frame it always did. From A (1 s): to Early at 0.3 if x, to Late
+    // at 0.6.
+    [Theory]
+    [InlineData(0f, -1f, "Late", 0.6)]
+    [InlineData(0f, 0.45f, "Early", 0.5)]
+    [InlineData(0f, 0.2f, "Early", 0.3)]
+    [InlineData(0.5f, -1f, "Late", 0.1)]
+    public void A_state_is_left_at_an_exit_time_or_at_the_frame_a_late_condition_holds(float playAt, float xAt, string to, double at)
+    {
+        var (scene, animator, _) = Fixture(new AnimatorController(
+            [new AnimatorState("A", new AnimationClip("a", 1f)), new AnimatorState("Early"), new AnimatorState("Late")],
+            "A",
+            [new AnimatorTransition("A", "Early", [AnimatorCondition.If("x")], 0.3f), AnimatorTransition.AfterClip("A", "Late", 0.6f)],
+            [new AnimatorParameter("x", AnimatorParameterType.Bool)]));
+        if (playAt > 0f) animator.Play("A", playAt);
+        double left = -1;
+        while (scene.Clock.TimeAsDouble < 1.0 && left < 0)
+        {
+            if (xAt >= 0f && scene.Clock.TimeAsDouble >= xAt - 1e-6) animator.SetBool("x", true);
+            scene.Step(0.05f);
+            if (animator.CurrentStateName != "A") left = scene.Clock.TimeAsDouble;
+        }
+
+        Assert.Equal(to, animator.CurrentStateName);
+        Assert.Equal(at, left, 1e-4);
+    }
+
     private static AnimatorController OneClip(params AnimationEvent[] events) =>
         new([new AnimatorState("Play", new AnimationClip("clip", 1f, loop: false, events))], "Play");
 

@@ -126,6 +126,22 @@ public class LimbPoserTests
         Assert.Equal(rig.Root.Position.Y + 0f, rig.LeftFoot.Position.Y, 1);
     }
 
+    // The poser keeps the animator ids of its names from frame to frame; a name changed later is looked up anew.
+    [Fact]
+    public void A_move_bool_renamed_after_the_first_frames_is_the_one_followed()
+    {
+        var rig = Build();
+        rig.Animator.SetBool("Walk", true);
+        rig.Scene.RunFor(0.5f);
+        rig.Poser.MoveParameter = "Stroll";
+        rig.Scene.RunFor(1f);
+        Assert.Equal(0f, rig.Poser.WalkWeight, 2);
+
+        rig.Animator.SetBool("Stroll", true);
+        rig.Scene.RunFor(1f);
+        Assert.Equal(1f, rig.Poser.WalkWeight, 2);
+    }
+
     [Fact]
     public void A_sitting_character_lowers_its_hips_with_thighs_forward_and_shins_down()
     {
