@@ -24,7 +24,7 @@ using Greenkeeper.Platform.Timing;
 public abstract class Component
 {
     private bool _enabled = true;
-    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _destroyedCalled;
+    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _startCandidate, _destroyedCalled;
     internal long _sequence;
     internal int _order;
     internal int _ordinal;
@@ -180,7 +180,7 @@ public abstract class Component
     {
         _enabled = template._enabled;
         IsDestroyed = false;
-        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
         _routines?.Clear();
         _hasInstanceId = false;
         _sequence = 0;
@@ -192,7 +192,7 @@ public abstract class Component
     {
         Node = node;
         IsDestroyed = false;
-        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
         _routines = null;
         _hasInstanceId = false;
         _sequence = 0;
