@@ -19,12 +19,6 @@ public sealed partial class PointRoom
     /// <summary>Guests in the club when the register's service ends the tutorial.</summary>
     public const int TutorGuestsAtEnd = 3;
 
-    // The bar's completions, made once rather than a delegate every fixed step the player stands in the zone.
-    private Action? _registerCompleted, _clothCompleted, _binCompleted;
-    private Guest? _dressing;
-    private string? _clothText;
-    private int _clothTextFree, _clothTextCap;
-
     private void PlayerStaysAtRegister()
     {
         var gm = _gameManager;
@@ -35,8 +29,14 @@ public sealed partial class PointRoom
         }
         // A full club keeps the bar as it is.
         if (gm.CurGuest >= gm.MaxGuest) return;
-        ProgressGuest.Instance.ProgressActive(_registerCompleted ??= RegisterCompleted, 0);
+        // Made once per zone (and again in a copy, whose field still holds its original's): asked every step.
+        if (_registerCompleted?.Target != this) _registerCompleted = RegisterCompleted;
+        ProgressGuest.Instance.ProgressActive(_registerCompleted, 0);
     }
+
+    private Action? _registerCompleted, _clothCompleted;
+    // The guest the running cloth fill serves.
+    private Guest? _clothGuest;
 
     private void RegisterCompleted()
     {
@@ -70,6 +70,7 @@ public sealed partial class PointRoom
         if (toCloth) gm.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
         else gm.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
     }
 
     /// <summary>Cloth slots open at the cloth place's current tier.</summary>
@@ -84,32 +85,22 @@ public sealed partial class PointRoom
         {
             var guest = gm.guestsWaitGolfFoot[0];
             guest._placeFootManagement = this;
-            // The guest at the front when the bar starts is the one dressed when it fills.
+            // The bar serves the guest at the front when the fill starts; asks while it runs are dropped.
             var progress = ProgressGuest.Instance;
             if (!progress.IsFilling)
             {
-                _dressing = guest;
-                progress.ProgressActive(_clothCompleted ??= DressingCompleted, 1);
+                _clothGuest = guest;
+                if (_clothCompleted?.Target != this) _clothCompleted = ClothGuestCompleted;
+                progress.ProgressActive(_clothCompleted, 1);
             }
         }
-        _upgradeCloth?.SetTextCountClothAndMaxCloth(ClothCapacityText(cap - dressed, cap));
+        _upgradeCloth?.SetTextCountClothAndMaxCloth(CountText.Of(cap - dressed, cap));
     }
 
-    // Stood in every fixed step: the same text is not made again while nothing changed.
-    private string ClothCapacityText(int free, int cap)
+    private void ClothGuestCompleted()
     {
-        if (_clothText == null || free != _clothTextFree || cap != _clothTextCap)
-        {
-            _clothText = string.Create(GameCulture.EnUs, $"{free} / {cap}");
-            (_clothTextFree, _clothTextCap) = (free, cap);
-        }
-        return _clothText;
-    }
-
-    private void DressingCompleted()
-    {
-        var guest = _dressing!;
-        _dressing = null;
+        var guest = _clothGuest!;
+        _clothGuest = null;
         ClothCompleted(guest);
     }
 
@@ -125,6 +116,7 @@ public sealed partial class PointRoom
     {
         var gm = _gameManager;
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         int slot = gm.guestFootsManagement.IndexOf(null);
         if (slot >= 0) gm.guestFootsManagement[slot] = guest;
         else slot = 0;
