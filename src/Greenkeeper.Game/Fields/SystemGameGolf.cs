@@ -66,10 +66,13 @@ public sealed class SystemGameGolf : Component
     private IEnumerator Game()
     {
         var guest = GameQueue()![0];
+        // A guest gone mid-game may come back from its pool as another guest before the shot ends.
+        int life = guest.Life;
+        bool Gone() => guest.IsDestroyed || guest.Life != life;
         guest.RotateOnGame();
         for (int i = 0; i < GameManager.Instance.countGameGuest; i++)
         {
-            if (guest.IsDestroyed) break;
+            if (Gone()) break;
             HideBall();
             SpawnBall();
             guest.GolfAnimChip();
@@ -79,7 +82,7 @@ public sealed class SystemGameGolf : Component
             HideBall();
         }
         // A guest gone mid-game has already left every list; the field is simply free again.
-        if (guest.IsDestroyed)
+        if (Gone())
         {
             HideBall();
             _isActiveGame = false;

@@ -42,6 +42,13 @@ public abstract class Component
     /// <summary>True once the component or its node has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>
+    /// Which life of this object the component lives: 0 when made, one more each time a <see cref="NodePool"/> hands
+    /// it out again. Code that keeps a reference across frames compares it to know it still meets the same one, as
+    /// <see cref="IsDestroyed"/> is false again once a pool reused the object.
+    /// </summary>
+    public int Life => _life;
+
     /// <summary>The component's own enabled flag. Toggling it calls OnEnable / OnDisable; it does not stop routines.</summary>
     public bool Enabled
     {
