@@ -47,12 +47,22 @@ public sealed class ProgressGuest : Component
         _active = true;
         var image = indexProgressBar != 0 ? _prjgressFieldCloth : _prjgressField;
         Frame(image)?.SetActive(true);
-        // The kill callback runs on completion only: Reset pauses, and a paused tween is never killed by it.
-        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(() => Completed(action, indexProgressBar));
+        _action = action;
+        _bar = indexProgressBar;
+        // Made once (and again in a copy, whose field still holds its original's): a fill starts every second.
+        if (_completed?.Target != this) _completed = Completed;
+        // The kill callback runs on completion only: Reset drops it before it kills the fill.
+        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(_completed);
     }
 
-    private void Completed(Action action, int indexProgressBar)
+    private Action? _action, _completed;
+    private int _bar;
+
+    private void Completed()
     {
+        var action = _action!;
+        int indexProgressBar = _bar;
+        _action = null;
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
         SoundCues.Instance?.Play(GameCues.ServiceComplete);
