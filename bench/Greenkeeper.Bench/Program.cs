@@ -21,7 +21,7 @@ internal static class Program
             case "change":
                 return Rendering.ChangeDetectionBench.Run();
             case "mowing":
-                return Fields.MowingBench.Run();
+                return Fields.MowingBench.Run(args[1..]);
             case "contacts":
                 return ContactsBench.Run();
             case "astar":
@@ -33,7 +33,7 @@ internal static class Program
             case "busy":
                 return BusyClubBench.Run(args[1..]);
             default:
-                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, mowing, contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N] [--state], busy [seconds] [--warmup S] [--seed N]");
+                Console.Error.WriteLine("usage: Greenkeeper.Bench <case>\ncases: frame, tweens, change, mowing [--viewed], contacts, astar, club [seconds] [--fresh] [--config-dir DIR], autopilot [seconds] [--seed N] [--state], busy [seconds] [--warmup S] [--seed N]");
                 return 2;
         }
     }

@@ -15,15 +15,19 @@ using Club = Greenkeeper.Game.Club.Club;
 // the remove and bend stamps, the mask copy, the change detection with its read-back and the clipping scan,
 // against a plain copy of the same bytes. Then the whole club frame while the player drives the mower over field
 // 0 in stripes, against the same club with the player standing beside the field, and the bytes allocated per
-// mowing frame.
+// mowing frame. Headless, as the busy club runs; `--viewed` marks the club as seen, as in the window, where the
+// masks are painted and clippings fly.
 internal static class MowingBench
 {
     private const float Dt = 1f / 60f;
+    private const int Lawns = 3;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
         var club = BoughtClub(assets);
+        club.Scene.IsViewed = args.Contains("--viewed");
+        Console.WriteLine(club.Scene.IsViewed ? "club viewed, as in the window" : "club headless");
         var lawn = club.Fields[0].systemCuteGrass!;
         Pieces(lawn);
 
@@ -36,9 +40,10 @@ internal static class MowingBench
         for (int i = 0; i < 600; i++) idle.Add(Timed(club));
 
         var mower = player.GetComponent<TakeLawnMovesState>()!;
-        // Twice: the first lawn meets everything for the first time (clipping emitters, contact pairs, hints);
-        // the second, grown back over the first cut, shows the steady state.
-        for (int pass = 1; pass <= 2; pass++)
+        // Three lawns: the first meets everything for the first time (clipping emitters, contact pairs, hints); the
+        // second grows back over the first cut copy; the third over the second, and its cut shows the first copy
+        // again: the steady state.
+        for (int pass = 1; pass <= Lawns; pass++)
         {
             var patch = lawn.LastField!.GetComponent<GrassPatchActivator>()!;
             var stripes = ClubScene.LawnStripes(lawn);
@@ -63,8 +68,8 @@ internal static class MowingBench
             Console.WriteLine($"club frame, field 0 mowed in stripes, lawn {pass} ({mowing.Count} mowing frames until it was {(lawn.IsReady ? "cut" : "left")}, {patch.Bursts - bursts0} clippings):");
             if (pass == 1) Console.WriteLine($"  standing beside the field   median {Median(idle),8:F1} us   mean {idle.Average(),8:F1} us");
             Console.WriteLine($"  mowing                      median {Median(mowing),8:F1} us   mean {mowing.Average(),8:F1} us");
-            Console.WriteLine($"  bytes allocated per mowing frame: {(double)mowingBytes / frames:F1}; by the frame the lawn is cut (its fresh copy): {swapBytes}");
-            if (pass == 1) GrowBack(club, lawn, walker, beside);
+            Console.WriteLine($"  bytes allocated per mowing frame: {(double)mowingBytes / frames:F1}; by the frame the lawn is cut (its cut copy): {swapBytes}");
+            if (pass < Lawns) GrowBack(club, lawn, walker, beside);
         }
         return 0;
     }

@@ -136,7 +136,7 @@ internal sealed class GameWindow : IDisposable
 
             _stats.BeginDraw();
             if (frames == 0 && _options.StartupProbe != null) StartupBench.Mark("first step");
-            Draw(window);
+            Draw(window, dt);
             frames++;
             bool last = limit is { } n && frames >= n;
             if (last && _options.Screenshot is { } path)
@@ -157,11 +157,11 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
-    private void Draw(Vector2 window)
+    private void Draw(Vector2 window, float dt)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.Sky);
-        _renderer.DrawScene(_view, _session.Projection.Camera, window);
+        _renderer.DrawScene(_view, _session.Projection.Camera, window, dt);
 
         _targets.Clear();
         var mouse = Raylib.GetMousePosition();

@@ -58,30 +58,39 @@ internal static class LineDrawer
         }
 
         Rlgl.Begin(DrawMode.Triangles);
+        var side = Side(line, view, 0, half);
+        var joinIn = side;
         for (int i = 1; i < points.Count; i++)
         {
             var a = World(line, i - 1);
             var b = World(line, i);
             float length = Vector3.Distance(a, b);
-            if (length < 1e-5f) continue;
+            var next = i + 1 < points.Count ? Side(line, view, i, half) : side;
+            if (length < 1e-5f)
+            {
+                side = next;
+                continue;
+            }
             var dir = (b - a) / length;
             var facing = line.Alignment == LineAlignment.TransformZ ? line.Node.Forward : view.Position - (a + b) / 2;
-            var side = Vector3.Cross(dir, facing);
-            side = side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) * half : Vector3.Zero;
+            // Mitred corners: neighbouring segments share their edge, so a bent line neither overlaps nor gaps.
+            var joinOut = Join(side, next, half);
             if (!dashed || tile <= 0)
             {
                 Color(color, 1f);
-                Quad(a, b, side);
+                Quad(a, b, joinIn, joinOut);
             }
             else
             {
                 Color(color, RibbonOpacity);
-                Quad(a, b, side);
+                Quad(a, b, joinIn, joinOut);
                 var up = facing.LengthSquared() > 1e-10f ? Vector3.Normalize(facing) * Lift : Vector3.Zero;
                 Color(color, 1f);
                 Arrowheads(a + up, dir, side, length, tile, travelled, offset);
             }
             travelled += length;
+            side = next;
+            joinIn = joinOut;
         }
         Rlgl.End();
     }
@@ -144,15 +153,41 @@ internal static class LineDrawer
         }
     }
 
+    /// <summary>Half the ribbon's width across segment <paramref name="i"/> (from point i to point i + 1); zero for an empty segment.</summary>
+    private static Vector3 Side(LineRenderer line, in View view, int i, float half)
+    {
+        if (i + 1 >= line.Points.Count) return Vector3.Zero;
+        var a = World(line, i);
+        var b = World(line, i + 1);
+        var facing = line.Alignment == LineAlignment.TransformZ ? line.Node.Forward : view.Position - (a + b) / 2;
+        var side = Vector3.Cross(b - a, facing);
+        return side.LengthSquared() > 1e-10f ? Vector3.Normalize(side) * half : Vector3.Zero;
+    }
+
+    /// <summary>
+    /// The offset of the ribbon's edges where a segment with side <paramref name="before"/> meets one with side
+    /// <paramref name="after"/>: along the bisector, long enough to keep the width, at most twice as long at a sharp turn.
+    /// </summary>
+    internal static Vector3 Join(Vector3 before, Vector3 after, float half)
+    {
+        if (before.LengthSquared() < 1e-10f) return after;
+        if (after.LengthSquared() < 1e-10f) return before;
+        var mid = Vector3.Normalize(before) + Vector3.Normalize(after);
+        if (mid.LengthSquared() < 1e-6f) return after;
+        mid = Vector3.Normalize(mid);
+        float cos = Vector3.Dot(mid, Vector3.Normalize(after));
+        return mid * (half / Math.Max(cos, 0.5f));
+    }
+
     private static Vector3 World(LineRenderer line, int i) =>
         line.UseWorldSpace ? line.Points[i] : line.Node.TransformPoint(line.Points[i]);
 
     private static void Color(Color c, float opacity) => Rlgl.Color4ub(c.R, c.G, c.B, (byte)MathF.Round(c.A * opacity));
 
-    private static void Quad(Vector3 a, Vector3 b, Vector3 side)
+    private static void Quad(Vector3 a, Vector3 b, Vector3 sideA, Vector3 sideB)
     {
-        Vertex(a - side); Vertex(a + side); Vertex(b + side);
-        Vertex(a - side); Vertex(b + side); Vertex(b - side);
+        Vertex(a - sideA); Vertex(a + sideA); Vertex(b + sideB);
+        Vertex(a - sideA); Vertex(b + sideB); Vertex(b - sideB);
     }
 
     private static void Vertex(Vector3 v)

@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Greenkeeper.Desktop.Rendering;
 
 using Greenkeeper.Game.Fields;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using SceneTexture = Greenkeeper.Platform.Rendering.RenderTexture;
@@ -13,7 +14,8 @@ using SceneTexture = Greenkeeper.Platform.Rendering.RenderTexture;
 /// Draws the scene's mesh renderers with the lit shader. Opaque renderers that share a mesh and a colour are
 /// gathered and, when there are enough of them, drawn in one instanced call; see-through ones are drawn after,
 /// farthest first. Characters get a soft blob shadow on the ground and are stood upright on the screen
-/// (<see cref="View.UprightOnScreen"/>); whatever stands between the camera and the player is drawn see-through.
+/// (<see cref="View.UprightOnScreen"/>); whatever stands between the camera and the player fades to see-through
+/// (roofs fade out altogether) and back, over <see cref="SightFadeTime"/>.
 /// A material with a main texture is drawn on its own, sampling it; lawns ("Grass" materials) are drawn by the
 /// grass shader from their masks. Textures go to the GPU once and again only when they change.
 /// </summary>
@@ -24,6 +26,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>How much of its colour a thing keeps while it stands between the camera and the player.</summary>
     public const float SeeThroughOpacity = 0.35f;
+
+    /// <summary>Seconds a thing takes to fade from solid to see-through, or back.</summary>
+    public const float SightFadeTime = 0.25f;
 
     // Raylib's Color is not IEquatable: the generated equality would box it on every lookup, so the key compares it as one word.
     private readonly record struct BatchKey(GpuMesh Mesh, Color Color, bool Unlit)
@@ -53,6 +58,10 @@ internal sealed class Renderer : IDisposable
     private readonly SceneTexture _noMask = new(1, 1, TextureFormat.R8, "NoMask");
     private readonly SceneTexture _plain = new(1, 1, TextureFormat.Rgba8, "Plain");
     private readonly SpriteDrawer _sprites;
+    // Renderers not at their full colour: how much they keep now, and the last frame they were drawn.
+    private readonly Dictionary<MeshRenderer, (float Keep, int Frame)> _fades = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+    private float _fadeStep = 1f;
 
     public Renderer(LitShader shader, MeshCache meshes)
     {
@@ -75,11 +84,12 @@ internal sealed class Renderer : IDisposable
     /// <summary>Height of the ground the blob shadows lie on.</summary>
     public float GroundHeight { get; set; }
 
-    /// <summary>Draws the gathered renderers as the camera sees them on a window of the given size.</summary>
-    public View DrawScene(SceneView scene, Greenkeeper.Platform.Rendering.Camera? camera, Vector2 window)
+    /// <summary>Draws the gathered renderers as the camera sees them on a window of the given size; see-through fades move by <paramref name="dt"/> seconds.</summary>
+    public View DrawScene(SceneView scene, Greenkeeper.Platform.Rendering.Camera? camera, Vector2 window, float dt = 1f / 60f)
     {
         var view = View.Of(camera, window);
         view.Begin3D();
+        _fadeStep = Math.Max(dt, 0f) / SightFadeTime;
         Draw(scene.Renderers, view, scene.Emitters, scene.Characters, scene.RendererOwners);
         LineDrawer.Draw(scene.Lines, view);
         _sprites.Draw(scene.Sprites);
@@ -96,6 +106,7 @@ internal sealed class Renderer : IDisposable
         IReadOnlyList<Node>? characters = null, IReadOnlyList<int>? owners = null)
     {
         DrawCalls = 0;
+        _frame++;
         // Keys unused last frame go (particle colours change all the time); the others are emptied for reuse.
         foreach (var (key, list) in _batches)
         {
@@ -185,6 +196,9 @@ internal sealed class Renderer : IDisposable
         }
         _shader.SetUnlit(false);
         _textures.EndFrame();
+        // Removing while enumerating is allowed for Dictionary; what is solid again or no longer drawn leaves.
+        foreach (var (r, fade) in _fades)
+            if (fade.Frame != _frame || fade.Keep >= 1f) _fades.Remove(r);
     }
 
     /// <summary>The GPU mesh a renderer draws and its world matrix; false for an empty generated mesh.</summary>
@@ -219,8 +233,12 @@ internal sealed class Renderer : IDisposable
         var color = material != null ? ToColor(material.Color) : Color.White;
         bool unlit = material?.Shader == "Unlit";
         // The test is against the unit box that primitives fill; generated meshes keep their own bounds and stay solid.
-        if (sight is { } line && r.Mesh == null && line.IsBlockedBy(world))
-            color.A = (byte)MathF.Round(color.A * SeeThroughOpacity);
+        if (sight is { } line && r.Mesh == null)
+        {
+            float keep = Fade(r, line.IsBlockedBy(world) ? SightOpacity(material) : 1f);
+            if (keep <= 0f) return;
+            color.A = (byte)MathF.Round(color.A * keep);
+        }
 
         if (material?.MainTexture is { IsReleased: false } texture)
         {
@@ -239,6 +257,22 @@ internal sealed class Renderer : IDisposable
             BatchFor(key).Add(world);
         }
 
+    }
+
+    private static float SightOpacity(Material? material) =>
+        material != null && material.HasFloat(SightFade.Opacity) ? Math.Clamp(material.GetFloat(SightFade.Opacity), 0f, 1f) : SeeThroughOpacity;
+
+    /// <summary>How much of its colour <paramref name="r"/> keeps this frame, on its way to <paramref name="target"/>.</summary>
+    private float Fade(MeshRenderer r, float target)
+    {
+        if (!_fades.TryGetValue(r, out var fade))
+        {
+            if (target >= 1f) return 1f;
+            fade = (1f, 0);
+        }
+        float keep = target < fade.Keep ? Math.Max(target, fade.Keep - _fadeStep) : Math.Min(target, fade.Keep + _fadeStep);
+        _fades[r] = (keep, _frame);
+        return keep;
     }
 
     /// <summary>The shader name of lawn materials.</summary>

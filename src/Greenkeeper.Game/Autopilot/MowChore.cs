@@ -52,7 +52,12 @@ public sealed class MowChore : IChore
             var lawn = _lawns[l];
             var kept = _aimed[l];
             _aimed[l] = null;
-            if (!ClubSight.Shown(lawn.Node) || !ClubSight.Shown(lawn._textCutt)) continue;
+            if (!ClubSight.Shown(lawn.Node) || !ClubSight.Shown(lawn._textCutt))
+            {
+                // A cut lawn's patches come back with a later lawn (its copies take turns): none counts as struck then.
+                _struck[l] = null;
+                continue;
+            }
             if (_stepOff[l])
             {
                 if (_zones[l].Touches(player, PlayerRadius))

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Greenkeeper.Game.Club;
 
 using Greenkeeper.Platform.Navigation;
+using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using static Greenkeeper.Game.Club.ClubLayout;
@@ -75,11 +76,26 @@ public sealed partial class ClubScene
         House("Shed", root, ShedCenter, ShedSize);
     }
 
-    /// <summary>White walls under a wooden roof that overhangs a little; the walls are the obstacle.</summary>
+    /// <summary>Thickness of a house's walls.</summary>
+    private const float HouseWallThickness = 0.3f;
+
+    /// <summary>
+    /// White walls under a wooden roof that overhangs a little. One unseen box over the whole house is the obstacle;
+    /// the walls are drawn around a wooden floor, so when the roof is cut away over the player the house shows its
+    /// room rather than a blank slab.
+    /// </summary>
     private void House(string name, Node parent, Vector3 baseCenter, Vector3 size)
     {
         var house = Marker(name, parent, baseCenter);
-        Solid("Walls", house, Vector3.Zero, size, _palette.Wall);
+        var walls = Marker("Walls", house, new Vector3(0f, size.Y / 2f, 0f));
+        walls.AddComponent(new BoxCollider { Size = size });
+        const float t = HouseWallThickness;
+        Block("Floor", house, Vector3.Zero, new Vector3(size.X - 2f * t, 0.06f, size.Z - 2f * t), _palette.Wood);
+        Block("Front wall", house, new Vector3(0f, 0f, -(size.Z - t) / 2f), new Vector3(size.X, size.Y, t), _palette.Wall);
+        Block("Back wall", house, new Vector3(0f, 0f, (size.Z - t) / 2f), new Vector3(size.X, size.Y, t), _palette.Wall);
+        Block("Left wall", house, new Vector3(-(size.X - t) / 2f, 0f, 0f), new Vector3(t, size.Y, size.Z - 2f * t), _palette.Wall);
+        Block("Right wall", house, new Vector3((size.X - t) / 2f, 0f, 0f), new Vector3(t, size.Y, size.Z - 2f * t), _palette.Wall);
+        Block("Counter", house, new Vector3(0f, 0f, size.Z / 2f - t - 0.4f), new Vector3(size.X * 0.6f, 1f, 0.6f), _palette.Counter);
         Block("Roof", house, new Vector3(0f, size.Y, 0f), new Vector3(size.X + 0.8f, 0.5f, size.Z + 0.8f), _palette.Roof);
         Block("Door", house, new Vector3(0f, 0f, -size.Z / 2f - 0.02f), new Vector3(1.4f, 2.2f, 0.05f), _palette.Wood);
     }

@@ -49,6 +49,8 @@ public sealed class GrassPatchActivator : Component
     private bool _hasCopy;
     private ComputeBuffer? resultsBFF;
     private bool _isSetUp;
+    // The painter last inside, which lists this patch.
+    private PositionPainter? _painter;
     // The copy superseded last frame, kept to copy into next frame so no frame makes a texture.
     private RenderTexture? _spareCopy;
     private int _copiedVersion;
@@ -91,6 +93,7 @@ public sealed class GrassPatchActivator : Component
         var painter = other.Node.GetComponent<PositionPainter>();
         if (painter == null) return;
         _hasBeeIn = true;
+        _painter = painter;
         painter._removeCanvas = _removeCanvas;
         painter._bendCanvas = _windCanvas;
         painter._grassPatchActivators.Add(this);
@@ -201,6 +204,46 @@ public sealed class GrassPatchActivator : Component
         emitter.Play(withChildren: false);
         emitter.Node.Position = position;
         Bursts++;
+    }
+
+    /// <summary>
+    /// Puts a patch that was a copy of <paramref name="template"/> back as a fresh copy of it starts: the masks as the
+    /// template's, every grass trigger standing as there, no clipping in flight and no painter inside. Its buffers,
+    /// textures and clipping emitters stay, so showing the patch again makes nothing new.
+    /// </summary>
+    public void ResetTo(GrassPatchActivator template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        CopyCanvas(_removeCanvas, template._removeCanvas);
+        CopyCanvas(_windCanvas, template._windCanvas);
+        if (parentCollidersTriggerGrass != null && template.parentCollidersTriggerGrass != null)
+            MatchActive(parentCollidersTriggerGrass, template.parentCollidersTriggerGrass);
+        foreach (var emitter in particlePool)
+        {
+            emitter.Stop(withChildren: false);
+            emitter.Clear(withChildren: false);
+            emitter.Node.SetActive(false);
+        }
+        _painter?._grassPatchActivators.Remove(this);
+        _painter = null;
+        _hasBeeIn = false;
+        _hasCopy = false;
+        particleIndex = 0;
+        Bursts = 0;
+    }
+
+    private static void CopyCanvas(PaintCanvas? to, PaintCanvas? from)
+    {
+        if (to == null || from == null) return;
+        var texture = to.Texture;
+        if (texture.SameShapeAs(from.Texture)) texture.CopyFrom(from.Texture);
+    }
+
+    private static void MatchActive(Node node, Node pattern)
+    {
+        node.SetActive(pattern.ActiveSelf);
+        int n = Math.Min(node.Children.Count, pattern.Children.Count);
+        for (int i = 0; i < n; i++) MatchActive(node.Children[i], pattern.Children[i]);
     }
 
     // Forward (+Z) turned to point straight up.

@@ -43,9 +43,12 @@ public sealed class SystemCuteGrass : Component
     private readonly List<Node> _grassTriggers = new();
     private MeshRenderer? _fieldClone;
     private Node? _builtField;
+    // The cut copy retired at the last regrowth, hidden, to be shown again at the next cut.
+    private Node? _spareCopy;
     private int _startCounttriggerGrass;
     private float startSize;
     private TakeLawnMovesState? _takeLawnMovesState;
+    private Action? _mowerBack;
 
     /// <summary>Games finished on this field since the first run; stored after every game.</summary>
     public float CurrentCountGame { get; set; }
@@ -65,10 +68,24 @@ public sealed class SystemCuteGrass : Component
     private bool IsVip => _spaceFieldQueue is { isVip: true };
 
     /// <summary>Key of the game count.</summary>
-    public string CountKey => SaveKeys.Of(Node);
+    public string CountKey => Keys().Count;
 
     /// <summary>Key of the cut flag.</summary>
-    public string CutKey => CountKey + "Grass";
+    public string CutKey => Keys().Cut;
+
+    // Written after every game and cut: made once for the node's identifier, not at each write.
+    private (int Id, string Count, string Cut)? _keys;
+
+    private (int Id, string Count, string Cut) Keys()
+    {
+        int id = Node.InstanceId;
+        if (_keys is not { } keys || keys.Id != id)
+        {
+            string count = SaveKeys.Of(Node);
+            _keys = keys = (id, count, count + "Grass");
+        }
+        return keys;
+    }
 
     protected override void Start()
     {
@@ -99,16 +116,16 @@ public sealed class SystemCuteGrass : Component
             var growing = _fieldClone.Material;
             // A player waiting on the field gets the mower once the grass has grown.
             growing?.DoFloat(BladeHeight, startSize, GrowSeconds, _fieldClone)
-                .OnKill(() => MowerState?.StartWaitLawnMover());
+                .OnKill(_mowerBack ??= () => MowerState?.StartWaitLawnMover());
             var retired = _lastField;
             retired?.SetActive(false);
             _lastField = _fieldClone.Node;
             // Off and on again: its painting components start over on the new lawn.
             _lastField.SetActive(false);
             _lastField.SetActive(true);
-            // A retired copy is never shown again; kept, every regrowth would leave a lawn's worth of nodes
-            // behind for good. The lawn the scene was built with stays, hidden.
-            if (retired != null && retired != _builtField) Scene.Destroy(retired);
+            // The retired copy waits, hidden, to be the next cut copy. The lawn the scene was built with stays
+            // hidden for good.
+            if (retired != null && retired != _builtField && retired != _lastField) Retire(retired);
         }
         _textCutt?.SetActive(true);
         BuildTriggers();
@@ -173,11 +190,12 @@ public sealed class SystemCuteGrass : Component
         old?.SetFloat(BladeHeight, SunkBladeHeight);
     }
 
-    // A fresh copy of the uncut template, short, shown over the old lawn.
+    // A copy of the uncut template, short, shown over the old lawn: the copy retired at the last regrowth, reset,
+    // or else a fresh clone.
     private void ShowCutCopy()
     {
         if (_field == null) return;
-        var clone = Scene.Instantiate(_field, _field.Parent);
+        var clone = TakeSpare(_field) ?? Scene.Instantiate(_field, _field.Parent);
         clone.LocalPosition = _field.LocalPosition;
         clone.LocalScale = _field.LocalScale;
         _fieldClone = clone.GetComponent<MeshRenderer>();
@@ -188,6 +206,37 @@ public sealed class SystemCuteGrass : Component
             material.SetFloat(BladeHeight, CutBladeHeight);
         }
         clone.SetActive(true);
+    }
+
+    // Only one copy waits; a second would be a lawn's worth of nodes kept for nothing.
+    private void Retire(Node copy)
+    {
+        // Its tweens end now, as they would have with a destroyed copy.
+        if (copy.GetComponent<MeshRenderer>() is { } renderer) Scene.GetSystem<TweenSystem>().Kill(renderer);
+        if (_spareCopy is { IsDestroyed: false } older && older != copy) Scene.Destroy(older);
+        _spareCopy = copy;
+    }
+
+    // The waiting copy put back as a fresh clone of the template starts: its material's values, masks, grass
+    // triggers and clippings as the template's.
+    private Node? TakeSpare(Node template)
+    {
+        var copy = _spareCopy;
+        _spareCopy = null;
+        if (copy is not { IsDestroyed: false } || copy.ActiveSelf || copy.Parent != template.Parent) return null;
+        var patch = copy.GetComponent<GrassPatchActivator>();
+        var pattern = template.GetComponent<GrassPatchActivator>();
+        if (patch == null || pattern == null) return null;
+        patch.ResetTo(pattern);
+        copy.LocalRotation = template.LocalRotation;
+        // The blade height is the one value a lawn's material changes (its canvases keep their own textures).
+        var own = copy.GetComponent<MeshRenderer>()?.Material;
+        if (own != null && template.GetComponent<MeshRenderer>()?.SharedMaterial is { } original)
+        {
+            own.Color = original.Color;
+            own.SetFloat(BladeHeight, original.GetFloat(BladeHeight));
+        }
+        return copy;
     }
 
     // The triggers under the shown lawn's patch, depth first, without the parent and its first active child.

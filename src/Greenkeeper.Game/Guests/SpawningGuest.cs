@@ -49,7 +49,8 @@ public sealed class SpawningGuest : Component
 
     private Guest CreateGuest(int queueIndex)
     {
-        var node = Scene.Instantiate(guestTemplate!, Node);
+        // A guest that left comes back from the pool as a fresh one instead of a new clone each time.
+        var node = Scene.PoolOf(guestTemplate!).Take(Node);
         node.Position = _spawnPos!.Position;
         var guest = node.GetComponent<Guest>()!;
         guest.arrivalPath = arrivalPath;

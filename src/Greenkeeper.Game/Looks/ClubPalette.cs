@@ -21,7 +21,8 @@ internal sealed class ClubPalette
     public Material FlagPole { get; } = Lit("FlagPole", 0xF7F7F2);
     public Material Flag { get; } = Lit("Flag", 0xE8574A);
     public Material Wall { get; } = Lit("Wall", 0xF4F1EA);
-    public Material Roof { get; } = Lit("Roof", 0xA8754A);
+    /// <summary>Roofs are cut away, not dimmed, while they hide the player: a dimmed roof reads as a murky slab over the rooms.</summary>
+    public Material Roof { get; } = CutAway(Lit("Roof", 0xA8754A));
     public Material Wood { get; } = Lit("Wood", 0xC49A6C);
     public Material Counter { get; } = Lit("Counter", 0x7A9CC6);
     public Material UpgradeMat { get; } = Lit("UpgradeMat", 0x6CC24A);
@@ -74,4 +75,10 @@ internal sealed class ClubPalette
     }
 
     private static Material Lit(string name, uint rgb) => new(name) { Color = Rgb(rgb) };
+
+    private static Material CutAway(Material m)
+    {
+        m.SetFloat(SightFade.Opacity, 0f);
+        return m;
+    }
 }

@@ -5,12 +5,13 @@ namespace Greenkeeper.Game.Player;
 using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Platform.Events;
+using Greenkeeper.Platform.Navigation;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 
 /// <summary>
-/// The tutorial's guide arrow: a scrolling line on the ground from the player to the next target, the awaited
-/// step and the one-shot step listeners. Sits on the line node, a child of the arrow's root node.
+/// The tutorial's guide arrow: a scrolling line on the ground from the player to the next target (on screen along
+/// the walkable route, <see cref="ArrowRoute"/>), the awaited step and the one-shot step listeners. Sits on the line node, a child of the arrow's root node.
 /// </summary>
 /// <remarks>
 /// Awake decides the tutorial: with "Tutor" stored the root is hidden (so this component never starts);
@@ -44,6 +45,7 @@ public sealed class ArrowPath : Component
     /// <summary>The line's renderer, whose material scrolls.</summary>
     public LineRenderer? rend;
     private LineRenderer? _lineRenderer;
+    private readonly ArrowRoute _route = new();
 
     // The arrow's root is the line node's parent; a line node placed at the top hides itself.
     private Node Root => Node.Parent ?? Node;
@@ -104,12 +106,21 @@ public sealed class ArrowPath : Component
     {
         if (_lineRenderer != null)
         {
-            if (player != null)
+            // On screen the line bends along the walkable ground; unseen (headless) it stays the straight two points.
+            if (player != null && Scene.IsViewed && Scene.FindSystem<NavArea>() is { } nav)
             {
-                var p = player.Position;
-                _lineRenderer.SetPosition(0, new Vector3(p.X, LineHeight, p.Z));
+                _route.Lay(_lineRenderer, nav, player.Position, target, LineHeight);
             }
-            _lineRenderer.SetPosition(1, new Vector3(target.X, LineHeight, target.Z));
+            else
+            {
+                if (_lineRenderer.PositionCount != 2) _lineRenderer.PositionCount = 2;
+                if (player != null)
+                {
+                    var p = player.Position;
+                    _lineRenderer.SetPosition(0, new Vector3(p.X, LineHeight, p.Z));
+                }
+                _lineRenderer.SetPosition(1, new Vector3(target.X, LineHeight, target.Z));
+            }
         }
         rend?.Material.SetTextureOffset(Material.MainTextureName, new Vector2((float)(Time.TimeAsDouble * speed), 0f));
     }

@@ -14,8 +14,8 @@ public sealed class SpritePainter : Component
     protected override void Start()
     {
         if (_sr?.Texture is not { } texture) return;
-        var log = DebugLog.Of(Scene);
-        log.Write(texture.Width.ToString(CultureInfo.InvariantCulture));
-        log.Write(texture.Height.ToString(CultureInfo.InvariantCulture));
+        // One line that says whose picture it is: bare numbers in the log told a reader nothing.
+        DebugLog.Of(Scene).Write(string.Create(CultureInfo.InvariantCulture,
+            $"SpritePainter on '{Node.Path}': picture {texture.Width} x {texture.Height} px"));
     }
 }

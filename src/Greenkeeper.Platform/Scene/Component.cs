@@ -24,7 +24,7 @@ using Greenkeeper.Platform.Timing;
 public abstract class Component
 {
     private bool _enabled = true;
-    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _destroyedCalled;
+    internal bool _awoken, _started, _enabledCalled, _queuedForStart, _startCandidate, _destroyedCalled;
     internal long _sequence;
     internal int _order;
     internal int _ordinal;
@@ -41,6 +41,13 @@ public abstract class Component
 
     /// <summary>True once the component or its node has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>
+    /// Which life of this object the component lives: 0 when made, one more each time a <see cref="NodePool"/> hands
+    /// it out again. Code that keeps a reference across frames compares it to know it still meets the same one, as
+    /// <see cref="IsDestroyed"/> is false again once a pool reused the object.
+    /// </summary>
+    public int Life => _life;
 
     /// <summary>The component's own enabled flag. Toggling it calls OnEnable / OnDisable; it does not stop routines.</summary>
     public bool Enabled
@@ -180,7 +187,7 @@ public abstract class Component
     {
         _enabled = template._enabled;
         IsDestroyed = false;
-        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
         _routines?.Clear();
         _hasInstanceId = false;
         _sequence = 0;
@@ -192,7 +199,7 @@ public abstract class Component
     {
         Node = node;
         IsDestroyed = false;
-        _awoken = _started = _enabledCalled = _queuedForStart = _destroyedCalled = false;
+        _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
         _routines = null;
         _hasInstanceId = false;
         _sequence = 0;

@@ -13,6 +13,25 @@ public sealed partial class Node
     private bool _worldDirty = true;
     private long _stamp;
 
+    // What is derived from the world placement, kept while the node is not stale: a flag is only ever set while
+    // _worldDirty is false, and every flag drops when it turns true, so nothing is kept past a move of the node or
+    // an ancestor (their walk reaches every clean node below).
+    [Flags]
+    private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8 }
+
+    private Derived _derived;
+    // Boxed apart, made at a node's first kept value: most nodes (the parts of a copied template) are never asked,
+    // and every copy would otherwise carry the space.
+    private DerivedValues? _values;
+
+    private sealed class DerivedValues
+    {
+        public Quaternion Rotation;
+        public Vector3 Scale;
+        public long Version;
+        public Matrix4x4 Inverse;
+    }
+
     /// <summary>
     /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
     /// of a change to this node or one of its ancestors.
@@ -21,11 +40,21 @@ public sealed partial class Node
     {
         get
         {
+            if ((_derived & Derived.Version) != 0) return _values!.Version;
             long v = _stamp;
             for (var p = _parent; p != null; p = p._parent)
                 if (p._stamp > v) v = p._stamp;
+            if (Keep(Derived.Version) is { } kept) kept.Version = v;
             return v;
         }
+    }
+
+    // Where to keep a derived value, or null while the node is stale (a kept value could outlive the next move unseen).
+    private DerivedValues? Keep(Derived what)
+    {
+        if (_worldDirty) return null;
+        _derived |= what;
+        return _values ??= new DerivedValues();
     }
 
     /// <summary>Position relative to the parent.</summary>
@@ -87,20 +116,49 @@ public sealed partial class Node
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, _parent.InverseWorld);
         }
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+        get
+        {
+            if (_parent == null) return _localRotation;
+            if ((_derived & Derived.Rotation) != 0) return _values!.Rotation;
+            var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
+            if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
+            return r;
+        }
         set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
     }
 
     /// <summary>The world scale, ignoring shear.</summary>
-    public Vector3 LossyScale => _parent == null ? _localScale : _localScale * _parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent == null) return _localScale;
+            if ((_derived & Derived.Scale) != 0) return _values!.Scale;
+            var s = _localScale * _parent.LossyScale;
+            if (Keep(Derived.Scale) is { } kept) kept.Scale = s;
+            return s;
+        }
+    }
+
+    // The world-to-local matrix (what Matrix4x4.Invert gives, NaN when the world matrix is singular).
+    private Matrix4x4 InverseWorld
+    {
+        get
+        {
+            if ((_derived & Derived.Inverse) != 0) return _values!.Inverse;
+            Matrix4x4.Invert(WorldMatrix, out var inv);
+            // WorldMatrix left the node up to date, so it is kept.
+            Keep(Derived.Inverse)!.Inverse = inv;
+            return inv;
+        }
+    }
 
     /// <summary>The node's forward (+Z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -115,11 +173,7 @@ public sealed partial class Node
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
 
     /// <summary>Turns a world point into this node's space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, InverseWorld);
 
     /// <summary>Turns the node so its forward points at a world position (keeping up as Y).</summary>
     public void LookAt(Vector3 target)
@@ -141,6 +195,7 @@ public sealed partial class Node
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        _derived = Derived.None;
         if (_watchers > 0) Scene.TransformWatcher?.TransformStale(this);
         foreach (var c in _children) c.MarkWorldDirty();
     }
@@ -153,6 +208,13 @@ public sealed partial class Node
     /// placement has been read and goes stale again, so the watcher reads it first.
     /// </summary>
     public void WatchTransform(bool watch) => _watchers += watch ? 1 : -1;
+
+    // The chain above changed without a move (a destroyed node leaving its parent): what was derived through it goes.
+    private void ForgetDerived()
+    {
+        _derived = Derived.None;
+        foreach (var c in _children) c.ForgetDerived();
+    }
 
     /// <summary>True while the world placement has not been computed since the node or an ancestor last moved.</summary>
     public bool IsTransformStale => _worldDirty;

@@ -46,7 +46,13 @@ public sealed partial class Node
     public bool IsTemplate { get; private set; }
 
     /// <summary>True once <see cref="Scene.Destroy(Node, float)"/> has taken this node (or an ancestor).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set { _isDestroyed = value; Scene.HierarchyChanged(); }
+    }
+
+    private bool _isDestroyed;
 
     /// <summary>The parent node, or null for a root.</summary>
     public Node? Parent => _parent;
@@ -65,12 +71,21 @@ public sealed partial class Node
     {
         get
         {
-            if (IsTemplate || IsDestroyed) return false;
-            for (var n = this; n != null; n = n._parent)
-                if (!n._activeSelf) return false;
-            return true;
+            // Asked for every component of every frame list: kept until anything in the scene is shown, hidden,
+            // moved to another parent or destroyed.
+            long epoch = Scene.HierarchyEpoch;
+            if (_activeEpoch == epoch) return _activeInHierarchy;
+            bool active = !IsTemplate && !_isDestroyed;
+            for (var n = this; active && n != null; n = n._parent)
+                if (!n._activeSelf) active = false;
+            _activeInHierarchy = active;
+            _activeEpoch = epoch;
+            return active;
         }
     }
+
+    private bool _activeInHierarchy;
+    private long _activeEpoch = -1;
 
     /// <summary>The index of this node among its parent's children (or the scene's roots).</summary>
     public int SiblingIndex => _parent != null ? _parent._children.IndexOf(this) : Scene.RootIndexOf(this);
@@ -103,6 +118,7 @@ public sealed partial class Node
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.HierarchyChanged();
         bool now = ActiveInHierarchy;
         if (was != now) Scene.OnHierarchyActiveChanged(this, now);
     }
@@ -155,6 +171,7 @@ public sealed partial class Node
     internal void Attach(Node? parent)
     {
         _parent = parent;
+        Scene.HierarchyChanged();
         if (parent == null) Scene.AddRoot(this);
         else
         {
@@ -165,24 +182,34 @@ public sealed partial class Node
         MarkDirty();
     }
 
+    /// <summary>How many components the node has taken, destroyed ones included: rises at every addition.</summary>
+    internal int ComponentsAttached => _componentOrdinals;
+
     internal void AddComponentRaw(Component c)
     {
         c._ordinal = _componentOrdinals++;
         _components.Add(c);
     }
 
-    internal void SetActiveRaw(bool value) => _activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        _activeSelf = value;
+        Scene.HierarchyChanged();
+    }
 
     // Detaches a destroyed node without transform or activation work.
     internal void SetParentRaw(Node? parent)
     {
         _parent?._children.Remove(this);
         _parent = parent;
+        Scene.HierarchyChanged();
+        ForgetDerived();
     }
 
     private void SetTemplateFlag(bool value)
     {
         IsTemplate = value;
+        Scene.HierarchyChanged();
         foreach (var c in _children) c.SetTemplateFlag(value);
     }
 

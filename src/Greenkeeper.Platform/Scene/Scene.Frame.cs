@@ -32,18 +32,18 @@ public sealed partial class Scene
             Clock.FixedTime += SceneClock.FixedDeltaTime;
             Clock.InFixedStep = true;
             Clock.DeltaTime = SceneClock.FixedDeltaTime;
-            RunList(_fixedUpdate, static c => c.FixedUpdate());
+            RunList<FixedUpdateCall>(_fixedUpdate);
             foreach (var s in _systemSteps) s.FixedStep(SceneClock.FixedDeltaTime);
             Clock.InFixedStep = false;
             Clock.DeltaTime = dt;
         }
 
         RunStarts();
-        RunList(_update, static c => c.Update());
+        RunList<UpdateCall>(_update);
         RunRoutines();
         Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
         foreach (var s in _systemSteps) s.FrameStep(dt);
-        RunList(_lateUpdate, static c => c.LateUpdate());
+        RunList<LateUpdateCall>(_lateUpdate);
         ApplyDestroys();
         ParkReturns();
         foreach (var s in _systemSteps) s.EndFrame();
@@ -80,18 +80,40 @@ public sealed partial class Scene
         if (!(frameDelta > 0f)) throw new ArgumentOutOfRangeException(nameof(frameDelta), frameDelta, "A frame delta must be above 0.");
     }
 
-    private void RunList(List<Component> list, Action<Component> call)
+    // One struct per frame list: the generic walk is compiled once for each, so the call is a plain virtual call
+    // rather than a delegate call wrapping one.
+    private interface IFrameCall
     {
-        // Indexing by the count at entry: a list only changes at the frame's start and end points.
+        void Call(Component c);
+    }
+
+    private struct UpdateCall : IFrameCall
+    {
+        public readonly void Call(Component c) => c.Update();
+    }
+
+    private struct FixedUpdateCall : IFrameCall
+    {
+        public readonly void Call(Component c) => c.FixedUpdate();
+    }
+
+    private struct LateUpdateCall : IFrameCall
+    {
+        public readonly void Call(Component c) => c.LateUpdate();
+    }
+
+    private void RunList<TCall>(List<Component> list) where TCall : struct, IFrameCall
+    {
+        // By the count at entry: a list only changes at the frame's start and end points.
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (!ContinueOnError) call(c);
+            if (!ContinueOnError) default(TCall).Call(c);
             else
             {
-                try { call(c); }
+                try { default(TCall).Call(c); }
                 catch (Exception e) { Error?.Invoke(e, c); }
             }
         }
@@ -182,7 +204,6 @@ public sealed partial class Scene
         _update.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
         _lateUpdate.RemoveAll(static c => c.IsDestroyed);
-        _pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void TeardownTree(Node node)

@@ -42,7 +42,6 @@ public sealed partial class Scene
 
     internal void OnComponentEnabledChanged(Component c)
     {
-        _startEpoch++;
         if (!c.Node.ActiveInHierarchy || !c._awoken) return;
         if (c.Enabled) EnableCall(c);
         else DisableCall(c);
@@ -50,7 +49,6 @@ public sealed partial class Scene
 
     internal void OnHierarchyActiveChanged(Node node, bool active)
     {
-        _startEpoch++;
         using var scope = Enter();
         Walk(node, active);
 
@@ -90,11 +88,13 @@ public sealed partial class Scene
         if (c._enabledCalled) return;
         c._enabledCalled = true;
         Call(c, static x => x.OnEnable());
-        if (!c._started && !c._queuedForStart)
+        if (c._started) return;
+        c._queuedForStart = true;
+        // Queued and not started: it may be ready to start now (shown or enabled again after waiting hidden).
+        if (!c._startCandidate)
         {
-            c._queuedForStart = true;
-            _pendingStart.Add(c);
-            _startEpoch++;
+            c._startCandidate = true;
+            _startCandidates.Add(c);
         }
     }
 
@@ -140,37 +140,34 @@ public sealed partial class Scene
         list.Insert(lo, c);
     }
 
+    // A queued component can only become ready to start through an enable call, so the start point looks at the
+    // ones enabled since the last one instead of every queued component (a hidden one may wait for a long time).
+    private List<Component> _startCandidates = new();
+    private List<Component> _startTaken = new();
     private readonly List<Component> _startBatch = new();
-    // Rises whenever a component may have become ready to start (queued, enabled, shown); the queue is only
-    // scanned again after it rose, so a queue of hidden components costs nothing frame after frame.
-    private int _startEpoch;
-    private int _scannedStartEpoch = -1;
 
     private void RunStarts()
     {
-        if (_pendingStart.Count == 0 || _scannedStartEpoch == _startEpoch) return;
-        _scannedStartEpoch = _startEpoch;
+        if (_startCandidates.Count == 0) return;
+        // Ones enabled by a Start below wait for the next start point.
+        (_startCandidates, _startTaken) = (_startTaken, _startCandidates);
+        var taken = _startTaken;
         _startBatch.Clear();
-        for (int i = 0; i < _pendingStart.Count; i++)
+        for (int i = 0; i < taken.Count; i++)
         {
-            var c = _pendingStart[i];
-            if (c.IsActiveAndEnabled) _startBatch.Add(c);
+            var c = taken[i];
+            c._startCandidate = false;
+            // Disabled or hidden ones stay queued until they are back on.
+            if (c._queuedForStart && !c._started && c.IsActiveAndEnabled) _startBatch.Add(c);
         }
-        // Disabled or hidden ones stay queued until they are back on.
-        _pendingStart.RemoveAll(static c => c.IsDestroyed || c.IsActiveAndEnabled);
+        taken.Clear();
         _startBatch.Sort(CompareOrder);
 
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
-            if (c.IsDestroyed) continue;
-            // An earlier Start of this batch switched it off: it starts once it is back on.
-            if (!c.IsActiveAndEnabled)
-            {
-                _pendingStart.Add(c);
-                _startEpoch++;
-                continue;
-            }
+            // Destroyed, or an earlier Start of this batch switched it off: it starts once it is back on.
+            if (!c.IsActiveAndEnabled) continue;
             c._queuedForStart = false;
             c._started = true;
             // A component joins the update lists with its Start, so nothing updates before it started.

@@ -15,7 +15,6 @@ public sealed partial class Scene
 
     private readonly List<Node> _roots = new();
     private readonly List<Node> _templateRoots = new();
-    private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _update = new();
     private readonly List<Component> _fixedUpdate = new();
     private readonly List<Component> _lateUpdate = new();
@@ -83,6 +82,12 @@ public sealed partial class Scene
     private long _transformStamp;
 
     internal long NextTransformStamp() => ++_transformStamp;
+
+    // Rises whenever a node is shown, hidden, reparented, destroyed or turned into a template: nodes keep their
+    // ActiveInHierarchy until it rises.
+    internal long HierarchyEpoch { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyEpoch++;
 
     /// <summary>Receives exceptions caught while <see cref="ContinueOnError"/> is set.</summary>
     public event Action<Exception, Component?>? Error;

@@ -4,6 +4,7 @@ using Raylib_cs;
 namespace Greenkeeper.Desktop.Tests.Rendering;
 
 using Greenkeeper.Desktop.Rendering;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 using Camera = Greenkeeper.Platform.Rendering.Camera;
@@ -91,8 +92,10 @@ public sealed class RendererTests
         });
     }
 
-    [Fact]
-    public void Characters_stand_upright_on_the_screen_and_a_wall_before_the_player_is_seen_through()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Characters_stand_upright_on_the_screen_and_a_wall_before_the_player_is_seen_through(bool cutAway)
     {
         var scene = new Scene();
         var red = new Vector4(0.9f, 0.1f, 0.1f, 1);
@@ -108,7 +111,8 @@ public sealed class RendererTests
             var player = scene.CreateNode("Player");
             player.Tag = "Player";
             Box(scene, player, new Vector3(0, 0.9f, 0), new Vector3(0.6f, 1.8f, 0.6f), red);
-            Box(scene, null, new Vector3(0, 1.5f, -1.5f), new Vector3(4, 3, 0.3f), Vector4.One);
+            var wall = Box(scene, null, new Vector3(0, 1.5f, -1.5f), new Vector3(4, 3, 0.3f), Vector4.One);
+            if (cutAway) wall.GetComponent<MeshRenderer>()!.SharedMaterial!.SetFloat(SightFade.Opacity, 0f);
             // A thin figure near the bottom left corner, where plain perspective would tilt it most.
             guest = scene.CreateNode("Guest");
             guest.Tag = "Guest";
@@ -126,9 +130,11 @@ public sealed class RendererTests
             head = v.WorldToScreen(guest.Position + new Vector3(0, 1.8f, 0)).Screen;
             // Straight above the feet on the screen, most of the way up.
             upper = TestWindow.PixelNow((int)foot.X, (int)(foot.Y + 0.8f * (head.Y - foot.Y)));
-        });
+        }, dt: Renderer.SightFadeTime);
 
         Assert.True(behindWall.R > behindWall.G + 60, $"the player shows through the wall, got {behindWall}");
+        // A cut-away wall (a roof) leaves no veil of its colour over the player; a dimmed one does.
+        Assert.True(cutAway == behindWall.G < 50, $"cut away {cutAway}, the player's chest is {behindWall}");
         Assert.True(MathF.Abs(head.X - foot.X) > 10, $"the figure stands where perspective tilts upright things: {foot} {head}");
         Assert.True(upper.B > upper.R + 60, $"the figure is drawn straight above its feet, got {upper} at {foot} {head}");
     }
@@ -223,7 +229,7 @@ public sealed class RendererTests
     }
 
     /// <summary>Draws one frame of the scene through its camera; <paramref name="inFrame"/> looks at it before the frame ends.</summary>
-    private static void DrawFrame(Scene scene, int width, int height, Action<Renderer, SceneView, View> inFrame)
+    private static void DrawFrame(Scene scene, int width, int height, Action<Renderer, SceneView, View> inFrame, float dt = 1f / 60f)
     {
         TestWindow.Run(width, height, () =>
         {
@@ -235,18 +241,19 @@ public sealed class RendererTests
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            var v = renderer.DrawScene(view, scene.FindFirst<Camera>(), new Vector2(width, height));
+            var v = renderer.DrawScene(view, scene.FindFirst<Camera>(), new Vector2(width, height), dt);
             try { inFrame(renderer, view, v); }
             finally { Raylib.EndDrawing(); }
         });
     }
 
-    private static void Box(Scene scene, Node? parent, Vector3 at, Vector3 size, Vector4 color)
+    private static Node Box(Scene scene, Node? parent, Vector3 at, Vector3 size, Vector4 color)
     {
         var node = scene.CreateNode("Box", parent);
         node.LocalPosition = at;
         node.LocalScale = size;
         node.AddComponent<MeshRenderer>().SharedMaterial = new Material { Color = color };
+        return node;
     }
 
     private static Node Add(Scene scene, PrimitiveShape shape, Vector3 at, Vector4 color)

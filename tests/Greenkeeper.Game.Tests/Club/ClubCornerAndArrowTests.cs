@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Greenkeeper.Game.Tests.Club;
 
 using Greenkeeper.Game.Club;
+using Greenkeeper.Platform.Navigation;
 using Greenkeeper.Platform.Rendering;
 
 public class ClubCornerAndArrowTests
@@ -55,6 +56,36 @@ public class ClubCornerAndArrowTests
         float offset = line.TextureOffset.X;
         club.Scene.RunFor(0.5f);
         Assert.NotEqual(offset, line.TextureOffset.X);
+    }
+
+    [Fact]
+    public void On_screen_the_arrow_leads_round_the_clubhouse_along_ground_the_player_can_walk()
+    {
+        var club = Clubs.Build();
+        club.Scene.IsViewed = true;
+        // Behind the clubhouse, with the first target (the start money) on its far side; up the promenade, round the money.
+        Assert.True(Walk.To(club, new Vector3(-2f, 0f, 5f)));
+        Assert.True(Walk.To(club, new Vector3(ClubLayout.ClubhouseCenter.X - 7f, 0f, 5f), timeout: 20f));
+        club.Scene.RunFor(0.1f);
+        var line = club.Arrow.Node.GetComponent<LineRenderer>()!;
+        var nav = club.Scene.GetSystem<NavArea>();
+        var target = club.Arrow.targets[0].Position;
+
+        Assert.False(nav.IsClear(club.Player!.Position, target), "the clubhouse should stand between the player and the money");
+        Assert.True(line.PositionCount > 2, "the line runs straight through the clubhouse");
+        Assert.True(Flat(line.GetPosition(0) - club.Player.Position) < 1e-3f);
+        Assert.True(Flat(line.GetPosition(line.PositionCount - 1) - target) < 1e-3f);
+        for (int i = 1; i < line.PositionCount; i++)
+        {
+            var (a, b) = (line.GetPosition(i - 1), line.GetPosition(i));
+            Assert.Equal(0.05f, b.Y, 3);
+            Assert.True(nav.IsClear(a, b), $"leg {i} from {a} to {b} crosses a solid");
+        }
+
+        // Once there is nothing in the way the line is straight again.
+        Assert.True(Walk.To(club, new Vector3(-8f, 0f, 5.5f), timeout: 20f));
+        club.Scene.RunFor(0.1f);
+        Assert.Equal(2, line.PositionCount);
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

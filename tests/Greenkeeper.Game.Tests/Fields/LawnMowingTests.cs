@@ -110,6 +110,45 @@ public class LawnMowingTests
         Assert.True(Cleared(mask) > cleared);
     }
 
+    // The cut copies take turns: the one retired at a regrowth shows again at the next cut, reset. It must show
+    // clean, grow back with every trigger standing and be mowed and cut at the margin, clippings and all, as the
+    // fresh copies before it were.
+    [Fact]
+    public void A_lawn_copy_shown_again_is_clean_and_is_mowed_and_cut_like_a_fresh_one_after_it_grew_back()
+    {
+        var club = Lawns.Build(Lawns.FieldBought(field: 0), frequency: 1, viewed: true);
+        var lawn = club.Lawn(0);
+        const int triggers = ClubScene.LawnTriggersX * ClubScene.LawnTriggersZ;
+        // The share lags one trigger: the cut comes with the removal after the margin's share was mown.
+        int completing = (int)MathF.Ceiling(club.GameManager.worldSetting.marginError / 100f * triggers) + 1;
+        var copies = new List<Node>();
+        Assert.True(club.WalkOnto(0));
+        for (int cut = 0; cut < 4; cut++)
+        {
+            Assert.True(Mower(club).IsMowing, $"cut {cut}");
+            Assert.Equal(triggers, lawn.StartTriggerCount);
+            var patch = lawn.LastField!.GetComponent<GrassPatchActivator>()!;
+            Assert.True(club.MowStripes(0, () => lawn.IsReady), club.Describe());
+            Assert.Equal(triggers - completing, lawn.GrassTriggers.Count);
+            Assert.True(patch.Bursts > 50, $"cut {cut}: {patch.Bursts} clippings");
+
+            var copy = lawn.FieldClone!.Node;
+            var shown = copy.GetComponent<GrassPatchActivator>()!;
+            Assert.Equal((0, 0), (Cleared(shown._removeCanvas!.Texture), shown.Bursts));
+            Assert.All(shown.particlePool, e => Assert.False(e.Node.ActiveSelf));
+            Assert.Equal(SystemCuteGrass.CutBladeHeight, lawn.FieldClone.Material!.GetFloat(SystemCuteGrass.BladeHeight));
+            copies.Add(copy);
+            // Off the field the grass grows back; walking on again brings the mower out.
+            Assert.True(club.WalkOff(0));
+            Assert.False(lawn.FinishGame());
+            club.Scene.RunFor(1.2f);
+            Assert.Equal(ClubScene.GrownBladeHeight, lawn.FieldClone.Material!.GetFloat(SystemCuteGrass.BladeHeight), 4);
+            Assert.True(club.WalkOnto(0));
+        }
+        Assert.NotSame(copies[0], copies[1]);
+        Assert.Equal([copies[0], copies[1]], copies.Skip(2));
+    }
+
     [Theory]
     [InlineData(true, true)]     // still on the field: the mower comes back when the grass has grown
     [InlineData(false, false)]   // gone by then: no mower

@@ -198,7 +198,7 @@ public class EffectsTests
         scene.Step(0.02f);
 
         Assert.Same(camera, CamerasRef.Instance?.camLawnMover);
-        Assert.Equal(["64", "32"], log.Lines);
+        Assert.Equal(["SpritePainter on 'Sign': picture 64 x 32 px"], log.Lines);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>

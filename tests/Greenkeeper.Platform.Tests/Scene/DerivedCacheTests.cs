@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests.Scene;
+
+using Greenkeeper.Platform.Scene;
+
+// Nodes keep their world rotation, scale, inverse, version and ActiveInHierarchy between reads, and the start point
+// looks only at components enabled since the last one: each of these must notice every change that matters.
+public class DerivedCacheTests
+{
+    public enum Change { ParentTurned, ParentScaled, RootMoved, Reparented, SetAfterRead, ParentMovedWhileDirty, DetachedByDestroy }
+
+    private static (Node Root, Node Parent, Node Node) Chain(Scene scene)
+    {
+        var root = scene.CreateNode("root");
+        root.LocalPosition = new Vector3(1, 2, 3);
+        root.LocalRotation = MathUtil.FromEuler(new Vector3(10, 90, 0));
+        var parent = scene.CreateNode("parent", root);
+        parent.LocalPosition = new Vector3(0, 1, 2);
+        parent.LocalRotation = MathUtil.Yaw(30);
+        parent.LocalScale = new Vector3(2, 1, 3);
+        var node = scene.CreateNode("node", parent);
+        node.LocalPosition = new Vector3(0.5f, 0, 1);
+        node.LocalRotation = MathUtil.FromEuler(new Vector3(0, 45, 20));
+        return (root, parent, node);
+    }
+
+    // What comes through the parents, then what comes from the world matrix.
+    private static object[] Derived(Node n) =>
+        [n.Rotation, n.LossyScale, n.Forward, n.Position, n.InverseTransformPoint(new Vector3(3, -1, 7)), n.WorldMatrix];
+
+    private const int ThroughParents = 3;
+
+    // The same chain of local values built fresh, with nothing read before.
+    private static object[] Fresh(params Node[] chain)
+    {
+        var scene = new Scene();
+        Node? parent = null;
+        foreach (var src in chain)
+        {
+            var n = scene.CreateNode(src.Name, parent);
+            n.LocalPosition = src.LocalPosition;
+            n.LocalRotation = src.LocalRotation;
+            n.LocalScale = src.LocalScale;
+            parent = n;
+        }
+        return Derived(parent!);
+    }
+
+    [Theory]
+    [InlineData(Change.ParentTurned)]
+    [InlineData(Change.ParentScaled)]
+    [InlineData(Change.RootMoved)]
+    [InlineData(Change.Reparented)]
+    [InlineData(Change.SetAfterRead)]
+    [InlineData(Change.ParentMovedWhileDirty)]
+    [InlineData(Change.DetachedByDestroy)]
+    public void World_values_read_after_a_change_match_a_fresh_node(Change change)
+    {
+        var scene = new Scene();
+        var (root, parent, node) = Chain(scene);
+        var other = scene.CreateNode("other");
+        other.LocalRotation = MathUtil.Yaw(-70);
+        other.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        // Twice: the first read brings the world placement up to date, the second keeps what comes from it.
+        for (int i = 0; i < 2; i++)
+            foreach (var n in new[] { root, parent, node, other }) _ = Derived(n);
+        long version = node.TransformVersion;
+        Node[] chain = [root, parent, node];
+
+        switch (change)
+        {
+            case Change.ParentTurned: parent.LocalRotation = MathUtil.Yaw(75); break;
+            case Change.ParentScaled: parent.LocalScale = new Vector3(1, 4, 0.5f); break;
+            case Change.RootMoved: root.Rotation = MathUtil.FromEuler(new Vector3(0, 200, 5)); break;
+            case Change.Reparented:
+                node.SetParent(other, keepWorld: false);
+                chain = [other, node];
+                break;
+            case Change.SetAfterRead:
+                node.Rotation = MathUtil.Yaw(10);
+                node.Position = new Vector3(4, 0, -4);
+                break;
+            case Change.ParentMovedWhileDirty:
+                node.LocalPosition = new Vector3(0, 0, 2);
+                _ = parent.Position;
+                root.LocalRotation = MathUtil.Yaw(-15);
+                break;
+            case Change.DetachedByDestroy:
+                scene.Destroy(parent);
+                scene.Step(1f / 60f);
+                chain = [parent, node];
+                break;
+        }
+
+        if (change == Change.DetachedByDestroy)
+        {
+            // A destroyed node keeps its last world matrix; what comes through the parents follows the new chain.
+            Assert.Equal(Fresh(chain)[..ThroughParents], Derived(node)[..ThroughParents]);
+            return;
+        }
+        Assert.Equal(Fresh(chain), Derived(node));
+        Assert.True(node.TransformVersion > version);
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_every_change_after_it_was_read()
+    {
+        var scene = new Scene();
+        var root = scene.CreateNode("root");
+        var child = scene.CreateNode("child", root);
+        var hidden = scene.CreateNode("hidden");
+        hidden.SetActive(false);
+        var template = scene.CreateTemplate("template");
+        Assert.True(child.ActiveInHierarchy);
+
+        root.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        root.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+
+        child.SetParent(hidden);
+        Assert.False(child.ActiveInHierarchy);
+        hidden.SetActive(true);
+        Assert.True(child.ActiveInHierarchy);
+
+        child.SetParent(template);
+        Assert.False(child.ActiveInHierarchy);
+        child.SetParent(root);
+        Assert.True(child.ActiveInHierarchy);
+
+        scene.Destroy(root);
+        Assert.False(child.ActiveInHierarchy);
+    }
+
+    public enum Wait { HiddenParent, Disabled, ShownByAnotherStart }
+
+    // A component that waited hidden or disabled for many frames starts once it is back on, and only then.
+    [Theory]
+    [InlineData(Wait.HiddenParent)]
+    [InlineData(Wait.Disabled)]
+    [InlineData(Wait.ShownByAnotherStart)]
+    public void A_component_waiting_to_start_starts_once_it_is_back_on(Wait wait)
+    {
+        var t = new TestScene();
+        var parent = t.Node("parent");
+        var a = t.Probe("a", t.Node("node", parent));
+        if (wait == Wait.Disabled) a.Enabled = false;
+        else parent.SetActive(false);
+        t.Probe("busy").OnUpdate = () => t.Node("shown").SetActive(false); // hides things every frame
+        t.Step(5);
+        Assert.DoesNotContain("a.Start", t.Take());
+
+        if (wait == Wait.ShownByAnotherStart)
+        {
+            t.Probe("b").OnStart = () => parent.SetActive(true);
+            t.Step();
+            Assert.DoesNotContain("a.Start", t.Take()); // shown after this frame's start point
+        }
+        else if (wait == Wait.Disabled) a.Enabled = true;
+        else parent.SetActive(true);
+        t.Step(2);
+
+        Assert.Single(t.Take(), "a.Start");
+        Assert.Equal(2, a.Updates);
+    }
+
+    [Fact]
+    public void A_copy_of_a_component_waiting_to_start_starts_on_its_own()
+    {
+        var t = new TestScene();
+        var a = t.Probe("a", t.Node("node"));
+        var copy = t.Scene.Instantiate(a.Node).GetComponent<Probe>()!;
+        t.Step();
+
+        Assert.Equal(1, a.Updates);
+        Assert.Equal(1, copy.Updates);
+    }
+}
