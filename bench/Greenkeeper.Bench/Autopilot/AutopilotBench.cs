@@ -4,13 +4,14 @@ using System.Globalization;
 namespace Greenkeeper.Bench.Autopilot;
 
 using Greenkeeper.Game.Autopilot;
+using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Config;
 
 /// <summary>
 /// The bot playing a fresh club headless: prints the club and the bot's chore every simulated minute, then
 /// simulated seconds per wall second and bytes per frame after the warm-up.
-/// <c>autopilot [seconds] [--seed N] [--state] [--bought]</c>: --bought starts from the busy bench's club with everything
-/// bought; --state ends with the lawns, stands, service bar, cloth queue,
+/// <c>autopilot [seconds] [--seed N] [--state] [--bought | --paid]</c>: --bought starts from the busy bench's finished
+/// club, --paid from one whose purchase zones are paid but whose upgrades and cloth tiers are still to buy; --state ends with the lawns, stands, service bar, cloth queue,
 /// guests and node counts, to see why a club stalled.
 /// </summary>
 internal static class AutopilotBench
@@ -19,16 +20,20 @@ internal static class AutopilotBench
     {
         double seconds = 600;
         int seed = 1;
-        bool state = false, bought = false;
+        bool state = false, bought = false, paid = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--state") state = true;
             else if (args[i] == "--bought") bought = true;
+            else if (args[i] == "--paid") paid = true;
             else if (args[i] == "--seed" && i + 1 < args.Length) seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else seconds = double.Parse(args[i], CultureInfo.InvariantCulture);
         }
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
-        var run = new AutopilotRun(assets, seed, store: bought ? BusyClubBench.EverythingBought(assets, seed) : null);
+        var store = bought ? BusyClubBench.EverythingBought(assets, seed)
+            : paid ? ClubStores.Paid(assets, seed, club => club.Purchases)
+            : null;
+        var run = new AutopilotRun(assets, seed, store: store);
         long start = Stopwatch.GetTimestamp();
         double next = 60;
         while (run.Time < seconds)
@@ -45,6 +50,7 @@ internal static class AutopilotBench
         foreach (var kind in Enum.GetValues<ChoreKind>())
             Console.WriteLine($"  {kind,-10} {run.Player.Stats.Seconds(kind),8:N0} s");
         foreach (var m in run.Record.Milestones) Console.WriteLine($"  {m.Time,8:N0} s  {m.What}");
+        Console.WriteLine($"  capacity: {BusyClubBench.Capacity(run)}; goals given up {run.Player.Stats.GiveUps}");
         foreach (var f in run.Player.Stats.Findings.Take(10)) Console.WriteLine($"  unreachable: {f}");
         if (state)
         {

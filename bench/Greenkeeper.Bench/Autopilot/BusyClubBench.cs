@@ -10,15 +10,22 @@ using Greenkeeper.Game.Economy;
 using Greenkeeper.Platform.Persistence;
 
 /// <summary>
-/// The speed target: a busy club with every placement bought, played by the autopilot. A store marks the tutorial
-/// done and every purchase zone paid; the bot then fills the club to capacity during a warm-up that is not timed,
-/// and the measured hour reports simulated seconds per wall second and managed bytes per frame.
+/// The speed target: the finished club at full capacity, played by the autopilot. A store marks the tutorial done,
+/// every purchase zone paid and every upgrade and cloth tier at its top level; the bot then fills the club during a
+/// warm-up that is not timed, and the measured hour reports simulated seconds per wall second and managed bytes per
+/// frame. A club that stalled (games falling away, the player standing about) gets a warning line: its figures
+/// are not those of a busy club.
 /// <c>busy [seconds] [--warmup S] [--seed N] [--fps N] [--allocations]</c>: --fps sets the frames per simulated second
 /// (60 by default, as the window), --allocations samples the allocated types.
 /// </summary>
 internal static class BusyClubBench
 {
     private const double JitWarmup = 1800;
+    // The player counts as standing about while it stays within this many metres for longer than the limit.
+    private const float StayRadius = 3f;
+    private const double StayLimit = 120;
+    // The last quarter of the hour should play at least this share of the first quarter's games.
+    private const double LastQuarterShare = 0.5;
 
     public static int Run(string[] args)
     {
@@ -45,6 +52,13 @@ internal static class BusyClubBench
         run.RunFor(warmup);
         var warm = Stopwatch.GetElapsedTime(buildStart);
         Console.WriteLine($"warm-up {warmup:N0} s in {warm.TotalSeconds:N1} s: {run.Club.Describe()}");
+        Console.WriteLine($"  capacity: {Capacity(run)}");
+        int giveUps = run.Player.Stats.GiveUps;
+        var quarters = new int[5];
+        int quarter = 0;
+        double startTime = run.Time;
+        var anchor = run.Club.Player!.Position;
+        double leftAt = run.Time, longestStay = 0, longestFrom = 0;
 
         int games = run.Record.GamesPlayed;
         long earned = run.Record.Earned;
@@ -69,12 +83,32 @@ internal static class BusyClubBench
             frames++;
             guestFrames += run.Club.GameManager.CurGuest;
             if (run.Club.GameManager.CurGuest == run.Club.GameManager.MaxGuest) fullFrames++;
+            var at = run.Club.Player.Position;
+            if (ClubSight.Distance(at, anchor) > StayRadius)
+            {
+                anchor = at;
+                leftAt = run.Time;
+            }
+            else if (run.Time - leftAt > longestStay)
+            {
+                longestStay = run.Time - leftAt;
+                longestFrom = leftAt;
+            }
+            while (quarter < 4 && run.Time - startTime >= seconds * (quarter + 1) / 4) quarters[++quarter] = run.Record.GamesPlayed - games;
         }
+        quarters[4] = run.Record.GamesPlayed - games;
         var elapsed = Stopwatch.GetElapsedTime(start);
         sampler?.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Console.WriteLine($"  {run.Club.Describe()}");
+        Console.WriteLine($"  capacity: {Capacity(run)}");
+        int first = quarters[1], last = quarters[4] - quarters[3];
+        Console.WriteLine($"  games a quarter                  {first}, {quarters[2] - quarters[1]}, {quarters[3] - quarters[2]}, {last}; goals given up {run.Player.Stats.GiveUps - giveUps}; longest stay within {StayRadius:N0} m {longestStay:N0} s");
+        if (last < first * LastQuarterShare)
+            Console.WriteLine($"  WARNING: the club stalled: {last} games in the last quarter against {first} in the first");
+        if (longestStay > StayLimit)
+            Console.WriteLine($"  WARNING: the player stood within {StayRadius:N0} m of {anchor} for {longestStay:N0} s from t={longestFrom:N0} s (bot {run.Player.Current})");
         Console.WriteLine($"  guests on average                {(double)guestFrames / frames:N1} of {run.Club.GameManager.MaxGuest} (full {100.0 * fullFrames / frames:N0} % of frames)");
         Console.WriteLine($"  games played, money earned       {(run.Record.GamesPlayed - games) * 3600 / seconds:N0} and {(run.Record.Earned - earned) * 3600 / seconds:N0} an hour");
         Console.WriteLine($"  simulated seconds a wall second  {seconds / elapsed.TotalSeconds:N0}");
@@ -87,7 +121,17 @@ internal static class BusyClubBench
         return 0;
     }
 
-    /// <summary>A store of a club whose tutorial is done and whose purchase zones are all paid.</summary>
-    internal static MemoryStore EverythingBought(ClubAssets assets, int seed) =>
-        ClubStores.Paid(assets, seed, club => club.Scene.FindAll<BuyPlacement>(includeInactive: true));
+    /// <summary>A store of the finished club: tutorial done, every zone paid, every upgrade and cloth tier at its top.</summary>
+    internal static MemoryStore EverythingBought(ClubAssets assets, int seed) => ClubStores.Finished(assets, seed);
+
+    /// <summary>The club's capacity as it stands: guests, cloth places, upgrade levels.</summary>
+    internal static string Capacity(AutopilotRun run)
+    {
+        var gm = run.Club.GameManager;
+        var cloth = run.Club.ClothUpgrade;
+        var upgrades = run.Club.Upgrades;
+        var levels = string.Join(", ", run.Club.UpgradeButtons.Select(b => $"{upgrades.GetLevel(b.indexUpgrade) + 1}/{upgrades.TableLength(b.indexUpgrade)}"));
+        string clothText = cloth == null ? "none" : $"{cloth.Capacity} places (tier {cloth.levelTier} of {cloth.TierCount})";
+        return $"guests {gm.CurGuest} of {gm.MaxGuest}, cloth place {clothText}, upgrade levels {levels}";
+    }
 }

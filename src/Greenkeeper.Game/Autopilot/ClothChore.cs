@@ -45,7 +45,7 @@ public sealed class ClothChore : IChore
         if (_tiers == null || !ClubSight.Shown(_tiers.Node)) return;
         ReadPanel(sight);
         int money = sight.Money;
-        float worth = _tierPrice == Unknown ? (money > 0 ? Worth.UpgradeLook : 0f) : _tierPrice <= money ? Worth.Upgrade : 0f;
+        float worth = _tierPrice == Unknown ? Worth.Look(money) : _tierPrice <= money ? Worth.Upgrade : 0f;
         if (worth > 0f) offers.Add(new Errand(Kind, Zone.Of(_tiers.Node).Center, Reach, worth, _tiers.InstanceId));
     }
 

@@ -45,7 +45,7 @@ public sealed class UpgradeChore : IChore
         foreach (int p in _price) if (p != Unknown && p < cheapest) cheapest = p;
         float worth;
         if (cheapest != AtMax && cheapest <= money) worth = Worth.Upgrade;
-        else if (!_seen && money > 0) worth = Worth.UpgradeLook;
+        else if (!_seen && money > 0) worth = Worth.Look(money);
         else return;
         offers.Add(new Errand(Kind, zone.Node.Position, Reach, worth, zone.InstanceId));
     }

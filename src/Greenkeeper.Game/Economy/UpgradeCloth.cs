@@ -69,7 +69,7 @@ public sealed class UpgradeCloth : Component
         foreach (var guest in GameManager.Instance.guestFootsManagement)
             if (guest != null) occupied++;
         int capacity = Capacity;
-        SetTextCountClothAndMaxCloth((capacity - occupied).ToString(GameCulture.EnUs) + " / " + capacity.ToString(GameCulture.EnUs));
+        SetTextCountClothAndMaxCloth(CountText.Of(capacity - occupied, capacity));
     }
 
     /// <summary>Wallet listener: the button buys only while the money is above the price (an equal amount is not enough).</summary>

@@ -24,6 +24,8 @@ public sealed class SystemGameGolf : Component
     public const string BallTag = "Ball";
     // The aim's sideways jitter, in world units either way.
     private const float AimJitter = 0.3f;
+    private static readonly WaitForSeconds ShotWait = new(ShotSeconds);
+    private Action? _push;
 
     /// <summary>What the guest's swing invokes at impact: the current shot's hit.</summary>
     public Action? actionPushball { get; set; }
@@ -76,9 +78,11 @@ public sealed class SystemGameGolf : Component
             HideBall();
             SpawnBall();
             guest.GolfAnimChip();
-            actionPushball = ForceBallToHole;
+            // Made once (and again in a copy, whose field still holds its original's).
+            if (_push?.Target != this) _push = ForceBallToHole;
+            actionPushball = _push;
             guest.systemGameGolf = this;
-            yield return new WaitForSeconds(ShotSeconds);
+            yield return ShotWait;
             HideBall();
         }
         // A guest gone mid-game has already left every list; the field is simply free again.

@@ -29,8 +29,14 @@ public sealed partial class PointRoom
         }
         // A full club keeps the bar as it is.
         if (gm.CurGuest >= gm.MaxGuest) return;
-        ProgressGuest.Instance.ProgressActive(RegisterCompleted, 0);
+        // Made once per zone (and again in a copy, whose field still holds its original's): asked every step.
+        if (_registerCompleted?.Target != this) _registerCompleted = RegisterCompleted;
+        ProgressGuest.Instance.ProgressActive(_registerCompleted, 0);
     }
+
+    private Action? _registerCompleted, _clothCompleted;
+    // The guest the running cloth fill serves.
+    private Guest? _clothGuest;
 
     private void RegisterCompleted()
     {
@@ -64,6 +70,7 @@ public sealed partial class PointRoom
         if (toCloth) gm.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
         else gm.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
     }
 
     /// <summary>Cloth slots open at the cloth place's current tier.</summary>
@@ -78,9 +85,23 @@ public sealed partial class PointRoom
         {
             var guest = gm.guestsWaitGolfFoot[0];
             guest._placeFootManagement = this;
-            ProgressGuest.Instance.ProgressActive(() => ClothCompleted(guest), 1);
+            // The bar serves the guest at the front when the fill starts; asks while it runs are dropped.
+            var progress = ProgressGuest.Instance;
+            if (!progress.IsFilling)
+            {
+                _clothGuest = guest;
+                if (_clothCompleted?.Target != this) _clothCompleted = ClothGuestCompleted;
+                progress.ProgressActive(_clothCompleted, 1);
+            }
         }
-        _upgradeCloth?.SetTextCountClothAndMaxCloth(string.Create(GameCulture.EnUs, $"{cap - dressed} / {cap}"));
+        _upgradeCloth?.SetTextCountClothAndMaxCloth(CountText.Of(cap - dressed, cap));
+    }
+
+    private void ClothGuestCompleted()
+    {
+        var guest = _clothGuest!;
+        _clothGuest = null;
+        ClothCompleted(guest);
     }
 
     private static int DressedCount(GameManager gm)
@@ -95,6 +116,7 @@ public sealed partial class PointRoom
     {
         var gm = _gameManager;
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         int slot = gm.guestFootsManagement.IndexOf(null);
         if (slot >= 0) gm.guestFootsManagement[slot] = guest;
         else slot = 0;

@@ -30,6 +30,8 @@ public sealed partial class PointRoom : Component
     public const string ItemTag = "Item";
     /// <summary>What follows the stored count on a stick stand's label; the stand's real limit is its slots.</summary>
     public const string StandCountSuffix = " / 12";
+    // The number in that suffix.
+    private const int StandCountShown = 12;
 
     /// <summary>Optional; when set, the zone shows its field's price.</summary>
     public GameLevelProperty? _gameLevelProperty;
@@ -100,7 +102,7 @@ public sealed partial class PointRoom : Component
     /// <summary>Shows the number of stored items followed by " / 12".</summary>
     public void UpdateText()
     {
-        if (_textCount != null) _textCount.Text = itemsInvent.Count.ToString(CultureInfo.InvariantCulture) + StandCountSuffix;
+        if (_textCount != null) _textCount.Text = CountText.Of(itemsInvent.Count, StandCountShown);
     }
 
     protected override void OnTriggerEnter(Collider other)

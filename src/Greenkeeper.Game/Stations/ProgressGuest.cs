@@ -1,7 +1,6 @@
 namespace Greenkeeper.Game.Stations;
 
 using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;
@@ -9,7 +8,7 @@ using Greenkeeper.Platform.Ui;
 /// <summary>
 /// The service bar over the player's head: one fill at a time for the whole club, so every station's service is
 /// serialised. Bar 0 serves the register and the bin, bar 1 the cloth place. A bar is shown and hidden through its
-/// frame, the fill image's grandparent node.
+/// frame, the fill image's grandparent node. The services sound their own completion, only when they served someone.
 /// </summary>
 public sealed class ProgressGuest : Component
 {
@@ -47,15 +46,24 @@ public sealed class ProgressGuest : Component
         _active = true;
         var image = indexProgressBar != 0 ? _prjgressFieldCloth : _prjgressField;
         Frame(image)?.SetActive(true);
-        // The kill callback runs on completion only: Reset pauses, and a paused tween is never killed by it.
-        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(() => Completed(action, indexProgressBar));
+        _action = action;
+        _bar = indexProgressBar;
+        // Made once (and again in a copy, whose field still holds its original's): a fill starts every second.
+        if (_completed?.Target != this) _completed = Completed;
+        // The kill callback runs on completion only: Reset drops it before it kills the fill.
+        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(_completed);
     }
 
-    private void Completed(Action action, int indexProgressBar)
+    private Action? _action, _completed;
+    private int _bar;
+
+    private void Completed()
     {
+        var action = _action!;
+        int indexProgressBar = _bar;
+        _action = null;
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
-        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         action();
         if (!GameManager.Instance.GetIsFreeCapactity() && indexProgressBar == 0) Reset();
         _active = false;

@@ -47,6 +47,11 @@ public sealed class TakeGolfSticksState : State
     private bool _isTake;
     private bool _wasBlock;
 
+    private WaitForSeconds? _pause;
+
+    // The wait between sticks, made again only when the delay changes.
+    private WaitForSeconds Pause => _pause is { } p && p.Seconds == delayTakeGolSticks ? p : _pause = new WaitForSeconds(delayTakeGolSticks);
+
     /// <summary>A take is running, or the stack filled during this stay at the rack.</summary>
     public bool IsTaking => _isTake;
 
@@ -111,7 +116,7 @@ public sealed class TakeGolfSticksState : State
             Haptics.Of(Scene).Selection();
             // Each stick a little higher than the last, so a growing stack sounds like one.
             SoundCues.Instance?.PlayPaced(GameCues.StickAdded, 1f + StackPitchStep * _items.Count);
-            yield return new WaitForSeconds(delayTakeGolSticks);
+            yield return Pause;
         }
         var arrow = ArrowPath.Instance;
         if (!_wasTutorText && arrow.active)
@@ -164,7 +169,7 @@ public sealed class TakeGolfSticksState : State
             Haptics.Of(Scene).Selection();
             SoundCues.Instance?.PlayPaced(GameCues.StickStored);
             if (last) yield break;
-            yield return new WaitForSeconds(delayTakeGolSticks);
+            yield return Pause;
         }
     }
 

@@ -28,16 +28,20 @@ public abstract class Collider : Component
 
     // The cached world shape and the versions it was computed for.
     internal WorldShape _shape;
+    // Rises whenever _shape takes another value.
+    internal int _shapeRevision;
     internal int _shapeVersion;
     private long _cachedTransformVersion = -1;
     private int _cachedShapeVersion = -1;
     internal bool _gridDirty;
     internal bool _staleQueued;
 
-    // The components of the node that handle trigger calls, as of the scene's component count _listenersAt.
-    internal Component[] _listeners = [];
+    // The components of the node that handle trigger calls and the calls they handle, as of the node's count of
+    // components added _listenersAt; _listenerCalls is all of their calls together.
+    internal TriggerContacts.Listener[] _listeners = [];
     internal int _listenerCount;
-    internal long _listenersAt = -1;
+    internal int _listenersAt = -1;
+    internal TriggerContacts.Calls _listenerCalls;
 
     // Where the broad phase holds it.
     internal int _cellX0, _cellZ0, _cellX1, _cellZ1;
@@ -123,6 +127,7 @@ public abstract class Collider : Component
         var shape = ComputeShape();
         if (shape.Same(_shape)) return false;
         _shape = shape;
+        _shapeRevision++;
         _gridDirty = true;
         return true;
     }
@@ -131,6 +136,7 @@ public abstract class Collider : Component
     {
         _cachedTransformVersion = _cachedShapeVersion = -1;
         _shape = default;
+        _shapeRevision++;
     }
 
     /// <summary>The largest absolute component of a scale (radii grow with the widest axis).</summary>

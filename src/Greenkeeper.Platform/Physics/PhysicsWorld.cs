@@ -14,7 +14,8 @@ using Greenkeeper.Platform.Scene;
 /// is a uniform grid over the ground plane for static colliders, filed once and again only when their node's
 /// transform or their shape changes; each moving collider queries it with its bounds every step. Moving colliders
 /// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
-/// A steady fixed step allocates nothing.
+/// A moving collider that stands still keeps the static colliders it overlapped at its last search until its shape
+/// or the grid cells it covers change, so resting visitors cost no search. A steady fixed step allocates nothing.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 {
@@ -31,6 +32,16 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private readonly uint[] _ignoredLayers = new uint[32];
     private bool _anyIgnored;
     private int[] _order = [];
+
+    // What each mover's last grid search found, by its place in _movers (see FindContacts).
+    private struct NearStatics
+    {
+        public ColliderBuffer? Overlapping;
+        public int Id, Revision, Clock, X0, Z0, X1, Z1;
+        public bool Trigger;
+    }
+
+    private NearStatics[] _near = [];
     private int _nextId = 1;
     private int _stamp;
     private int _step;
@@ -102,6 +113,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         c._stamp = 0;
         c._inGrid = c._inLarge = false;
         c._staleQueued = false;
+        c._listenersAt = -1;
         c.ForgetShape();
         c.RefreshShape();
         c._gridDirty = false;
@@ -131,7 +143,12 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var list = c._body == null ? _statics : _movers;
         c._listIndex = list.Count;
         list.Add(c);
-        if (c._body != null) return;
+        if (c._body != null)
+        {
+            if (_near.Length < _movers.Count) Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
+            _near[c._listIndex].Id = 0;
+            return;
+        }
         // Statics are brought up to date when their node moves, not by a look at every one each step.
         Scene.TransformWatcher ??= this;
         c.Node.WatchTransform(true);
@@ -162,6 +179,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             list[i] = list[last];
             list[i]._listIndex = i;
+            // The search results move with their mover; swapped, so no two places share a buffer.
+            if (c._body != null) (_near[i], _near[last]) = (_near[last], _near[i]);
         }
         list.RemoveAt(last);
         c._listIndex = -1;
@@ -300,16 +319,19 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             var m = _movers[i];
             if (m.IsDestroyed) continue;
-            _candidates.Clear();
-            // A solid mover pairs only with static triggers.
-            _grid.Gather(m._shape.Min, m._shape.Max, _candidates, triggersOnly: !m.IsTrigger);
-            for (int k = 0; k < _candidates.Count; k++)
+            ref var near = ref _near[i];
+            var overlapping = near.Overlapping ??= new ColliderBuffer();
+            // Same shape, same trigger flag, and nothing filed or unfiled in its cells since: the same statics
+            // overlap it, in the same order. Layers are asked each time, as they change without notice.
+            if (near.Id != m._id || near.Revision != m._shapeRevision || near.Trigger != m.IsTrigger ||
+                !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, near.Clock))
+                Search(m, ref near, overlapping);
+            for (int k = 0; k < overlapping.Count; k++)
             {
-                var o = _candidates[k];
-                if (!o.IsDestroyed) TestPair(m, o);
+                var o = overlapping[k];
+                if (!o.IsDestroyed && LayersMeet(m, o)) _contacts.Touch(m, o, _step);
             }
         }
-        _candidates.Clear();
 
         // Moving colliders against each other: sorted by the low x of their bounds, then swept.
         int n = _movers.Count;
@@ -345,6 +367,25 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
     }
 
+    private void Search(Collider m, ref NearStatics near, ColliderBuffer overlapping)
+    {
+        near.Id = m._id;
+        near.Revision = m._shapeRevision;
+        near.Trigger = m.IsTrigger;
+        near.Clock = _grid.Clock;
+        (near.X0, near.Z0, near.X1, near.Z1) = _grid.Cells(m._shape.Min, m._shape.Max);
+        overlapping.Clear();
+        // A solid mover pairs only with static triggers.
+        _grid.Gather(m._shape.Min, m._shape.Max, overlapping, m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
+        int kept = 0;
+        for (int k = 0; k < overlapping.Count; k++)
+        {
+            var o = overlapping[k];
+            if (!o.IsDestroyed && NarrowPhase.Overlap(m._shape, o._shape)) overlapping.Items[kept++].Collider = o;
+        }
+        overlapping.Truncate(kept);
+    }
+
     private void TestPair(Collider a, Collider b)
     {
         if (LayersMeet(a, b) && NarrowPhase.Overlap(a._shape, b._shape)) _contacts.Touch(a, b, _step);
@@ -363,7 +404,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         for (int round = 0; round < 4; round++)
         {
             _candidates.Clear();
-            _grid.Gather(shape.Min, shape.Max, _candidates);
+            _grid.Gather(shape.Min, shape.Max, _candidates, SpatialGrid.Filter.Solids);
             bool moved = false;
             for (int k = 0; k < _candidates.Count; k++)
             {

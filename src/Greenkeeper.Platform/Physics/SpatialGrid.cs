@@ -8,6 +8,8 @@ namespace Greenkeeper.Platform.Physics;
 /// the bounds and the first cell with it, so a query rejects and de-duplicates entries without touching the
 /// colliders: an entry is reported only from the first cell that it shares with the query. A collider that would
 /// span more than <see cref="MaxCells"/> cells (a ground plate) goes to a short list every query checks instead.
+/// Every bucket (and the short list) remembers the <see cref="Clock"/> of its last change, so a caller can tell
+/// that a query would find the same as before without running it (<see cref="Unchanged"/>).
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -28,11 +30,14 @@ internal sealed class SpatialGrid
     {
         public Entry[] Items;
         public int Count;
+        public int Changed;
     }
 
     private readonly Bucket[] _buckets = new Bucket[1 << BucketBits];
     private Entry[] _large = new Entry[8];
     private int _largeCount;
+    private int _largeChanged;
+    private int _clock;
     private readonly float _inverse;
 
     public SpatialGrid(float cellSize)
@@ -44,6 +49,17 @@ internal sealed class SpatialGrid
 
     public float CellSize { get; }
 
+    /// <summary>Rises at every insertion and removal.</summary>
+    public int Clock => _clock;
+
+    /// <summary>Which entries a query reports.</summary>
+    public enum Filter : byte
+    {
+        All,
+        Triggers,
+        Solids,
+    }
+
     public int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _inverse, -CellLimit, CellLimit));
 
     private static int Hash(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & BucketMask;
@@ -54,10 +70,12 @@ internal sealed class SpatialGrid
         int x0 = Cell(s.Min.X), z0 = Cell(s.Min.Z), x1 = Cell(s.Max.X), z1 = Cell(s.Max.Z);
         c._cellX0 = x0; c._cellZ0 = z0; c._cellX1 = x1; c._cellZ1 = z1;
         c._inGrid = true;
+        _clock++;
         var entry = new Entry { Collider = c, Min = s.Min, Max = s.Max, X0 = x0, Z0 = z0, Trigger = c.IsTrigger };
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells)
         {
             c._inLarge = true;
+            _largeChanged = _clock;
             if (_largeCount == _large.Length) Array.Resize(ref _large, _largeCount * 2);
             _large[_largeCount++] = entry;
             return;
@@ -70,6 +88,7 @@ internal sealed class SpatialGrid
                 b.Items ??= new Entry[8];
                 if (b.Count == b.Items.Length) Array.Resize(ref b.Items, b.Count * 2);
                 b.Items[b.Count++] = entry;
+                b.Changed = _clock;
             }
     }
 
@@ -77,9 +96,11 @@ internal sealed class SpatialGrid
     {
         if (!c._inGrid) return;
         c._inGrid = false;
+        _clock++;
         if (c._inLarge)
         {
             c._inLarge = false;
+            _largeChanged = _clock;
             RemoveFrom(ref _large, ref _largeCount, c);
             return;
         }
@@ -88,6 +109,7 @@ internal sealed class SpatialGrid
             {
                 ref var b = ref _buckets[Hash(x, z)];
                 RemoveFrom(ref b.Items, ref b.Count, c);
+                b.Changed = _clock;
             }
     }
 
@@ -109,13 +131,27 @@ internal sealed class SpatialGrid
         Insert(c);
     }
 
-    /// <summary>
-    /// Appends to <paramref name="into"/> every filed collider whose bounds overlap the box, each once; only the
-    /// triggers when <paramref name="triggersOnly"/>.
-    /// </summary>
-    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, bool triggersOnly = false)
+    /// <summary>The cells a box covers.</summary>
+    public (int X0, int Z0, int X1, int Z1) Cells(Vector3 min, Vector3 max) => (Cell(min.X), Cell(min.Z), Cell(max.X), Cell(max.Z));
+
+    /// <summary>True when nothing was filed into or taken out of the cells (with any that hash alike) since <paramref name="clock"/>.</summary>
+    public bool Unchanged(int x0, int z0, int x1, int z1, int clock)
+    {
+        if (_largeChanged > clock) return false;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length) return _clock == clock;
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (_buckets[Hash(x, z)].Changed > clock) return false;
+        return true;
+    }
+
+    /// <summary>Appends to <paramref name="into"/> every filed collider of the kind asked whose bounds overlap the box, each once.</summary>
+    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter = Filter.All)
     {
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        // A filtered query passes over the entries whose trigger flag is skipFlag.
+        bool skipFlag = filter == Filter.Solids;
+        bool any = filter == Filter.All;
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length)
         {
             // A huge query: every bucket once is cheaper than every cell; an entry counts in its own first cell.
@@ -125,7 +161,7 @@ internal sealed class SpatialGrid
                 for (int k = 0; k < b.Count; k++)
                 {
                     ref var e = ref b.Items[k];
-                    if (Hash(e.X0, e.Z0) == i && (!triggersOnly || e.Trigger) && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider);
+                    if (Hash(e.X0, e.Z0) == i && (any || e.Trigger != skipFlag) && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider);
                 }
             }
         }
@@ -139,13 +175,13 @@ internal sealed class SpatialGrid
                     {
                         ref var e = ref b.Items[k];
                         // Report an entry only from the first cell it shares with the query.
-                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || (triggersOnly && !e.Trigger) || !Overlaps(e, min, max)) continue;
+                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || (!any && e.Trigger == skipFlag) || !Overlaps(e, min, max)) continue;
                         into.Add(e.Collider);
                     }
                 }
         }
         for (int i = 0; i < _largeCount; i++)
-            if ((!triggersOnly || _large[i].Trigger) && Overlaps(_large[i], min, max)) into.Add(_large[i].Collider);
+            if ((any || _large[i].Trigger != skipFlag) && Overlaps(_large[i], min, max)) into.Add(_large[i].Collider);
     }
 
     // In a huge query a collider whose first cell shares a bucket with another of its cells is listed twice there.
@@ -200,9 +236,12 @@ internal sealed class ColliderBuffer
         Items[Count++].Collider = c;
     }
 
-    public void Clear()
+    public void Clear() => Truncate(0);
+
+    /// <summary>Keeps the first <paramref name="count"/> colliders.</summary>
+    public void Truncate(int count)
     {
-        Array.Clear(Items, 0, Count);
-        Count = 0;
+        Array.Clear(Items, count, Count - count);
+        Count = count;
     }
 }

@@ -17,6 +17,23 @@ internal sealed class TriggerContacts
 {
     private enum Phase { Enter, Stay, Exit }
 
+    /// <summary>The trigger calls a component overrides, one bit per <see cref="Phase"/>.</summary>
+    [Flags]
+    internal enum Calls : byte
+    {
+        None = 0,
+        Enter = 1 << (int)Phase.Enter,
+        Stay = 1 << (int)Phase.Stay,
+        Exit = 1 << (int)Phase.Exit,
+    }
+
+    /// <summary>A component that handles trigger calls, with the ones it handles.</summary>
+    internal struct Listener
+    {
+        public Component Target;
+        public Calls Calls;
+    }
+
     private struct Contact
     {
         public Collider A, B;
@@ -104,7 +121,10 @@ internal sealed class TriggerContacts
 
     private static void Send(Scene scene, Collider self, int selfId, Collider other, int otherId, Phase phase)
     {
-        if (self._listenersAt != scene.ComponentsAdded) FindListeners(scene, self);
+        if (self._listenersAt != self.Node.ComponentsAttached) FindListeners(self);
+        var call = (Calls)(1 << (int)phase);
+        // Components that do not override this call would do nothing: most contacts go without a stay call.
+        if ((self._listenerCalls & call) == 0) return;
         var listeners = self._listeners;
         int n = self._listenerCount;
         bool guard = scene.ContinueOnError;
@@ -112,8 +132,9 @@ internal sealed class TriggerContacts
         {
             // A handler may hide, disable or destroy either side: the rest of the calls are then dropped.
             if (!Live(self, selfId) || !Live(other, otherId)) return;
-            var target = listeners[i];
-            if (target.IsDestroyed || !target.Enabled) continue;
+            ref var listener = ref listeners[i];
+            var target = listener.Target;
+            if ((listener.Calls & call) == 0 || target.IsDestroyed || !target.Enabled) continue;
             if (!guard)
             {
                 Call(target, other, phase);
@@ -130,26 +151,38 @@ internal sealed class TriggerContacts
         }
     }
 
-    // Only components that override a trigger call are worth calling; the list is made again after components join the scene.
-    private static void FindListeners(Scene scene, Collider c)
+    // Only components that override a trigger call are worth calling; the list is made again after a component
+    // joins the node (destroyed ones are passed over when called).
+    private static void FindListeners(Collider c)
     {
         var components = c.Node._components;
         int n = 0;
-        foreach (var comp in components)
-            if (!comp.IsDestroyed && HandlesTriggers(comp.GetType())) n++;
-        if (c._listeners.Length < n) c._listeners = new Component[n];
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed && CallsOf(components[i].GetType()) != Calls.None) n++;
+        if (c._listeners.Length < n) c._listeners = new Listener[n];
         int k = 0;
-        foreach (var comp in components)
-            if (!comp.IsDestroyed && HandlesTriggers(comp.GetType())) c._listeners[k++] = comp;
+        var all = Calls.None;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var comp = components[i];
+            if (comp.IsDestroyed) continue;
+            var calls = CallsOf(comp.GetType());
+            if (calls == Calls.None) continue;
+            c._listeners[k++] = new Listener { Target = comp, Calls = calls };
+            all |= calls;
+        }
         Array.Clear(c._listeners, n, c._listeners.Length - n);
         c._listenerCount = n;
-        c._listenersAt = scene.ComponentsAdded;
+        c._listenerCalls = all;
+        c._listenersAt = c.Node.ComponentsAttached;
     }
 
-    private static readonly ConcurrentDictionary<Type, bool> Handlers = new();
+    private static readonly ConcurrentDictionary<Type, Calls> Handlers = new();
 
-    private static bool HandlesTriggers(Type type) => Handlers.GetOrAdd(type, static t =>
-        Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay)) || Overrides(t, nameof(Component.OnTriggerExit)));
+    private static Calls CallsOf(Type type) => Handlers.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Component.OnTriggerEnter)) ? Calls.Enter : Calls.None) |
+        (Overrides(t, nameof(Component.OnTriggerStay)) ? Calls.Stay : Calls.None) |
+        (Overrides(t, nameof(Component.OnTriggerExit)) ? Calls.Exit : Calls.None));
 
     private static bool Overrides(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collider)])?.DeclaringType != typeof(Component);

@@ -182,6 +182,9 @@ public sealed partial class Node
         MarkDirty();
     }
 
+    /// <summary>How many components the node has taken, destroyed ones included: rises at every addition.</summary>
+    internal int ComponentsAttached => _componentOrdinals;
+
     internal void AddComponentRaw(Component c)
     {
         c._ordinal = _componentOrdinals++;

@@ -4,6 +4,7 @@ namespace Greenkeeper.Game.Tests.Autopilot;
 
 using Greenkeeper.Game.Autopilot;
 using Greenkeeper.Game.Club;
+using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Tests.Club;
 
 /// <summary>The bot keeps getting somewhere: round what the walkable grid steps over, and off goals it cannot reach.</summary>
@@ -96,5 +97,22 @@ public class StallTests
             nextWindow += window;
         }
         Assert.True(run.Player.Stats.GiveUps < 30, $"{run.Player.Stats.GiveUps} goals given up: {string.Join("; ", run.Player.Stats.Findings.Take(5))}");
+    }
+
+    [Fact]
+    public void Bot_in_the_busy_club_spends_a_full_wallet_on_every_upgrade_and_cloth_tier()
+    {
+        const int seed = 1;
+        var store = ClubStores.Paid(Clubs.Assets, seed, c => c.Purchases);
+        store.SetInt(SaveKeys.Money, 50_000);
+        var run = new AutopilotRun(Clubs.Assets, seed, store: store);
+        var club = run.Club;
+        bool Finished() => club.ClothUpgrade!.levelTier == club.ClothUpgrade.TierCount &&
+            club.UpgradeButtons.All(b => club.Upgrades.GetSetting(b.indexUpgrade, 1) == null);
+
+        run.RunFor(600, Finished);
+
+        Assert.True(Finished(), $"after {run.Time:F0} s: cloth tier {club.ClothUpgrade!.levelTier}, levels " +
+            string.Join(", ", club.UpgradeButtons.Select(b => club.Upgrades.GetLevel(b.indexUpgrade))));
     }
 }

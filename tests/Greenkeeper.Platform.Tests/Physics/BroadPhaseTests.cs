@@ -61,6 +61,78 @@ public sealed class BroadPhaseTests
         }
     }
 
+    /// <summary>
+    /// As above, but most movers rest from step to step while the world changes around them: statics move, change
+    /// shape, trigger flag and layer, leave and come back, and new ones appear; some movers change flag or layer.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Reports_the_same_pairs_as_testing_every_pair_while_most_movers_rest(int seed)
+    {
+        var scene = new Scene(seed);
+        using var _ = scene.Enter();
+        var random = new SeededRandom(seed);
+        var log = new List<string>();
+        var statics = new List<Collider>();
+        var movers = new List<Collider>();
+        var world = scene.GetSystem<PhysicsWorld>();
+        world.IgnoreLayerCollision(1, 2);
+        for (int i = 0; i < 200; i++) statics.Add(RandomCollider(scene, random, $"S{i}", null, log));
+        for (int i = 0; i < 40; i++)
+        {
+            var c = RandomCollider(scene, random, $"M{i}", null, log);
+            c.Node.AddComponent<Rigidbody>().IsKinematic = true;
+            movers.Add(c);
+        }
+
+        int added = 0;
+        for (int step = 0; step < 40; step++)
+        {
+            log.Clear();
+            scene.Step(SceneClock.FixedDeltaTime);
+            var all = statics.Concat(movers).Where(c => !c.IsDestroyed).ToList();
+            var reported = log.Where(l => !l.Contains(":Exit:")).Select(l => Pair(l.Split(':')[0], l.Split(':')[2])).ToHashSet();
+            var expected = Expected(all.Where(c => c.IsInWorld).ToList(), world);
+            Assert.Equal(expected.OrderBy(p => p), reported.OrderBy(p => p));
+
+            foreach (var m in movers)
+                if (random.Range(0, 5) == 0) m.Node.Position += new Vector3(random.Range(-1f, 1f), 0, random.Range(-1f, 1f));
+            for (int i = 0; i < 6; i++)
+            {
+                var s = statics[random.Range(0, statics.Count)];
+                if (s.IsDestroyed) continue;
+                switch (random.Range(0, 7))
+                {
+                    case 0: s.Node.Position += new Vector3(random.Range(-1f, 1f), 0, random.Range(-1f, 1f)); break;
+                    case 1: s.Center += new Vector3(random.Range(-1f, 1f), 0, random.Range(-1f, 1f)); break;
+                    case 2: s.IsTrigger = !s.IsTrigger; break;
+                    case 3: s.Node.Layer = random.Range(0, 3); break;
+                    case 4: s.Enabled = !s.Enabled; break;
+                    case 5: s.Node.SetActive(!s.Node.ActiveSelf); break;
+                    default: scene.Destroy(s.Node); break;
+                }
+            }
+            var flip = movers[random.Range(0, movers.Count)];
+            if (random.Range(0, 2) == 0) flip.IsTrigger = !flip.IsTrigger;
+            else flip.Node.Layer = random.Range(0, 3);
+            statics.Add(RandomCollider(scene, random, $"N{added++}", null, log));
+        }
+    }
+
+    private static HashSet<string> Expected(List<Collider> colliders, PhysicsWorld world)
+    {
+        var pairs = Expected(colliders);
+        pairs.RemoveWhere(p =>
+        {
+            var names = p.Split('|');
+            var a = colliders.First(c => c.Node.Name == names[0]);
+            var b = colliders.First(c => c.Node.Name == names[1]);
+            return world.GetIgnoreLayerCollision(a.Node.Layer, b.Node.Layer);
+        });
+        return pairs;
+    }
+
     private static HashSet<string> Expected(List<Collider> colliders)
     {
         var pairs = new HashSet<string>();

@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests.Physics;
+
+using Greenkeeper.Platform.Physics;
+using Greenkeeper.Platform.Scene;
+using static Greenkeeper.Platform.Tests.Physics.PhysicsFixture;
+
+/// <summary>
+/// A collider that stands still keeps the contacts of its last search: every change on either side must still
+/// show in the very next step.
+/// </summary>
+public sealed class RestingContactTests
+{
+    public static TheoryData<string, string[]> Changes => new()
+    {
+        { "walker steps out", ["Walker:Exit:Zone", "Zone:Exit:Walker"] },
+        { "zone moves away", ["Walker:Exit:Zone", "Zone:Exit:Walker"] },
+        { "zone's centre moves away", ["Walker:Exit:Zone", "Zone:Exit:Walker"] },
+        { "zone stops being a trigger", ["Walker:Exit:Zone", "Zone:Exit:Walker"] },
+        { "their layers stop meeting", ["Walker:Exit:Zone", "Zone:Exit:Walker"] },
+        { "walker moves to an ignored layer", ["Walker:Exit:Zone", "Zone:Exit:Walker"] },
+        { "zone is disabled", [] },
+        { "zone is disabled and enabled again", ["Walker:Enter:Zone", "Zone:Enter:Walker"] },
+        { "walker is hidden and shown again", ["Walker:Enter:Zone", "Zone:Enter:Walker"] },
+        { "a second zone appears over it", ["Second:Enter:Walker", "Walker:Enter:Second", "Walker:Stay:Zone", "Zone:Stay:Walker"] },
+        { "a stay listener joins the zone", ["Walker:Stay:Zone", "Zone:Stay:Walker", "Zone:Stay:Walker"] },
+        { "nothing", ["Walker:Stay:Zone", "Zone:Stay:Walker"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_resting_walker_in_a_zone_hears_of_each_change_in_the_next_step(string change, string[] expected)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = ContactLog.On(zone.Node, walker);
+        var world = scene.GetSystem<PhysicsWorld>();
+        FixedSteps(scene, 3);
+        Assert.Equal(["Walker:Stay:Zone", "Zone:Stay:Walker"], log.TakeLast(2).Order());
+
+        switch (change)
+        {
+            case "walker steps out": walker.Position = new Vector3(4, 0, 0); break;
+            case "zone moves away": zone.Node.Position += new Vector3(0, 0, 4); break;
+            case "zone's centre moves away": zone.Center = new Vector3(-4, 0, 0); break;
+            case "zone stops being a trigger": zone.IsTrigger = false; break;
+            case "their layers stop meeting": world.IgnoreLayerCollision(0, 0); break;
+            case "walker moves to an ignored layer":
+                world.IgnoreLayerCollision(0, 5);
+                FixedSteps(scene, 1);
+                walker.Layer = 5;
+                break;
+            case "zone is disabled": zone.Enabled = false; break;
+            case "zone is disabled and enabled again":
+                zone.Enabled = false;
+                FixedSteps(scene, 1);
+                zone.Enabled = true;
+                break;
+            case "walker is hidden and shown again":
+                walker.SetActive(false);
+                FixedSteps(scene, 1);
+                walker.SetActive(true);
+                break;
+            case "a second zone appears over it": Zone(scene, "Second", 0.5f).Node.AddComponent<ContactLog>().Log = log; break;
+            case "a stay listener joins the zone": zone.Node.AddComponent<StayLog>().Log = log; break;
+        }
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Equal(expected.Order(), log.Order());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walker_resting_beside_a_zone_meets_it_once_it_moves_in_or_the_zone_grows_over_it(bool zoneGrows)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var walker = Walker(scene, "Walker", new Vector3(2, 0, 0));
+        var log = ContactLog.On(zone.Node, walker);
+        FixedSteps(scene, 3);
+        Assert.Empty(log);
+
+        if (zoneGrows) zone.Size = new Vector3(5, 2, 2);
+        else walker.Position = new Vector3(1, 0, 0);
+        FixedSteps(scene, 1);
+        Assert.Equal(["Walker:Enter:Zone", "Zone:Enter:Walker"], log.Order());
+    }
+
+    [Fact]
+    public void A_resting_solid_in_a_solid_box_meets_it_once_it_becomes_a_trigger()
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var block = Box(scene, "Block", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = ContactLog.On(block.Node, walker);
+        FixedSteps(scene, 3);
+        Assert.Empty(log);
+
+        walker.GetComponent<CapsuleCollider>()!.IsTrigger = true;
+        FixedSteps(scene, 1);
+        Assert.Equal(["Block:Enter:Walker", "Walker:Enter:Block"], log.Order());
+    }
+
+    private sealed class StayLog : Component
+    {
+        public List<string> Log = new();
+
+        protected internal override void OnTriggerStay(Collider other) => Log.Add($"{Node.Name}:Stay:{other.Node.Name}");
+    }
+}
