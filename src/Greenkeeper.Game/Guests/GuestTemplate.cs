@@ -32,6 +32,10 @@ public static class GuestTemplate
     private const float UpperArm = 0.29f;
     private const float Thigh = 0.43f;
 
+    /// <summary>Where the hands carry the stick, across the front of the hips (body space), and how far apart they are.</summary>
+    private static readonly Vector3 StickCarryGrip = new(0f, 0.98f, 0.2f);
+    private const float StickCarryHands = 0.36f;
+
     private sealed record Look(string Name, float Width, float Height, Vector4 Skin, Vector4 Hair, bool Ponytail, Vector4 Trousers, Vector4 Shoes);
 
     private static readonly Look[] Looks =
@@ -69,7 +73,8 @@ public static class GuestTemplate
 
     /// <summary>
     /// The guest's animation controller: "Idle", "Walk" (bool "Walk"), "Sit" (bool "Sit") and a one-shot "GolfChip"
-    /// (trigger "GolfChip", from any state, back to "Idle" when done); float "Rand" varies the gait.
+    /// (trigger "GolfChip", from any state, back to "Idle" when done); float "Rand" varies the gait, and bool "Stick"
+    /// (<see cref="HeldStick.HoldParameter"/>) holds the stick across the hips while it is carried.
     /// </summary>
     public static AnimatorController CreateController(params AnimationEvent[] chipEvents) => new(
         [
@@ -93,6 +98,7 @@ public static class GuestTemplate
             new AnimatorParameter("Rand", AnimatorParameterType.Float),
             new AnimatorParameter("Sit", AnimatorParameterType.Bool),
             new AnimatorParameter("GolfChip", AnimatorParameterType.Trigger),
+            new AnimatorParameter(HeldStick.HoldParameter, AnimatorParameterType.Bool),
         ]);
 
     /// <summary>Builds the guest template in <paramref name="scene"/> and returns its root.</summary>
@@ -164,14 +170,17 @@ public static class GuestTemplate
         kit._formObjects.Add(cap);
         kit._formObjects.Add(badge);
 
-        body.AddComponent(new LimbPoser
+        var poser = body.AddComponent(new LimbPoser
         {
             Hips = hips, Torso = torso, Head = head,
             LeftArm = leftArm, LeftElbow = leftElbow, RightArm = rightArm, RightElbow = rightElbow,
             LeftLeg = leftLeg, LeftKnee = leftKnee, RightLeg = rightLeg, RightKnee = rightKnee,
             MoveParameter = "Walk", SitParameter = "Sit", VariationParameter = "Rand", SwingState = "GolfChip", Swing = ChipSwing.Pose,
             SitDrop = Thigh - 0.01f,
+            Holds = { new HoldPose { Parameter = HeldStick.HoldParameter, Grip = StickCarryGrip, Width = StickCarryHands } },
         });
+        // Carried steady in both hands, not swinging from one.
+        stick.AddComponent(new HeldStick { Poser = poser, SwingState = "GolfChip" });
         return body;
     }
 

@@ -70,6 +70,7 @@ public sealed partial class PointRoom
         if (toCloth) gm.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
         else gm.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
     }
 
     /// <summary>Cloth slots open at the cloth place's current tier.</summary>
@@ -115,6 +116,7 @@ public sealed partial class PointRoom
     {
         var gm = _gameManager;
         Haptics.Of(Scene).MediumImpact();
+        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         int slot = gm.guestFootsManagement.IndexOf(null);
         if (slot >= 0) gm.guestFootsManagement[slot] = guest;
         else slot = 0;

@@ -1,7 +1,6 @@
 namespace Greenkeeper.Game.Stations;
 
 using Greenkeeper.Game.Core;
-using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Tweening;
 using Greenkeeper.Platform.Ui;
@@ -9,7 +8,7 @@ using Greenkeeper.Platform.Ui;
 /// <summary>
 /// The service bar over the player's head: one fill at a time for the whole club, so every station's service is
 /// serialised. Bar 0 serves the register and the bin, bar 1 the cloth place. A bar is shown and hidden through its
-/// frame, the fill image's grandparent node.
+/// frame, the fill image's grandparent node. The services sound their own completion, only when they served someone.
 /// </summary>
 public sealed class ProgressGuest : Component
 {
@@ -65,7 +64,6 @@ public sealed class ProgressGuest : Component
         _action = null;
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
-        SoundCues.Instance?.Play(GameCues.ServiceComplete);
         action();
         if (!GameManager.Instance.GetIsFreeCapactity() && indexProgressBar == 0) Reset();
         _active = false;

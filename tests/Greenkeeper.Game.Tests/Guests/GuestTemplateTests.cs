@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Greenkeeper.Game.Tests.Guests;
 
 using Greenkeeper.Game.Guests;
+using Greenkeeper.Game.Looks;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Navigation;
 using Greenkeeper.Platform.Physics;
@@ -28,7 +29,7 @@ public class GuestTemplateTests
         Assert.True(node.GetComponent<NavAgent>()!.Enabled);
         Assert.False(node.GetComponent<NavObstacle>()!.Enabled);
         var animator = node.GetComponent<Animator>()!;
-        Assert.Equal(["Walk", "Rand", "Sit", "GolfChip"], animator.Parameters.Select(p => p.Name));
+        Assert.Equal(["Walk", "Rand", "Sit", "GolfChip", "Stick"], animator.Parameters.Select(p => p.Name));
 
         Assert.Equal(GuestTemplate.LookCount, looks.typeSticman.Length);
         Assert.Equal(1, looks.typeSticman.Count(b => b.ActiveSelf));
@@ -85,6 +86,58 @@ public class GuestTemplateTests
             var cap = looks._greenStics[looks.done]._formObjects.First(o => o.Name == "Club cap");
             Assert.True(cap.ActiveInHierarchy);
         }
+    }
+
+    [Fact]
+    public void A_walking_guest_carries_its_stick_steady_in_both_hands_and_swings_it_in_line_with_its_arms()
+    {
+        var scene = new Scene(3) { IsViewed = true };
+        Node guest;
+        SpawnRandomGuest looks;
+        using (scene.Enter())
+        {
+            guest = scene.Instantiate(GuestTemplate.Build(scene));
+            guest.GetComponent<NavAgent>()!.Enabled = false;
+            guest.GetComponent<Guest>()!.Enabled = false;
+            looks = guest.GetComponent<SpawnRandomGuest>()!;
+            looks.ActiveGolfStick();
+        }
+        var body = looks.typeSticman[looks.done];
+        var stick = looks.golfSticks[looks.done];
+        var head = Descendants(stick).First(n => n.Name == "Club head");
+        var animator = guest.GetComponent<Animator>()!;
+        animator.SetBool("Walk", true);
+        void Run(float seconds, Action? each = null)
+        {
+            for (float t = 0; t < seconds; t += 1f / 60f)
+            {
+                guest.Position += new Vector3(0f, 0f, 1.3f / 60f);
+                scene.Step(1f / 60f);
+                each?.Invoke();
+            }
+        }
+
+        // Past the blend into the hold, then a whole stride: the head stays put against the body, not swinging.
+        Run(0.6f);
+        var seen = new List<Vector3>();
+        Run(1.2f, () => seen.Add(body.InverseTransformPoint(head.Position)));
+        float spread = seen.Max(p => Vector3.Distance(p, seen[0]));
+        Assert.True(spread < 0.05f, $"the club head moves {spread:0.00} m against the body over a stride");
+
+        // Mid swing the shaft runs on from between the shoulders through the hands.
+        animator.SetBool("Walk", false);
+        animator.SetTrigger("GolfChip");
+        Run(0.6f);
+        var arms = Descendants(body).Where(n => n.Name is "Left arm" or "Right arm").Select(n => n.Position).ToList();
+        var from = (arms[0] + arms[1]) / 2f;
+        var grip = stick.Position;
+        var line = Vector3.Normalize(grip - from);
+        var off = head.Position - grip - Vector3.Dot(head.Position - grip, line) * line;
+        Assert.True(off.Length() < 0.1f, $"the club head is {off.Length():0.00} m off the line of the arms");
+
+        // A put-away stick lets go of the hold.
+        looks.DisactiveGolfStick();
+        Assert.False(animator.GetBool(HeldStick.HoldParameter));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ namespace Greenkeeper.Game.Tests.Player;
 using Greenkeeper.Game.Club;
 using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Player;
+using Greenkeeper.Game.Stations;
 using Greenkeeper.Game.Tests.Club;
 using Greenkeeper.Game.Tests.Fields;
 using Greenkeeper.Game.Tests.Stations;
@@ -48,8 +49,7 @@ public class ClubSoundTests
         Assert.Single(cues.Plays(GameCues.PurchaseComplete));
 
         Assert.True(club.Admit(2), club.Describe());
-        // Every full bar sounds, also one that ended while the next guest was still walking up and served nobody.
-        Assert.InRange(cues.Plays(GameCues.ServiceComplete).Count, club.GameManager.CurGuest, club.GameManager.CurGuest + 1);
+        Assert.Equal(club.GameManager.CurGuest, cues.Plays(GameCues.ServiceComplete).Count);
         var landed = cues.Plays(GameCues.PackLanded);
         Assert.NotEmpty(landed);
         AssertPaced(landed, delay);
@@ -68,6 +68,29 @@ public class ClubSoundTests
         Assert.True(again.Purchases[0].isWasActive);
         Assert.Empty(heard.Plays(GameCues.PaymentStep));
         Assert.Empty(heard.Plays(GameCues.PurchaseComplete));
+    }
+
+    [Fact]
+    public void A_full_bar_sounds_only_when_it_served_a_guest()
+    {
+        var (club, cues) = Build(Clubs.TutorDone(), owning: true);
+        // At once to the register: the first fills end while the front guest is still walking up and serve nobody.
+        Assert.True(Walk.To(club, ClubLayout.RegisterZone));
+        bool emptyFill = false;
+        for (float t = 0; t < 6f; t += 1f / 60f)
+        {
+            emptyFill |= club.GameManager.newGuests is [{ IsStop: false }, ..] && club.Scene.FindFirst<ProgressGuest>()!.IsFilling;
+            club.Scene.Step(1f / 60f);
+        }
+        Assert.True(emptyFill, "no fill ran while the front guest was walking up");
+        Assert.True(club.GameManager.CurGuest > 0, club.Describe());
+        Assert.Equal(club.GameManager.CurGuest, cues.Plays(GameCues.ServiceComplete).Count);
+
+        // The bin's full bar throws the sticks away and serves nobody either.
+        Assert.True(club.FillStack());
+        Assert.True(Walk.To(club, club.Bin!.Node.Position));
+        Assert.True(club.Scene.RunUntil(() => club.Carried() == 0, 5f));
+        Assert.Equal(club.GameManager.CurGuest, cues.Plays(GameCues.ServiceComplete).Count);
     }
 
     [Fact]
