@@ -25,6 +25,8 @@ public class ClothServiceTests
 
         Assert.True(Walk.To(club, ClubScene.ClothServiceZone));
         Assert.True(club.Scene.RunUntil(() => gm.guestFootsManagement.Contains(guest), 30f), club.Describe());
+        // The place taken shows at once, for a player who walks off as the bar completes.
+        Assert.Equal("3 / 4", club.ClothCapacityLabel!.PlainText);
         int clothPacks = (int)Clubs.Assets.UpgradeConfig.MoneyForGreenCloth[0].valueMultiplier / ClubValues.moneyInOnePack;
         Assert.Equal(clothPacks, club.ClothPile!.moneyPacks.Count);
         Assert.Equal(registerPacks, club.RegisterPile.moneyPacks.Count);
