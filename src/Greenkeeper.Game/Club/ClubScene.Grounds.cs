@@ -95,7 +95,7 @@ public sealed partial class ClubScene
         Block("Back wall", house, new Vector3(0f, 0f, (size.Z - t) / 2f), new Vector3(size.X, size.Y, t), _palette.Wall);
         Block("Left wall", house, new Vector3(-(size.X - t) / 2f, 0f, 0f), new Vector3(t, size.Y, size.Z - 2f * t), _palette.Wall);
         Block("Right wall", house, new Vector3((size.X - t) / 2f, 0f, 0f), new Vector3(t, size.Y, size.Z - 2f * t), _palette.Wall);
-        Block("Counter", house, new Vector3(0f, 0f, size.Z / 2f - t - 0.4f), new Vector3(size.X * 0.6f, 1f, 0.6f), _palette.Counter);
+        Block("Counter", house, new Vector3(0f, 0f, size.Z / 2f - t - 0.4f), new Vector3(size.X * 0.6f, 1f, 0.6f), _palette.Trunk);
         Block("Roof", house, new Vector3(0f, size.Y, 0f), new Vector3(size.X + 0.8f, 0.5f, size.Z + 0.8f), _palette.Roof);
         Block("Door", house, new Vector3(0f, 0f, -size.Z / 2f - 0.02f), new Vector3(1.4f, 2.2f, 0.05f), _palette.Wood);
     }

@@ -52,19 +52,20 @@ public sealed class SpawnRandomGuest : Component
     }
 
     // A template that misses a look's entry would fail later at an unrelated call; say what is missing now.
+    // Every guest wakes through here: the message naming the node is only made when something is missing.
     private void Check()
     {
         int looks = typeSticman.Length;
-        string where = $"The guest looks on '{Node.Path}'";
-        if (looks == 0) throw new InvalidOperationException($"{where} have no body model (typeSticman is empty).");
+        string Where() => $"The guest looks on '{Node.Path}'";
+        if (looks == 0) throw new InvalidOperationException($"{Where()} have no body model (typeSticman is empty).");
         if (golfSticks.Length < looks || _meshObjects.Length < looks || _greenStics.Count < looks
             || _golfFormMat.Length < looks || matsForGuests.Length < looks)
             throw new InvalidOperationException(
-                $"{where}: golfSticks, _meshObjects, _greenStics, _golfFormMat and matsForGuests need an entry for each of the {looks} looks.");
+                $"{Where()}: golfSticks, _meshObjects, _greenStics, _golfFormMat and matsForGuests need an entry for each of the {looks} looks.");
         int outfits = matsForGuests[0].materials.Count;
-        if (outfits == 0) throw new InvalidOperationException($"{where}: the first look has no outfit materials.");
+        if (outfits == 0) throw new InvalidOperationException($"{Where()}: the first look has no outfit materials.");
         for (int i = 0; i < looks; i++)
             if (matsForGuests[i].materials.Count < outfits)
-                throw new InvalidOperationException($"{where}: look {i} has fewer outfits than the first look's {outfits}.");
+                throw new InvalidOperationException($"{Where()}: look {i} has fewer outfits than the first look's {outfits}.");
     }
 }

@@ -9,8 +9,12 @@ public sealed partial class PointRoom
     partial void PlayerStaysAtBin()
     {
         if (Work() is not { _items.Count: > 0 }) return;
-        ProgressGuest.Instance.ProgressActive(BinCompleted, 0);
+        // Made once per zone (and again in a copy, whose field still holds its original's): asked every step.
+        if (_binCompleted?.Target != this) _binCompleted = BinCompleted;
+        ProgressGuest.Instance.ProgressActive(_binCompleted, 0);
     }
+
+    private Action? _binCompleted;
 
     private void BinCompleted()
     {

@@ -23,8 +23,11 @@ public sealed class LimbPoser : Component
     private const float Tau = MathF.PI * 2f;
 
     // Made at wake-up, never shared with the template or other clones.
-    private Node?[] _limbs = [];
-    private Quaternion[] _rest = [];
+    // Sized from the start, so each copy of a template (or one a pool hands out again) keeps its own arrays when
+    // it captures its rest pose at wake-up.
+    private const int LimbCount = 10;
+    private Node?[] _limbs = new Node?[LimbCount];
+    private Quaternion[] _rest = new Quaternion[LimbCount];
     private Vector3 _hipsRest;
     private Vector3 _lastPosition;
     private bool _hasLast;
@@ -118,10 +121,12 @@ public sealed class LimbPoser : Component
     /// <summary>Takes the limbs' current local rotations (and the hips' position) as the rest pose; done at wake-up.</summary>
     public void CaptureRestPose()
     {
-        _limbs = [Torso, Head, LeftLeg, RightLeg, LeftKnee, RightKnee, LeftArm, RightArm, LeftElbow, RightElbow];
-        _rest = Array.ConvertAll(_limbs, l => l?.LocalRotation ?? Quaternion.Identity);
+        (_limbs[0], _limbs[1], _limbs[2], _limbs[3], _limbs[4]) = (Torso, Head, LeftLeg, RightLeg, LeftKnee);
+        (_limbs[5], _limbs[6], _limbs[7], _limbs[8], _limbs[9]) = (RightKnee, LeftArm, RightArm, LeftElbow, RightElbow);
+        for (int i = 0; i < LimbCount; i++) _rest[i] = _limbs[i]?.LocalRotation ?? Quaternion.Identity;
         if (Hips != null) _hipsRest = Hips.LocalPosition;
-        _holdWeights = new float[Holds.Count];
+        if (_holdWeights.Length != Holds.Count) _holdWeights = new float[Holds.Count];
+        else Array.Clear(_holdWeights);
     }
 
     /// <inheritdoc />

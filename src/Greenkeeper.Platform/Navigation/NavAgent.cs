@@ -35,6 +35,10 @@ public sealed class NavAgent : Component, INodeMover
     private bool _hasDestination;
     private int _plannedBuild, _plannedObstacles;
     private NavArea? _area;
+    // Set when a step found the agent at the end of its path: until the node moves or the path changes, the next
+    // steps would find the same and do nothing, so they stop at a version check (many agents stand in queues).
+    private bool _resting;
+    private long _restVersion;
 
     /// <summary>Top walking speed in world units per second (default 3.5).</summary>
     public float Speed { get => _speed; set => _speed = Guard.NonNegative(value); }
@@ -46,7 +50,11 @@ public sealed class NavAgent : Component, INodeMover
     public float AngularSpeed { get => _angularSpeed; set => _angularSpeed = Guard.NonNegative(value); }
 
     /// <summary>How far short of the destination the agent stops (default 0).</summary>
-    public float StoppingDistance { get => _stoppingDistance; set => _stoppingDistance = Guard.NonNegative(value); }
+    public float StoppingDistance
+    {
+        get => _stoppingDistance;
+        set { _stoppingDistance = Guard.NonNegative(value); _resting = false; }
+    }
 
     /// <summary>The agent's size; the area keeps paths <see cref="NavArea.AgentRadius"/> away from solids (default 0.4).</summary>
     public float Radius { get => _radius; set => _radius = Guard.NonNegative(value); }
@@ -108,6 +116,7 @@ public sealed class NavAgent : Component, INodeMover
         _hasDestination = true;
         if (_area == null || !IsActiveAndEnabled)
         {
+            _resting = false;
             PathPending = true;
             return false;
         }
@@ -117,6 +126,7 @@ public sealed class NavAgent : Component, INodeMover
     /// <summary>Drops the path; the agent stands where it is.</summary>
     public void ResetPath()
     {
+        _resting = false;
         _corners.Clear();
         _next = 0;
         HasPath = false;
@@ -165,6 +175,7 @@ public sealed class NavAgent : Component, INodeMover
     {
         var p = Node.Position;
         var status = area.Plan(new Vector2(p.X, p.Z), new Vector2(_destination.X, _destination.Z), Node);
+        _resting = false;
         _corners.Clear();
         foreach (var c in area.Corners) _corners.Add(new Vector3(c.X, p.Y, c.Y));
         _next = 0;
@@ -195,6 +206,8 @@ public sealed class NavAgent : Component, INodeMover
 
     internal void Advance(NavArea area, float dt)
     {
+        if (_resting && Node.TransformVersion == _restVersion) return;
+        _resting = false;
         if (PathPending) Plan(area);
         if (!HasPath)
         {
@@ -220,6 +233,12 @@ public sealed class NavAgent : Component, INodeMover
         {
             Velocity = Vector3.Zero;
             _currentSpeed = 0;
+            if (remaining <= _stoppingDistance)
+            {
+                // At the end: the way ahead is no longer checked, so only a move or a new path changes anything.
+                _resting = true;
+                _restVersion = Node.TransformVersion;
+            }
             return;
         }
 

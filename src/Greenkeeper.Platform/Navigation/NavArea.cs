@@ -181,6 +181,11 @@ public sealed class NavArea : SceneSystem
             }
     }
 
+    // A scene's systems stay once made: found once, not looked up every frame.
+    private PhysicsWorld? _physics;
+
+    private PhysicsWorld? Physics() => _physics ??= Scene.FindSystem<PhysicsWorld>();
+
     internal NavGrid EnsureBuilt()
     {
         if (_grid == null) Rebuild();
@@ -386,7 +391,7 @@ public sealed class NavArea : SceneSystem
             if (_agents.Count == 0) return;
             Rebuild();
         }
-        else if (AutoRebuild && Scene.FindSystem<PhysicsWorld>() is { } physics && physics.StaticSolidVersion != _builtStatics &&
+        else if (AutoRebuild && Physics() is { } physics && physics.StaticSolidVersion != _builtStatics &&
                  Scene.Clock.TimeAsDouble - _builtAt >= RebuildInterval)
         {
             Rebuild();

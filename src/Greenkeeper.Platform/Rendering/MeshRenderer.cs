@@ -15,6 +15,9 @@ using Greenkeeper.Platform.Scene;
 public sealed class MeshRenderer : Component
 {
     private List<Material> _materials = new();
+    // The slot list is this renderer's alone (it made it, or a clone copied it): a slot set may write into it. One
+    // handed in or handed out may be held elsewhere, and is copied before a write.
+    private bool _ownList = true;
     private OwnerToken? _owned;
 
     /// <summary>The built-in shape drawn when <see cref="Mesh"/> is null.</summary>
@@ -41,11 +44,16 @@ public sealed class MeshRenderer : Component
     /// <summary>The material slots as they are, shared with whoever else holds them. The host draws these.</summary>
     public List<Material> SharedMaterials
     {
-        get => _materials;
+        get
+        {
+            _ownList = false;
+            return _materials;
+        }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             _materials = value;
+            _ownList = false;
             _owned = null;
         }
     }
@@ -63,12 +71,14 @@ public sealed class MeshRenderer : Component
         get
         {
             MakeOwn();
+            _ownList = false;
             return _materials;
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             _materials = value;
+            _ownList = false;
             _owned = null;
         }
     }
@@ -87,8 +97,12 @@ public sealed class MeshRenderer : Component
     private void SetSlot0(Material? value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        // The slot list may be shared with another renderer: never write into it.
-        _materials = new List<Material>(_materials);
+        // A slot list that may be shared with another renderer is never written into.
+        if (!_ownList)
+        {
+            _materials = new List<Material>(_materials);
+            _ownList = true;
+        }
         if (_materials.Count == 0) _materials.Add(value);
         else _materials[0] = value;
         _owned = null;
@@ -100,6 +114,7 @@ public sealed class MeshRenderer : Component
         var own = new List<Material>(_materials.Count);
         foreach (var m in _materials) own.Add(m.Clone());
         _materials = own;
+        _ownList = true;
         _owned = new OwnerToken(this);
     }
 }

@@ -17,6 +17,9 @@ public sealed partial class Scene
     private List<Node> _resting = [];
     private readonly List<Component> _reuseSources = [];
     private object?[] _oldFields = new object?[8];
+    private int _oldTop;
+    // Marked objects of the copy refilled in this reuse: each takes one template object's values, never two.
+    private readonly HashSet<object> _refilled = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The pool of copies of <paramref name="template"/>: one per template, made on first use.</summary>
     public NodePool PoolOf(Node template)
@@ -62,6 +65,7 @@ public sealed partial class Scene
         map.Clear();
         copies.Clear();
         sources.Clear();
+        _refilled.Clear();
         try
         {
             if (copy.Parent != null || !copy.IsDestroyed || !Pair(template, copy, map, sources, copies)) return false;
@@ -76,6 +80,7 @@ public sealed partial class Scene
             map.Clear();
             copies.Clear();
             sources.Clear();
+            _refilled.Clear();
         }
         if (place is var (position, rotation))
         {
@@ -133,26 +138,43 @@ public sealed partial class Scene
     // template pointed into the copy and lists, arrays and event lists refilled in the copy's own objects.
     private void ResetComponent(Component src, Component dst, Dictionary<object, object> map)
     {
-        var type = dst.GetType();
-        var fields = FieldsOf(type);
-        if (_oldFields.Length < fields.Length) _oldFields = new object?[fields.Length * 2];
-        for (int i = 0; i < fields.Length; i++) _oldFields[i] = fields[i].GetValue(dst);
-        CopierOf(type)(src, dst);
-        for (int i = 0; i < fields.Length; i++)
-        {
-            var f = fields[i];
-            var value = f.GetValue(dst);
-            var old = _oldFields[i];
-            _oldFields[i] = null;
-            if (value == null) continue;
-            var mapped = Refill(value, old, f.FieldType, map);
-            if (!ReferenceEquals(mapped, value)) f.SetValue(dst, mapped);
-        }
+        ResetFields(src, dst, map);
         dst.ResetForReuse(src);
     }
 
-    // Remap with the copy's own earlier list, array or event list refilled where it has the right type and size.
-    private static object? Refill(object value, object? old, Type declared, Dictionary<object, object> map)
+    // Also for the copy's own marked (by-value) objects, which hold lists and objects of their own in turn: the
+    // earlier values wait on a stack of slots, as a refill may reset another object before this one is done.
+    private void ResetFields(object src, object dst, Dictionary<object, object> map)
+    {
+        var type = dst.GetType();
+        var fields = FieldsOf(type);
+        int at = _oldTop;
+        _oldTop += fields.Length;
+        if (_oldFields.Length < _oldTop) Array.Resize(ref _oldFields, _oldTop * 2);
+        try
+        {
+            for (int i = 0; i < fields.Length; i++) _oldFields[at + i] = fields[i].GetValue(dst);
+            CopierOf(type)(src, dst);
+            for (int i = 0; i < fields.Length; i++)
+            {
+                var f = fields[i];
+                var value = f.GetValue(dst);
+                var old = _oldFields[at + i];
+                _oldFields[at + i] = null;
+                if (value == null) continue;
+                var mapped = Refill(value, old, f.FieldType, map);
+                if (!ReferenceEquals(mapped, value)) f.SetValue(dst, mapped);
+            }
+        }
+        finally
+        {
+            _oldTop = at;
+        }
+    }
+
+    // Remap with the copy's own earlier list, array, event list or marked object refilled where it has the right
+    // type and size.
+    private object? Refill(object value, object? old, Type declared, Dictionary<object, object> map)
     {
         if (value is Node or Component || old == null || ReferenceEquals(old, value) || old.GetType() != value.GetType())
             return Remap(value, declared, map);
@@ -166,8 +188,13 @@ public sealed partial class Scene
         {
             var into = (Array)old;
             if (into.Length != arr.Length) return Remap(value, declared, map);
-            Array.Copy(arr, into, arr.Length);
             map[value] = into;
+            if (IsByValue(arr.GetType().GetElementType()!))
+            {
+                RefillMarked((IList)arr, (IList)into, map);
+                return into;
+            }
+            Array.Copy(arr, into, arr.Length);
             if (IsReferenceElement(arr.GetType().GetElementType()!))
                 for (int i = 0; i < into.Length; i++)
                     if (into.GetValue(i) is { } e && Remap(e, e.GetType(), map) is var m && !ReferenceEquals(m, e)) into.SetValue(m, i);
@@ -175,17 +202,44 @@ public sealed partial class Scene
         }
         if (ListElement(value.GetType()) is { } element)
         {
-            ListCopierOf(value.GetType())(value, old);
             map[value] = old;
-            if (IsReferenceElement(element))
+            if (IsByValue(element)) RefillMarked((IList)value, (IList)old, map);
+            else
             {
-                var list = (IList)old;
-                for (int i = 0; i < list.Count; i++)
-                    if (list[i] is { } e && Remap(e, e.GetType(), map) is var m && !ReferenceEquals(m, e)) list[i] = m;
+                ListCopierOf(value.GetType())(value, old);
+                if (IsReferenceElement(element))
+                {
+                    var list = (IList)old;
+                    for (int i = 0; i < list.Count; i++)
+                        if (list[i] is { } e && Remap(e, e.GetType(), map) is var m && !ReferenceEquals(m, e)) list[i] = m;
+                }
             }
             return old;
         }
+        if (IsByValue(value.GetType()) && _refilled.Add(old))
+        {
+            // Mapped first, so an object that reaches itself stays one object.
+            map[value] = old;
+            ResetFields(value, old, map);
+            return old;
+        }
         return Remap(value, declared, map);
+    }
+
+    // A list or array of marked objects keeps its earlier elements, each refilled from the template's in the same place.
+    private void RefillMarked(IList from, IList into, Dictionary<object, object> map)
+    {
+        for (int i = 0; i < from.Count; i++)
+        {
+            var e = from[i];
+            object? put = null;
+            if (e != null)
+                put = i < into.Count && into[i] is { } o && !ReferenceEquals(o, e) ? Refill(e, o, e.GetType(), map) : Remap(e, e.GetType(), map);
+            if (i < into.Count) into[i] = put;
+            else into.Add(put);
+        }
+        if (into.IsFixedSize) return;
+        while (into.Count > from.Count) into.RemoveAt(into.Count - 1);
     }
 
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();

@@ -182,6 +182,44 @@ public sealed class NavAgentTests
         Assert.InRange(Vector2.Distance(new Vector2(agent.Node.Position.X, agent.Node.Position.Z), new Vector2(nearestX, nearestZ)), 0f, 0.3f);
     }
 
+    public enum Nudge { NodeMoved, ParentMoved, StoppingDistanceShortened, NewDestination }
+
+    // An agent standing at its path's end skips its steps until something changes: each change must wake it.
+    [Theory]
+    [InlineData(Nudge.NodeMoved)]
+    [InlineData(Nudge.ParentMoved)]
+    [InlineData(Nudge.StoppingDistanceShortened)]
+    [InlineData(Nudge.NewDestination)]
+    public void An_agent_at_rest_walks_again_when_it_is_moved_or_its_goal_changes(Nudge nudge)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Area(scene);
+        var parent = scene.CreateNode("Crowd");
+        var agent = Agent(scene, new Vector3(-5, 0, 0));
+        agent.Node.SetParent(parent);
+        agent.StoppingDistance = 1f;
+        var goal = new Vector3(4, 0, 0);
+        agent.SetDestination(goal);
+        WalkUntilArrived(scene, agent, _ => false);
+        scene.RunFor(0.5f);
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+
+        switch (nudge)
+        {
+            case Nudge.NodeMoved: agent.Node.Position = new Vector3(-2, 0, 0); break;
+            case Nudge.ParentMoved: parent.Position = new Vector3(0, 0, 3); break;
+            case Nudge.StoppingDistanceShortened: agent.StoppingDistance = 0.1f; break;
+            case Nudge.NewDestination: goal = new Vector3(-4, 0, 2); agent.SetDestination(goal); break;
+        }
+        scene.Step(1f / 60f);
+        Assert.NotEqual(Vector3.Zero, agent.Velocity);
+        WalkUntilArrived(scene, agent, _ => false);
+
+        float flat = Vector2.Distance(new Vector2(agent.Node.Position.X, agent.Node.Position.Z), new Vector2(goal.X, goal.Z));
+        Assert.InRange(flat, 0f, agent.StoppingDistance + 0.01f);
+    }
+
     [Fact]
     public void Bad_settings_are_refused()
     {

@@ -29,6 +29,38 @@ public class MeshRendererTests
         Assert.Same(cutMat, cut.GetComponent<MeshRenderer>()!.SharedMaterial);
     }
 
+    // Setting slot 0 writes into the renderer's own slot list (no new list each time a guest is dressed), but never
+    // into a list that was handed in or out: another renderer or caller may hold it.
+    [Theory]
+    [InlineData("own")]
+    [InlineData("handed in")]
+    [InlineData("handed out")]
+    [InlineData("read as own copies")]
+    public void Setting_a_slot_writes_only_into_a_slot_list_nobody_else_holds(string how)
+    {
+        var scene = new Scene(1);
+        var shirt = new Material("shirt");
+        var green = new Material("green");
+        var r = scene.CreateNode("guest").AddComponent<MeshRenderer>();
+        r.SharedMaterial = shirt;
+        List<Material>? held = how switch
+        {
+            "handed in" => r.SharedMaterials = [shirt],
+            "handed out" => r.SharedMaterials,
+            "read as own copies" => r.Materials,
+            _ => null,
+        };
+        var slots = held?.ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.SharedMaterial = green;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(green, r.SharedMaterial);
+        if (held == null) Assert.Equal(0, allocated);
+        else Assert.Equal(slots, held);
+    }
+
     [Fact]
     public void Material_version_rises_only_on_real_changes()
     {

@@ -107,6 +107,61 @@ public class NodePoolTests
         Assert.Equal([template.Children[0], outside], source.Slots);
     }
 
+    [CloneByValue]
+    private sealed class Outfit
+    {
+        public List<Node> shown = new();
+        public int worn;
+        public Outfit? self;
+    }
+
+    private sealed class Dressed : Component
+    {
+        public List<Outfit> Outfits = new();
+        public Outfit[] Spare = [];
+        public Outfit? Current;
+    }
+
+    // A copy's own marked objects come back as a fresh copy's, refilled in place rather than made again; one that a
+    // life put in two places is used for one of them only.
+    [Fact]
+    public void A_copy_used_again_keeps_its_own_marked_objects_refilled_as_a_fresh_copys()
+    {
+        var scene = new Scene();
+        var template = scene.CreateTemplate("guest");
+        var cap = scene.CreateNode("cap", template);
+        var a = new Outfit { shown = [cap], worn = 1 };
+        a.self = a;
+        var b = new Outfit { worn = 2 };
+        template.AddComponent(new Dressed { Outfits = [a, b], Spare = [b], Current = a });
+        var pool = scene.PoolOf(template);
+        var copy = pool.Take();
+        var dressed = copy.GetComponent<Dressed>()!;
+        var (first, second, spare) = (dressed.Outfits[0], dressed.Outfits[1], dressed.Spare[0]);
+        Assert.Same(second, spare);
+        first.shown.Clear();
+        first.worn = 9;
+        second.worn = 9;
+        dressed.Outfits[1] = first;
+        dressed.Current = null;
+
+        Recycle(scene, copy);
+        Assert.Same(copy, pool.Take());
+
+        Assert.Same(first, dressed.Outfits[0]);
+        Assert.Same(first, dressed.Current);
+        Assert.Same(first, first.self);
+        Assert.Equal([copy.Children[0]], first.shown);
+        Assert.Equal(1, first.worn);
+        // The second place held the first object too: it gets a new one, and the spare array shares it as at the start.
+        var fresh = dressed.Outfits[1];
+        Assert.NotSame(first, fresh);
+        Assert.Same(fresh, dressed.Spare[0]);
+        Assert.Equal(2, fresh.worn);
+        Assert.NotSame(b, fresh);
+        Assert.Equal(1, a.worn);
+    }
+
     [Fact]
     public void What_was_tied_to_a_copys_earlier_life_stays_dead_in_the_next()
     {
