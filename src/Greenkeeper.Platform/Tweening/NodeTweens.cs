@@ -12,26 +12,26 @@ public static class NodeTweens
 {
     /// <summary>Tweens the local scale to <paramref name="endValue"/>.</summary>
     public static Tween DoScale(this Node node, Vector3 endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.LocalScale, endValue, duration);
+        Tween.Bind(Need(node), static n => n.LocalScale, static (n, v) => n.LocalScale = v, endValue, duration, node);
 
     /// <summary>Tweens the local scale to <paramref name="endValue"/> on every axis.</summary>
     public static Tween DoScale(this Node node, float endValue, float duration) => node.DoScale(new Vector3(endValue), duration);
 
     /// <summary>Tweens the local position to <paramref name="endValue"/>.</summary>
     public static Tween DoLocalMove(this Node node, Vector3 endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.LocalPosition, endValue, duration);
+        Tween.Bind(Need(node), static n => n.LocalPosition, static (n, v) => n.LocalPosition = v, endValue, duration, node);
 
     /// <summary>Tweens the world position to <paramref name="endValue"/>.</summary>
     public static Tween DoMove(this Node node, Vector3 endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.Position, endValue, duration);
+        Tween.Bind(Need(node), static n => n.Position, static (n, v) => n.Position = v, endValue, duration, node);
 
     /// <summary>Tweens the world height only; x and z stay free for other tweens and code.</summary>
     public static Tween DoMoveY(this Node node, float endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.PositionY, new Vector3(endValue, 0f, 0f), duration);
+        Tween.Bind(Need(node), static n => n.Position.Y, static (n, y) => { var p = n.Position; p.Y = y; n.Position = p; }, endValue, duration, node);
 
     /// <summary>Tweens the local height only; x and z stay free for other tweens and code.</summary>
     public static Tween DoLocalMoveY(this Node node, float endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.LocalPositionY, new Vector3(endValue, 0f, 0f), duration);
+        Tween.Bind(Need(node), static n => n.LocalPosition.Y, static (n, y) => { var p = n.LocalPosition; p.Y = y; n.LocalPosition = p; }, endValue, duration, node);
 
     /// <summary>
     /// Jumps the node to local position <paramref name="endValue"/> in <paramref name="numJumps"/> hops, each rising
@@ -46,7 +46,7 @@ public static class NodeTweens
 
     /// <summary>Turns the node's world rotation the shortest way to <paramref name="endValue"/>.</summary>
     public static Tween DoRotate(this Node node, Quaternion endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.Rotation, endValue, duration);
+        Tween.Bind(Need(node), static n => n.Rotation, static (n, q) => n.Rotation = q, endValue, duration, node);
 
     /// <summary>Turns the node's world rotation the shortest way to Euler angles <paramref name="eulerDegrees"/>.</summary>
     public static Tween DoRotate(this Node node, Vector3 eulerDegrees, float duration) =>
@@ -54,7 +54,7 @@ public static class NodeTweens
 
     /// <summary>Turns the node's local rotation the shortest way to <paramref name="endValue"/>.</summary>
     public static Tween DoLocalRotate(this Node node, Quaternion endValue, float duration) =>
-        NodeTween.Start(Need(node), NodeTween.Property.LocalRotation, endValue, duration);
+        Tween.Bind(Need(node), static n => n.LocalRotation, static (n, q) => n.LocalRotation = q, endValue, duration, node);
 
     /// <summary>
     /// Turns the node's local rotation to Euler angles <paramref name="eulerDegrees"/>. By the shortest way round
@@ -64,7 +64,7 @@ public static class NodeTweens
     public static Tween DoLocalRotate(this Node node, Vector3 eulerDegrees, float duration, bool shortestWay = true) =>
         shortestWay
             ? node.DoLocalRotate(MathUtil.FromEuler(eulerDegrees), duration)
-            : Tween.To(() => node.LocalEulerAngles, v => node.LocalEulerAngles = v, eulerDegrees, duration, Need(node));
+            : Tween.Bind(Need(node), static n => n.LocalEulerAngles, static (n, v) => n.LocalEulerAngles = v, eulerDegrees, duration, node);
 
     /// <summary>
     /// Adds Euler angles <paramref name="eulerDegrees"/> to the local rotation about the node's own axes, turning past

@@ -272,6 +272,18 @@ public abstract class Tween
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration, object? target = null) =>
         Start(new ValueTween<float>(TweenSystem.For(target), getter, setter, endValue, duration, target));
 
+    // The engine's own tweens of an object's property: as To, without closures, and a dead recyclable one is made
+    // new instead of allocated.
+    internal static Tween Bind<TOn, T>(TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
+        where TOn : class where T : struct
+    {
+        var system = TweenSystem.For(target);
+        var tween = system.Rent<BoundTween<TOn, T>>();
+        if (tween == null) return Start(new BoundTween<TOn, T>(system, on, getter, setter, endValue, duration, target));
+        tween.Renew(on, getter, setter, endValue, duration, target);
+        return Start(tween);
+    }
+
     /// <summary>Tweens a vector from its value at the start to <paramref name="endValue"/> (see the float overload).</summary>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, object? target = null) =>
         Start(new ValueTween<Vector3>(TweenSystem.For(target), getter, setter, endValue, duration, target));

@@ -61,7 +61,7 @@ public class RecyclableTweenTests
         Tween step, thrower, plain;
         using (scene.Enter())
         {
-            plain = node.DoLocalRotate(Quaternion.Identity, 0.1f).SetRecyclable();
+            plain = node.DoMove(Vector3.One, 0.1f).SetRecyclable();
             step = node.DoScale(2f, 0.1f).SetRecyclable();
             Sequence.Create(node).Append(step);
             thrower = node.DoLocalMove(Vector3.One, 0.1f).OnComplete(() => throw new InvalidOperationException("boom")).SetRecyclable();
