@@ -7,7 +7,6 @@ using Greenkeeper.Game.Stations;
 using Greenkeeper.Platform.Feedback;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
-using Greenkeeper.Platform.Tweening;
 
 /// <summary>
 /// The lawn of one golf field, on the field's lawn zone: counts the games finished on the field, lets the grass
@@ -89,6 +88,8 @@ public sealed class SystemCuteGrass : Component
 
     protected override void Start()
     {
+        // Made with the club, not at the first cut.
+        _ = Blades;
         _builtField = _lastField;
         _textCutt?.SetActive(true);
         var store = Services.Store;
@@ -115,8 +116,7 @@ public sealed class SystemCuteGrass : Component
         {
             var growing = _fieldClone.Material;
             // A player waiting on the field gets the mower once the grass has grown.
-            growing?.DoFloat(BladeHeight, startSize, GrowSeconds, _fieldClone)
-                .OnKill(_mowerBack ??= () => MowerState?.StartWaitLawnMover());
+            if (growing != null) Blades.Start(growing, _fieldClone, startSize, GrowSeconds, _mowerBack ??= () => MowerState?.StartWaitLawnMover());
             var retired = _lastField;
             retired?.SetActive(false);
             _lastField = _fieldClone.Node;
@@ -170,7 +170,8 @@ public sealed class SystemCuteGrass : Component
         Haptics.Of(Scene).Success();
 
         ShowCutCopy();
-        _lastField?.GetComponent<MeshRenderer>()?.DoFloat(BladeHeight, SunkBladeHeight, SinkSeconds);
+        if (_lastField?.GetComponent<MeshRenderer>() is { } sinking && sinking.Material is { } old)
+            Blades.Start(old, sinking, SunkBladeHeight, SinkSeconds);
 
         var stand = gm.currentPointRoom?.pointRoom;
         if (stand is { itemsInvent.Count: >= 1 } && _pointRoom != null)
@@ -211,8 +212,8 @@ public sealed class SystemCuteGrass : Component
     // Only one copy waits; a second would be a lawn's worth of nodes kept for nothing.
     private void Retire(Node copy)
     {
-        // Its tweens end now, as they would have with a destroyed copy.
-        if (copy.GetComponent<MeshRenderer>() is { } renderer) Scene.GetSystem<TweenSystem>().Kill(renderer);
+        // Its blades stop easing now, as they would have with a destroyed copy.
+        if (copy.GetComponent<MeshRenderer>() is { } renderer) Blades.Stop(renderer);
         if (_spareCopy is { IsDestroyed: false } older && older != copy) Scene.Destroy(older);
         _spareCopy = copy;
     }
@@ -257,9 +258,14 @@ public sealed class SystemCuteGrass : Component
     private static void Collect(Node node, List<Node> into)
     {
         into.Add(node);
-        foreach (var child in node.Children)
-            if (child.ActiveSelf) Collect(child, into);
+        // By index: an enumerator over the read-only list would be boxed at every node.
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf) Collect(children[i], into);
     }
+
+    private LawnBlades Blades => _blades ??= Scene.GetSystem<LawnBlades>();
+    private LawnBlades? _blades;
 
     private TakeLawnMovesState? MowerState =>
         _takeLawnMovesState is { IsDestroyed: false } ? _takeLawnMovesState

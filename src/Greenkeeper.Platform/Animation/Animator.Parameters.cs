@@ -104,7 +104,7 @@ public sealed partial class Animator
         // Copied in one go: the declared parameters are an array.
         _parameters = controller == null ? new List<AnimatorParameter>() : new List<AnimatorParameter>(controller.Parameters);
         _extraIds = null;
-        _parametersChanged = true;
+        Changed();
     }
 
     private int IndexOf(string name)
@@ -144,7 +144,7 @@ public sealed partial class Animator
     {
         _parameters.Add(new AnimatorParameter(name, kind, value));
         (_extraIds ??= new List<int>()).Add(AnimatorIds.Of(name));
-        _parametersChanged = true;
+        Changed();
     }
 
     private void SetAt(int i, AnimatorParameterType kind, float value)
@@ -155,7 +155,7 @@ public sealed partial class Animator
         // The same bits are no change (a NaN or a sign of zero is one).
         if (BitConverter.SingleToInt32Bits(p.Value) == BitConverter.SingleToInt32Bits(value)) return;
         _parameters[i] = p with { Value = value };
-        _parametersChanged = true;
+        Changed();
     }
 
     private float Get(int i, AnimatorParameterType kind)

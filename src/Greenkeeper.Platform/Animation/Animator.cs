@@ -30,6 +30,7 @@ public sealed partial class Animator : Component
     // the next exit time: otherwise they give what they gave at the last look, which took none.
     private bool _parametersChanged = true;
     private double _nextExitTime;
+    private long _changeStamp = AnimatorIds.NextStamp();
 
     /// <summary>
     /// The state machine. Setting it resets the parameters to the controller's declared starting values and enters
@@ -94,6 +95,12 @@ public sealed partial class Animator : Component
         }
     }
 
+    /// <summary>
+    /// Takes a new value whenever a parameter changes or a state is entered (never one seen before), so a reader
+    /// of parameters each frame can keep what it read while the stamp stays.
+    /// </summary>
+    public long ChangeStamp => _changeStamp;
+
     /// <summary>True when the state playing is named <paramref name="stateName"/>.</summary>
     public bool IsInState(string stateName) => CurrentStateName == stateName;
 
@@ -130,7 +137,13 @@ public sealed partial class Animator : Component
         _syncTime = Node != null ? Scene.Clock.TimeAsDouble : 0;
         _entryPending = true;
         _plays++;
+        Changed();
+    }
+
+    private void Changed()
+    {
         _parametersChanged = true;
+        _changeStamp = AnimatorIds.NextStamp();
     }
 
     internal void Step(double now)
@@ -203,7 +216,7 @@ public sealed partial class Animator : Component
             if (_parameters[p].Type == AnimatorParameterType.Trigger && _parameters[p].Value != 0f)
             {
                 _parameters[p] = _parameters[p] with { Value = 0f };
-                _parametersChanged = true;
+                Changed();
             }
     }
 

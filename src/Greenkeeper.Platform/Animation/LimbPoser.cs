@@ -30,11 +30,18 @@ public sealed class LimbPoser : Component
     private Quaternion[] _rest = new Quaternion[LimbCount];
     private Vector3 _hipsRest;
     private Vector3 _lastPosition;
+    private Node? _lastSource;
+    private long _lastSourceVersion;
     private bool _hasLast;
     private float _breath;
     private float[] _holdWeights = [];
     // The animator ids of the names below, taken again when a name is changed.
     private NameId _move, _sit, _variation, _swingState;
+    // What the animator's parameters and state said, kept while its change stamp and the names stay.
+    private Animator? _readFrom;
+    private long _readStamp;
+    private bool _moveSet, _sitSet, _inSwingState;
+    private float _variationValue;
 
     /// <summary>The animator whose parameters drive the pose; the first one on the node or above when left null.</summary>
     public Animator? Animator;
@@ -140,9 +147,10 @@ public sealed class LimbPoser : Component
         float dt = Time.DeltaTime;
         MeasureSpeed(source, dt);
 
-        bool moving = Flag(_move.Of(MoveParameter)) || Speed > StandingSpeed;
-        bool sitting = Flag(_sit.Of(SitParameter));
-        bool swinging = Swing != null && Animator != null && _swingState.Of(SwingState) is var swing and >= 0 && Animator.IsInState(swing);
+        ReadAnimator();
+        bool moving = _moveSet || Speed > StandingSpeed;
+        bool sitting = _sitSet;
+        bool swinging = Swing != null && _inSwingState;
         float blend = MathUtil.Clamp01(BlendRate * dt);
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
@@ -151,7 +159,7 @@ public sealed class LimbPoser : Component
         for (int i = 0; i < Holds.Count; i++)
             _holdWeights[i] = MathUtil.Lerp(_holdWeights[i], Flag(Holds[i].ParameterId) ? 1f : 0f, blend);
 
-        float variation = Animator != null && _variation.Of(VariationParameter) is var rand and >= 0 ? MathUtil.Clamp01(Animator.GetFloat(rand)) : 0.5f;
+        float variation = _variationValue;
         float stride = StrideLength * (0.9f + 0.2f * variation);
         if (WalkWeight > 0.001f)
         {
@@ -160,8 +168,11 @@ public sealed class LimbPoser : Component
         }
         _breath = Wrap(_breath + Tau * dt / BreathPeriod);
         // The pose only feeds the picture; the blend and the stride above go on unseen, so it resumes in step.
-        if (!Scene.IsViewed) return;
+        if (Scene.IsViewed) Strike(swinging, variation);
+    }
 
+    private void Strike(bool swinging, float variation)
+    {
         var pose = new Pose();
         Walk(ref pose, WalkWeight, 0.8f + 0.4f * variation);
         Sit(ref pose, SitWeight);
@@ -174,8 +185,31 @@ public sealed class LimbPoser : Component
         for (int i = 0; i < Holds.Count; i++) HoldArms(Holds[i], _holdWeights[i]);
     }
 
+    private void ReadAnimator()
+    {
+        var a = Animator;
+        if (ReferenceEquals(a, _readFrom) && a != null && a.ChangeStamp == _readStamp
+            && _move.Is(MoveParameter) && _sit.Is(SitParameter) && _variation.Is(VariationParameter) && _swingState.Is(SwingState))
+            return;
+        _moveSet = Flag(_move.Of(MoveParameter));
+        _sitSet = Flag(_sit.Of(SitParameter));
+        _inSwingState = a != null && _swingState.Of(SwingState) is var swing and >= 0 && a.IsInState(swing);
+        _variationValue = a != null && _variation.Of(VariationParameter) is var rand and >= 0 ? MathUtil.Clamp01(a.GetFloat(rand)) : 0.5f;
+        _readFrom = a;
+        _readStamp = a?.ChangeStamp ?? 0;
+    }
+
     private void MeasureSpeed(Node source, float dt)
     {
+        // A source that did not move since the last frame has the same position: no need to work it out again.
+        long version = source.TransformVersion;
+        if (_hasLast && ReferenceEquals(source, _lastSource) && version == _lastSourceVersion)
+        {
+            if (dt > 0f) Speed = MathUtil.Lerp(Speed, 0f, MathUtil.Clamp01(10f * dt));
+            return;
+        }
+        _lastSource = source;
+        _lastSourceVersion = version;
         var p = source.Position;
         if (_hasLast && dt > 0f)
         {
@@ -199,6 +233,8 @@ public sealed class LimbPoser : Component
     {
         private string? _name;
         private int _id;
+
+        public readonly bool Is(string name) => ReferenceEquals(name, _name);
 
         public int Of(string name)
         {

@@ -26,6 +26,41 @@ internal sealed class ValueTween<T> : Tween where T : struct
         _setter(atEnd ? _end : Interpolation<T>.Lerp(_start, _end, eased));
 }
 
+// A tween of a value of one object, read and written through accessors that capture nothing (static lambdas are
+// made once): the tween is all a call allocates, where closures over the object would add three more objects.
+internal sealed class BoundTween<TOn, T> : Tween where TOn : class where T : struct
+{
+    private TOn _on;
+    private Func<TOn, T> _getter;
+    private Action<TOn, T> _setter;
+    private T _end;
+    private T _start;
+
+    internal BoundTween(TweenSystem system, TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
+        : base(system, duration, target)
+    {
+        _on = on;
+        _getter = getter;
+        _setter = setter;
+        _end = endValue;
+    }
+
+    // A dead recyclable one made new (see SetRecyclable).
+    internal void Renew(TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
+    {
+        Renew(duration, target);
+        _on = on;
+        _getter = getter;
+        _setter = setter;
+        _end = endValue;
+    }
+
+    private protected override void Begin() => _start = _getter(_on);
+
+    private protected override void Apply(float eased, bool atEnd) =>
+        _setter(_on, atEnd ? _end : Interpolation<T>.Lerp(_start, _end, eased));
+}
+
 // How each tweenable value type blends; eases that overshoot pass t outside [0, 1].
 internal static class Interpolation<T>
 {

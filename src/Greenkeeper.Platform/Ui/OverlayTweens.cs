@@ -9,13 +9,13 @@ public static class OverlayTweens
     public static Tween DoFillAmount(this FillImage image, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
-        return Tween.To(() => image.FillAmount, v => image.FillAmount = v, endValue, duration, image);
+        return Tween.Bind(image, static i => i.FillAmount, static (i, v) => i.FillAmount = v, endValue, duration, image);
     }
 
     /// <summary>Tweens <see cref="OverlayElement.Opacity"/> (a label's or an image's) to <paramref name="endValue"/>.</summary>
     public static Tween DoFade(this OverlayElement element, float endValue, float duration)
     {
         ArgumentNullException.ThrowIfNull(element);
-        return Tween.To(() => element.Opacity, v => element.Opacity = v, endValue, duration, element);
+        return Tween.Bind(element, static e => e.Opacity, static (e, v) => e.Opacity = v, endValue, duration, element);
     }
 }

@@ -67,6 +67,30 @@ public class AnimatorParameterTests
         Assert.Throws<InvalidOperationException>(() => animator.SetFloat(walk, 1f));
     }
 
+    // Readers keep what they read while the stamp stays: it must move with every change and only then.
+    [Fact]
+    public void The_change_stamp_moves_when_a_value_changes_or_a_state_is_entered_and_not_for_the_same_value()
+    {
+        var animator = Make(new AnimatorParameter("Walk", AnimatorParameterType.Bool));
+        var copy = animator.Scene.Instantiate(animator.Node).GetComponent<Animator>()!;
+        long stamp = animator.ChangeStamp;
+
+        animator.SetBool("Walk", false);
+        animator.SetFloat(Animator.StringToHash("Rand"), 0f);
+        long made = animator.ChangeStamp;
+        animator.SetFloat("Rand", 0f);
+        Assert.Equal(made, animator.ChangeStamp);
+        Assert.NotEqual(stamp, made);
+
+        animator.SetBool(Animator.StringToHash("Walk"), true);
+        Assert.NotEqual(made, animator.ChangeStamp);
+        long walking = animator.ChangeStamp;
+        animator.Play("Idle");
+        Assert.NotEqual(walking, animator.ChangeStamp);
+        copy.SetBool("Walk", true);
+        Assert.NotEqual(animator.ChangeStamp, copy.ChangeStamp);
+    }
+
     // Parameters made after the declared ones are found by id in a list of the animator's own: a clone's must not
     // be its original's.
     [Fact]

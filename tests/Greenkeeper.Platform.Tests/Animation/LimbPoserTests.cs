@@ -126,6 +126,32 @@ public class LimbPoserTests
         Assert.Equal(rig.Root.Position.Y + 0f, rig.LeftFoot.Position.Y, 1);
     }
 
+    // The stride speed is measured only when the character's placement changed, its own or a parent's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_stride_speed_follows_a_character_moved_by_itself_or_by_a_parent_and_falls_when_it_stands(bool byParent)
+    {
+        var rig = Build();
+        var carrier = rig.Scene.CreateNode("Carrier");
+        rig.Root.SetParent(carrier);
+        var moved = byParent ? carrier : rig.Root;
+        rig.Scene.RunFor(0.5f);
+        Assert.Equal(0f, rig.Poser.Speed);
+
+        for (int f = 0; f < 60; f++)
+        {
+            moved.Position += new Vector3(1.5f / 60f, 0, 0);
+            rig.Scene.Step(1f / 60f);
+        }
+        Assert.Equal(1.5f, rig.Poser.Speed, 2);
+        Assert.Equal(1f, rig.Poser.WalkWeight, 2);
+
+        rig.Scene.RunFor(1f);
+        Assert.Equal(0f, rig.Poser.Speed, 2);
+        Assert.Equal(0f, rig.Poser.WalkWeight, 2);
+    }
+
     // The poser keeps the animator ids of its names from frame to frame; a name changed later is looked up anew.
     [Fact]
     public void A_move_bool_renamed_after_the_first_frames_is_the_one_followed()
