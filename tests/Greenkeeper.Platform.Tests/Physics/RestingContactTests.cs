@@ -107,6 +107,44 @@ public sealed class RestingContactTests
         Assert.Equal(["Block:Enter:Walker", "Walker:Enter:Block"], log.Order());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_without_stay_handlers_gets_stays_once_one_joins_either_side(bool onWalker)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = new List<string>();
+        zone.Node.AddComponent<EnterLog>().Log = log;
+        FixedSteps(scene, 3);
+        Assert.Equal(["Zone:Enter:Walker"], log);
+
+        // A stay handler elsewhere in the scene changes nothing here.
+        Zone(scene, "Far", 20).Node.AddComponent<StayLog>().Log = log;
+        FixedSteps(scene, 2);
+        Assert.Equal(["Zone:Enter:Walker"], log);
+
+        var stay = (onWalker ? walker : zone.Node).AddComponent<StayLog>();
+        stay.Enabled = false;
+        stay.Log = log;
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Empty(log);
+        stay.Enabled = true;
+        FixedSteps(scene, 2);
+        string expected = onWalker ? "Walker:Stay:Zone" : "Zone:Stay:Walker";
+        Assert.Equal([expected, expected], log);
+    }
+
+    private sealed class EnterLog : Component
+    {
+        public List<string> Log = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Node.Name}:Enter:{other.Node.Name}");
+    }
+
     private sealed class StayLog : Component
     {
         public List<string> Log = new();
