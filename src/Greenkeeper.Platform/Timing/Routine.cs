@@ -7,7 +7,9 @@ using Greenkeeper.Platform.Scene;
 /// <summary>A running waiting routine; a handle to stop it or to wait for it from another routine.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body runs at the bottom; the routines it yields (and theirs) wait above it, made only when one nests.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private double _resumeAt;
     private Func<bool>? _until;
     private Routine? _waitFor;
@@ -15,7 +17,17 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
+    }
+
+    private int Depth => _body == null ? 0 : 1 + (_nested?.Count ?? 0);
+
+    private IEnumerator Top => _nested is { Count: > 0 } nested ? nested.Peek() : _body!;
+
+    private void Pop()
+    {
+        if (_nested is { Count: > 0 } nested) nested.Pop();
+        else _body = null;
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -32,7 +44,8 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         Owner.RemoveRoutine(this);
     }
 
@@ -52,15 +65,15 @@ public sealed class Routine
             _waitFor = null;
         }
 
-        while (!IsDone && _stack.Count > 0)
+        while (!IsDone && Depth > 0)
         {
-            var top = _stack.Peek();
+            var top = Top;
             bool more = top.MoveNext();
             // The step may have stopped this very routine (its owner stopping all its routines, say).
             if (IsDone) return;
             if (!more)
             {
-                _stack.Pop();
+                Pop();
                 continue;
             }
             switch (top.Current)
@@ -79,13 +92,13 @@ public sealed class Routine
                     _waitFor = r;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 default:
                     return;
             }
         }
-        if (_stack.Count == 0 && !IsDone)
+        if (Depth == 0 && !IsDone)
         {
             IsDone = true;
             Owner.RemoveRoutine(this);
