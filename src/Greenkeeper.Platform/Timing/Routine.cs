@@ -7,7 +7,8 @@ using Greenkeeper.Platform.Scene;
 /// <summary>A running waiting routine; a handle to stop it or to wait for it from another routine.</summary>
 public sealed class Routine
 {
-    // The body runs at the bottom; the routines it yields (and theirs) wait above it, made only when one nests.
+    // The body, and the routines it waits in nested below it (made only when it nests one): most routines never
+    // nest, and starting one then allocates only the body and this handle.
     private IEnumerator? _body;
     private Stack<IEnumerator>? _nested;
     private double _resumeAt;
@@ -18,16 +19,6 @@ public sealed class Routine
     {
         Owner = owner;
         _body = body;
-    }
-
-    private int Depth => _body == null ? 0 : 1 + (_nested?.Count ?? 0);
-
-    private IEnumerator Top => _nested is { Count: > 0 } nested ? nested.Peek() : _body!;
-
-    private void Pop()
-    {
-        if (_nested is { Count: > 0 } nested) nested.Pop();
-        else _body = null;
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -65,15 +56,15 @@ public sealed class Routine
             _waitFor = null;
         }
 
-        while (!IsDone && Depth > 0)
+        while (!IsDone && Top() is { } top)
         {
-            var top = Top;
             bool more = top.MoveNext();
             // The step may have stopped this very routine (its owner stopping all its routines, say).
             if (IsDone) return;
             if (!more)
             {
-                Pop();
+                if (_nested is { Count: > 0 }) _nested.Pop();
+                else _body = null;
                 continue;
             }
             switch (top.Current)
@@ -98,10 +89,12 @@ public sealed class Routine
                     return;
             }
         }
-        if (Depth == 0 && !IsDone)
+        if (_body == null && !IsDone)
         {
             IsDone = true;
             Owner.RemoveRoutine(this);
         }
     }
+
+    private IEnumerator? Top() => _nested is { Count: > 0 } ? _nested.Peek() : _body;
 }
