@@ -160,24 +160,30 @@ public sealed class GameManager : Component
     {
         if (guests.Count > 0 && _spaceFieldQueue.Count == 0)
             throw new InvalidOperationException("The club has no golf field to send guests to: no placement carries a SpaceFieldQueue.");
-        for (int g = 0; g < guests.Count; g++)
-        {
-            var guest = guests[g];
-            int i = FreeFieldIndex();
-            guestsWaitGolfSticks[i].guestsWaitGolfField.Add(guest);
-            guest.IndexField = i;
-            guest.AddEventDivan();
-            guest.ChangePosForEnd(kind, Vector3.Zero, null, _spaceFieldQueue[i].space);
-        }
+        for (int g = 0; g < guests.Count; g++) GuestAddField(guests[g], kind);
+    }
+
+    /// <summary>Sends one guest to the field <see cref="FreeFieldIndex"/> picks (a station's service serves one at a time).</summary>
+    public void GuestAddField(Guest guest, TypePointRoom kind)
+    {
+        if (_spaceFieldQueue.Count == 0)
+            throw new InvalidOperationException("The club has no golf field to send guests to: no placement carries a SpaceFieldQueue.");
+        int i = FreeFieldIndex();
+        guestsWaitGolfSticks[i].guestsWaitGolfField.Add(guest);
+        guest.IndexField = i;
+        guest.AddEventDivan();
+        guest.ChangePosForEnd(kind, Vector3.Zero, null, _spaceFieldQueue[i].space);
     }
 
     public void GuestAddCloth(List<Guest> guests, TypePointRoom kind)
     {
-        for (int g = 0; g < guests.Count; g++)
-        {
-            var guest = guests[g];
-            guestsWaitGolfFoot.Add(guest);
-            guest.ChangePosForEnd(kind, Vector3.Zero, null, _spaceCloth.ToArray());
-        }
+        for (int g = 0; g < guests.Count; g++) GuestAddCloth(guests[g], kind);
+    }
+
+    /// <summary>Puts one guest at the back of the cloth queue.</summary>
+    public void GuestAddCloth(Guest guest, TypePointRoom kind)
+    {
+        guestsWaitGolfFoot.Add(guest);
+        guest.ChangePosForEnd(kind, Vector3.Zero, null, _spaceCloth.ToArray());
     }
 }

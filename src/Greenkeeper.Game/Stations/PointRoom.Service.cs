@@ -67,8 +67,8 @@ public sealed partial class PointRoom
         gm.ChangeGuestValue(1);
         if (_spaceForCash != null) guest.SpawnCash(_spaceForCash, Guest.PayEntry);
         gm.newGuests.RemoveAt(0);
-        if (toCloth) gm.GuestAddCloth([guest], TypePointRoom.SpaceCashRegister);
-        else gm.GuestAddField([guest], TypePointRoom.SpaceCashRegister);
+        if (toCloth) gm.GuestAddCloth(guest, TypePointRoom.SpaceCashRegister);
+        else gm.GuestAddField(guest, TypePointRoom.SpaceCashRegister);
         Haptics.Of(Scene).MediumImpact();
         SoundCues.Instance?.Play(GameCues.ServiceComplete);
     }
@@ -158,7 +158,7 @@ public sealed partial class PointRoom
         {
             var front = gm.guestsWaitGolfFoot[0];
             gm.guestsWaitGolfFoot.RemoveAt(0);
-            gm.GuestAddField([front], TypePointRoom.SpaceFootsReceptionToSticks);
+            gm.GuestAddField(front, TypePointRoom.SpaceFootsReceptionToSticks);
         }
         gm.OnUpdatePosDivanChangePosCloth.Invoke();
     }

@@ -22,6 +22,8 @@ public sealed partial class Node
     internal int _life;
     // The pool this node was taken from (roots of pooled copies only): destroying it hands it back.
     internal NodePool? _pool;
+    // On a pool's copy: the lists, arrays and objects it owns (see Scene.CollectOwned).
+    internal HashSet<object>? _poolOwned;
 
     internal Node(Scene scene, string name, bool isTemplate)
     {

@@ -34,7 +34,8 @@ public sealed partial class Scene
     private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _cloneComponents = [];
 
-    private Node Clone(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place)
+    // With owned, also collects the lists, arrays, event lists and marked objects the clone got as its own.
+    private Node Clone(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place, HashSet<object>? owned = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed node '{template.Path}'.");
@@ -59,6 +60,7 @@ public sealed partial class Scene
             to.Node.AddComponentRaw(to);
             Register(to);
         }
+        if (owned != null) CollectOwned(map, owned);
         map.Clear();
         clones.Clear();
         if (place is var (position, rotation))
@@ -116,9 +118,14 @@ public sealed partial class Scene
     private static object? Remap(object value, Type declared, Dictionary<object, object> map)
     {
         if (value is Node or Component) return map.TryGetValue(value, out var m) ? m : value;
-        if (value is EventList) return new EventList();
         // A list or array met twice (two fields, or nested) is copied once, so the clone shares it the same way.
         if (map.TryGetValue(value, out var copied)) return copied;
+        if (value is EventList)
+        {
+            var fresh = new EventList();
+            map[value] = fresh;
+            return fresh;
+        }
 
         if (value is Array arr)
         {

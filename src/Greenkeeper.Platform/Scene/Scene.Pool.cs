@@ -20,6 +20,8 @@ public sealed partial class Scene
     private int _oldTop;
     // Marked objects of the copy refilled in this reuse: each takes one template object's values, never two.
     private readonly HashSet<object> _refilled = new(ReferenceEqualityComparer.Instance);
+    // The lists and objects of the copy being reused that are its own (see CollectOwned).
+    private HashSet<object>? _reuseOwned;
 
     /// <summary>The pool of copies of <paramref name="template"/>: one per template, made on first use.</summary>
     public NodePool PoolOf(Node template)
@@ -33,7 +35,22 @@ public sealed partial class Scene
         return pool;
     }
 
-    internal Node CloneAt(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place) => Clone(template, parent, place);
+    internal Node CloneAt(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place)
+    {
+        var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var copy = Clone(template, parent, place, owned);
+        copy._poolOwned = owned;
+        return copy;
+    }
+
+    // What a copy owns: only these are refilled in place when it is used again. A list or array its life put in a
+    // field instead belongs to someone else (a station's places, another object's list) and is left alone.
+    private static void CollectOwned(Dictionary<object, object> map, HashSet<object> owned)
+    {
+        owned.Clear();
+        foreach (var (_, to) in map)
+            if (to is Array or EventList || ListElement(to.GetType()) != null || IsByValue(to.GetType())) owned.Add(to);
+    }
 
     // A destroyed node has left the scene; a pool's copy waits to go back to it.
     private void Returned(Node node)
@@ -69,8 +86,10 @@ public sealed partial class Scene
         try
         {
             if (copy.Parent != null || !copy.IsDestroyed || !Pair(template, copy, map, sources, copies)) return false;
+            _reuseOwned = copy._poolOwned;
             ResetNodes(template, copy);
             for (int i = 0; i < copies.Count; i++) ResetComponent(sources[i], copies[i], map);
+            if (copy._poolOwned is { } owned) CollectOwned(map, owned);
             copy.SetActiveRaw(false);
             copy.Attach(parent);
             foreach (var c in copies) Register(c);
@@ -81,6 +100,7 @@ public sealed partial class Scene
             copies.Clear();
             sources.Clear();
             _refilled.Clear();
+            _reuseOwned = null;
         }
         if (place is var (position, rotation))
         {
@@ -176,12 +196,14 @@ public sealed partial class Scene
     // type and size.
     private object? Refill(object value, object? old, Type declared, Dictionary<object, object> map)
     {
-        if (value is Node or Component || old == null || ReferenceEquals(old, value) || old.GetType() != value.GetType())
+        if (value is Node or Component || old == null || ReferenceEquals(old, value) || old.GetType() != value.GetType()
+            || _reuseOwned == null || !_reuseOwned.Contains(old))
             return Remap(value, declared, map);
         if (map.TryGetValue(value, out var copied)) return copied;
         if (old is EventList events)
         {
             events.Clear();
+            map[value] = events;
             return events;
         }
         if (value is Array arr)

@@ -162,6 +162,29 @@ public class NodePoolTests
         Assert.Equal(1, a.worn);
     }
 
+    // A guest is handed its field's places (an array the field keeps) and may be given someone else's list: using
+    // the copy again must not write the template's values into them.
+    [Fact]
+    public void Lists_and_arrays_a_copy_was_handed_during_its_life_are_left_alone_when_it_is_used_again()
+    {
+        var (scene, template, pool, outside) = Build();
+        var copy = pool.Take();
+        var part = copy.GetComponent<Pooled>()!;
+        var theirs = new List<Node> { outside, outside, outside };
+        var places = new Node[] { outside, outside };
+        part.Parts = theirs;
+        part.Slots = places;
+
+        Recycle(scene, copy);
+        Assert.Same(copy, pool.Take());
+
+        Assert.Equal([outside, outside, outside], theirs);
+        Assert.Equal([outside, outside], places);
+        Assert.Equal([copy.Children[0], copy.Children[1]], part.Parts);
+        Assert.Equal([copy.Children[0], outside], part.Slots);
+        Assert.NotSame(template.GetComponent<Pooled>()!.Parts, part.Parts);
+    }
+
     [Fact]
     public void What_was_tied_to_a_copys_earlier_life_stays_dead_in_the_next()
     {
