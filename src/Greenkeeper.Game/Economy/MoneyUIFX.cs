@@ -45,7 +45,7 @@ public sealed class MoneyUIFX : Component
         // Each pop-up starts from where the panel rests, however often piles are collected in a row.
         var p = panel.LocalPosition;
         panel.LocalPosition = p with { Y = _restY };
-        panel.DoMoveY(panel.Position.Y + riseHeight, RiseSeconds);
+        panel.DoMoveY(panel.Position.Y + riseHeight, RiseSeconds).SetRecyclable();
         text.DoFade(0f, RiseSeconds);
     }
 }

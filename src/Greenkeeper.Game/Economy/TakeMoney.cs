@@ -90,7 +90,7 @@ public sealed class TakeMoney : Component
         var pack = Scene.PoolOf(moneyPackPref).Take();
         pack.SetParent(Node, keepWorld: true);
         pack.LocalScale = Vector3.Zero;
-        pack.DoScale(Vector3.One, GrowSeconds);
+        pack.DoScale(Vector3.One, GrowSeconds).SetRecyclable();
         pack.LocalPosition = GetCurrentPosMoney();
         moneyPacks.Add(pack);
         SoundCues.Instance?.PlayPacedAt(GameCues.PackLanded, Node.Position);
@@ -142,13 +142,19 @@ public sealed class TakeMoney : Component
             if (!pack.IsDestroyed)
             {
                 var rng = Scene.Random;
-                pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(() => PackToIcon(pack));
-                pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f)), RiseSeconds);
+                // Made once (and again in a copy, whose field still holds its original's): no closure per pack.
+                if (_packRisen?.Target != this) _packRisen = PackRisen;
+                pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(_packRisen, pack).SetRecyclable();
+                pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f)), RiseSeconds).SetRecyclable();
             }
             await Delay(PackGapMs);
         }
         _busy = false;
     }
+
+    private Action<object?>? _packRisen;
+
+    private void PackRisen(object? pack) => PackToIcon((Node)pack!);
 
     private void PackToIcon(Node pack)
     {
@@ -160,7 +166,7 @@ public sealed class TakeMoney : Component
         var at = new Vector3(screen.X + rng.Range(-IconScatter, IconScatter + 1), screen.Y + rng.Range(-IconScatter, IconScatter + 1), 0f);
         var icon = Scene.PoolOf(moneySpritePref).Take(at, Quaternion.Identity, moneyCounter.Parent);
         var target = CounterPoint(projection.ScreenSize);
-        icon.DoJump(new Vector3(target.X, target.Y, 0f), rng.Range(1f, 6f), rng.Range(1, 3), IconJumpSeconds);
+        icon.DoJump(new Vector3(target.X, target.Y, 0f), rng.Range(1f, 6f), rng.Range(1, 3), IconJumpSeconds).SetRecyclable();
         Destroy(icon, IconLifeSeconds);
     }
 

@@ -108,7 +108,7 @@ public sealed class TakeGolfSticksState : State
             stick.LocalScale = Vector3.Zero;
             stick.LocalPosition = place.pos;
             stick.LocalEulerAngles = TakenStickAngles;
-            stick.DoScale(Vector3.One, delayTakeGolSticks);
+            stick.DoScale(Vector3.One, delayTakeGolSticks).SetRecyclable();
             var item = StickItem(stick);
             item.busy = true;
             place.itemRef = item;

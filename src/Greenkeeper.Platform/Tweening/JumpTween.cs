@@ -7,23 +7,32 @@ using Greenkeeper.Platform.Scene;
 // Moves a node to an end position in a number of parabolic hops of a given height, landing exactly on the end.
 internal sealed class JumpTween : Tween
 {
-    private readonly Node _node;
-    private readonly Vector3 _end;
-    private readonly float _power;
-    private readonly int _jumps;
-    private readonly bool _world;
+    private Node _node;
+    private Vector3 _end;
+    private float _power;
+    private int _jumps;
+    private bool _world;
     private Vector3 _start;
 
-    internal JumpTween(Node node, Vector3 end, float jumpPower, int numJumps, float duration, bool world)
-        : base(TweenSystem.For(node), duration, node)
+    private JumpTween(Node node, float duration) : base(TweenSystem.For(node), duration, node) => _node = node;
+
+    // A new jump, or a dead recyclable one made new.
+    internal static Tween Start(Node node, Vector3 end, float jumpPower, int numJumps, float duration, bool world)
     {
         if (numJumps < 1) throw new ArgumentOutOfRangeException(nameof(numJumps), numJumps, "A jump needs at least one hop.");
         if (!float.IsFinite(jumpPower)) throw new ArgumentOutOfRangeException(nameof(jumpPower), jumpPower, "The jump power must be a finite height.");
-        _node = node;
-        _end = end;
-        _power = jumpPower;
-        _jumps = numJumps;
-        _world = world;
+        var tween = TweenSystem.For(node).Rent<JumpTween>();
+        if (tween == null) tween = new JumpTween(node, duration);
+        else
+        {
+            tween.Renew(duration, node);
+            tween._node = node;
+        }
+        tween._end = end;
+        tween._power = jumpPower;
+        tween._jumps = numJumps;
+        tween._world = world;
+        return Start(tween);
     }
 
     private protected override void Begin() => _start = _world ? _node.Position : _node.LocalPosition;

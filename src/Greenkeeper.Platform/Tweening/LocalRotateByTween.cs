@@ -7,15 +7,24 @@ using Greenkeeper.Platform.Scene;
 // Adds Euler angles to a node's local rotation about its own axes, spinning past 180° when asked to.
 internal sealed class LocalRotateByTween : Tween
 {
-    private readonly Node _node;
-    private readonly Vector3 _degrees;
+    private Node _node;
+    private Vector3 _degrees;
     private Quaternion _start;
 
-    internal LocalRotateByTween(Node node, Vector3 degrees, float duration)
-        : base(TweenSystem.For(node), duration, node)
+    private LocalRotateByTween(Node node, float duration) : base(TweenSystem.For(node), duration, node) => _node = node;
+
+    // A new turn, or a dead recyclable one made new.
+    internal static Tween Start(Node node, Vector3 degrees, float duration)
     {
-        _node = node;
-        _degrees = degrees;
+        var tween = TweenSystem.For(node).Rent<LocalRotateByTween>();
+        if (tween == null) tween = new LocalRotateByTween(node, duration);
+        else
+        {
+            tween.Renew(duration, node);
+            tween._node = node;
+        }
+        tween._degrees = degrees;
+        return Start(tween);
     }
 
     private protected override void Begin() => _start = _node.LocalRotation;

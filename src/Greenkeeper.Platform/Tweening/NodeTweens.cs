@@ -38,11 +38,11 @@ public static class NodeTweens
     /// <paramref name="jumpPower"/> above the straight line, landing exactly on the end.
     /// </summary>
     public static Tween DoLocalJump(this Node node, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
-        Tween.Start(new JumpTween(Need(node), endValue, jumpPower, numJumps, duration, world: false));
+        JumpTween.Start(Need(node), endValue, jumpPower, numJumps, duration, world: false);
 
     /// <summary>Jumps the node to world position <paramref name="endValue"/> (see <see cref="DoLocalJump"/>).</summary>
     public static Tween DoJump(this Node node, Vector3 endValue, float jumpPower, int numJumps, float duration) =>
-        Tween.Start(new JumpTween(Need(node), endValue, jumpPower, numJumps, duration, world: true));
+        JumpTween.Start(Need(node), endValue, jumpPower, numJumps, duration, world: true);
 
     /// <summary>Turns the node's world rotation the shortest way to <paramref name="endValue"/>.</summary>
     public static Tween DoRotate(this Node node, Quaternion endValue, float duration) =>
@@ -71,7 +71,7 @@ public static class NodeTweens
     /// 180° where the angles say so.
     /// </summary>
     public static Tween DoLocalRotateBy(this Node node, Vector3 eulerDegrees, float duration) =>
-        Tween.Start(new LocalRotateByTween(Need(node), eulerDegrees, duration));
+        LocalRotateByTween.Start(Need(node), eulerDegrees, duration);
 
     /// <summary>Kills the node's live tweens (completing them first when asked); returns how many.</summary>
     public static int DoKill(this Node node, bool complete = false) =>

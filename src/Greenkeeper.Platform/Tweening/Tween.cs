@@ -13,7 +13,7 @@ using Greenkeeper.Platform.Scene;
 /// captures its start value at the tween phase of the frame it was made in (after its delay, if it has one).
 /// </para>
 /// <para>
-/// Life: completion applies the exact end value, fires <see cref="TweenSettings.OnComplete{T}"/>, then kills the
+/// Life: completion applies the exact end value, fires <see cref="TweenSettings.OnComplete{T}(T, Action?)"/>, then kills the
 /// tween, which fires <see cref="TweenSettings.OnKill{T}"/>. <see cref="Kill"/> kills it at once. A tween whose
 /// <see cref="Target"/> (a <see cref="Node"/> or <see cref="Component"/>) is destroyed is killed at the next tween
 /// phase without touching the target again; its OnKill fires then too, OnComplete does not. OnKill fires exactly
@@ -29,18 +29,47 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
 
     private Action? _onComplete, _onKill;
+    private Action<object?>? _onCompleteWith;
+    private object? _completeState;
     private double _position;
     private double _syncTime;
     private bool _paused, _begun;
+    // Set by SetRecyclable: once dead, the system may hand this object out again as another tween.
+    internal bool _recyclable;
 
     internal Tween(TweenSystem system, float duration, object? target)
     {
-        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
+        CheckDuration(duration);
         System = system;
         Duration = duration;
         SetTargetCore(target);
         _syncTime = system.Scene.Clock.TimeAsDouble;
+    }
+
+    private static void CheckDuration(float duration)
+    {
+        if (!(duration >= 0f) || float.IsPositiveInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
+    }
+
+    // A dead recyclable tween made new, as its constructor leaves one.
+    private protected void Renew(float duration, object? target)
+    {
+        CheckDuration(duration);
+        _onComplete = _onKill = null;
+        _onCompleteWith = null;
+        _completeState = null;
+        _position = 0;
+        _paused = _begun = false;
+        _recyclable = false;
+        Parent = null;
+        SequenceStart = 0;
+        Duration = duration;
+        Delay = 0f;
+        Ease = DefaultEase;
+        IsComplete = IsKilled = false;
+        SetTargetCore(target);
+        _syncTime = System.Scene.Clock.TimeAsDouble;
     }
 
     // Hands a fully built tween to its system; a constructor that throws leaves nothing behind.
@@ -147,6 +176,12 @@ public abstract class Tween
 
     internal void SetOnComplete(Action? action) => _onComplete = action;
 
+    internal void SetOnComplete(Action<object?>? action, object? state)
+    {
+        _onCompleteWith = action;
+        _completeState = state;
+    }
+
     internal void SetOnKill(Action? action) => _onKill = action;
 
     internal void SetTargetCore(object? target)
@@ -206,6 +241,7 @@ public abstract class Tween
         {
             IsComplete = true;
             _onComplete?.Invoke();
+            _onCompleteWith?.Invoke(_completeState);
         }
     }
 
@@ -218,7 +254,12 @@ public abstract class Tween
     }
 
     // After a callback threw under Scene.ContinueOnError: drop the tween without more callbacks.
-    internal void Abandon() => IsKilled = true;
+    internal void Abandon()
+    {
+        IsKilled = true;
+        // It may be half way through a callback: never handed out again.
+        _recyclable = false;
+    }
 
     // ---- value tweens ----
 
@@ -231,10 +272,17 @@ public abstract class Tween
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration, object? target = null) =>
         Start(new ValueTween<float>(TweenSystem.For(target), getter, setter, endValue, duration, target));
 
-    // The engine's own tweens of an object's property: as To, without closures.
+    // The engine's own tweens of an object's property: as To, without closures, and a dead recyclable one is made
+    // new instead of allocated.
     internal static Tween Bind<TOn, T>(TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
-        where TOn : class where T : struct =>
-        Start(new BoundTween<TOn, T>(TweenSystem.For(target), on, getter, setter, endValue, duration, target));
+        where TOn : class where T : struct
+    {
+        var system = TweenSystem.For(target);
+        var tween = system.Rent<BoundTween<TOn, T>>();
+        if (tween == null) return Start(new BoundTween<TOn, T>(system, on, getter, setter, endValue, duration, target));
+        tween.Renew(on, getter, setter, endValue, duration, target);
+        return Start(tween);
+    }
 
     /// <summary>Tweens a vector from its value at the start to <paramref name="endValue"/> (see the float overload).</summary>
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration, object? target = null) =>

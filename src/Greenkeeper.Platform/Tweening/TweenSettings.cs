@@ -28,6 +28,28 @@ public static class TweenSettings
     }
 
     /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> when the end value is reached, after an OnComplete
+    /// action (replaces an earlier one). A delegate made once and a state object passed here spare the closure an
+    /// OnComplete lambda makes for every tween.
+    /// </summary>
+    public static T OnComplete<T>(this T tween, Action<object?>? action, object? state) where T : Tween
+    {
+        tween.SetOnComplete(action, state);
+        return tween;
+    }
+
+    /// <summary>
+    /// The caller keeps no reference to the tween once it is dead (completed or killed): the system may then hand
+    /// the same object out again as another tween, so making one allocates nothing. A tween inside a sequence, or
+    /// whose callback threw, is never handed out again.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween) where T : Tween
+    {
+        tween._recyclable = true;
+        return tween;
+    }
+
+    /// <summary>
     /// Runs <paramref name="action"/> once when the tween dies: after completion (after OnComplete), on
     /// <see cref="Tween.Kill"/>, or when its target is destroyed. Replaces an earlier one.
     /// </summary>

@@ -14,6 +14,8 @@ public sealed class TweenSystem : SceneSystem
     public const int StepOrder = 300;
 
     private readonly List<Tween> _tweens = new();
+    // Dead recyclable tweens by their exact type, handed out again by Rent.
+    private readonly Dictionary<Type, Stack<Tween>> _free = new();
 
     /// <inheritdoc />
     public override int Order => StepOrder;
@@ -106,6 +108,17 @@ public sealed class TweenSystem : SceneSystem
 
     internal void Add(Tween tween) => _tweens.Add(tween);
 
+    private void Free(Tween tween)
+    {
+        tween._recyclable = false;
+        if (!_free.TryGetValue(tween.GetType(), out var stack)) _free[tween.GetType()] = stack = new Stack<Tween>();
+        stack.Push(tween);
+    }
+
+    // A dead recyclable tween of exactly type T to renew, or null.
+    internal T? Rent<T>() where T : Tween =>
+        _free.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var t) ? (T)t : null;
+
     // Drops dead tweens and those now stepped by a sequence, keeping the order (later tweens win on a shared property).
     private void Compact()
     {
@@ -113,6 +126,7 @@ public sealed class TweenSystem : SceneSystem
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
+            if (t.IsKilled && t._recyclable && t.Parent == null) Free(t);
             if (t.IsKilled || t.Parent != null) continue;
             _tweens[w++] = t;
         }

@@ -30,15 +30,25 @@ internal sealed class ValueTween<T> : Tween where T : struct
 // made once): the tween is all a call allocates, where closures over the object would add three more objects.
 internal sealed class BoundTween<TOn, T> : Tween where TOn : class where T : struct
 {
-    private readonly TOn _on;
-    private readonly Func<TOn, T> _getter;
-    private readonly Action<TOn, T> _setter;
-    private readonly T _end;
+    private TOn _on;
+    private Func<TOn, T> _getter;
+    private Action<TOn, T> _setter;
+    private T _end;
     private T _start;
 
     internal BoundTween(TweenSystem system, TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
         : base(system, duration, target)
     {
+        _on = on;
+        _getter = getter;
+        _setter = setter;
+        _end = endValue;
+    }
+
+    // A dead recyclable one made new (see SetRecyclable).
+    internal void Renew(TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
+    {
+        Renew(duration, target);
         _on = on;
         _getter = getter;
         _setter = setter;

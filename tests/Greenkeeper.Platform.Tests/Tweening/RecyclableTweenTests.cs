@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Greenkeeper.Platform.Tests.Tweening;
+
+using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Tweening;
+
+public class RecyclableTweenTests
+{
+    public enum Ending { Completes, Killed, TargetDestroyed }
+
+    // However a recyclable tween dies, its object comes back as the next tween of its kind, which starts from its
+    // own values, with the default ease, no delay, no callbacks of before, and runs its whole duration from the frame
+    // it was made.
+    [Theory]
+    [InlineData(Ending.Completes)]
+    [InlineData(Ending.Killed)]
+    [InlineData(Ending.TargetDestroyed)]
+    public void A_dead_recyclable_tween_comes_back_as_a_new_one(Ending ending)
+    {
+        var scene = new Scene();
+        var a = scene.CreateNode("a");
+        var b = scene.CreateNode("b");
+        b.LocalPosition = new Vector3(0, 4, 0);
+        var log = new List<string>();
+        Tween first;
+        using (scene.Enter())
+            first = a.DoMoveY(10f, 0.5f).SetEase(Ease.Linear).SetDelay(0.2f)
+                .OnComplete(() => log.Add("complete a")).OnKill(() => log.Add("kill a")).SetRecyclable();
+        scene.RunFor(0.3f);
+        switch (ending)
+        {
+            case Ending.Completes: scene.RunFor(0.5f); break;
+            case Ending.Killed: first.Kill(); break;
+            case Ending.TargetDestroyed: scene.Destroy(a); break;
+        }
+        scene.Step(1f / 60f);
+        log.Clear();
+
+        Tween second;
+        using (scene.Enter()) second = b.DoLocalMoveY(8f, 1f).OnComplete(o => log.Add("complete " + ((Node)o!).Name), b);
+        Assert.Same(first, second);
+        Assert.Equal((Ease.OutQuad, 0f, 1f, b), (second.Ease, second.Delay, second.Duration, second.Target));
+        Assert.True(second.IsActive);
+        scene.RunFor(0.5f);
+        Assert.Equal(4f + 4f * Easing.Evaluate(Ease.OutQuad, 0.5f), b.LocalPosition.Y, 3);
+        Assert.Empty(log);
+        scene.RunFor(0.5f);
+        Assert.Equal(8f, b.LocalPosition.Y);
+        Assert.Equal(["complete b"], log);
+        // Not recyclable itself: never handed out again, so a kept handle stays this tween's.
+        scene.Step(1f / 60f);
+        using (scene.Enter()) Assert.NotSame(second, a.IsDestroyed ? b.DoScale(2f, 1f) : a.DoScale(2f, 1f));
+    }
+
+    [Fact]
+    public void A_recyclable_step_of_a_sequence_and_a_tween_whose_callback_threw_are_never_handed_out_again()
+    {
+        var scene = new Scene { ContinueOnError = true };
+        var node = scene.CreateNode("n");
+        Tween step, thrower, plain;
+        using (scene.Enter())
+        {
+            plain = node.DoMove(Vector3.One, 0.1f).SetRecyclable();
+            step = node.DoScale(2f, 0.1f).SetRecyclable();
+            Sequence.Create(node).Append(step);
+            thrower = node.DoLocalMove(Vector3.One, 0.1f).OnComplete(() => throw new InvalidOperationException("boom")).SetRecyclable();
+        }
+        scene.RunFor(0.5f);
+        Assert.False(step.IsActive);
+        Assert.False(thrower.IsActive);
+        using (scene.Enter())
+        {
+            // Of the three of the same kind, only the plain one was kept to be handed out again.
+            Assert.Same(plain, node.DoScale(1f, 0.1f));
+            var next = node.DoLocalMove(Vector3.Zero, 0.1f);
+            Assert.NotSame(step, next);
+            Assert.NotSame(thrower, next);
+        }
+    }
+}
