@@ -7,7 +7,10 @@ using Greenkeeper.Platform.Scene;
 /// <summary>A running waiting routine; a handle to stop it or to wait for it from another routine.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body, and the routines it waits in nested below it (made only when it nests one): most routines never
+    // nest, and starting one then allocates only the body and this handle.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private double _resumeAt;
     private Func<bool>? _until;
     private Routine? _waitFor;
@@ -15,7 +18,7 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -32,7 +35,8 @@ public sealed class Routine
     {
         if (IsDone) return;
         IsDone = true;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         Owner.RemoveRoutine(this);
     }
 
@@ -52,15 +56,15 @@ public sealed class Routine
             _waitFor = null;
         }
 
-        while (!IsDone && _stack.Count > 0)
+        while (!IsDone && Top() is { } top)
         {
-            var top = _stack.Peek();
             bool more = top.MoveNext();
             // The step may have stopped this very routine (its owner stopping all its routines, say).
             if (IsDone) return;
             if (!more)
             {
-                _stack.Pop();
+                if (_nested is { Count: > 0 }) _nested.Pop();
+                else _body = null;
                 continue;
             }
             switch (top.Current)
@@ -79,16 +83,18 @@ public sealed class Routine
                     _waitFor = r;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_nested ??= new Stack<IEnumerator>()).Push(nested);
                     continue;
                 default:
                     return;
             }
         }
-        if (_stack.Count == 0 && !IsDone)
+        if (_body == null && !IsDone)
         {
             IsDone = true;
             Owner.RemoveRoutine(this);
         }
     }
+
+    private IEnumerator? Top() => _nested is { Count: > 0 } ? _nested.Peek() : _body;
 }
