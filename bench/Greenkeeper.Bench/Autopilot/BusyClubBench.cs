@@ -65,6 +65,7 @@ internal static class BusyClubBench
         long frames = 0;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
+        var physics = PhysicsClock.Attach(run.Club.Scene);
         sampler?.Start();
         long start = Stopwatch.GetTimestamp();
         double end = run.Time + seconds;
@@ -113,6 +114,7 @@ internal static class BusyClubBench
         Console.WriteLine($"  games played, money earned       {(run.Record.GamesPlayed - games) * 3600 / seconds:N0} and {(run.Record.Earned - earned) * 3600 / seconds:N0} an hour");
         Console.WriteLine($"  simulated seconds a wall second  {seconds / elapsed.TotalSeconds:N0}");
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
+        Console.WriteLine($"  of which physics fixed steps     {physics.Elapsed.TotalMilliseconds * 1000 / frames:N2} ({physics.Elapsed / elapsed:P0})");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / frames:N1}");
         Console.WriteLine($"  bytes a frame in the bot {(double)inBot / frames:N1}, the scene {(double)inScene / frames:N1}, the recorder {(double)inRecorder / frames:N1}");
         Console.WriteLine($"  gen-0 collections                {GC.CollectionCount(0) - gcs}");

@@ -12,8 +12,38 @@ internal static class NarrowPhase
     private const float Epsilon = 1e-9f;
 
     /// <summary>True when the two shapes overlap.</summary>
-    public static bool Overlap(in WorldShape a, in WorldShape b) =>
-        a.BoundsOverlap(b) && Penetrate(a, b, out _, out _);
+    public static bool Overlap(in WorldShape a, in WorldShape b)
+    {
+        if (!a.BoundsOverlap(b)) return false;
+        if (a.Kind != b.Kind)
+        {
+            var clear = a.Kind == ShapeKind.Capsule ? ClearCapsuleBox(a, b) : ClearCapsuleBox(b, a);
+            if (clear != Clear.Unsure) return clear == Clear.Overlap;
+        }
+        return Penetrate(a, b, out _, out _);
+    }
+
+    private enum Clear : byte { Unsure, Overlap, Apart }
+
+    // A capsule beyond the box and its radius along one of the box's axes, or one whose segment point nearest the
+    // box's centre (where the full test starts) lies well inside the box: the full test would say the same, and
+    // these are most contacts. Closer calls go to the full test.
+    private static Clear ClearCapsuleBox(in WorldShape cap, in WorldShape box)
+    {
+        const float Room = 1e-3f;
+        var s0 = box.ToBoxLocal(cap.P0);
+        var s1 = box.ToBoxLocal(cap.P1);
+        var reach = box.Half + new Vector3(cap.Radius + Room);
+        var lo = Vector3.Min(s0, s1);
+        var hi = Vector3.Max(s0, s1);
+        if (lo.X > reach.X || lo.Y > reach.Y || lo.Z > reach.Z || hi.X < -reach.X || hi.Y < -reach.Y || hi.Z < -reach.Z) return Clear.Apart;
+        var seg = s1 - s0;
+        float len2 = seg.LengthSquared();
+        float t = len2 > Epsilon ? Math.Clamp(Vector3.Dot(-s0, seg) / len2, 0f, 1f) : 0f;
+        var inner = box.Half - new Vector3(Room);
+        var p = Vector3.Abs(s0 + seg * t);
+        return Vector3.LessThanOrEqualAll(p, inner) ? Clear.Overlap : Clear.Unsure;
+    }
 
     /// <summary>
     /// True when the shapes overlap; then <paramref name="normal"/> (unit) and <paramref name="depth"/> give the
@@ -215,6 +245,31 @@ internal static class NarrowPhase
     public static float Raycast(in WorldShape s, Vector3 origin, Vector3 dir, out Vector3 normal)
     {
         return s.Kind == ShapeKind.Box ? RayBox(s, origin, dir, out normal) : RayCapsule(s, origin, dir, out normal);
+    }
+
+    /// <summary>
+    /// False when the ray surely misses the shape's bounds within <paramref name="maxDistance"/>, so no hit is nearer
+    /// (a little slack on every side keeps the exact test for the near misses).
+    /// </summary>
+    public static bool RayNearBounds(in WorldShape s, Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        const float Slack = 1e-3f;
+        float tMin = 0, tMax = maxDistance + Slack;
+        for (int i = 0; i < 3; i++)
+        {
+            float lo = s.Min[i] - Slack, hi = s.Max[i] + Slack, o = origin[i], d = dir[i];
+            if (MathF.Abs(d) < Epsilon)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            float t1 = (lo - o) / d, t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        return true;
     }
 
     private static float RayBox(in WorldShape s, Vector3 origin, Vector3 dir, out Vector3 normal)

@@ -64,6 +64,7 @@ public sealed partial class PhysicsWorld
         {
             c._stamp = stamp;
             if (c.IsDestroyed || (c.IsTrigger && !hitTriggers) || (layerMask & (1 << (c.Node.Layer & 31))) == 0) return;
+            if (!NarrowPhase.RayNearBounds(c._shape, origin, dir, best)) return;
             float t = NarrowPhase.Raycast(c._shape, origin, dir, out var normal);
             if (t < 0 || t > best) return;
             best = t;

@@ -33,12 +33,13 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private bool _anyIgnored;
     private int[] _order = [];
 
-    // What each mover's last grid search found, by its place in _movers (see FindContacts).
+    // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
+    // the cells it covered (with their bounds, in the grid's order), and those of them its shape overlapped.
     private struct NearStatics
     {
-        public ColliderBuffer? Overlapping;
+        public ColliderBuffer? InCells, Overlapping;
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
-        public bool Trigger;
+        public bool Trigger, WholeCells;
     }
 
     private NearStatics[] _near = [];
@@ -320,12 +321,17 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             var m = _movers[i];
             if (m.IsDestroyed) continue;
             ref var near = ref _near[i];
-            var overlapping = near.Overlapping ??= new ColliderBuffer();
-            // Same shape, same trigger flag, and nothing filed or unfiled in its cells since: the same statics
-            // overlap it, in the same order. Layers are asked each time, as they change without notice.
-            if (near.Id != m._id || near.Revision != m._shapeRevision || near.Trigger != m.IsTrigger ||
-                !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, near.Clock))
-                Search(m, ref near, overlapping);
+            // Nothing filed or unfiled in its cells since: the same statics stand there, in the same order. Then
+            // the same shape overlaps the same ones, and a shape moved within the same cells needs only the
+            // bounds and overlap tests. Layers are asked each time, as they change without notice.
+            if (near.Id != m._id || near.Trigger != m.IsTrigger || !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, near.Clock))
+                Search(m, ref near);
+            else if (near.Revision != m._shapeRevision)
+            {
+                if (near.WholeCells && _grid.Cells(m._shape.Min, m._shape.Max) == (near.X0, near.Z0, near.X1, near.Z1)) Overlap(m, ref near);
+                else Search(m, ref near);
+            }
+            var overlapping = near.Overlapping!;
             for (int k = 0; k < overlapping.Count; k++)
             {
                 var o = overlapping[k];
@@ -367,23 +373,32 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
     }
 
-    private void Search(Collider m, ref NearStatics near, ColliderBuffer overlapping)
+    private void Search(Collider m, ref NearStatics near)
     {
         near.Id = m._id;
-        near.Revision = m._shapeRevision;
         near.Trigger = m.IsTrigger;
         near.Clock = _grid.Clock;
         (near.X0, near.Z0, near.X1, near.Z1) = _grid.Cells(m._shape.Min, m._shape.Max);
-        overlapping.Clear();
+        var inCells = near.InCells ??= new ColliderBuffer(8);
+        inCells.Clear();
         // A solid mover pairs only with static triggers.
-        _grid.Gather(m._shape.Min, m._shape.Max, overlapping, m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
-        int kept = 0;
-        for (int k = 0; k < overlapping.Count; k++)
+        near.WholeCells = _grid.GatherCells(m._shape.Min, m._shape.Max, inCells, m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
+        Overlap(m, ref near);
+    }
+
+    // The statics in the cells that the mover's shape overlaps, in the grid's order.
+    private static void Overlap(Collider m, ref NearStatics near)
+    {
+        near.Revision = m._shapeRevision;
+        var inCells = near.InCells!;
+        var overlapping = near.Overlapping ??= new ColliderBuffer(8);
+        overlapping.Clear();
+        for (int k = 0; k < inCells.Count; k++)
         {
-            var o = overlapping[k];
-            if (!o.IsDestroyed && NarrowPhase.Overlap(m._shape, o._shape)) overlapping.Items[kept++].Collider = o;
+            ref var slot = ref inCells.Items[k];
+            var o = slot.Collider;
+            if (slot.Overlaps(m._shape) && !o.IsDestroyed && NarrowPhase.Overlap(m._shape, o._shape)) overlapping.Add(o);
         }
-        overlapping.Truncate(kept);
     }
 
     private void TestPair(Collider a, Collider b)

@@ -146,13 +146,23 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Appends to <paramref name="into"/> every filed collider of the kind asked whose bounds overlap the box, each once.</summary>
-    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter = Filter.All)
+    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter = Filter.All) => Collect(min, max, into, filter, wholeCells: false);
+
+    /// <summary>
+    /// Appends, with their bounds, the filed colliders of the kind asked that <see cref="Gather"/> would look at for
+    /// any box over the same cells, in the order it would list them, before it compares their bounds with the box.
+    /// A huge box (more cells than buckets) gets the colliders whose bounds overlap it, and false.
+    /// </summary>
+    public bool GatherCells(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter) => Collect(min, max, into, filter, wholeCells: true);
+
+    private bool Collect(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter, bool wholeCells)
     {
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         // A filtered query passes over the entries whose trigger flag is skipFlag.
         bool skipFlag = filter == Filter.Solids;
         bool any = filter == Filter.All;
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length)
+        bool huge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length;
+        if (huge)
         {
             // A huge query: every bucket once is cheaper than every cell; an entry counts in its own first cell.
             for (int i = 0; i < _buckets.Length; i++)
@@ -161,7 +171,7 @@ internal sealed class SpatialGrid
                 for (int k = 0; k < b.Count; k++)
                 {
                     ref var e = ref b.Items[k];
-                    if (Hash(e.X0, e.Z0) == i && (any || e.Trigger != skipFlag) && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider);
+                    if (Hash(e.X0, e.Z0) == i && (any || e.Trigger != skipFlag) && Overlaps(e, min, max) && FirstHome(b, k)) into.Add(e.Collider, e.Min, e.Max);
                 }
             }
         }
@@ -175,13 +185,18 @@ internal sealed class SpatialGrid
                     {
                         ref var e = ref b.Items[k];
                         // Report an entry only from the first cell it shares with the query.
-                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || (!any && e.Trigger == skipFlag) || !Overlaps(e, min, max)) continue;
-                        into.Add(e.Collider);
+                        if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || (!any && e.Trigger == skipFlag)) continue;
+                        if (wholeCells || Overlaps(e, min, max)) into.Add(e.Collider, e.Min, e.Max);
                     }
                 }
         }
+        bool whole = wholeCells && !huge;
         for (int i = 0; i < _largeCount; i++)
-            if ((any || _large[i].Trigger != skipFlag) && Overlaps(_large[i], min, max)) into.Add(_large[i].Collider);
+        {
+            ref var e = ref _large[i];
+            if ((any || e.Trigger != skipFlag) && (whole || Overlaps(e, min, max))) into.Add(e.Collider, e.Min, e.Max);
+        }
+        return !huge;
     }
 
     // In a huge query a collider whose first cell shares a bucket with another of its cells is listed twice there.
@@ -223,10 +238,16 @@ internal sealed class ColliderBuffer
     public struct Slot
     {
         public Collider Collider;
+        // The bounds the grid files it under, when it came from a grid query.
+        public Vector3 Min, Max;
+
+        public readonly bool Overlaps(in WorldShape s) => s.BoundsOverlap(Min, Max);
     }
 
-    public Slot[] Items = new Slot[64];
+    public Slot[] Items;
     public int Count;
+
+    public ColliderBuffer(int capacity = 64) => Items = new Slot[capacity];
 
     public Collider this[int i] => Items[i].Collider;
 
@@ -234,6 +255,12 @@ internal sealed class ColliderBuffer
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
         Items[Count++].Collider = c;
+    }
+
+    public void Add(Collider c, Vector3 min, Vector3 max)
+    {
+        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+        Items[Count++] = new Slot { Collider = c, Min = min, Max = max };
     }
 
     public void Clear() => Truncate(0);

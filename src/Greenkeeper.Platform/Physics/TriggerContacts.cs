@@ -47,6 +47,10 @@ internal sealed class TriggerContacts
     private int _count;
     private Contact[] _ended = new Contact[32];
     private int _endedCount;
+    // Contacts from before this step (the first _older ones), and how many of them it has seen again: when that
+    // is all of them, none ends and the list stays as it is.
+    private int _older;
+    private int _seenAgain;
 
     public int Count => _count;
 
@@ -57,7 +61,9 @@ internal sealed class TriggerContacts
         ulong key = PairTable.Key(a._id, b._id);
         if (_table.TryGet(key, out int slot))
         {
-            _contacts[slot].Seen = step;
+            ref var c = ref _contacts[slot];
+            if (c.Seen != step && !c.Fresh) _seenAgain++;
+            c.Seen = step;
             return;
         }
         if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
@@ -69,7 +75,15 @@ internal sealed class TriggerContacts
     /// <summary>Sends this step's exits, enters and stays.</summary>
     public void Dispatch(Scene scene, int step)
     {
-        // Keep the pairs seen this step, in their order; the others end.
+        if (_seenAgain != _older) Drop(step);
+        _seenAgain = 0;
+        _older = _count;
+        SendAll(scene);
+    }
+
+    // Keeps the pairs seen this step, in their order; the others end and are sent their exits.
+    private void Drop(int step)
+    {
         int kept = 0;
         for (int r = 0; r < _count; r++)
         {
@@ -92,7 +106,10 @@ internal sealed class TriggerContacts
         }
         Array.Clear(_contacts, kept, _count - kept);
         _count = kept;
+    }
 
+    private void SendAll(Scene scene)
+    {
         for (int i = 0; i < _endedCount; i++)
         {
             ref var e = ref _ended[i];

@@ -95,6 +95,41 @@ public sealed class NarrowPhaseTests
         Assert.Equal(new Vector3(9, -1, -1), min, new Vector3Comparer(1e-4f));
         Assert.Equal(new Vector3(11, 1, 1), max, new Vector3Comparer(1e-4f));
     }
+
+    /// <summary>
+    /// The overlap test settles clear capsule-box cases before the full test: on turned, scaled boxes and capsules
+    /// placed all around them, most of them just touching or just apart, it must agree with the full test every time.
+    /// </summary>
+    [Fact]
+    public void The_overlap_test_agrees_with_the_full_test_on_capsules_around_turned_boxes()
+    {
+        var random = new Greenkeeper.Platform.Random.SeededRandom(11);
+        int overlapping = 0, cases = 20000;
+        for (int i = 0; i < cases; i++)
+        {
+            var rotation = MathUtil.FromEuler(new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f)));
+            var half = new Vector3(random.Range(0.0005f, 2f), random.Range(0.0005f, 2f), random.Range(0.0005f, 2f));
+            var center = new Vector3(random.Range(-50f, 50f), random.Range(-2f, 2f), random.Range(-50f, 50f));
+            var box = WorldShape.Box(center, i % 4 == 0 ? Quaternion.Identity : rotation, half);
+            float r = i % 5 == 0 ? 0 : random.Range(0.01f, 1f);
+            // The segment's near end at a random point of the box's surface, pushed out along a face by the radius
+            // give or take a hair (every other case), or by anything from deep inside to well apart.
+            var local = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
+            int axis = random.Range(0, 3);
+            local[axis] = local[axis] < 0 ? -1 : 1;
+            var face = Vector3.Zero;
+            face[axis] = local[axis];
+            float push = i % 2 == 0 ? r + random.Range(-0.003f, 0.003f) : random.Range(-1f, 1.5f);
+            var p0 = box.Center + box.FromBoxLocal(local * half + face * push);
+            var p1 = p0 + new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f)) * (i % 3) * 0.5f;
+            var capsule = WorldShape.Capsule(p0, p1, r);
+            bool full = capsule.BoundsOverlap(box) && NarrowPhase.Penetrate(capsule, box, out _, out _);
+            Assert.True(full == NarrowPhase.Overlap(capsule, box), $"case {i}");
+            Assert.True(full == NarrowPhase.Overlap(box, capsule), $"case {i}, box first");
+            if (full) overlapping++;
+        }
+        Assert.InRange(overlapping, cases / 5, cases * 4 / 5);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
