@@ -63,6 +63,8 @@ internal static class BusyClubBench
         int games = run.Record.GamesPlayed;
         long earned = run.Record.Earned;
         long frames = 0;
+        // The recorder keeps a sample a second: room for the measured run's, so its list does not grow meanwhile.
+        run.Record.Samples.EnsureCapacity(run.Record.Samples.Count + (int)Math.Ceiling(seconds) + 1);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
         var physics = PhysicsClock.Attach(run.Club.Scene);

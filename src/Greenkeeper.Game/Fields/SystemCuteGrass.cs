@@ -170,6 +170,8 @@ public sealed class SystemCuteGrass : Component
         Haptics.Of(Scene).Success();
 
         ShowCutCopy();
+        // Until the next regrowth no grass trigger counts: the mown-down lawn's leave the physics world.
+        HideTriggers(_lastField);
         if (_lastField?.GetComponent<MeshRenderer>() is { } sinking && sinking.Material is { } old)
             Blades.Start(old, sinking, SunkBladeHeight, SinkSeconds);
 
@@ -206,8 +208,13 @@ public sealed class SystemCuteGrass : Component
             startSize = material.GetFloat(BladeHeight);
             material.SetFloat(BladeHeight, CutBladeHeight);
         }
+        // The copy's triggers only count once it has grown back (the regrowth shows them again).
+        HideTriggers(clone);
         clone.SetActive(true);
     }
+
+    private static void HideTriggers(Node? patch) =>
+        patch?.GetComponent<GrassPatchActivator>()?.parentCollidersTriggerGrass?.SetActive(false);
 
     // Only one copy waits; a second would be a lawn's worth of nodes kept for nothing.
     private void Retire(Node copy)

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Game.Guests;
 
@@ -90,6 +91,8 @@ public sealed partial class Guest : Component
     private Quaternion _seatFacing;
     private Quaternion _facing;
     private long _facingVersion = -1;
+    // The hub, looked up once rather than every frame: it stays for as long as the club does.
+    private GameManager? _hub;
 
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
@@ -125,7 +128,7 @@ public sealed partial class Guest : Component
 
     protected override void Update()
     {
-        var gm = GameManager.Instance;
+        var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
         UpdateIndex(gm);
         if (_agent is not { Enabled: true }) return;
 
@@ -223,9 +226,9 @@ public sealed partial class Guest : Component
     // By reference, without the list's equality comparer: every guest looks itself up each frame.
     private void UpdateIndex(GameManager gm)
     {
-        var queue = gm.newGuests;
+        var queue = CollectionsMarshal.AsSpan(gm.newGuests);
         int index = -1;
-        for (int i = 0; i < queue.Count; i++)
+        for (int i = 0; i < queue.Length; i++)
             if (ReferenceEquals(queue[i], this))
             {
                 index = i;
@@ -262,7 +265,8 @@ public sealed partial class Guest : Component
         {
             case TypePointRoom.SpaceCashRegister:
                 ChangePosQueueIndexStick();
-                GameManager.Instance.OnUpdatePosDivanChangePosCloth.Add(() => _ = ChangePosDivanCloth(), this);
+                if (_onClothQueueMoved?.Target != this) _onClothQueueMoved = MoveUpClothQueue;
+                GameManager.Instance.OnUpdatePosDivanChangePosCloth.Add(_onClothQueueMoved, this);
                 break;
             case TypePointRoom.SpaceFootsReceptionToSticks:
                 ChangePosQueueIndexStick();
@@ -274,9 +278,18 @@ public sealed partial class Guest : Component
         }
     }
 
+    // Its callbacks, made once per guest object rather than once a visit: a guest that comes back from its pool
+    // keeps them (they only call its own methods), and each visit's subscriptions die with that visit.
+    [KeptOnReuse] private Action? _onSeatCall, _onClothQueueMoved, _onGetUp;
+
+    private void MoveUpClothQueue() => _ = ChangePosDivanCloth();
+
     /// <summary>Registers this guest's seat callback with its field; the field's list drops it once the guest is destroyed.</summary>
-    public void AddEventDivan() =>
-        GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions.Add(ChangePosDivanToStick, this);
+    public void AddEventDivan()
+    {
+        if (_onSeatCall?.Target != this) _onSeatCall = ChangePosDivanToStick;
+        GameManager.Instance.OnUpdatePosDivanChangePos[IndexField]._actions.Add(_onSeatCall, this);
+    }
 
     // No registry of the hub keeps a destroyed guest; one destroyed before its game ended gives its seat, cloth slot
     // and place in the club back.
@@ -308,7 +321,8 @@ public sealed partial class Guest : Component
         if (sticks.Count == 0 || sticks[0] != this) return;
         _wasSit = true;
         _animator?.SetBool("Sit", false);
-        Invoke(MoveToTakeGolfStick, 0.78f);
+        if (_onGetUp?.Target != this) _onGetUp = MoveToTakeGolfStick;
+        Invoke(_onGetUp, 0.78f);
     }
 
     /// <summary>The guest holds its stick: it shows in its hand.</summary>

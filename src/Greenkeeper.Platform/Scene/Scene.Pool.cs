@@ -276,6 +276,7 @@ public sealed partial class Scene
         for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false)) continue;
                 il.Emit(OpCodes.Ldarg_1);
                 il.Emit(OpCodes.Castclass, t);
                 il.Emit(OpCodes.Ldarg_0);

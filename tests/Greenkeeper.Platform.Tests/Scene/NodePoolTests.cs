@@ -185,6 +185,39 @@ public class NodePoolTests
         Assert.NotSame(template.GetComponent<Pooled>()!.Parts, part.Parts);
     }
 
+    private sealed class Caller : Component
+    {
+        [KeptOnReuse] public Action? Kept;
+        public Action? Reset;
+        public int Calls;
+
+        public void Call() => Calls++;
+    }
+
+    [Fact]
+    public void Only_a_field_marked_kept_on_reuse_keeps_what_the_earlier_life_made()
+    {
+        var scene = new Scene();
+        var template = scene.CreateTemplate("t");
+        template.AddComponent<Caller>();
+        var pool = scene.PoolOf(template);
+        var copy = pool.Take();
+        var caller = copy.GetComponent<Caller>()!;
+        caller.Kept = caller.Call;
+        caller.Reset = caller.Call;
+        caller.Calls = 5;
+        var kept = caller.Kept;
+
+        Recycle(scene, copy);
+        Assert.Same(copy, pool.Take());
+
+        Assert.Same(kept, caller.Kept);
+        Assert.Null(caller.Reset);
+        Assert.Equal(0, caller.Calls);
+        caller.Kept!();
+        Assert.Equal(1, caller.Calls);
+    }
+
     [Fact]
     public void What_was_tied_to_a_copys_earlier_life_stays_dead_in_the_next()
     {
