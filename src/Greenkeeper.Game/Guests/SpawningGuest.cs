@@ -23,6 +23,7 @@ public sealed class SpawningGuest : Component
     public Node? _spawnPos;
     /// <summary>The arrival path given to every guest.</summary>
     public SplinePath? arrivalPath;
+    private readonly Dictionary<Node, string> _names = new(ReferenceEqualityComparer.Instance);
     /// <summary>Guests made so far.</summary>
     public int _counterStic;
     private GameManager? _gameManager;
@@ -56,7 +57,9 @@ public sealed class SpawningGuest : Component
         guest.arrivalPath = arrivalPath;
         guest.QueueIndex = queueIndex;
         guest.percentOneQueue = 1f / _maxPeopleSpline;
-        node.Name += _counterStic.ToString(GameCulture.EnUs);
+        // Named once per guest object: one back from the pool keeps the name of its first visit.
+        if (!_names.TryGetValue(node, out var name)) _names[node] = name = node.Name + _counterStic.ToString(GameCulture.EnUs);
+        node.Name = name;
         _gameManager!.newGuests.Add(guest);
         _counterStic++;
         return guest;
