@@ -17,7 +17,7 @@ public sealed partial class Node
     // _worldDirty is false, and every flag drops when it turns true, so nothing is kept past a move of the node or
     // an ancestor (their walk reaches every clean node below).
     [Flags]
-    private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8 }
+    private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8, InverseRotation = 16 }
 
     private Derived _derived;
     // Boxed apart, made at a node's first kept value: most nodes (the parts of a copied template) are never asked,
@@ -27,6 +27,7 @@ public sealed partial class Node
     private sealed class DerivedValues
     {
         public Quaternion Rotation;
+        public Quaternion InverseRotation;
         public Vector3 Scale;
         public long Version;
         public Matrix4x4 Inverse;
@@ -131,7 +132,19 @@ public sealed partial class Node
             if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
             return r;
         }
-        set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
+        set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, _parent.InverseRotation);
+    }
+
+    // The inverse of the world rotation, for children turned in world space.
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            if ((_derived & Derived.InverseRotation) != 0) return _values!.InverseRotation;
+            var inv = Quaternion.Inverse(Rotation);
+            if (Keep(Derived.InverseRotation) is { } kept) kept.InverseRotation = inv;
+            return inv;
+        }
     }
 
     /// <summary>The world scale, ignoring shear.</summary>
