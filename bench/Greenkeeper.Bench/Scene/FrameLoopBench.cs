@@ -14,7 +14,8 @@ using Greenkeeper.Platform.Timing;
 internal static class FrameLoopBench
 {
     private const int Components = 1_000, Routines = 100, Tasks = 100;
-    private const int WarmupFrames = 2_000, MeasuredFrames = 20_000;
+    // A long warm-up: the loop runs at its final tier of compilation before it is timed.
+    private const int WarmupFrames = 30_000, MeasuredFrames = 50_000;
     private const float Dt = 1f / 60f;
 
     private sealed class Ticker : Component

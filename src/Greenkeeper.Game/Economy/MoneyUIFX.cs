@@ -20,6 +20,8 @@ public sealed class MoneyUIFX : Component
     /// <summary>When set, every <see cref="ShowMoney"/> plays the rise-and-fade, so the pop-up clears itself.</summary>
     public bool earnOnShow;
     private MoneyConverter? _moneyConverter;
+    private Dictionary<int, string>? _texts;
+    private const int MaxTexts = 256;
     private float _restY;
 
     protected override void Awake()
@@ -31,8 +33,15 @@ public sealed class MoneyUIFX : Component
     public void ShowMoney(int countmoney)
     {
         panel.SetActive(true);
-        var converter = _moneyConverter ?? MoneyConverter.OfGame;
-        text.Text = "+" + converter.MoneyConvertVoid(countmoney) + MoneyIcon;
+        // Piles pay a few amounts over and over: each text is written once (a bounded table).
+        _texts ??= new Dictionary<int, string>();
+        if (!_texts.TryGetValue(countmoney, out var shown))
+        {
+            if (_texts.Count >= MaxTexts) _texts.Clear();
+            var converter = _moneyConverter ?? MoneyConverter.OfGame;
+            _texts[countmoney] = shown = "+" + converter.MoneyConvertVoid(countmoney) + MoneyIcon;
+        }
+        text.Text = shown;
         if (earnOnShow) OnMoneyEarn();
     }
 

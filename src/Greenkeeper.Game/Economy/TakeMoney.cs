@@ -134,8 +134,9 @@ public sealed class TakeMoney : Component
     {
         _busy = true;
         var packs = moneyPacks;
-        // Packs paid from now on belong to the next collection.
-        moneyPacks = new List<Node>();
+        // Packs paid from now on belong to the next collection, on the list the last collection emptied.
+        moneyPacks = _spare ?? new List<Node>();
+        _spare = null;
         for (int p = packs.Count - 1; p >= 0; p--)
         {
             var pack = packs[p];
@@ -149,8 +150,12 @@ public sealed class TakeMoney : Component
             }
             await Delay(PackGapMs);
         }
+        packs.Clear();
+        _spare = packs;
         _busy = false;
     }
+
+    private List<Node>? _spare;
 
     private Action<object?>? _packRisen;
 

@@ -104,9 +104,16 @@ public sealed class GrassPatchActivator : Component
     {
         var painter = other.Node.GetComponent<PositionPainter>();
         if (painter == null) return;
+        LetGo(painter);
+        painter._grassPatchActivators.Remove(this);
+    }
+
+    /// <summary>The painter is no longer inside (it left, or its volume left the physics world).</summary>
+    public void LetGo(PositionPainter painter)
+    {
         _hasBeeIn = false;
         _hasCopy = false;
-        painter._grassPatchActivators.Remove(this);
+        if (ReferenceEquals(_painter, painter)) _painter = null;
     }
 
     protected override void Update()

@@ -4,6 +4,7 @@ namespace Greenkeeper.Game.Fields;
 
 using Greenkeeper.Game.Core;
 using Greenkeeper.Game.Stations;
+using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Rendering;
 using Greenkeeper.Platform.Scene;
 
@@ -25,6 +26,18 @@ public sealed class PositionPainter : Component
 
     protected override void Update()
     {
+        // Unseen, the painter's volume meets nothing that counts (patches only feed the picture): it leaves the
+        // physics world, and the patches it was in let it go, until the scene is seen again.
+        bool seen = Scene.IsViewed;
+        if (_volume != null && _volume.Enabled != seen)
+        {
+            _volume.Enabled = seen;
+            if (!seen)
+            {
+                foreach (var left in _grassPatchActivators) left.LetGo(this);
+                _grassPatchActivators.Clear();
+            }
+        }
         var lawn = GameManager.Instance.currentPointRoom?.systemCuteGrass;
         if (lawn is { IsReady: true } || CarriesSticks()) return;
 
@@ -55,6 +68,7 @@ public sealed class PositionPainter : Component
             _removeCanvas.Paint(_removeBrush, new Vector3(at.X, _removeCanvas.Node.Position.Y, at.Z));
     }
 
+    private Collider? _volume;
     private TakeLawnMovesState? _takeLawnMovesState;
     private GrassPatchActivator? _lastPatch;
     private Vector3 _lastScale;
@@ -62,6 +76,7 @@ public sealed class PositionPainter : Component
 
     protected override void Start()
     {
+        _volume = Node.GetComponent<Collider>();
         _takeLawnMovesState = Scene.FindFirst<TakeLawnMovesState>(includeInactive: true);
         _golfSticksState = Scene.FindFirst<TakeGolfSticksState>(includeInactive: true);
     }

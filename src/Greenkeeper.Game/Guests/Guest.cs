@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Game.Guests;
 
@@ -90,6 +91,8 @@ public sealed partial class Guest : Component
     private Quaternion _seatFacing;
     private Quaternion _facing;
     private long _facingVersion = -1;
+    // The hub, looked up once rather than every frame: it stays for as long as the club does.
+    private GameManager? _hub;
 
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
@@ -125,7 +128,7 @@ public sealed partial class Guest : Component
 
     protected override void Update()
     {
-        var gm = GameManager.Instance;
+        var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
         UpdateIndex(gm);
         if (_agent is not { Enabled: true }) return;
 
@@ -223,9 +226,9 @@ public sealed partial class Guest : Component
     // By reference, without the list's equality comparer: every guest looks itself up each frame.
     private void UpdateIndex(GameManager gm)
     {
-        var queue = gm.newGuests;
+        var queue = CollectionsMarshal.AsSpan(gm.newGuests);
         int index = -1;
-        for (int i = 0; i < queue.Count; i++)
+        for (int i = 0; i < queue.Length; i++)
             if (ReferenceEquals(queue[i], this))
             {
                 index = i;

@@ -30,11 +30,17 @@ public sealed class InventorySystem : Component
     }
 
     /// <summary>The place of the next carried item on the stack; the caller parents the item to its row at once.</summary>
-    public SpaceForItem GetPosItem()
+    public SpaceForItem GetPosItem() => GetPosItem(new SpaceForItem());
+
+    /// <summary>As <see cref="GetPosItem()"/>, written into <paramref name="into"/> (a place that left the stack) instead of a new one.</summary>
+    public SpaceForItem GetPosItem(SpaceForItem into)
     {
         var row = _row1 ?? throw new InvalidOperationException($"The carried stack on '{Node.Path}' has no row node (_row1).");
         int n = row.Children.Count;
         float z = n % 2 == 0 ? FrontColumnZ : BackColumnZ;
-        return new SpaceForItem { pos = new Vector3(0f, sizeRow * (n - n % 2), z), row = row };
+        into.pos = new Vector3(0f, sizeRow * (n - n % 2), z);
+        into.row = row;
+        into.itemRef = null;
+        return into;
     }
 }

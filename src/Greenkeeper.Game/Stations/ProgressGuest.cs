@@ -51,7 +51,8 @@ public sealed class ProgressGuest : Component
         // Made once (and again in a copy, whose field still holds its original's): a fill starts every second.
         if (_completed?.Target != this) _completed = Completed;
         // The kill callback runs on completion only: Reset drops it before it kills the fill.
-        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(_completed);
+        // Recyclable: the handle is dropped when the fill completes and when it is reset.
+        _tweener = image.DoFillAmount(1f, FillSeconds).OnKill(_completed).SetRecyclable();
     }
 
     private Action? _action, _completed;
@@ -62,6 +63,7 @@ public sealed class ProgressGuest : Component
         var action = _action!;
         int indexProgressBar = _bar;
         _action = null;
+        _tweener = null;
         _prjgressField.FillAmount = 0f;
         _prjgressFieldCloth.FillAmount = 0f;
         action();

@@ -101,8 +101,10 @@ public sealed class TakeGolfSticksState : State
                 _isTake = false;
                 yield break;
             }
-            var place = GetComponent<InventorySystem>()?.GetPosItem()
+            var stack = GetComponent<InventorySystem>()
                 ?? throw new InvalidOperationException($"The player '{Node.Path}' has no carried stack (InventorySystem).");
+            // The place a stick left before, when there is one.
+            var place = _spareSpaces.Count > 0 ? stack.GetPosItem(TakeSpare()) : stack.GetPosItem();
             var stick = CloneStick();
             stick.SetParent(place.row, keepWorld: false);
             stick.LocalScale = Vector3.Zero;
@@ -140,7 +142,10 @@ public sealed class TakeGolfSticksState : State
 
     private IEnumerator Put(PointRoom stand)
     {
-        var free = new List<Node>();
+        // The free slots on the list the last put handed back (a put stopped half way keeps its own).
+        var free = _freeSlots ?? new List<Node>();
+        _freeSlots = null;
+        free.Clear();
         foreach (var slot in stand.items)
             if (slot.Tag == PointRoom.ItemTag && slot.GetComponent<Item>() is not { busy: true }) free.Add(slot);
         int count = Math.Min(free.Count, _items.Count);
@@ -150,9 +155,9 @@ public sealed class TakeGolfSticksState : State
                 ?? throw new InvalidOperationException("A carried stick has lost its item.");
             var slot = free[i];
             stick.SetParent(slot, keepWorld: true);
-            var flight = Sequence.Create(stick)
-                .Append(stick.DoLocalJump(Vector3.Zero, PutJumpPower, 1, delayTakeGolSticks + PutFlightExtra))
-                .Join(stick.DoLocalRotate(Quaternion.Identity, delayTakeGolSticks));
+            // The jump and the turn start together; the flight ends with the jump, the longer of the two.
+            var flight = stick.DoLocalJump(Vector3.Zero, PutJumpPower, 1, delayTakeGolSticks + PutFlightExtra).SetRecyclable();
+            stick.DoLocalRotate(Quaternion.Identity, delayTakeGolSticks).SetRecyclable();
             StickItem(stick).busy = true;
             slot.GetComponent<ItemSave>()?.Busy();
             if (slot.GetComponent<Item>() is { } slotItem) slotItem.busy = true;
@@ -162,15 +167,33 @@ public sealed class TakeGolfSticksState : State
             bool last = _countForRemoveItems == _items.Count;
             if (last)
             {
+                _freeSlots = free;
                 if (GameManager.Instance.isTutor) TutorAfterPut();
                 EndState(stand);
             }
-            flight.OnKill(() => SeatRelease(stand));
+            // Made once (and again in a copy, whose field still holds its original's): no closure per stick.
+            if (_seatRelease?.Target != this) _seatRelease = SeatReleaseAt;
+            flight.OnKill(_seatRelease, stand);
             Haptics.Of(Scene).Selection();
             SoundCues.Instance?.PlayPaced(GameCues.StickStored);
             if (last) yield break;
             yield return Pause;
         }
+        _freeSlots = free;
+    }
+
+    private List<Node>? _freeSlots;
+    // Places of sticks that left the stack, written again for the next sticks.
+    private readonly List<InventorySystem.SpaceForItem> _spareSpaces = new();
+    private Action<object?>? _seatRelease;
+
+    private void SeatReleaseAt(object? stand) => SeatRelease((PointRoom)stand!);
+
+    private InventorySystem.SpaceForItem TakeSpare()
+    {
+        var place = _spareSpaces[^1];
+        _spareSpaces.RemoveAt(_spareSpaces.Count - 1);
+        return place;
     }
 
     private void TutorAfterPut()
@@ -204,6 +227,7 @@ public sealed class TakeGolfSticksState : State
     {
         _pointRoom = pointRoom;
         _isTake = false;
+        for (int i = _items.Count - _countForRemoveItems; i < _items.Count; i++) _spareSpaces.Add(_items[i]);
         _items.RemoveRange(_items.Count - _countForRemoveItems, _countForRemoveItems);
         _countForRemoveItems = 0;
         if (_items.Count == 0) animator?.SetBool(CarryParameter, false);
@@ -221,6 +245,7 @@ public sealed class TakeGolfSticksState : State
             stick.SetActive(false);
             Destroy(stick);
         }
+        _spareSpaces.AddRange(_items);
         _items.Clear();
         _countForRemoveItems = 0;
         animator?.SetBool(CarryParameter, false);

@@ -38,7 +38,8 @@ public abstract class Collider : Component
 
     // The components of the node that handle trigger calls and the calls they handle, as of the node's count of
     // components added _listenersAt; _listenerCalls is all of their calls together.
-    internal TriggerContacts.Listener[] _listeners = [];
+    // Refilled before use (see _listenersAt); a pooled copy keeps its array between lives.
+    [KeptOnReuse] internal TriggerContacts.Listener[] _listeners = [];
     internal int _listenerCount;
     internal int _listenersAt = -1;
     internal TriggerContacts.Calls _listenerCalls;

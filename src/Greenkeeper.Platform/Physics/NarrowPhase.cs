@@ -23,6 +23,17 @@ internal static class NarrowPhase
         return Penetrate(a, b, out _, out _);
     }
 
+    /// <summary>
+    /// True for an upright capsule (or a sphere) over a box turned by nothing, its axis strictly within the box's
+    /// sides: then the box-local sideways offsets cancel out of every step of the overlap test, and its verdict
+    /// depends only on the capsule's end heights and radius (and the box).
+    /// </summary>
+    public static bool UprightWithin(in WorldShape cap, in WorldShape box) =>
+        cap.Kind == ShapeKind.Capsule && box.Kind == ShapeKind.Box &&
+        cap.P0.X == cap.P1.X && cap.P0.Z == cap.P1.Z &&
+        box.AxisX == Vector3.UnitX && box.AxisY == Vector3.UnitY && box.AxisZ == Vector3.UnitZ &&
+        MathF.Abs(cap.P0.X - box.Center.X) < box.Half.X && MathF.Abs(cap.P0.Z - box.Center.Z) < box.Half.Z;
+
     private enum Clear : byte { Unsure, Overlap, Apart }
 
     // A capsule beyond the box and its radius along one of the box's axes, or one whose segment point nearest the

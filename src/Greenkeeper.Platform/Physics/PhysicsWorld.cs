@@ -397,7 +397,19 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             ref var slot = ref inCells.Items[k];
             var o = slot.Collider;
-            if (slot.Overlaps(m._shape) && !o.IsDestroyed && NarrowPhase.Overlap(m._shape, o._shape)) overlapping.Add(o);
+            if (!slot.Overlaps(m._shape) || o.IsDestroyed) continue;
+            bool hit;
+            if (!NarrowPhase.UprightWithin(m._shape, o._shape)) hit = NarrowPhase.Overlap(m._shape, o._shape);
+            else if (slot.Known && slot.Low == m._shape.P0.Y && slot.High == m._shape.P1.Y && slot.Radius == m._shape.Radius) hit = slot.Hit;
+            else
+            {
+                // Only the heights decide here: a walk across a floor keeps the verdict until they change.
+                hit = NarrowPhase.Overlap(m._shape, o._shape);
+                slot.Known = true;
+                slot.Hit = hit;
+                (slot.Low, slot.High, slot.Radius) = (m._shape.P0.Y, m._shape.P1.Y, m._shape.Radius);
+            }
+            if (hit) overlapping.Add(o);
         }
     }
 

@@ -240,6 +240,9 @@ internal sealed class ColliderBuffer
         public Collider Collider;
         // The bounds the grid files it under, when it came from a grid query.
         public Vector3 Min, Max;
+        // A remembered overlap verdict for an upright capsule of these heights and radius (see PhysicsWorld).
+        public float Low, High, Radius;
+        public bool Known, Hit;
 
         public readonly bool Overlaps(in WorldShape s) => s.BoundsOverlap(Min, Max);
     }

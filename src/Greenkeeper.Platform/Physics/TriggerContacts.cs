@@ -40,6 +40,9 @@ internal sealed class TriggerContacts
         public int IdA, IdB;
         public int Seen;
         public bool Fresh;
+        // The calls the components on both sides handle, as of the scene's component count CallsAt.
+        public Calls Calls;
+        public long CallsAt;
     }
 
     private readonly PairTable _table = new();
@@ -124,7 +127,13 @@ internal sealed class TriggerContacts
             ref var c = ref _contacts[i];
             var phase = c.Fresh ? Phase.Enter : Phase.Stay;
             c.Fresh = false;
+            // Most contacts have no stay handler on either side: while no component joins the scene, they cost nothing.
+            long added = scene.ComponentsAdded;
+            if (phase == Phase.Stay && c.CallsAt == added && (c.Calls & Calls.Stay) == 0) continue;
             SendBoth(scene, c, phase);
+            // Each side's list was brought up to date as its calls began.
+            c.Calls = c.A._listenerCalls | c.B._listenerCalls;
+            c.CallsAt = added;
         }
     }
 

@@ -17,7 +17,7 @@ public sealed partial class Node
     // _worldDirty is false, and every flag drops when it turns true, so nothing is kept past a move of the node or
     // an ancestor (their walk reaches every clean node below).
     [Flags]
-    private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8 }
+    private enum Derived : byte { None = 0, Rotation = 1, Inverse = 2, Scale = 4, Version = 8, InverseRotation = 16 }
 
     private Derived _derived;
     // Boxed apart, made at a node's first kept value: most nodes (the parts of a copied template) are never asked,
@@ -27,6 +27,7 @@ public sealed partial class Node
     private sealed class DerivedValues
     {
         public Quaternion Rotation;
+        public Quaternion InverseRotation;
         public Vector3 Scale;
         public long Version;
         public Matrix4x4 Inverse;
@@ -36,17 +37,16 @@ public sealed partial class Node
     /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
     /// of a change to this node or one of its ancestors.
     /// </summary>
-    public long TransformVersion
+    public long TransformVersion => (_derived & Derived.Version) != 0 ? _values!.Version : ComputeVersion();
+
+    // Apart from the getters, which stay small enough to be inlined where a kept value is read.
+    private long ComputeVersion()
     {
-        get
-        {
-            if ((_derived & Derived.Version) != 0) return _values!.Version;
-            long v = _stamp;
-            for (var p = _parent; p != null; p = p._parent)
-                if (p._stamp > v) v = p._stamp;
-            if (Keep(Derived.Version) is { } kept) kept.Version = v;
-            return v;
-        }
+        long v = _stamp;
+        for (var p = _parent; p != null; p = p._parent)
+            if (p._stamp > v) v = p._stamp;
+        if (Keep(Derived.Version) is { } kept) kept.Version = v;
+        return v;
     }
 
     // Where to keep a derived value, or null while the node is stale (a kept value could outlive the next move unseen).
@@ -123,15 +123,27 @@ public sealed partial class Node
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
+        get => _parent == null ? _localRotation : (_derived & Derived.Rotation) != 0 ? _values!.Rotation : ComputeRotation();
+        set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, _parent.InverseRotation);
+    }
+
+    private Quaternion ComputeRotation()
+    {
+        var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent!.Rotation));
+        if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
+        return r;
+    }
+
+    // The inverse of the world rotation, for children turned in world space.
+    private Quaternion InverseRotation
+    {
         get
         {
-            if (_parent == null) return _localRotation;
-            if ((_derived & Derived.Rotation) != 0) return _values!.Rotation;
-            var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-            if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
-            return r;
+            if ((_derived & Derived.InverseRotation) != 0) return _values!.InverseRotation;
+            var inv = Quaternion.Inverse(Rotation);
+            if (Keep(Derived.InverseRotation) is { } kept) kept.InverseRotation = inv;
+            return inv;
         }
-        set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.Rotation));
     }
 
     /// <summary>The world scale, ignoring shear.</summary>

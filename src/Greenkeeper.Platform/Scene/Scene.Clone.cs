@@ -127,6 +127,8 @@ public sealed partial class Scene
             return fresh;
         }
 
+        // An empty array cannot be written into: sharing it is as good as a copy, and costs nothing per clone.
+        if (value is Array { Length: 0 }) return value;
         if (value is Array arr)
         {
             var copy = (Array)arr.Clone();

@@ -27,8 +27,8 @@ public sealed partial class Scene
     // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
     private SceneSystem[] _systemSteps = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
-    private object?[] _singletons = new object?[16];
-    private object?[] _services = new object?[16];
+    private readonly Dictionary<Type, object> _singletons = new();
+    private readonly Dictionary<Type, object> _services = new();
     private double _accumulator;
     private long _sequence;
 
@@ -112,55 +112,30 @@ public sealed partial class Scene
 
     // ---- singletons and services ----
 
-    // Each type T asked for gets a slot number once, so the game's Instance properties, read many times a frame,
-    // index an array instead of hashing a type.
-    private static int _slotCount;
-
-    private static class Slot<T>
-    {
-        public static readonly int Index = Interlocked.Increment(ref _slotCount) - 1;
-    }
-
-    private static void Put<T>(ref object?[] slots, object? value)
-    {
-        int i = Slot<T>.Index;
-        if (i >= slots.Length) Array.Resize(ref slots, Math.Max(i + 1, slots.Length * 2));
-        slots[i] = value;
-    }
-
-    private static object? Take<T>(object?[] slots)
-    {
-        int i = Slot<T>.Index;
-        return i < slots.Length ? slots[i] : null;
-    }
-
     /// <summary>Publishes the scene's one instance of T (the game's <c>Instance</c> properties read it).</summary>
-    public void Publish<T>(T instance) where T : class => Put<T>(ref _singletons, instance);
+    public void Publish<T>(T instance) where T : class => _singletons[typeof(T)] = instance;
 
     /// <summary>
     /// The current scene's published T, for a singleton that is there from its creation on; fails naming T when
     /// there is no current scene or it holds none (rather than a null that fails later, further away).
     /// </summary>
-    public static T Published<T>() where T : class
-    {
-        var scene = Current;
-        return scene?.Get<T>() ?? throw new InvalidOperationException(
-            scene == null ? $"No current scene to find the {typeof(T).Name} in." : $"The current scene has no {typeof(T).Name}.");
-    }
+    public static T Published<T>() where T : class =>
+        Current?.Get<T>() ?? throw new InvalidOperationException(
+            Current == null ? $"No current scene to find the {typeof(T).Name} in." : $"The current scene has no {typeof(T).Name}.");
 
     /// <summary>The published instance of T, or null.</summary>
     public T? Get<T>() where T : class
     {
-        var o = Take<T>(_singletons);
-        if (o is null or Component { IsDestroyed: true }) return null;
+        if (!_singletons.TryGetValue(typeof(T), out var o)) return null;
+        if (o is Component { IsDestroyed: true }) return null;
         return (T)o;
     }
 
     /// <summary>Registers a service (store, haptics, camera projection …) for the game to find.</summary>
-    public void SetService<T>(T service) where T : class => Put<T>(ref _services, service);
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
 
     /// <summary>The registered service of type T, or null.</summary>
-    public T? GetService<T>() where T : class => (T?)Take<T>(_services);
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var o) ? (T)o : null;
 
     /// <summary>The engine system of type T, made on first use.</summary>
     public T GetSystem<T>() where T : SceneSystem, new()

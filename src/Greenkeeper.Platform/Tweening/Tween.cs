@@ -14,7 +14,7 @@ using Greenkeeper.Platform.Scene;
 /// </para>
 /// <para>
 /// Life: completion applies the exact end value, fires <see cref="TweenSettings.OnComplete{T}(T, Action?)"/>, then kills the
-/// tween, which fires <see cref="TweenSettings.OnKill{T}"/>. <see cref="Kill"/> kills it at once. A tween whose
+/// tween, which fires <see cref="TweenSettings.OnKill{T}(T, Action?)"/>. <see cref="Kill"/> kills it at once. A tween whose
 /// <see cref="Target"/> (a <see cref="Node"/> or <see cref="Component"/>) is destroyed is killed at the next tween
 /// phase without touching the target again; its OnKill fires then too, OnComplete does not. OnKill fires exactly
 /// once, however the tween ends. Tweens on the same property are independent: a new one never kills an old one.
@@ -29,8 +29,8 @@ public abstract class Tween
     internal const double Epsilon = 1e-6;
 
     private Action? _onComplete, _onKill;
-    private Action<object?>? _onCompleteWith;
-    private object? _completeState;
+    private Action<object?>? _onCompleteWith, _onKillWith;
+    private object? _completeState, _killState;
     private double _position;
     private double _syncTime;
     private bool _paused, _begun;
@@ -57,8 +57,8 @@ public abstract class Tween
     {
         CheckDuration(duration);
         _onComplete = _onKill = null;
-        _onCompleteWith = null;
-        _completeState = null;
+        _onCompleteWith = _onKillWith = null;
+        _completeState = _killState = null;
         _position = 0;
         _paused = _begun = false;
         _recyclable = false;
@@ -182,6 +182,12 @@ public abstract class Tween
         _completeState = state;
     }
 
+    internal void SetOnKill(Action<object?>? action, object? state)
+    {
+        _onKillWith = action;
+        _killState = state;
+    }
+
     internal void SetOnKill(Action? action) => _onKill = action;
 
     internal void SetTargetCore(object? target)
@@ -251,6 +257,7 @@ public abstract class Tween
         IsKilled = true;
         OnKilled();
         _onKill?.Invoke();
+        _onKillWith?.Invoke(_killState);
     }
 
     // After a callback threw under Scene.ContinueOnError: drop the tween without more callbacks.

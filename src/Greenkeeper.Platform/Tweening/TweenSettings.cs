@@ -39,6 +39,16 @@ public static class TweenSettings
     }
 
     /// <summary>
+    /// Runs <paramref name="action"/> with <paramref name="state"/> once when the tween dies, after an OnKill action
+    /// (replaces an earlier one); as the OnComplete overload with a state, it spares a closure per tween.
+    /// </summary>
+    public static T OnKill<T>(this T tween, Action<object?>? action, object? state) where T : Tween
+    {
+        tween.SetOnKill(action, state);
+        return tween;
+    }
+
+    /// <summary>
     /// The caller keeps no reference to the tween once it is dead (completed or killed): the system may then hand
     /// the same object out again as another tween, so making one allocates nothing. A tween inside a sequence, or
     /// whose callback threw, is never handed out again.

@@ -110,6 +110,32 @@ public class LawnMowingTests
         Assert.True(Cleared(mask) > cleared);
     }
 
+    // The window may stop showing the club and show it again: unseen, the painter leaves the patches alone (and
+    // they it); seen again, it is found on the patch it drives over and clears grass and bursts clippings anew.
+    [Fact]
+    public void A_club_unseen_for_a_while_paints_and_bursts_again_once_it_is_seen()
+    {
+        var club = Lawns.Build(Lawns.FieldBought(field: 0), viewed: true);
+        var lawn = club.Lawn(0);
+        var patch = lawn.LastField!.GetComponent<GrassPatchActivator>()!;
+        var mask = patch._removeCanvas!.Texture;
+        Assert.True(club.WalkOnto(0));
+        Assert.True(club.MowStripes(0, () => false, stripes: 1));
+        Assert.True(patch.HasPainter);
+
+        club.Scene.IsViewed = false;
+        Assert.True(club.MowStripes(0, () => false, stripes: 2));
+        Assert.False(patch.HasPainter);
+        int cleared = Cleared(mask), bursts = patch.Bursts, left = lawn.GrassTriggers.Count;
+
+        club.Scene.IsViewed = true;
+        Assert.True(club.MowStripes(0, () => false, stripes: 3));
+        Assert.True(patch.HasPainter);
+        Assert.True(Cleared(mask) > cleared + ClubScene.LawnMaskWidth, $"{Cleared(mask) - cleared} more mask pixels cleared");
+        Assert.True(patch.Bursts > bursts + 20, $"{patch.Bursts - bursts} more clippings");
+        Assert.True(lawn.GrassTriggers.Count < left);
+    }
+
     // The cut copies take turns: the one retired at a regrowth shows again at the next cut, reset. It must show
     // clean, grow back with every trigger standing and be mowed and cut at the margin, clippings and all, as the
     // fresh copies before it were.

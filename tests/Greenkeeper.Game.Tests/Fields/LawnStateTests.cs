@@ -167,6 +167,31 @@ public class LawnStateTests
         Assert.True(lawn.LastField!.ActiveInHierarchy);
     }
 
+    // Two games ending back to back grow the lawn twice without a cut between: the lawn shown is the one that
+    // grew, and it must stay (it once retired itself, leaving the field without grass or triggers).
+    [Fact]
+    public void A_lawn_grown_back_twice_without_a_cut_between_keeps_the_grown_copy_and_its_triggers()
+    {
+        var club = Lawns.Build(Clubs.TutorDone(), frequency: 1);
+        var lawn = club.Lawn(0);
+        club.MowAll(lawn);
+        Assert.False(lawn.FinishGame());
+        var grown = lawn.LastField!;
+
+        Assert.False(lawn.FinishGame());
+        club.Scene.RunFor(1.5f);
+        Assert.Same(grown, lawn.LastField);
+        Assert.False(grown.IsDestroyed);
+        Assert.True(grown.ActiveInHierarchy);
+        Assert.Equal(Triggers, lawn.StartTriggerCount);
+        Assert.All(lawn.GrassTriggers, t => Assert.True(t.ActiveInHierarchy));
+        // Cut again, a separate short copy covers it.
+        club.MowAll(lawn);
+        Assert.True(lawn.IsReady);
+        Assert.NotSame(grown, lawn.FieldClone!.Node);
+        Assert.True(grown.ActiveInHierarchy && lawn.FieldClone.Node.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_lawn_that_grows_back_before_it_was_ever_cut_keeps_its_mesh_and_rebuilds_its_triggers()
     {

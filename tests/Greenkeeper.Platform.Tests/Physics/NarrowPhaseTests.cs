@@ -69,6 +69,40 @@ public sealed class NarrowPhaseTests
         Assert.False(NarrowPhase.Overlap(a, b), $"{name}: pushing by {depth} along {normal} leaves them overlapping");
     }
 
+    /// <summary>
+    /// The physics world remembers the overlap verdict of an upright capsule over an unturned box by heights alone:
+    /// slid anywhere within the box's sides at the same heights, even resting on the top within rounding, the
+    /// verdict must stay the same.
+    /// </summary>
+    [Fact]
+    public void An_upright_capsule_within_an_unturned_box_s_sides_overlaps_it_by_its_heights_alone()
+    {
+        var random = new Greenkeeper.Platform.Random.SeededRandom(12);
+        int overlapping = 0, cases = 3000;
+        for (int i = 0; i < cases; i++)
+        {
+            var half = new Vector3(random.Range(0.2f, 50f), random.Range(0.01f, 2f), random.Range(0.2f, 50f));
+            var box = WorldShape.Box(new Vector3(random.Range(-20f, 20f), random.Range(-2f, 2f), random.Range(-20f, 20f)), Quaternion.Identity, half);
+            float r = i % 4 == 0 ? 0 : random.Range(0.01f, 0.6f);
+            float top = box.Center.Y + half.Y;
+            // Resting on the top give or take a rounding, or anywhere from inside to above.
+            float low = i % 2 == 0 ? top + r + random.Range(-1e-6f, 1e-6f) * (i % 3) : random.Range(box.Center.Y - half.Y - r, top + 2 * r);
+            float high = low + (i % 5 == 0 ? 0 : random.Range(0f, 2f));
+            bool? verdict = null;
+            for (int k = 0; k < 20; k++)
+            {
+                float x = box.Center.X + random.Range(-0.999f, 0.999f) * half.X, z = box.Center.Z + random.Range(-0.999f, 0.999f) * half.Z;
+                var capsule = WorldShape.Capsule(new Vector3(x, low, z), new Vector3(x, high, z), r);
+                Assert.True(NarrowPhase.UprightWithin(capsule, box));
+                bool hit = NarrowPhase.Overlap(capsule, box);
+                verdict ??= hit;
+                Assert.True(verdict == hit, $"case {i}: at x {x}, z {z} the verdict changed");
+            }
+            if (verdict == true) overlapping++;
+        }
+        Assert.InRange(overlapping, cases / 5, cases * 4 / 5);
+    }
+
     [Fact]
     public void Shapes_follow_the_node_position_rotation_and_lossy_scale()
     {

@@ -107,6 +107,89 @@ public sealed class RestingContactTests
         Assert.Equal(["Block:Enter:Walker", "Walker:Enter:Block"], log.Order());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_contact_without_stay_handlers_gets_stays_once_one_joins_either_side(bool onWalker)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = new List<string>();
+        zone.Node.AddComponent<EnterLog>().Log = log;
+        FixedSteps(scene, 3);
+        Assert.Equal(["Zone:Enter:Walker"], log);
+
+        // A stay handler elsewhere in the scene changes nothing here.
+        Zone(scene, "Far", 20).Node.AddComponent<StayLog>().Log = log;
+        FixedSteps(scene, 2);
+        Assert.Equal(["Zone:Enter:Walker"], log);
+
+        var stay = (onWalker ? walker : zone.Node).AddComponent<StayLog>();
+        stay.Enabled = false;
+        stay.Log = log;
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Empty(log);
+        stay.Enabled = true;
+        FixedSteps(scene, 2);
+        string expected = onWalker ? "Walker:Stay:Zone" : "Zone:Stay:Walker";
+        Assert.Equal([expected, expected], log);
+    }
+
+    [Fact]
+    public void Trigger_walkers_on_an_unturned_floor_touch_it_exactly_when_their_shapes_overlap_it()
+    {
+        var scene = new Scene(3);
+        using var _ = scene.Enter();
+        var random = new Greenkeeper.Platform.Random.SeededRandom(3);
+        // Its edge at x = 21, amid a broad-phase cell.
+        var floor = Ground(scene, 42);
+        var log = ContactLog.On(floor.Node);
+        var walkers = new List<CapsuleCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            // Half of them walk along the floor's edge, on and off it.
+            float x = i % 2 == 0 ? random.Range(-15f, 15f) : random.Range(20.7f, 21.3f);
+            var node = Walker(scene, $"W{i}", new Vector3(x, i % 2 == 0 ? 0 : -0.05f, random.Range(-15f, 15f)));
+            var capsule = node.GetComponent<CapsuleCollider>()!;
+            capsule.IsTrigger = true;
+            walkers.Add(capsule);
+        }
+        for (int step = 0; step < 60; step++)
+        {
+            foreach (var w in walkers)
+            {
+                var p = w.Node.Position + new Vector3(random.Range(-0.2f, 0.2f), 0, random.Range(-0.2f, 0.2f));
+                if (p.X > 20) p.X = Math.Clamp(p.X, 20.7f, 21.3f);
+                // Now and then a walker lifts a hair, sinks a little, stands on the floor again or grows.
+                switch (random.Range(0, 30))
+                {
+                    case 0: p.Y = 1e-6f; break;
+                    case 1: p.Y = -0.01f; break;
+                    case 2: p.Y = -0.05f; break;
+                    case 3: p.Y = 0; break;
+                    case 4: w.Radius = random.Range(0.2f, 0.4f); break;
+                }
+                w.Node.Position = p;
+            }
+            log.Clear();
+            FixedSteps(scene, 1);
+            floor.RefreshShape();
+            var expected = walkers.Where(w => { w.RefreshShape(); return NarrowPhase.Overlap(w._shape, floor._shape); }).Select(w => w.Node.Name);
+            var reported = log.Where(l => !l.Contains(":Exit:")).Select(l => l.Split(':')[2]);
+            Assert.Equal(expected.Order(), reported.Order());
+        }
+    }
+
+    private sealed class EnterLog : Component
+    {
+        public List<string> Log = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"{Node.Name}:Enter:{other.Node.Name}");
+    }
+
     private sealed class StayLog : Component
     {
         public List<string> Log = new();

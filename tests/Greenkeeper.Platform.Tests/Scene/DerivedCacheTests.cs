@@ -8,7 +8,7 @@ using Greenkeeper.Platform.Scene;
 // looks only at components enabled since the last one: each of these must notice every change that matters.
 public class DerivedCacheTests
 {
-    public enum Change { ParentTurned, ParentScaled, RootMoved, Reparented, SetAfterRead, ParentMovedWhileDirty, DetachedByDestroy }
+    public enum Change { ParentTurned, ParentScaled, RootMoved, Reparented, SetAfterRead, SetAfterParentTurned, ParentMovedWhileDirty, DetachedByDestroy }
 
     private static (Node Root, Node Parent, Node Node) Chain(Scene scene)
     {
@@ -53,6 +53,7 @@ public class DerivedCacheTests
     [InlineData(Change.RootMoved)]
     [InlineData(Change.Reparented)]
     [InlineData(Change.SetAfterRead)]
+    [InlineData(Change.SetAfterParentTurned)]
     [InlineData(Change.ParentMovedWhileDirty)]
     [InlineData(Change.DetachedByDestroy)]
     public void World_values_read_after_a_change_match_a_fresh_node(Change change)
@@ -62,9 +63,13 @@ public class DerivedCacheTests
         var other = scene.CreateNode("other");
         other.LocalRotation = MathUtil.Yaw(-70);
         other.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
-        // Twice: the first read brings the world placement up to date, the second keeps what comes from it.
+        // Twice: the first read brings the world placement up to date, the second keeps what comes from it; then a
+        // placement in world space, which keeps the parent's inverse.
         for (int i = 0; i < 2; i++)
             foreach (var n in new[] { root, parent, node, other }) _ = Derived(n);
+        node.Rotation = MathUtil.Yaw(5);
+        node.Position = new Vector3(1, 1, 1);
+        foreach (var n in new[] { root, parent, node, other }) _ = Derived(n);
         long version = node.TransformVersion;
         Node[] chain = [root, parent, node];
 
@@ -78,6 +83,11 @@ public class DerivedCacheTests
                 chain = [other, node];
                 break;
             case Change.SetAfterRead:
+                node.Rotation = MathUtil.Yaw(10);
+                node.Position = new Vector3(4, 0, -4);
+                break;
+            case Change.SetAfterParentTurned:
+                parent.LocalRotation = MathUtil.FromEuler(new Vector3(30, 60, 0));
                 node.Rotation = MathUtil.Yaw(10);
                 node.Position = new Vector3(4, 0, -4);
                 break;
@@ -101,6 +111,12 @@ public class DerivedCacheTests
         }
         Assert.Equal(Fresh(chain), Derived(node));
         Assert.True(node.TransformVersion > version);
+        if (change is Change.SetAfterRead or Change.SetAfterParentTurned)
+        {
+            // Placed in world space through the parent's inverse: it must be the parent's inverse of now.
+            Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.Yaw(10), node.Rotation)) > 1 - 1e-5f, $"rotation {node.Rotation}");
+            Assert.True(Vector3.Distance(new Vector3(4, 0, -4), node.Position) < 1e-4f, $"position {node.Position}");
+        }
     }
 
     [Fact]
