@@ -13,10 +13,10 @@ public sealed class SortPlacement : Component
     public float _space;
     public Node? _start;
 
-    // What the last frame laid out: a child still in its slot, at the place it was given, under a row and origin that
-    // did not move, would be given the very same place again, so it is left as it is (its subtree stays clean).
-    private Node?[] _laid = [];
+    // Where the last frame put each slot's child: a child at the place its slot was given, under a row and origin
+    // that did not move, would be given the very same place again, so it is left as it is (its subtree stays clean).
     private Vector3[] _laidAt = [];
+    private int _laidCount;
     private Vector3 _laidOrigin;
     private long _laidRowVersion = -1;
 
@@ -27,21 +27,17 @@ public sealed class SortPlacement : Component
         var row = Node.Children[1];
         var origin = _start.Position;
         var children = row.Children;
-        if (_laid.Length < children.Count)
-        {
-            Array.Resize(ref _laid, children.Count);
-            Array.Resize(ref _laidAt, children.Count);
-        }
+        if (_laidAt.Length < children.Count) Array.Resize(ref _laidAt, children.Count);
         long rowVersion = row.TransformVersion;
         bool unmoved = rowVersion == _laidRowVersion && origin == _laidOrigin;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (unmoved && ReferenceEquals(_laid[i], child) && child.LocalPosition == _laidAt[i]) continue;
+            if (unmoved && i < _laidCount && child.LocalPosition == _laidAt[i]) continue;
             child.Position = origin + new Vector3(_space * i, 0f, 0f);
-            _laid[i] = child;
             _laidAt[i] = child.LocalPosition;
         }
+        _laidCount = children.Count;
         _laidOrigin = origin;
         _laidRowVersion = rowVersion;
     }
