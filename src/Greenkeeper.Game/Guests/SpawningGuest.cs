@@ -14,6 +14,8 @@ using Greenkeeper.Platform.Timing;
 public sealed class SpawningGuest : Component
 {
     private const float SpawnInterval = 0.5f;
+    // Guests on their way out after their game, beyond the arrival queue and a full club (a busy club peaks at about 7).
+    private const int LeavingGuests = 8;
 
     /// <summary>Slots on the arrival path: the arrival queue is filled to this many guests.</summary>
     public int _maxPeopleSpline;
@@ -32,8 +34,17 @@ public sealed class SpawningGuest : Component
     {
         _gameManager = Scene.FindFirst<GameManager>();
         if (_maxPeopleSpline > 0) Check();
+        // Every guest the club can hold at once is made now, so a busy hour later never clones one.
+        if (guestTemplate != null && _gameManager != null) Scene.PoolOf(guestTemplate).Reserve(_maxPeopleSpline + FieldPlaces(_gameManager) + LeavingGuests);
         for (int i = 0; i < _maxPeopleSpline; i++) CreateGuest(i).StartLoadPos();
         StartRoutine(Spawning());
+    }
+
+    private static int FieldPlaces(GameManager gm)
+    {
+        int places = 0;
+        foreach (var field in gm._spaceFieldQueue) places += field._startCapacity;
+        return places;
     }
 
     private IEnumerator Spawning()

@@ -204,9 +204,15 @@ public sealed class NavAgent : Component, INodeMover
         return Vector2.Distance(p, new Vector2(c.X, c.Z)) + _tail[_next];
     }
 
+    // Small, so the resting check costs the area's loop no call into the big step below.
     internal void Advance(NavArea area, float dt)
     {
         if (_resting && Node.TransformVersion == _restVersion) return;
+        Walk(area, dt);
+    }
+
+    private void Walk(NavArea area, float dt)
+    {
         _resting = false;
         if (PathPending) Plan(area);
         if (!HasPath)

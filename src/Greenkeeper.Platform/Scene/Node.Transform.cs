@@ -37,17 +37,16 @@ public sealed partial class Node
     /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
     /// of a change to this node or one of its ancestors.
     /// </summary>
-    public long TransformVersion
+    public long TransformVersion => (_derived & Derived.Version) != 0 ? _values!.Version : ComputeVersion();
+
+    // Apart from the getters, which stay small enough to be inlined where a kept value is read.
+    private long ComputeVersion()
     {
-        get
-        {
-            if ((_derived & Derived.Version) != 0) return _values!.Version;
-            long v = _stamp;
-            for (var p = _parent; p != null; p = p._parent)
-                if (p._stamp > v) v = p._stamp;
-            if (Keep(Derived.Version) is { } kept) kept.Version = v;
-            return v;
-        }
+        long v = _stamp;
+        for (var p = _parent; p != null; p = p._parent)
+            if (p._stamp > v) v = p._stamp;
+        if (Keep(Derived.Version) is { } kept) kept.Version = v;
+        return v;
     }
 
     // Where to keep a derived value, or null while the node is stale (a kept value could outlive the next move unseen).
@@ -124,15 +123,15 @@ public sealed partial class Node
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get
-        {
-            if (_parent == null) return _localRotation;
-            if ((_derived & Derived.Rotation) != 0) return _values!.Rotation;
-            var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.Rotation));
-            if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
-            return r;
-        }
+        get => _parent == null ? _localRotation : (_derived & Derived.Rotation) != 0 ? _values!.Rotation : ComputeRotation();
         set => LocalRotation = _parent == null ? value : Quaternion.Concatenate(value, _parent.InverseRotation);
+    }
+
+    private Quaternion ComputeRotation()
+    {
+        var r = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent!.Rotation));
+        if (Keep(Derived.Rotation) is { } kept) kept.Rotation = r;
+        return r;
     }
 
     // The inverse of the world rotation, for children turned in world space.

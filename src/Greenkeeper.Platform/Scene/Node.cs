@@ -68,22 +68,19 @@ public sealed partial class Node
     /// <summary>The node's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 
+    // Asked for every component of every frame list: kept until anything in the scene is shown, hidden, moved to
+    // another parent or destroyed.
     /// <summary>True when this node and every ancestor are active and the node is in the live scene.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy => _activeEpoch == Scene.HierarchyEpoch ? _activeInHierarchy : ComputeActive();
+
+    private bool ComputeActive()
     {
-        get
-        {
-            // Asked for every component of every frame list: kept until anything in the scene is shown, hidden,
-            // moved to another parent or destroyed.
-            long epoch = Scene.HierarchyEpoch;
-            if (_activeEpoch == epoch) return _activeInHierarchy;
-            bool active = !IsTemplate && !_isDestroyed;
-            for (var n = this; active && n != null; n = n._parent)
-                if (!n._activeSelf) active = false;
-            _activeInHierarchy = active;
-            _activeEpoch = epoch;
-            return active;
-        }
+        bool active = !IsTemplate && !_isDestroyed;
+        for (var n = this; active && n != null; n = n._parent)
+            if (!n._activeSelf) active = false;
+        _activeInHierarchy = active;
+        _activeEpoch = Scene.HierarchyEpoch;
+        return active;
     }
 
     private bool _activeInHierarchy;

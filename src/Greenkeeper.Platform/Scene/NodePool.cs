@@ -50,6 +50,21 @@ public sealed class NodePool
     /// <summary>A copy of the template placed at a world position and rotation before its Awake runs.</summary>
     public Node Take(Vector3 position, Quaternion rotation, Node? parent = null) => Take(parent, (position, rotation));
 
+    /// <summary>
+    /// Makes copies up front until <paramref name="count"/> wait here, so a busy time later takes them instead of
+    /// cloning. They are built as clones are but not woken: nothing of them runs (nor draws random numbers) before
+    /// they are taken, so taking one is exactly taking a copy used before.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (Template.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed node '{Template.Path}'.");
+        while (_idle.Count < count)
+        {
+            Made++;
+            _idle.Push(Scene.MakeIdle(Template));
+        }
+    }
+
     private Node Take(Node? parent, (Vector3, Quaternion)? place)
     {
         while (_idle.TryPop(out var copy))

@@ -43,6 +43,33 @@ public sealed partial class Scene
         return copy;
     }
 
+    // A copy made straight into the pool: built like a clone but never put in the scene or woken, and marked
+    // destroyed as a torn-down copy is, so the first Take sets it up exactly as it would a copy used before.
+    internal Node MakeIdle(Node template)
+    {
+        var map = _cloneMap;
+        var clones = _cloneComponents;
+        map.Clear();
+        clones.Clear();
+        try
+        {
+            var root = CloneNode(template, map);
+            CloneComponents(template, map, clones);
+            foreach (var to in clones) RemapFields(to, map);
+            foreach (var to in clones) to.Node.AddComponentRaw(to);
+            var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
+            CollectOwned(map, owned);
+            root._poolOwned = owned;
+            MarkDestroyed(root);
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            clones.Clear();
+        }
+    }
+
     // What a copy owns: only these are refilled in place when it is used again. A list or array its life put in a
     // field instead belongs to someone else (a station's places, another object's list) and is left alone.
     private static void CollectOwned(Dictionary<object, object> map, HashSet<object> owned)

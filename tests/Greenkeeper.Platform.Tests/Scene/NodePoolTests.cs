@@ -185,6 +185,51 @@ public class NodePoolTests
         Assert.NotSame(template.GetComponent<Pooled>()!.Parts, part.Parts);
     }
 
+    private sealed class Drawing : Component
+    {
+        public static int Woken;
+        public float Drawn = -1f;
+        public List<Node> Parts = new();
+
+        protected internal override void Awake()
+        {
+            Woken++;
+            Drawn = Scene.Random.Range(0f, 1f);
+        }
+    }
+
+    // Copies made up front run nothing until taken, so a club that reserves its guests plays as one that clones them.
+    [Fact]
+    public void Reserved_copies_wake_only_when_taken_and_come_out_as_fresh_clones_would()
+    {
+        Drawing.Woken = 0;
+        var reserved = new Scene(7);
+        var cloned = new Scene(7);
+        Node Template(Scene scene)
+        {
+            var t = scene.CreateTemplate("t");
+            var part = scene.CreateNode("part", t);
+            t.AddComponent(new Drawing { Parts = [part] });
+            return t;
+        }
+        var pool = reserved.PoolOf(Template(reserved));
+        var template = Template(cloned);
+
+        pool.Reserve(3);
+        Assert.Equal((0, 3, 3), (Drawing.Woken, pool.IdleCount, pool.Made));
+        var taken = pool.Take();
+        var fresh = cloned.Instantiate(template);
+
+        Assert.Equal((2, 2, 3), (Drawing.Woken, pool.IdleCount, pool.Made));
+        var (a, b) = (taken.GetComponent<Drawing>()!, fresh.GetComponent<Drawing>()!);
+        Assert.Equal(b.Drawn, a.Drawn);
+        Assert.Equal([taken.Children[0]], a.Parts);
+        Assert.False(taken.IsDestroyed);
+        Assert.Contains(taken, reserved.Roots);
+        reserved.Step(1f / 60f);
+        Assert.Equal(cloned.Random.Range(0f, 1f), reserved.Random.Range(0f, 1f));
+    }
+
     private sealed class Caller : Component
     {
         [KeptOnReuse] public Action? Kept;
