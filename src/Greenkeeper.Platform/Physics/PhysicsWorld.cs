@@ -324,7 +324,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             // Nothing filed or unfiled in its cells since: the same statics stand there, in the same order. Then
             // the same shape overlaps the same ones, and a shape moved within the same cells needs only the
             // bounds and overlap tests. Layers are asked each time, as they change without notice.
-            if (near.Id != m._id || near.Trigger != m.IsTrigger || !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, near.Clock))
+            if (near.Id != m._id || near.Trigger != m.IsTrigger || !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, ref near.Clock))
                 Search(m, ref near);
             else if (near.Revision != m._shapeRevision)
             {
@@ -334,8 +334,10 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             var overlapping = near.Overlapping!;
             for (int k = 0; k < overlapping.Count; k++)
             {
-                var o = overlapping[k];
-                if (!o.IsDestroyed && LayersMeet(m, o)) _contacts.Touch(m, o, _step);
+                ref var slot = ref overlapping.Items[k];
+                var o = slot.Collider;
+                if (o.IsDestroyed || !LayersMeet(m, o)) continue;
+                if (!_contacts.TouchAgain(slot.Contact, m, o, _step)) slot.Contact = _contacts.Touch(m, o, _step);
             }
         }
 

@@ -134,14 +134,19 @@ internal sealed class SpatialGrid
     /// <summary>The cells a box covers.</summary>
     public (int X0, int Z0, int X1, int Z1) Cells(Vector3 min, Vector3 max) => (Cell(min.X), Cell(min.Z), Cell(max.X), Cell(max.Z));
 
-    /// <summary>True when nothing was filed into or taken out of the cells (with any that hash alike) since <paramref name="clock"/>.</summary>
-    public bool Unchanged(int x0, int z0, int x1, int z1, int clock)
+    /// <summary>
+    /// True when nothing was filed into or taken out of the cells (with any that hash alike) since
+    /// <paramref name="clock"/>, which then moves on to now so the next look is a single comparison.
+    /// </summary>
+    public bool Unchanged(int x0, int z0, int x1, int z1, ref int clock)
     {
+        if (_clock == clock) return true;
         if (_largeChanged > clock) return false;
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length) return _clock == clock;
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length) return false;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (_buckets[Hash(x, z)].Changed > clock) return false;
+        clock = _clock;
         return true;
     }
 
@@ -243,6 +248,8 @@ internal sealed class ColliderBuffer
         // A remembered overlap verdict for an upright capsule of these heights and radius (see PhysicsWorld).
         public float Low, High, Radius;
         public bool Known, Hit;
+        // Where the contact with it was in the last step (see TriggerContacts.TouchAgain).
+        public int Contact;
 
         public readonly bool Overlaps(in WorldShape s) => s.BoundsOverlap(Min, Max);
     }
@@ -257,7 +264,7 @@ internal sealed class ColliderBuffer
     public void Add(Collider c)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-        Items[Count++].Collider = c;
+        Items[Count++] = new Slot { Collider = c, Contact = -1 };
     }
 
     public void Add(Collider c, Vector3 min, Vector3 max)

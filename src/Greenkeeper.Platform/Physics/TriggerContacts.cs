@@ -57,22 +57,41 @@ internal sealed class TriggerContacts
 
     public int Count => _count;
 
-    /// <summary>Records that two colliders overlap in fixed step <paramref name="step"/>.</summary>
-    public void Touch(Collider x, Collider y, int step)
+    /// <summary>Records that two colliders overlap in fixed step <paramref name="step"/>; returns where their contact is.</summary>
+    public int Touch(Collider x, Collider y, int step)
     {
         var (a, b) = x._id < y._id ? (x, y) : (y, x);
         ulong key = PairTable.Key(a._id, b._id);
         if (_table.TryGet(key, out int slot))
         {
-            ref var c = ref _contacts[slot];
-            if (c.Seen != step && !c.Fresh) _seenAgain++;
-            c.Seen = step;
-            return;
+            Seen(ref _contacts[slot], step);
+            return slot;
         }
         if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
         _contacts[_count] = new Contact { A = a, B = b, IdA = a._id, IdB = b._id, Seen = step, Fresh = true };
         _table.Set(key, _count);
-        _count++;
+        return _count++;
+    }
+
+    /// <summary>
+    /// <see cref="Touch"/> without the table, when the pair's contact is still where Touch last put it (none ended
+    /// since); false otherwise.
+    /// </summary>
+    public bool TouchAgain(int slot, Collider x, Collider y, int step)
+    {
+        if ((uint)slot >= (uint)_count) return false;
+        ref var c = ref _contacts[slot];
+        if (!(ReferenceEquals(c.A, x) && ReferenceEquals(c.B, y) || ReferenceEquals(c.A, y) && ReferenceEquals(c.B, x)) ||
+            c.IdA != c.A._id || c.IdB != c.B._id)
+            return false;
+        Seen(ref c, step);
+        return true;
+    }
+
+    private void Seen(ref Contact c, int step)
+    {
+        if (c.Seen != step && !c.Fresh) _seenAgain++;
+        c.Seen = step;
     }
 
     /// <summary>Sends this step's exits, enters and stays.</summary>
