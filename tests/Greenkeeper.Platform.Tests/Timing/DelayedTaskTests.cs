@@ -67,6 +67,31 @@ public class DelayedTaskTests
         Assert.Same(scene, w.ResumeScene);
     }
 
+    // The box that carries a task across its awaits is used again once the task ended, never while it runs.
+    [Fact]
+    public void Tasks_in_flight_keep_their_own_state_and_a_finished_ones_box_serves_the_next_call_without_allocating()
+    {
+        var scene = new Scene();
+        var w = NewWaiter(scene);
+        w.Log.Capacity = 16;
+        _ = w.Note(300, "c");
+        _ = w.Note(100, "a");
+        _ = w.Note(200, "b");
+        scene.RunFor(0.5f);
+        Assert.Equal(["a", "b", "c"], w.Log);
+        _ = w.ThrowAfter(10);
+        Assert.Throws<InvalidOperationException>(() => scene.RunFor(0.1f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _ = w.Note(50, "d");
+        _ = w.Note(50, "e");
+        scene.RunFor(0.2f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(["a", "b", "c", "d", "e"], w.Log);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void A_zero_delay_completes_at_once()
     {
