@@ -17,15 +17,11 @@ public sealed class EventList
     // While an Invoke walks the list, entries are only marked as taken; the list is compacted once it is done.
     private int _invoking;
 
-    private sealed class Entry(Action callback, Component? owner)
+    // Held in the list by value: subscribing allocates nothing once the list has room. Life is the owner's when it
+    // subscribed: an owner handed out again by a pool is another life, and its earlier callbacks stay dead.
+    private readonly record struct Entry(Action Callback, Component? Owner, int Life, bool Taken = false)
     {
-        public readonly Action Callback = callback;
-        public readonly Component? Owner = owner;
-        // An owner handed out again by a pool is another life: its earlier callbacks stay dead.
-        private readonly int _life = owner?._life ?? 0;
-        public bool Taken;
-
-        public bool IsLive => !Taken && (Owner == null || (!Owner.IsDestroyed && Owner._life == _life));
+        public bool IsLive => !Taken && (Owner == null || (!Owner.IsDestroyed && Owner._life == Life));
     }
 
     /// <summary>The number of callbacks that can still run (those of destroyed owners do not count).</summary>
@@ -47,7 +43,7 @@ public sealed class EventList
     {
         ArgumentNullException.ThrowIfNull(callback);
         Prune();
-        _entries.Add(new Entry(callback, owner));
+        _entries.Add(new Entry(callback, owner, owner?._life ?? 0));
     }
 
     /// <summary>
@@ -105,10 +101,11 @@ public sealed class EventList
     /// <summary>Takes the first callback that can still run off the list and runs it; false when there was none.</summary>
     public bool InvokeFirst()
     {
-        foreach (var e in _entries)
+        for (int i = 0; i < _entries.Count; i++)
         {
+            var e = _entries[i];
             if (!e.IsLive) continue;
-            e.Taken = true;
+            _entries[i] = e with { Taken = true };
             Prune();
             e.Callback();
             return true;
