@@ -36,12 +36,13 @@ public abstract class Collider : Component
     internal bool _gridDirty;
     internal bool _staleQueued;
 
-    // The components of the node that handle trigger calls and the calls they handle, as of the node's count of
-    // components added _listenersAt; _listenerCalls is all of their calls together.
+    // The components of the node that handle trigger calls, as of the node's count of components added
+    // _listenersAt; the calls each handles, three bits apiece (see TriggerContacts.CallsOf), and all of them.
     // Refilled before use (see _listenersAt); a pooled copy keeps its array between lives.
-    [KeptOnReuse] internal TriggerContacts.Listener[] _listeners = [];
+    [KeptOnReuse] internal Component[] _listeners = [];
     internal int _listenerCount;
     internal int _listenersAt = -1;
+    internal ulong _listenerBits;
     internal TriggerContacts.Calls _listenerCalls;
 
     // Where the broad phase holds it.

@@ -27,12 +27,9 @@ internal sealed class TriggerContacts
         Exit = 1 << (int)Phase.Exit,
     }
 
-    /// <summary>A component that handles trigger calls, with the ones it handles.</summary>
-    internal struct Listener
-    {
-        public Component Target;
-        public Calls Calls;
-    }
+    // Listeners whose calls fit in a collider's bits; any after them are called for everything.
+    private const int BitsPerListener = 3;
+    private const int ListenersInBits = 64 / BitsPerListener;
 
     private struct Contact
     {
@@ -177,9 +174,9 @@ internal sealed class TriggerContacts
         {
             // A handler may hide, disable or destroy either side: the rest of the calls are then dropped.
             if (!Live(self, selfId) || !Live(other, otherId)) return;
-            ref var listener = ref listeners[i];
-            var target = listener.Target;
-            if ((listener.Calls & call) == 0 || target.IsDestroyed || !target.Enabled) continue;
+            var target = listeners[i];
+            var handles = i < ListenersInBits ? (Calls)(self._listenerBits >> (i * BitsPerListener)) : call;
+            if ((handles & call) == 0 || target.IsDestroyed || !target.Enabled) continue;
             if (!guard)
             {
                 Call(target, other, phase);
@@ -204,20 +201,23 @@ internal sealed class TriggerContacts
         int n = 0;
         for (int i = 0; i < components.Count; i++)
             if (!components[i].IsDestroyed && CallsOf(components[i].GetType()) != Calls.None) n++;
-        if (c._listeners.Length < n) c._listeners = new Listener[n];
+        if (c._listeners.Length < n) c._listeners = new Component[n];
         int k = 0;
         var all = Calls.None;
+        ulong bits = 0;
         for (int i = 0; i < components.Count; i++)
         {
             var comp = components[i];
             if (comp.IsDestroyed) continue;
             var calls = CallsOf(comp.GetType());
             if (calls == Calls.None) continue;
-            c._listeners[k++] = new Listener { Target = comp, Calls = calls };
+            if (k < ListenersInBits) bits |= (ulong)calls << (k * BitsPerListener);
+            c._listeners[k++] = comp;
             all |= calls;
         }
         Array.Clear(c._listeners, n, c._listeners.Length - n);
         c._listenerCount = n;
+        c._listenerBits = bits;
         c._listenerCalls = all;
         c._listenersAt = c.Node.ComponentsAttached;
     }

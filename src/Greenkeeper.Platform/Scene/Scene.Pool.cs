@@ -195,6 +195,7 @@ public sealed partial class Scene
     {
         var type = dst.GetType();
         var fields = FieldsOf(type);
+        var kept = KeptOf(type);
         int at = _oldTop;
         _oldTop += fields.Length;
         if (_oldFields.Length < _oldTop) Array.Resize(ref _oldFields, _oldTop * 2);
@@ -205,6 +206,8 @@ public sealed partial class Scene
             for (int i = 0; i < fields.Length; i++)
             {
                 var f = fields[i];
+                // Left as the earlier life left it, not even remapped (that would copy a kept array).
+                if (kept[i]) continue;
                 var value = f.GetValue(dst);
                 var old = _oldFields[at + i];
                 _oldFields[at + i] = null;
@@ -290,6 +293,12 @@ public sealed partial class Scene
         if (into.IsFixedSize) return;
         while (into.Count > from.Count) into.RemoveAt(into.Count - 1);
     }
+
+    private static readonly ConcurrentDictionary<Type, bool[]> KeptFields = new();
+
+    // Per field of FieldsOf(type): marked KeptOnReuse.
+    private static bool[] KeptOf(Type type) => KeptFields.GetOrAdd(type, static t =>
+        Array.ConvertAll(FieldsOf(t), f => f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false)));
 
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object>> ListCopiers = new();

@@ -233,6 +233,7 @@ public class NodePoolTests
     private sealed class Caller : Component
     {
         [KeptOnReuse] public Action? Kept;
+        [KeptOnReuse] public int[] Buffer = new int[4];
         public Action? Reset;
         public int Calls;
 
@@ -252,11 +253,15 @@ public class NodePoolTests
         caller.Reset = caller.Call;
         caller.Calls = 5;
         var kept = caller.Kept;
+        var buffer = caller.Buffer;
+        buffer[0] = 9;
 
         Recycle(scene, copy);
         Assert.Same(copy, pool.Take());
 
         Assert.Same(kept, caller.Kept);
+        Assert.Same(buffer, caller.Buffer);
+        Assert.Equal(9, buffer[0]);
         Assert.Null(caller.Reset);
         Assert.Equal(0, caller.Calls);
         caller.Kept!();
