@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private readonly uint[] _ignoredLayers = new uint[32];
     private bool _anyIgnored;
     private int[] _order = [];
+    private int _orderCount;
+    private float[] _lowX = [], _highX = [];
 
     // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
     // the cells it covered (with their bounds, in the grid's order), and those of them its shape overlapped.
@@ -341,19 +343,32 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             }
         }
 
-        // Moving colliders against each other: sorted by the low x of their bounds, then swept.
+        // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order starts
+        // afresh whenever their number changes, and the ends along x are read into arrays of their own once.
         int n = _movers.Count;
-        if (_order.Length != n)
+        if (_order.Length < n)
         {
-            _order = new int[n];
+            _order = new int[Math.Max(n, _order.Length * 2)];
+            _lowX = new float[_order.Length];
+            _highX = new float[_order.Length];
+        }
+        if (_orderCount != n)
+        {
             for (int i = 0; i < n; i++) _order[i] = i;
+            _orderCount = n;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var shape = ref _movers[i]._shape;
+            _lowX[i] = shape.Min.X;
+            _highX[i] = shape.Max.X;
         }
         for (int i = 1; i < n; i++)
         {
             int item = _order[i];
-            float key = _movers[item]._shape.Min.X;
+            float key = _lowX[item];
             int j = i - 1;
-            while (j >= 0 && _movers[_order[j]]._shape.Min.X > key)
+            while (j >= 0 && _lowX[_order[j]] > key)
             {
                 _order[j + 1] = _order[j];
                 j--;
@@ -362,13 +377,16 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
         for (int a = 0; a < n; a++)
         {
-            var m = _movers[_order[a]];
-            if (m.IsDestroyed) continue;
-            float reach = m._shape.Max.X;
+            int ia = _order[a];
+            float reach = _highX[ia];
+            Collider? m = null;
             for (int b = a + 1; b < n; b++)
             {
-                var o = _movers[_order[b]];
-                if (o._shape.Min.X > reach) break;
+                int ib = _order[b];
+                if (_lowX[ib] > reach) break;
+                m ??= _movers[ia];
+                if (m.IsDestroyed) break;
+                var o = _movers[ib];
                 if (o.IsDestroyed || ReferenceEquals(o._body, m._body) || (!m.IsTrigger && !o.IsTrigger)) continue;
                 if (m._shape.BoundsOverlap(o._shape)) TestPair(m, o);
             }
