@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Greenkeeper.Game.Autopilot;
 
 using Greenkeeper.Game.Fields;
@@ -69,15 +71,23 @@ public sealed class MowChore : IChore
             }
             var patches = lawn.GrassTriggers;
             Node? nearest = null;
-            float best = float.PositiveInfinity;
+            float best = float.PositiveInfinity, bestSquared = float.PositiveInfinity;
+            var struck = _struck[l];
             for (int i = 0; i < patches.Count; i++)
             {
-                if (!patches[i].ActiveInHierarchy || ReferenceEquals(patches[i], _struck[l])) continue;
-                float d = ClubSight.Distance(patches[i].Position, player);
+                var patch = patches[i];
+                if (!patch.ActiveInHierarchy || ReferenceEquals(patch, struck)) continue;
+                // A patch no nearer by the squares is no nearer by the distances: the root is taken only for one
+                // that may be, and compared as before, so ties go the same way.
+                var at = patch.Position;
+                float squared = new Vector2(at.X - player.X, at.Z - player.Z).LengthSquared();
+                if (squared >= bestSquared) continue;
+                float d = MathF.Sqrt(squared);
                 if (d < best)
                 {
                     best = d;
-                    nearest = patches[i];
+                    bestSquared = squared;
+                    nearest = patch;
                 }
             }
             if (nearest == null) continue;

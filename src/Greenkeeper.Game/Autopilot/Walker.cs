@@ -38,6 +38,9 @@ public sealed class Walker
     private float _detour;
     private Vector2 _detourAxes;
     private LowSolids? _low;
+    // The scene's walkable ground, looked up once it is there: scenes never drop a system.
+    private Scene? _navScene;
+    private NavArea? _nav;
 
     public Walker(VirtualJoystick joystick)
     {
@@ -73,7 +76,12 @@ public sealed class Walker
             _stuckTries = 0;
             return true;
         }
-        var nav = scene.FindSystem<NavArea>();
+        if (_nav == null || !ReferenceEquals(_navScene, scene))
+        {
+            _navScene = scene;
+            _nav = scene.FindSystem<NavArea>();
+        }
+        var nav = _nav;
         if (!_hasGoal || Flat(goal - _goal).Length() > SameGoal || (nav != null && nav.BuildVersion != _plannedBuild))
             Plan(nav, from, goal);
         if (Unreachable)

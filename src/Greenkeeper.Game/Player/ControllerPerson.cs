@@ -20,6 +20,8 @@ public sealed class ControllerPerson : Component
     private const float Height = 0.968f;
     // Below this speed the stick counts as at rest: no turn, the idle animation.
     private const float TurnThreshold = 0.01f;
+    private static readonly int RunId = Animator.StringToHash("Run");
+    private static readonly int IdleId = Animator.StringToHash("Idle");
 
     public float moveSpeed = 6f;
     /// <summary>Holds the character still, but only while the guide arrow is active.</summary>
@@ -29,6 +31,9 @@ public sealed class ControllerPerson : Component
     /// <summary>The velocity of the last frame the character was allowed to move.</summary>
     public Vector3 moveDirection;
     public CharacterMover? controller;
+
+    // The guide arrow, looked up once (again only if it goes): the published lookup costs more than the frame's steering.
+    private ArrowPath? _arrow;
 
     protected override void Start()
     {
@@ -48,17 +53,18 @@ public sealed class ControllerPerson : Component
 
     protected override void Update()
     {
-        bool arrowActive = ArrowPath.Instance.active;
+        if (_arrow is not { IsDestroyed: false }) _arrow = ArrowPath.Instance;
+        bool arrowActive = _arrow.active;
         if (joystick is { fix: true } && (!stop || !arrowActive))
         {
             var velocity = new Vector3(joystick.Horizontal * moveSpeed, 0f, joystick.Vertical * moveSpeed);
             moveDirection = velocity;
             if (velocity.Length() > TurnThreshold)
             {
-                animator?.SetTrigger("Run");
+                animator?.SetTrigger(RunId);
                 Node.Rotation = MathUtil.LookRotation(velocity, Vector3.UnitY);
             }
-            else animator?.SetTrigger("Idle");
+            else animator?.SetTrigger(IdleId);
             controller?.Move(velocity * Time.DeltaTime);
             var p = Node.Position;
             Node.Position = new Vector3(p.X, Height, p.Z);

@@ -26,6 +26,8 @@ public sealed class Footsteps : Component
     private bool _placed;
     private float _travelled;
     private bool _rightFoot;
+    // The cue player, looked up again only once it is gone: a walk steps a few times a second.
+    private SoundCues? _cues;
 
     protected override void LateUpdate()
     {
@@ -48,7 +50,8 @@ public sealed class Footsteps : Component
         _travelled += d;
         if (_travelled < stride) return;
         _travelled %= stride;
-        SoundCues.Instance?.Play(GameCues.Footstep, _rightFoot ? RightFootPitch : 1f);
+        if (_cues is not { IsDestroyed: false }) _cues = SoundCues.Instance;
+        _cues?.Play(GameCues.Footstep, _rightFoot ? RightFootPitch : 1f);
         _rightFoot = !_rightFoot;
     }
 }

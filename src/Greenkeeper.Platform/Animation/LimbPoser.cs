@@ -34,7 +34,8 @@ public sealed class LimbPoser : Component
     private long _lastSourceVersion;
     private bool _hasLast;
     private float _breath;
-    private float[] _holdWeights = [];
+    // Sized to Holds and cleared at every wake-up: a pooled copy keeps its array between lives.
+    [KeptOnReuse] private float[] _holdWeights = [];
     // The animator ids of the names below, taken again when a name is changed.
     private NameId _move, _sit, _variation, _swingState;
     // What the animator's parameters and state said, kept while its change stamp and the names stay.

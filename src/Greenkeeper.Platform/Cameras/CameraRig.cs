@@ -50,10 +50,21 @@ public sealed class CameraRig : Component
         foreach (var e in Node.GetComponents<CameraRigExtension>()) AddExtension(e);
     }
 
-    /// <inheritdoc />
-    protected internal override void LateUpdate() => UpdateCamera(Time.DeltaTime);
+    /// <summary>
+    /// Runs the pipeline while the scene is viewed. Nothing looks through the camera of a scene nobody views, so it
+    /// stays where it is; the first viewed frame after that snaps to the goal rather than gliding in from there.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        if (!Scene.IsViewed)
+        {
+            _placed = false;
+            return;
+        }
+        UpdateCamera(Time.DeltaTime);
+    }
 
-    /// <summary>Runs the pipeline once with <paramref name="deltaTime"/> and places the node; LateUpdate calls it every frame.</summary>
+    /// <summary>Runs the pipeline once with <paramref name="deltaTime"/> and places the node; LateUpdate calls it every viewed frame.</summary>
     public void UpdateCamera(float deltaTime)
     {
         var state = new CameraState { RawPosition = Node.Position, RawOrientation = Node.Rotation };

@@ -11,6 +11,8 @@ public class ClubPlayerTests
     public void The_stick_walks_the_player_into_the_clubhouse_wall_with_the_camera_following_at_a_fixed_angle()
     {
         var club = Clubs.Build(Clubs.TutorDone());
+        // The camera follows only a scene someone views.
+        club.Scene.IsViewed = true;
         var player = club.Player!;
         var camera = club.Camera!.Node;
         club.Scene.Step(1f / 60f);

@@ -27,6 +27,8 @@ public class ServiceAndCashTests
     public void Standing_at_the_register_admits_a_guest_a_second_and_walking_into_its_pile_credits_every_pack()
     {
         var club = WithFirstFieldBought();
+        // The bar floats where the camera shows the player, and the camera follows only a scene someone views.
+        club.Scene.IsViewed = true;
         var gm = club.GameManager;
         Assert.True(Walk.To(club, ClubLayout.RegisterZone));
 

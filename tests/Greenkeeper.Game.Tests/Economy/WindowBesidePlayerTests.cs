@@ -20,6 +20,8 @@ public class WindowBesidePlayerTests
     public void The_upgrade_window_stands_beside_the_player_when_the_screen_is_wide_enough(float width, bool beside)
     {
         var club = Clubs.Build(Clubs.TutorDone());
+        // The camera follows only a scene someone views.
+        club.Scene.IsViewed = true;
         var projection = (CameraProjection)CameraProjection.Of(club.Scene);
         projection.ScreenSize = new Vector2(width, 720f);
         var player = club.Player!;

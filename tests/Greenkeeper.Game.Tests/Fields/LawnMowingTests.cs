@@ -25,7 +25,7 @@ public class LawnMowingTests
         return n;
     }
 
-    // Unseen the masks are not painted and no clippings fly, but the lawn is mowed and cut just the same.
+    // Unseen the masks are not painted, no clippings fly and the camera stays, but the lawn is mowed and cut just the same.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -52,7 +52,7 @@ public class LawnMowingTests
         Assert.True(club.Scene.Get<CamerasRef>()!.camLawnMover!.ActiveSelf);
         club.Scene.RunFor(club.GameManager.worldSetting._timeScaleInFrontFieldLawnMoves + 0.05f);
         Assert.Equal(Vector3.One, model.LocalScale);
-        Assert.True(Vector3.Distance(camera.Position, club.Player.Position) < farView * 0.8f);
+        if (viewed) Assert.True(Vector3.Distance(camera.Position, club.Player.Position) < farView * 0.8f);
 
         // Two stripes: the share rises, the mask clears under the deck and clippings fly.
         Assert.True(club.MowStripes(0, () => false, stripes: 2));

@@ -11,7 +11,8 @@ public class CameraRigClampTests
     [Fact]
     public void The_camera_keeps_its_initial_orientation_while_it_follows_a_moving_target()
     {
-        var scene = new Scene();
+        // The camera follows only a scene someone views.
+        var scene = new Scene { IsViewed = true };
         using var _ = scene.Enter();
         var player = scene.CreateNode("Player");
         var camera = scene.CreateNode("Camera");

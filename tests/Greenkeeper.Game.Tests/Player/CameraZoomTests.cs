@@ -30,6 +30,8 @@ public class CameraZoomTests
     public void A_chosen_distance_moves_the_club_camera_along_its_view_and_keeps_its_direction()
     {
         var club = Clubs.Build(Clubs.TutorDone());
+        // The camera follows only a scene someone views.
+        club.Scene.IsViewed = true;
         club.Scene.Step(1f / 60f);
         var camera = club.Camera!.Node;
         var player = club.Player!;

@@ -140,8 +140,30 @@ public class EffectsTests
         scene.Destroy(items[0]);
         scene.Step(0.02f);
         scene.Step(0.02f);
-        for (int i = 1; i < count; i++)
-            AssertNear(start.Position + new Vector3(space * (i - 1), 0f, 0f), items[i].Position);
+        AssertClosedUp();
+
+        // A settled row still puts back what moves: an item pushed aside, the origin, the row node itself.
+        items[^1].Position += new Vector3(0f, 5f, 0f);
+        scene.Step(0.02f);
+        AssertClosedUp();
+        start.LocalPosition += new Vector3(0f, 0f, 4f);
+        scene.Step(0.02f);
+        AssertClosedUp();
+        row.LocalPosition += new Vector3(3f, 0f, 0f);
+        scene.Step(0.02f);
+        AssertClosedUp();
+        // Newcomers take the slots after the last, wherever they were made, past the row's first length too.
+        items.Add(scene.CreateNode("Newcomer", row));
+        items.Add(scene.CreateNode("Second newcomer", row));
+        scene.Step(0.02f);
+        count += 2;
+        AssertClosedUp();
+
+        void AssertClosedUp()
+        {
+            for (int i = 1; i < count; i++)
+                AssertNear(start.Position + new Vector3(space * (i - 1), 0f, 0f), items[i].Position);
+        }
     }
 
     [Fact]

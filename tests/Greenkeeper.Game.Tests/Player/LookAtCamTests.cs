@@ -12,7 +12,8 @@ public class LookAtCamTests
     [Fact]
     public void A_label_faces_where_the_rig_put_the_main_camera_this_frame()
     {
-        var scene = new Scene();
+        // The camera follows only a scene someone views.
+        var scene = new Scene { IsViewed = true };
         using var _ = scene.Enter();
         var player = scene.CreateNode("Player");
         var label = scene.CreateNode("Label");

@@ -21,7 +21,7 @@ public class CameraRigTests
 
     private static (Scene Scene, Node Target, CameraRig Rig) Build(float damping, bool extensionFirst = false)
     {
-        var scene = new Scene();
+        var scene = new Scene { IsViewed = true };
         var target = scene.CreateNode("Target");
         var camera = scene.CreateNode("Camera");
         camera.LocalPosition = new Vector3(50, 50, 50);
@@ -74,5 +74,21 @@ public class CameraRigTests
         scene.Step(1f / 60f);
 
         Assert.Empty(recorder.Stages);
+    }
+
+    [Fact]
+    public void An_unviewed_scene_leaves_the_camera_in_place_and_the_next_viewed_frame_snaps_to_the_goal()
+    {
+        var (scene, target, rig) = Build(damping: 0.5f);
+        scene.Step(0.05f);
+        scene.IsViewed = false;
+        target.LocalPosition = new Vector3(10, 0, 0);
+        scene.RunFor(1f, frameDelta: 0.05f);
+        Assert.Equal(new Vector3(0, 10, -8), rig.Node.Position);
+
+        scene.IsViewed = true;
+        scene.Step(0.05f);
+
+        Assert.Equal(new Vector3(10, 10, -8), rig.Node.Position);
     }
 }
