@@ -49,12 +49,12 @@ public sealed class MoneyUIFX : Component
     public void OnMoneyEarn()
     {
         panel.DoKill();
-        text.DoFade(1f, 0.00001f);
+        text.DoFade(1f, 0.00001f).SetRecyclable();
         panel.SetActive(true);
         // Each pop-up starts from where the panel rests, however often piles are collected in a row.
         var p = panel.LocalPosition;
         panel.LocalPosition = p with { Y = _restY };
         panel.DoMoveY(panel.Position.Y + riseHeight, RiseSeconds).SetRecyclable();
-        text.DoFade(0f, RiseSeconds);
+        text.DoFade(0f, RiseSeconds).SetRecyclable();
     }
 }

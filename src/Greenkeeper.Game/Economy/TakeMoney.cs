@@ -114,7 +114,7 @@ public sealed class TakeMoney : Component
         int amount = packs * gm.moneyInOnePack;
         // A coin for each pack, rising: a big pile sounds like one.
         SoundCues.Instance?.PlayRun(GameCues.Coin, packs);
-        _ = CollectResources();
+        CollectResources();
         int paid = isTutor ? gm.startMoney : amount;
         _moneyUifx?.ShowMoney(paid);
         SaveSystem.Instance.ChangeMoney(paid);
@@ -130,31 +130,45 @@ public sealed class TakeMoney : Component
     }
 
     /// <summary>Sends every pack of the pile up, newest first, one every few milliseconds.</summary>
-    public async SceneTask CollectResources()
+    public void CollectResources()
     {
         _busy = true;
-        var packs = moneyPacks;
+        _rising = moneyPacks;
+        _risingAt = _rising.Count - 1;
         // Packs paid from now on belong to the next collection, on the list the last collection emptied.
         moneyPacks = _spare ?? new List<Node>();
         _spare = null;
-        for (int p = packs.Count - 1; p >= 0; p--)
-        {
-            var pack = packs[p];
-            if (!pack.IsDestroyed)
-            {
-                var rng = Scene.Random;
-                // Made once (and again in a copy, whose field still holds its original's): no closure per pack.
-                if (_packRisen?.Target != this) _packRisen = PackRisen;
-                pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(_packRisen, pack).SetRecyclable();
-                pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f)), RiseSeconds).SetRecyclable();
-            }
-            await Delay(PackGapMs);
-        }
-        packs.Clear();
-        _spare = packs;
-        _busy = false;
+        SendNextPack();
     }
 
+    // One pack up, then the next after the gap; a timed call made once rather than an awaited task per collection.
+    private void SendNextPack()
+    {
+        var packs = _rising!;
+        if (_risingAt < 0)
+        {
+            packs.Clear();
+            _spare = packs;
+            _rising = null;
+            _busy = false;
+            return;
+        }
+        var pack = packs[_risingAt--];
+        if (!pack.IsDestroyed)
+        {
+            var rng = Scene.Random;
+            // Made once (and again in a copy, whose field still holds its original's): no closure per pack.
+            if (_packRisen?.Target != this) _packRisen = PackRisen;
+            pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(_packRisen, pack).SetRecyclable();
+            pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f)), RiseSeconds).SetRecyclable();
+        }
+        if (_sendNext?.Target != this) _sendNext = SendNextPack;
+        InvokeUntracked(_sendNext, PackGapMs / 1000.0);
+    }
+
+    private List<Node>? _rising;
+    private int _risingAt;
+    private Action? _sendNext;
     private List<Node>? _spare;
 
     private Action<object?>? _packRisen;

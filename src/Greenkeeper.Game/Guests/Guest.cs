@@ -322,7 +322,7 @@ public sealed partial class Guest : Component
         _wasSit = true;
         _animator?.SetBool("Sit", false);
         if (_onGetUp?.Target != this) _onGetUp = MoveToTakeGolfStick;
-        Invoke(_onGetUp, 0.78f);
+        InvokeLater(_onGetUp, 0.78f);
     }
 
     /// <summary>The guest holds its stick: it shows in its hand.</summary>

@@ -15,7 +15,17 @@ public sealed class ItemSave : Component
     /// <summary>The stick stand the slot belongs to.</summary>
     public PointRoom? _pointRoom;
 
-    private string Key => Node.InstanceId.ToString(CultureInfo.InvariantCulture);
+    // Written once per identifier: every stick put or taken asks for it.
+    private string Key => _key != null && _keyId == Node.InstanceId ? _key : MakeKey();
+
+    private string? _key;
+    private int _keyId;
+
+    private string MakeKey()
+    {
+        _keyId = Node.InstanceId;
+        return _key = _keyId.ToString(CultureInfo.InvariantCulture);
+    }
 
     private IPersistentStore Store => Scene.GetService<IPersistentStore>()
         ?? throw new InvalidOperationException("The scene has no persistent store for the stick stand slots.");

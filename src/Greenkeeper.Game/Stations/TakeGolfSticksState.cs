@@ -8,6 +8,7 @@ using Greenkeeper.Game.Economy;
 using Greenkeeper.Game.Player;
 using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Feedback;
+using Greenkeeper.Platform.Input;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Timing;
 using Greenkeeper.Platform.Tweening;
@@ -72,17 +73,20 @@ public sealed class TakeGolfSticksState : State
     {
         if (_isTake || IsMoving) return;
         var arrow = ArrowPath.Instance;
-        if (arrow.active && !_wasBlock && _controllerPerson?.joystick is { } joystick)
-        {
-            // A tutorial player stays at the rack until the arrow's next step.
-            joystick.Node.SetActive(false);
-            arrow.OnNext.Add(() => joystick.Node.SetActive(true), this);
-            _wasBlock = true;
-        }
+        if (arrow.active && !_wasBlock && _controllerPerson?.joystick is { } joystick) HoldAtRack(arrow, joystick);
         _pointRoom = pointRoom;
         RaiseCarry();
         _isTake = true;
         StartRoutine(Take());
+    }
+
+    // A tutorial player stays at the rack until the arrow's next step. Apart from StartState, which runs every
+    // step at the rack: a lambda's captured variable is made when its scope is entered, taken or not.
+    private void HoldAtRack(ArrowPath arrow, VirtualJoystick joystick)
+    {
+        joystick.Node.SetActive(false);
+        arrow.OnNext.Add(() => joystick.Node.SetActive(true), this);
+        _wasBlock = true;
     }
 
     private void RaiseCarry()

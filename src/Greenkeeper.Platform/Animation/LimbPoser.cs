@@ -9,7 +9,7 @@ using Greenkeeper.Platform.Scene;
 /// swinging, knees bending, a slight bob) while the move bool is set or the character moves, sitting while the sit
 /// bool is set, a two-handed swing while the swing state plays, hands kept on a held thing while a hold's bool is set
 /// (<see cref="Holds"/>), and idle breathing otherwise. Runs each LateUpdate,
-/// after the animator and the movers of the frame; the limbs are set only while a view draws the scene
+/// after the animator and the movers of the frame; the gait is kept and the limbs are set only while a view draws the scene
 /// (<see cref="Scene.IsViewed"/>).
 /// <para>
 /// Each limb is a pivot node (hip, knee, shoulder, elbow, …) whose children hang from it along −Y; the rest pose is
@@ -33,8 +33,11 @@ public sealed class LimbPoser : Component
     private Node? _lastSource;
     private long _lastSourceVersion;
     private bool _hasLast;
+    // Set while the scene is not viewed: the next viewed frame takes the pose without blending into it.
+    private bool _unseen;
     private float _breath;
-    private float[] _holdWeights = [];
+    // Sized to Holds and cleared at every wake-up: a pooled copy keeps its array between lives.
+    [KeptOnReuse] private float[] _holdWeights = [];
     // The animator ids of the names below, taken again when a name is changed.
     private NameId _move, _sit, _variation, _swingState;
     // What the animator's parameters and state said, kept while its change stamp and the names stay.
@@ -142,6 +145,14 @@ public sealed class LimbPoser : Component
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
+        // The pose and the gait only feed the picture: unseen, nothing is worked out at all, and the first viewed
+        // frame settles straight into the pose the flags ask for.
+        if (!Scene.IsViewed)
+        {
+            _unseen = true;
+            _hasLast = false;
+            return;
+        }
         Animator ??= Node.GetComponentInParent<Animator>();
         var source = MotionSource ?? Animator?.Node ?? Node;
         float dt = Time.DeltaTime;
@@ -151,7 +162,8 @@ public sealed class LimbPoser : Component
         bool moving = _moveSet || Speed > StandingSpeed;
         bool sitting = _sitSet;
         bool swinging = Swing != null && _inSwingState;
-        float blend = MathUtil.Clamp01(BlendRate * dt);
+        float blend = _unseen ? 1f : MathUtil.Clamp01(BlendRate * dt);
+        _unseen = false;
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
         // Holds may be added after wake-up; the weights are this poser's own, never a clone's.
@@ -167,8 +179,7 @@ public sealed class LimbPoser : Component
             Phase = Wrap(Phase + Tau * speed / stride * dt);
         }
         _breath = Wrap(_breath + Tau * dt / BreathPeriod);
-        // The pose only feeds the picture; the blend and the stride above go on unseen, so it resumes in step.
-        if (Scene.IsViewed) Strike(swinging, variation);
+        Strike(swinging, variation);
     }
 
     private void Strike(bool swinging, float variation)

@@ -36,10 +36,10 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private float[] _lowX = [], _highX = [];
 
     // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
-    // the cells it covered (with their bounds, in the grid's order), and those of them its shape overlapped.
+    // the cells it covered (with their bounds, in the grid's order), each marked when its shape overlaps them.
     private struct NearStatics
     {
-        public ColliderBuffer? InCells, Overlapping;
+        public ColliderBuffer? InCells;
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
         public bool Trigger, WholeCells;
     }
@@ -333,10 +333,11 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                 if (near.WholeCells && _grid.Cells(m._shape.Min, m._shape.Max) == (near.X0, near.Z0, near.X1, near.Z1)) Overlap(m, ref near);
                 else Search(m, ref near);
             }
-            var overlapping = near.Overlapping!;
-            for (int k = 0; k < overlapping.Count; k++)
+            var inCells = near.InCells!;
+            for (int k = 0; k < inCells.Count; k++)
             {
-                ref var slot = ref overlapping.Items[k];
+                ref var slot = ref inCells.Items[k];
+                if (!slot.Touching) continue;
                 var o = slot.Collider;
                 if (o.IsDestroyed || !LayersMeet(m, o)) continue;
                 if (!_contacts.TouchAgain(slot.Contact, m, o, _step)) slot.Contact = _contacts.Touch(m, o, _step);
@@ -406,17 +407,16 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         Overlap(m, ref near);
     }
 
-    // The statics in the cells that the mover's shape overlaps, in the grid's order.
+    // Marks the statics in the cells that the mover's shape overlaps.
     private static void Overlap(Collider m, ref NearStatics near)
     {
         near.Revision = m._shapeRevision;
         var inCells = near.InCells!;
-        var overlapping = near.Overlapping ??= new ColliderBuffer(8);
-        overlapping.Clear();
         for (int k = 0; k < inCells.Count; k++)
         {
             ref var slot = ref inCells.Items[k];
             var o = slot.Collider;
+            slot.Touching = false;
             if (!slot.Overlaps(m._shape) || o.IsDestroyed) continue;
             bool hit;
             if (!NarrowPhase.UprightWithin(m._shape, o._shape)) hit = NarrowPhase.Overlap(m._shape, o._shape);
@@ -429,7 +429,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                 slot.Hit = hit;
                 (slot.Low, slot.High, slot.Radius) = (m._shape.P0.Y, m._shape.P1.Y, m._shape.Radius);
             }
-            if (hit) overlapping.Add(o);
+            slot.Touching = hit;
         }
     }
 

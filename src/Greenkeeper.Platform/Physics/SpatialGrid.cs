@@ -248,7 +248,9 @@ internal sealed class ColliderBuffer
         // A remembered overlap verdict for an upright capsule of these heights and radius (see PhysicsWorld).
         public float Low, High, Radius;
         public bool Known, Hit;
-        // Where the contact with it was in the last step (see TriggerContacts.TouchAgain).
+        // True while the mover's shape overlaps it, and where their contact was in the last step (see
+        // TriggerContacts.TouchAgain).
+        public bool Touching;
         public int Contact;
 
         public readonly bool Overlaps(in WorldShape s) => s.BoundsOverlap(Min, Max);
@@ -270,7 +272,7 @@ internal sealed class ColliderBuffer
     public void Add(Collider c, Vector3 min, Vector3 max)
     {
         if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-        Items[Count++] = new Slot { Collider = c, Min = min, Max = max };
+        Items[Count++] = new Slot { Collider = c, Min = min, Max = max, Contact = -1 };
     }
 
     public void Clear() => Truncate(0);

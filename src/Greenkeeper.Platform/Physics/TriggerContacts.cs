@@ -50,7 +50,7 @@ internal sealed class TriggerContacts
     // Contacts from before this step (the first _older ones), and how many of them it has seen again: when that
     // is all of them, none ends and the list stays as it is.
     private int _older;
-    private int _seenAgain;
+    private int _seenAgain, _seenIn;
 
     public int Count => _count;
 
@@ -87,6 +87,12 @@ internal sealed class TriggerContacts
 
     private void Seen(ref Contact c, int step)
     {
+        // Counted afresh in every step, even after one that never reached its dispatch.
+        if (_seenIn != step)
+        {
+            _seenIn = step;
+            _seenAgain = 0;
+        }
         if (c.Seen != step && !c.Fresh) _seenAgain++;
         c.Seen = step;
     }
@@ -94,7 +100,7 @@ internal sealed class TriggerContacts
     /// <summary>Sends this step's exits, enters and stays.</summary>
     public void Dispatch(Scene scene, int step)
     {
-        if (_seenAgain != _older) Drop(step);
+        if ((_seenIn == step ? _seenAgain : 0) != _older) Drop(step);
         _seenAgain = 0;
         _older = _count;
         SendAll(scene);

@@ -168,12 +168,35 @@ public abstract class Component
     /// <summary>An awaitable that resumes on the next frame; dropped if this component is destroyed first.</summary>
     public SceneDelay NextFrame() => new(this, 0, nextFrame: true);
 
+    /// <summary>
+    /// As <see cref="Invoke"/> without a handle to cancel the call: with a delegate made once, queueing it allocates
+    /// nothing. It takes its turn among timed calls and awaited delays as they do.
+    /// </summary>
+    public void InvokeUntracked(Action action, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A timed call's delay must be a number.");
+        if (IsDestroyed) return;
+        Scene.Scheduler.ScheduleContinuation(this, Scene.Clock.TimeAsDouble + Math.Max(0.0, seconds), action);
+    }
+
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of scene time, unless this component is destroyed first.</summary>
     public ScheduledCall Invoke(Action action, float seconds)
     {
         ArgumentNullException.ThrowIfNull(action);
         if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A timed call's delay must be a number.");
         return Scene.Scheduler.Schedule(this, Scene.Clock.TimeAsDouble + Math.Max(0f, seconds), action);
+    }
+
+    /// <summary>
+    /// As <see cref="Invoke"/>, for a call nobody cancels: no handle is made, so with a delegate the component keeps
+    /// it allocates nothing.
+    /// </summary>
+    public void InvokeLater(Action action, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A timed call's delay must be a number.");
+        Scene.Scheduler.ScheduleContinuation(this, Scene.Clock.TimeAsDouble + Math.Max(0f, seconds), action);
     }
 
     /// <summary>Destroys a node (this component's node by default) at the frame's end point, or after a delay.</summary>

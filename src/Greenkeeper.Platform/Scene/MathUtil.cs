@@ -48,11 +48,11 @@ public static class MathUtil
         if (r.LengthSquared() < 1e-10f) r = Vector3.UnitX;
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0,
-            u.X, u.Y, u.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
+        // Field by field: the sixteen-argument constructor is not inlined, and only the rotation part is read.
+        var m = Matrix4x4.Identity;
+        m.M11 = r.X; m.M12 = r.Y; m.M13 = r.Z;
+        m.M21 = u.X; m.M22 = u.Y; m.M23 = u.Z;
+        m.M31 = f.X; m.M32 = f.Y; m.M33 = f.Z;
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 

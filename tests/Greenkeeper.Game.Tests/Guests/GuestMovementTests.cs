@@ -22,6 +22,8 @@ public class GuestMovementTests
     public void An_admitted_guest_walks_to_its_seat_sits_down_and_gets_up_for_its_stick()
     {
         using var club = new ArrivalFixture(2);
+        // Viewed, so the limbs are posed.
+        club.Scene.IsViewed = true;
         club.Scene.RunFor(0.5f);
         var guest = club.Manager.newGuests[0];
         var animator = guest.Node.GetComponent<Animator>()!;

@@ -70,10 +70,10 @@ public class LimbPoserTests
         return n;
     }
 
-    // Posing only feeds the picture: unseen, the limbs stay put while the gait goes on, and once a view draws the
-    // scene the character strikes the very pose it would have had all along.
+    // Posing only feeds the picture: unseen, the limbs stay put and no gait is kept; once a view draws the scene
+    // the character takes the pose its flags ask for at once instead of blending in from rest.
     [Fact]
-    public void An_unviewed_character_keeps_its_limbs_still_and_strikes_the_same_pose_once_viewed()
+    public void An_unviewed_character_keeps_its_limbs_still_and_settles_into_its_pose_once_viewed()
     {
         var seen = Build();
         var unseen = Build(viewed: false);
@@ -88,16 +88,19 @@ public class LimbPoserTests
             }
         }
         Assert.True(Vector3.Distance(rest + new Vector3(0, 0, 1.25f), unseen.LeftFoot.Position) < 1e-4f, "the foot only travels with the body");
-        Assert.Equal(seen.Poser.Phase, unseen.Poser.Phase);
+        Assert.Equal(0f, unseen.Poser.WalkWeight);
 
         unseen.Scene.IsViewed = true;
-        foreach (var rig in new[] { seen, unseen })
-        {
-            rig.Root.Position += new Vector3(0, 0, 1.5f / 60f);
-            rig.Scene.Step(1f / 60f);
-        }
-        Assert.Equal(seen.LeftFoot.Position, unseen.LeftFoot.Position);
-        Assert.Equal(seen.RightHand.Position, unseen.RightHand.Position);
+        unseen.Root.Position += new Vector3(0, 0, 1.5f / 60f);
+        unseen.Scene.Step(1f / 60f);
+        Assert.Equal(1f, unseen.Poser.WalkWeight);
+        Assert.True(seen.Poser.WalkWeight > 0.99f, "the seen character had blended in all the way by now");
+        Assert.True(Vector3.Distance(rest + new Vector3(0, 0, 1.275f), unseen.LeftFoot.Position) > 1e-3f, "the leg swings from the first viewed frame");
+
+        // Later viewed frames blend as usual again.
+        unseen.Animator.SetBool("Sit", true);
+        unseen.Scene.Step(1f / 60f);
+        Assert.InRange(unseen.Poser.SitWeight, 0.05f, 0.5f);
     }
 
     [Fact]

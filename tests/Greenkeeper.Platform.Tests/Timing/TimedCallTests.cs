@@ -24,6 +24,31 @@ public class TimedCallTests
         Assert.True(call.HasRun);
     }
 
+    // The handle-free call keeps the timing and the owner rule of Invoke, and allocates nothing with a kept delegate.
+    [Fact]
+    public void A_later_call_fires_as_an_invoke_would_and_dies_with_its_owner()
+    {
+        var scene = new Scene();
+        var host = scene.CreateNode("n").AddComponent<Host>();
+        var gone = scene.CreateNode("m").AddComponent<Host>();
+        var fired = new List<long>(8);
+        Action note = () => fired.Add(scene.Clock.FrameCount);
+        host.Invoke(note, 0.1f);
+        host.InvokeLater(note, 0.1f);
+        gone.InvokeLater(note, 0.05f);
+        scene.Destroy(gone.Node);
+        scene.RunFor(0.5f);
+        Assert.Equal([6, 6], fired);
+
+        // Once the queue has room, a later call costs nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.InvokeLater(note, 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.RunFor(0.5f);
+        Assert.Equal(3, fired.Count);
+        Assert.Equal(0, allocated);
+    }
+
     public enum Drop { DestroyNode, DestroyComponent, Cancel, DestroyInTheDueFrame }
 
     [Theory]
