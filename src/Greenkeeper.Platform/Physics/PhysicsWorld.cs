@@ -20,6 +20,8 @@ using Greenkeeper.Platform.Scene;
 public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 {
     private const float Skin = 1e-4f;
+    // How far around a moving collider's bounds its search keeps the statics, for the next steps' moves.
+    private const float NearMargin = 0.5f;
 
     private readonly List<Collider> _statics = new();
     // Static colliders whose node moved since the last sync: only these are looked at again.
@@ -36,10 +38,12 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private float[] _lowX = [], _highX = [];
 
     // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
-    // the cells it covered (with their bounds, in the grid's order), each marked when its shape overlaps them.
+    // the cells it covered within a margin of its bounds (with their bounds, in the grid's order), each marked
+    // when its shape overlaps them.
     private struct NearStatics
     {
         public ColliderBuffer? InCells;
+        public Vector3 AroundMin, AroundMax;
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
         public bool Trigger, WholeCells;
     }
@@ -324,13 +328,15 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             if (m.IsDestroyed) continue;
             ref var near = ref _near[i];
             // Nothing filed or unfiled in its cells since: the same statics stand there, in the same order. Then
-            // the same shape overlaps the same ones, and a shape moved within the same cells needs only the
-            // bounds and overlap tests. Layers are asked each time, as they change without notice.
+            // the same shape overlaps the same ones, and a shape moved within the same cells and the margin needs
+            // only the bounds and overlap tests. Layers are asked each time, as they change without notice.
             if (near.Id != m._id || near.Trigger != m.IsTrigger || !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, ref near.Clock))
                 Search(m, ref near);
             else if (near.Revision != m._shapeRevision)
             {
-                if (near.WholeCells && _grid.Cells(m._shape.Min, m._shape.Max) == (near.X0, near.Z0, near.X1, near.Z1)) Overlap(m, ref near);
+                if (near.WholeCells && _grid.Cells(m._shape.Min, m._shape.Max) == (near.X0, near.Z0, near.X1, near.Z1) &&
+                    Vector3.GreaterThanOrEqualAll(m._shape.Min, near.AroundMin) && Vector3.LessThanOrEqualAll(m._shape.Max, near.AroundMax))
+                    Overlap(m, ref near);
                 else Search(m, ref near);
             }
             var inCells = near.InCells!;
@@ -403,7 +409,10 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var inCells = near.InCells ??= new ColliderBuffer(8);
         inCells.Clear();
         // A solid mover pairs only with static triggers.
-        near.WholeCells = _grid.GatherCells(m._shape.Min, m._shape.Max, inCells, m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
+        near.AroundMin = m._shape.Min - new Vector3(NearMargin);
+        near.AroundMax = m._shape.Max + new Vector3(NearMargin);
+        near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
+            m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
         Overlap(m, ref near);
     }
 
