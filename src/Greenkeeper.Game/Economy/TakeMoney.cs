@@ -177,6 +177,11 @@ public sealed class TakeMoney : Component
 
     private void PackToIcon(Node pack)
     {
+        if (!Scene.IsViewed)
+        {
+            UnseenPackToIcon(pack);
+            return;
+        }
         var projection = CameraProjection.Of(Scene);
         var (screen, _) = projection.WorldToScreen(pack.Position);
         Destroy(pack);
@@ -187,6 +192,19 @@ public sealed class TakeMoney : Component
         var target = CounterPoint(projection.ScreenSize);
         icon.DoJump(new Vector3(target.X, target.Y, 0f), rng.Range(1f, 6f), rng.Range(1, 3), IconJumpSeconds).SetRecyclable();
         Destroy(icon, IconLifeSeconds);
+    }
+
+    // The icon only flies across the screen: unseen the pack just goes. The icon's draws are still taken, so the
+    // scene's random numbers run as they do in the window.
+    private void UnseenPackToIcon(Node pack)
+    {
+        Destroy(pack);
+        if (moneySpritePref == null || moneyCounter == null || moneyCounter.IsDestroyed) return;
+        var rng = Scene.Random;
+        rng.Range(-IconScatter, IconScatter + 1);
+        rng.Range(-IconScatter, IconScatter + 1);
+        rng.Range(1f, 6f);
+        rng.Range(1, 3);
     }
 
     // Where the counter is drawn: the middle of its overlay element when it has one, else its node's point.

@@ -14,6 +14,8 @@ public class ReusedPackTests
     public void Packs_of_a_collected_pile_come_back_for_the_next_payment_and_pay_exactly_once_more()
     {
         var club = Clubs.Build(Clubs.TutorDone());
+        // The icons fly only over a scene someone views.
+        club.Scene.IsViewed = true;
         club.Scene.RunFor(0.5f);
         var pile = club.RegisterPile;
         var packs = club.Scene.PoolOf(pile.moneyPackPref);
