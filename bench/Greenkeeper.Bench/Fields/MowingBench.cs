@@ -16,7 +16,7 @@ using Club = Greenkeeper.Game.Club.Club;
 // against a plain copy of the same bytes. Then the whole club frame while the player drives the mower over field
 // 0 in stripes, against the same club with the player standing beside the field, and the bytes allocated per
 // mowing frame. Headless, as the busy club runs; `--viewed` marks the club as seen, as in the window, where the
-// masks are painted and clippings fly.
+// masks are painted and clippings fly. A throwaway round runs first, so the figures are of compiled code.
 internal static class MowingBench
 {
     private const float Dt = 1f / 60f;
@@ -25,11 +25,22 @@ internal static class MowingBench
     public static int Run(string[] args)
     {
         var assets = ClubAssets.Load(ClubAssets.FindFolder());
+        bool viewed = args.Contains("--viewed");
+        // A throwaway round first, so the figures are of compiled code, not of the first tiers of the JIT.
+        var clock = Stopwatch.StartNew();
+        Measure(assets, viewed, TextWriter.Null);
+        Console.WriteLine($"JIT warm-up on a throwaway club: {clock.Elapsed.TotalSeconds:F1} s");
+        Measure(assets, viewed, Console.Out);
+        return 0;
+    }
+
+    private static void Measure(ClubAssets assets, bool viewed, TextWriter output)
+    {
         var club = BoughtClub(assets);
-        club.Scene.IsViewed = args.Contains("--viewed");
-        Console.WriteLine(club.Scene.IsViewed ? "club viewed, as in the window" : "club headless");
+        club.Scene.IsViewed = viewed;
+        output.WriteLine(club.Scene.IsViewed ? "club viewed, as in the window" : "club headless");
         var lawn = club.Fields[0].systemCuteGrass!;
-        Pieces(lawn);
+        Pieces(lawn, output);
 
         var walker = new Walker(club.Joystick);
         var player = club.Player!;
@@ -65,13 +76,12 @@ internal static class MowingBench
                 else mowingBytes += _frameBytes;
             }
             int frames = Math.Max(1, mowing.Count - (lawn.IsReady ? 1 : 0));
-            Console.WriteLine($"club frame, field 0 mowed in stripes, lawn {pass} ({mowing.Count} mowing frames until it was {(lawn.IsReady ? "cut" : "left")}, {patch.Bursts - bursts0} clippings):");
-            if (pass == 1) Console.WriteLine($"  standing beside the field   median {Median(idle),8:F1} us   mean {idle.Average(),8:F1} us");
-            Console.WriteLine($"  mowing                      median {Median(mowing),8:F1} us   mean {mowing.Average(),8:F1} us");
-            Console.WriteLine($"  bytes allocated per mowing frame: {(double)mowingBytes / frames:F1}; by the frame the lawn is cut (its cut copy): {swapBytes}");
+            output.WriteLine($"club frame, field 0 mowed in stripes, lawn {pass} ({mowing.Count} mowing frames until it was {(lawn.IsReady ? "cut" : "left")}, {patch.Bursts - bursts0} clippings):");
+            if (pass == 1) output.WriteLine($"  standing beside the field   median {Median(idle),8:F1} us   mean {idle.Average(),8:F1} us");
+            output.WriteLine($"  mowing                      median {Median(mowing),8:F1} us   mean {mowing.Average(),8:F1} us");
+            output.WriteLine($"  bytes allocated per mowing frame: {(double)mowingBytes / frames:F1}; by the frame the lawn is cut (its cut copy): {swapBytes}");
             if (pass < Lawns) GrowBack(club, lawn, walker, beside);
         }
-        return 0;
     }
 
     // Off the field, a finished game grows the lawn back; the player waits beside it until the grass has grown.
@@ -120,7 +130,7 @@ internal static class MowingBench
     }
 
     // One frame's grass work on the lawn's own canvases, as the painter and the patch do it, along a stroke.
-    private static void Pieces(SystemCuteGrass lawn)
+    private static void Pieces(SystemCuteGrass lawn, TextWriter output)
     {
         var patch = lawn.LastField!.GetComponent<GrassPatchActivator>()!;
         var painter = lawn.Scene.FindFirst<PositionPainter>()!;
@@ -175,10 +185,10 @@ internal static class MowingBench
             mask.ReadPixels.CopyTo(maskBytes);
             results2.GetData(resultBytes);
         });
-        Console.WriteLine($"grass work of one mowing frame on a {mask.Width} x {mask.Height} mask (read-back {readBack.Length * ChangeDetectionKernel.EntryStride} bytes):");
-        Console.WriteLine($"  stamps, copy, detection, read-back, clipping scan   {work,8:F2} us   ({perFrame} clippings a frame)");
-        Console.WriteLine($"  plain copy of the same bytes (mask and read-back)   {copy,8:F2} us   ratio {work / copy:F2}");
-        Console.WriteLine($"  bytes allocated per frame of grass work: {bytes:F1}");
+        output.WriteLine($"grass work of one mowing frame on a {mask.Width} x {mask.Height} mask (read-back {readBack.Length * ChangeDetectionKernel.EntryStride} bytes):");
+        output.WriteLine($"  stamps, copy, detection, read-back, clipping scan   {work,8:F2} us   ({perFrame} clippings a frame)");
+        output.WriteLine($"  plain copy of the same bytes (mask and read-back)   {copy,8:F2} us   ratio {work / copy:F2}");
+        output.WriteLine($"  bytes allocated per frame of grass work: {bytes:F1}");
         // The club's own mowing starts on untouched grass.
         mask.Clear(0);
         wind.Texture.Clear(0);

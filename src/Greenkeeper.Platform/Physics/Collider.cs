@@ -24,6 +24,8 @@ public abstract class Collider : Component
     internal int _id;
     internal int _listIndex = -1;
     internal Node? _body;
+    // Where the mover sits among the node's components when it moves the collider's own node (see PhysicsWorld.BodyOf).
+    internal int _moverAt = -1;
     internal int _stamp;
 
     // The cached world shape and the versions it was computed for.

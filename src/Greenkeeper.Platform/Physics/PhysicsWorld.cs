@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         c.ForgetShape();
         c.RefreshShape();
         c._gridDirty = false;
-        c._body = FindBody(c.Node);
+        c._body = BodyOf(c);
         AddToList(c);
         if (c._body == null) _grid.Insert(c);
         if (IsStaticSolid(c)) StaticSolidVersion++;
@@ -197,7 +197,10 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private static bool IsStaticSolid(Collider c) => c._body == null && !c.IsTrigger;
 
     /// <summary>The node that moves a collider on <paramref name="node"/>: the nearest one, itself included, with an <see cref="INodeMover"/>.</summary>
-    internal static Node? FindBody(Node node)
+    internal static Node? FindBody(Node node) => FindBody(node, out _);
+
+    // Also gives the place of the mover found among its node's components.
+    private static Node? FindBody(Node node, out int index)
     {
         for (var n = node; n != null; n = n.Parent)
         {
@@ -205,10 +208,28 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (!c.IsDestroyed && c is INodeMover) return n;
+                if (c.IsDestroyed || c is not INodeMover) continue;
+                index = i;
+                return n;
             }
         }
+        index = -1;
         return null;
+    }
+
+    // What FindBody would say, at once when the collider's own node still holds the mover it held last time.
+    private static Node? BodyOf(Collider c)
+    {
+        var node = c.Node;
+        if (ReferenceEquals(c._body, node))
+        {
+            var list = node._components;
+            int at = c._moverAt;
+            if ((uint)at < (uint)list.Count && list[at] is { IsDestroyed: false } and INodeMover) return node;
+        }
+        var body = FindBody(node, out int index);
+        c._moverAt = ReferenceEquals(body, node) ? index : -1;
+        return body;
     }
 
     /// <summary>Looks again at what moves the colliders under <paramref name="node"/> (a node mover came or went).</summary>
@@ -223,7 +244,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private void Reclassify(Collider c)
     {
         if (c.IsDestroyed) return;
-        var body = FindBody(c.Node);
+        var body = BodyOf(c);
         if (body == c._body) return;
         if (IsStaticSolid(c)) StaticSolidVersion++;
         RemoveFromList(c);
