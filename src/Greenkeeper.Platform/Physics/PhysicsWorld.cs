@@ -441,23 +441,29 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private static void Overlap(Collider m, ref NearStatics near)
     {
         near.Revision = m._shapeRevision;
+        ref readonly var shape = ref m._shape;
+        // Read once: the loop writes to the slots, which the compiler cannot tell apart from the shape.
+        var (min, max) = (shape.Min, shape.Max);
+        var (low, high, radius) = (shape.P0.Y, shape.P1.Y, shape.Radius);
+        bool upright = NarrowPhase.Upright(shape);
         var inCells = near.InCells!;
         for (int k = 0; k < inCells.Count; k++)
         {
             ref var slot = ref inCells.Items[k];
-            var o = slot.Collider;
             slot.Touching = false;
-            if (!slot.Overlaps(m._shape) || o.IsDestroyed) continue;
+            if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z)) continue;
+            var o = slot.Collider;
+            if (o.IsDestroyed) continue;
             bool hit;
-            if (!NarrowPhase.UprightWithin(m._shape, o._shape)) hit = NarrowPhase.Overlap(m._shape, o._shape);
-            else if (slot.Known && slot.Low == m._shape.P0.Y && slot.High == m._shape.P1.Y && slot.Radius == m._shape.Radius) hit = slot.Hit;
+            if (!upright || !NarrowPhase.UprightWithin(shape, o._shape)) hit = NarrowPhase.Overlap(shape, o._shape);
+            else if (slot.Known && slot.Low == low && slot.High == high && slot.Radius == radius) hit = slot.Hit;
             else
             {
                 // Only the heights decide here: a walk across a floor keeps the verdict until they change.
-                hit = NarrowPhase.Overlap(m._shape, o._shape);
+                hit = NarrowPhase.Overlap(shape, o._shape);
                 slot.Known = true;
                 slot.Hit = hit;
-                (slot.Low, slot.High, slot.Radius) = (m._shape.P0.Y, m._shape.P1.Y, m._shape.Radius);
+                (slot.Low, slot.High, slot.Radius) = (low, high, radius);
             }
             slot.Touching = hit;
         }

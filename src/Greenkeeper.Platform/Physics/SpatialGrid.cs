@@ -254,8 +254,6 @@ internal sealed class ColliderBuffer
         // TriggerContacts.TouchAgain).
         public bool Touching;
         public int Contact;
-
-        public readonly bool Overlaps(in WorldShape s) => s.BoundsOverlap(Min, Max);
     }
 
     public Slot[] Items;
