@@ -8,7 +8,6 @@ using Greenkeeper.Platform.Physics;
 using Greenkeeper.Platform.Scene;
 using Greenkeeper.Platform.Timing;
 
-using System.Collections;
 using System.Numerics;
 
 
@@ -55,7 +54,70 @@ public sealed class SystemGameGolf : Component
         _pointRoom = pointRoom;
         if (GameQueue() is not { Count: > 0 } || _isActiveGame) return;
         _isActiveGame = true;
-        StartRoutine(Game());
+        // A kept body, started again at every game (a copy's field still holds its original's).
+        if (_game is not { IsRunning: false } game || game.Owner != this) _game = game = new GameBody(this);
+        game.Guest = null;
+        RunRoutine(game);
+    }
+
+    private GameBody? _game;
+
+    // The game as steps: the guest's turn, then each shot (spawn, swing, wait, hide), then its end and one frame.
+    private sealed class GameBody(SystemGameGolf owner) : RoutineBody
+    {
+        public SystemGameGolf Owner => owner;
+        public Guest? Guest;
+        public int Life, Shot;
+        public bool InShot, Ended;
+
+        // A guest gone mid-game may come back from its pool as another guest before the shot ends.
+        private bool Gone => Guest!.IsDestroyed || Guest.Life != Life;
+
+        public override bool MoveNext()
+        {
+            if (Guest == null)
+            {
+                Guest = owner.GameQueue()![0];
+                Life = Guest.Life;
+                Shot = 0;
+                InShot = Ended = false;
+                Guest.RotateOnGame();
+            }
+            else if (Ended)
+            {
+                Guest = null;
+                return false;
+            }
+            if (InShot)
+            {
+                owner.HideBall();
+                InShot = false;
+                Shot++;
+            }
+            if (Shot < GameManager.Instance.countGameGuest && !Gone)
+            {
+                owner.HideBall();
+                owner.SpawnBall();
+                Guest.GolfAnimChip();
+                // Made once (and again in a copy, whose field still holds its original's).
+                if (owner._push?.Target != owner) owner._push = owner.ForceBallToHole;
+                owner.actionPushball = owner._push;
+                Guest.systemGameGolf = owner;
+                InShot = true;
+                Current = ShotWait;
+                return true;
+            }
+            // A guest gone mid-game has already left every list; the field is simply free again.
+            if (Gone)
+            {
+                owner.HideBall();
+                owner._isActiveGame = false;
+            }
+            else owner.LeaveSticman();
+            Ended = true;
+            Current = null;
+            return true;
+        }
     }
 
     private List<Guest>? GameQueue()
@@ -63,36 +125,6 @@ public sealed class SystemGameGolf : Component
         var queues = GameManager.Instance.guestsWaitGolfGame;
         int f = _pointRoom?._myIndexGolfField ?? -1;
         return f >= 0 && f < queues.Count ? queues[f].guestsWaitGolfField : null;
-    }
-
-    private IEnumerator Game()
-    {
-        var guest = GameQueue()![0];
-        // A guest gone mid-game may come back from its pool as another guest before the shot ends.
-        int life = guest.Life;
-        bool Gone() => guest.IsDestroyed || guest.Life != life;
-        guest.RotateOnGame();
-        for (int i = 0; i < GameManager.Instance.countGameGuest; i++)
-        {
-            if (Gone()) break;
-            HideBall();
-            SpawnBall();
-            guest.GolfAnimChip();
-            // Made once (and again in a copy, whose field still holds its original's).
-            if (_push?.Target != this) _push = ForceBallToHole;
-            actionPushball = _push;
-            guest.systemGameGolf = this;
-            yield return ShotWait;
-            HideBall();
-        }
-        // A guest gone mid-game has already left every list; the field is simply free again.
-        if (Gone())
-        {
-            HideBall();
-            _isActiveGame = false;
-        }
-        else LeaveSticman();
-        yield return null;
     }
 
     private void SpawnBall()

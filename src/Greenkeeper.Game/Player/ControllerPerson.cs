@@ -66,8 +66,7 @@ public sealed class ControllerPerson : Component
             }
             else animator?.SetTrigger(IdleId);
             controller?.Move(velocity * Time.DeltaTime);
-            var p = Node.Position;
-            Node.Position = new Vector3(p.X, Height, p.Z);
+            KeepHeight();
         }
         else if (arrowActive)
         {
@@ -75,4 +74,19 @@ public sealed class ControllerPerson : Component
             joystick?.Release();
         }
     }
+
+    // The feet back at their height: the local placement a world write would store, written only when it differs in
+    // any bit. Writing the same place again would still mark the character and all it carries as moved.
+    private void KeepHeight()
+    {
+        var p = Node.Position;
+        var at = new Vector3(p.X, Height, p.Z);
+        var local = Node.Parent is { } parent ? parent.InverseTransformPoint(at) : at;
+        if (!SameBits(local, Node.LocalPosition)) Node.LocalPosition = local;
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Greenkeeper.Game.Stations;
@@ -77,7 +76,8 @@ public sealed class TakeGolfSticksState : State
         _pointRoom = pointRoom;
         RaiseCarry();
         _isTake = true;
-        StartRoutine(Take());
+        if (_take is not { IsRunning: false } take || take.Owner != this) _take = take = new TakeBody(this);
+        RunRoutine(take);
     }
 
     // A tutorial player stays at the rack until the arrow's next step. Apart from StartState, which runs every
@@ -96,14 +96,32 @@ public sealed class TakeGolfSticksState : State
         animator.SetLayerWeight(CarryLayer, 1f);
     }
 
-    private IEnumerator Take()
+    // The take and the put are kept bodies, started again at every stay: a start allocates nothing. A copy's fields
+    // still hold its original's, hence the owner checks.
+    private TakeBody? _take;
+    private PutBody? _put;
+
+    private sealed class TakeBody(TakeGolfSticksState owner) : RoutineBody
     {
-        while (Capacity() > _items.Count)
+        public TakeGolfSticksState Owner => owner;
+
+        public override bool MoveNext()
+        {
+            if (!owner.TakeNext()) return false;
+            Current = owner.Pause;
+            return true;
+        }
+    }
+
+    // One step of the take: grows one stick onto the stack (true, then the pause), or ends the take.
+    private bool TakeNext()
+    {
+        if (Capacity() > _items.Count)
         {
             if (IsMoving)
             {
                 _isTake = false;
-                yield break;
+                return false;
             }
             var stack = GetComponent<InventorySystem>()
                 ?? throw new InvalidOperationException($"The player '{Node.Path}' has no carried stack (InventorySystem).");
@@ -122,7 +140,7 @@ public sealed class TakeGolfSticksState : State
             Haptics.Of(Scene).Selection();
             // Each stick a little higher than the last, so a growing stack sounds like one.
             SoundCues.Instance?.PlayPaced(GameCues.StickAdded, 1f + StackPitchStep * _items.Count);
-            yield return Pause;
+            return true;
         }
         var arrow = ArrowPath.Instance;
         if (!_wasTutorText && arrow.active)
@@ -136,57 +154,78 @@ public sealed class TakeGolfSticksState : State
             _wasTutorText = true;
         }
         _maxFx?.Active();
+        return false;
     }
 
     public override void PutState(PointRoom pointRoom)
     {
         _pointRoom = pointRoom;
-        StartRoutine(Put(pointRoom));
+        if (_put is not { IsRunning: false } put || put.Owner != this) _put = put = new PutBody(this);
+        put.Stand = pointRoom;
+        put.Index = -1;
+        RunRoutine(put);
     }
 
-    private IEnumerator Put(PointRoom stand)
+    private sealed class PutBody(TakeGolfSticksState owner) : RoutineBody
     {
-        // The free slots on the list the last put handed back (a put stopped half way keeps its own).
-        var free = _freeSlots ?? new List<Node>();
-        _freeSlots = null;
-        free.Clear();
-        foreach (var slot in stand.items)
-            if (slot.Tag == PointRoom.ItemTag && slot.GetComponent<Item>() is not { busy: true }) free.Add(slot);
-        int count = Math.Min(free.Count, _items.Count);
-        for (int i = 0; i < count; i++)
+        public TakeGolfSticksState Owner => owner;
+        public PointRoom? Stand;
+        // The stick being put, -1 before the first step; and how many this put places.
+        public int Index, Count;
+        // The stand's free slots, found at the first step.
+        public readonly List<Node> Free = new();
+
+        public override bool MoveNext()
         {
-            var stick = _items[_items.Count - 1 - i].itemRef?.Node
-                ?? throw new InvalidOperationException("A carried stick has lost its item.");
-            var slot = free[i];
-            stick.SetParent(slot, keepWorld: true);
-            // The jump and the turn start together; the flight ends with the jump, the longer of the two.
-            var flight = stick.DoLocalJump(Vector3.Zero, PutJumpPower, 1, delayTakeGolSticks + PutFlightExtra).SetRecyclable();
-            stick.DoLocalRotate(Quaternion.Identity, delayTakeGolSticks).SetRecyclable();
-            StickItem(stick).busy = true;
-            slot.GetComponent<ItemSave>()?.Busy();
-            if (slot.GetComponent<Item>() is { } slotItem) slotItem.busy = true;
-            stand.itemsInvent.Add(stick);
-            _countForRemoveItems = i + 1;
-            stand.UpdateText();
-            bool last = _countForRemoveItems == _items.Count;
-            if (last)
-            {
-                _freeSlots = free;
-                if (GameManager.Instance.isTutor) TutorAfterPut();
-                EndState(stand);
-            }
-            // Made once (and again in a copy, whose field still holds its original's): no closure per stick.
-            if (_seatRelease?.Target != this) _seatRelease = SeatReleaseAt;
-            flight.OnKill(_seatRelease, stand);
-            Haptics.Of(Scene).Selection();
-            SoundCues.Instance?.PlayPaced(GameCues.StickStored);
-            if (last) yield break;
-            yield return Pause;
+            if (!owner.PutNext(this)) return false;
+            Current = owner.Pause;
+            return true;
         }
-        _freeSlots = free;
     }
 
-    private List<Node>? _freeSlots;
+    // One step of the put: flies one stick into a free slot (true, then the pause), or ends the put.
+    private bool PutNext(PutBody put)
+    {
+        var stand = put.Stand!;
+        var free = put.Free;
+        if (put.Index < 0)
+        {
+            free.Clear();
+            foreach (var slot in stand.items)
+                if (slot.Tag == PointRoom.ItemTag && slot.GetComponent<Item>() is not { busy: true }) free.Add(slot);
+            put.Count = Math.Min(free.Count, _items.Count);
+            put.Index = 0;
+        }
+        int i = put.Index;
+        if (i >= put.Count) return false;
+        put.Index = i + 1;
+        var stick = _items[_items.Count - 1 - i].itemRef?.Node
+            ?? throw new InvalidOperationException("A carried stick has lost its item.");
+        var target = free[i];
+        stick.SetParent(target, keepWorld: true);
+        // The jump and the turn start together; the flight ends with the jump, the longer of the two.
+        var flight = stick.DoLocalJump(Vector3.Zero, PutJumpPower, 1, delayTakeGolSticks + PutFlightExtra).SetRecyclable();
+        stick.DoLocalRotate(Quaternion.Identity, delayTakeGolSticks).SetRecyclable();
+        StickItem(stick).busy = true;
+        target.GetComponent<ItemSave>()?.Busy();
+        if (target.GetComponent<Item>() is { } slotItem) slotItem.busy = true;
+        stand.itemsInvent.Add(stick);
+        _countForRemoveItems = i + 1;
+        stand.UpdateText();
+        bool last = _countForRemoveItems == _items.Count;
+        if (last)
+        {
+            if (GameManager.Instance.isTutor) TutorAfterPut();
+            EndState(stand);
+        }
+        // Made once (and again in a copy, whose field still holds its original's): no closure per stick.
+        if (_seatRelease?.Target != this) _seatRelease = SeatReleaseAt;
+        flight.OnKill(_seatRelease, stand);
+        Haptics.Of(Scene).Selection();
+        SoundCues.Instance?.PlayPaced(GameCues.StickStored);
+        return !last;
+    }
+
     // Places of sticks that left the stack, written again for the next sticks.
     private readonly List<InventorySystem.SpaceForItem> _spareSpaces = new();
     private Action<object?>? _seatRelease;

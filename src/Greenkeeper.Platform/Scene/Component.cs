@@ -130,10 +130,34 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator body)
     {
+        CheckRoutineStart(body);
+        return Begin(new Routine(this, body));
+    }
+
+    /// <summary>
+    /// As <see cref="StartRoutine"/> for a kept <see cref="RoutineBody"/>: the routine object is recycled by the
+    /// scene once it ended, so with a body the component keeps, a start allocates nothing. The handle stops or
+    /// queries only this run.
+    /// </summary>
+    public RoutineHandle RunRoutine(RoutineBody body)
+    {
+        CheckRoutineStart(body);
+        if (body.IsRunning) throw new InvalidOperationException($"The routine body {body.GetType().Name} on '{Node.Path}' is running already.");
+        var r = Scene.TakeRoutine(this, body);
+        var handle = new RoutineHandle(r);
+        Begin(r);
+        return handle;
+    }
+
+    private void CheckRoutineStart(System.Collections.IEnumerator body)
+    {
         ArgumentNullException.ThrowIfNull(body);
         if (IsDestroyed) throw new InvalidOperationException($"Cannot start a routine on destroyed {GetType().Name} of '{Node.Path}'.");
         if (!Node.ActiveInHierarchy) throw new InvalidOperationException($"Cannot start a routine on {GetType().Name}: node '{Node.Path}' is inactive.");
-        var r = new Routine(this, body);
+    }
+
+    private Routine Begin(Routine r)
+    {
         (_routines ??= new List<Routine>()).Add(r);
         Scene.Routines.Add(r);
         try

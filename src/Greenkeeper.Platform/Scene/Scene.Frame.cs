@@ -149,7 +149,30 @@ public sealed partial class Scene
             }
             if (r.IsDone) anyDone = true;
         }
-        if (anyDone) list.RemoveAll(static r => r.IsDone);
+        if (anyDone) RemoveDoneRoutines(list);
+    }
+
+    // Done routines leave the running list; recyclable ones wait on the spare list for their next start, which
+    // can only come once they are off the running list, so none is ever listed twice.
+    private void RemoveDoneRoutines(List<Routine> list)
+    {
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsDone) list[kept++] = r;
+            else if (r.Recyclable) _spareRoutines.Push(r);
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private readonly Stack<Routine> _spareRoutines = new();
+
+    internal Routine TakeRoutine(Component owner, RoutineBody body)
+    {
+        if (!_spareRoutines.TryPop(out var r)) return new Routine(owner, body, recyclable: true);
+        r.Restart(owner, body);
+        return r;
     }
 
     /// <summary>Reports <paramref name="e"/> to <see cref="Error"/> under <see cref="ContinueOnError"/>, else rethrows it with its stack trace.</summary>

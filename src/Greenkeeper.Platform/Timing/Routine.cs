@@ -15,14 +15,16 @@ public sealed class Routine
     private Func<bool>? _until;
     private Routine? _waitFor;
 
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, bool recyclable = false)
     {
         Owner = owner;
         _body = body;
+        Recyclable = recyclable;
+        if (body is RoutineBody b) b.IsRunning = true;
     }
 
     /// <summary>The component that owns the routine.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>True once it ran to its end or was stopped.</summary>
     public bool IsDone { get; private set; }
@@ -30,14 +32,42 @@ public sealed class Routine
     // The frame it last ran in; it runs at most once a frame.
     internal long LastFrame { get; private set; } = -1;
 
+    // Handed out without a handle of its own (see RoutineHandle): the scene takes it back once it left the running list.
+    internal bool Recyclable { get; }
+
+    // Counts the lives of a recycled routine, so a handle of an earlier life reads it as done.
+    internal int Life { get; private set; }
+
+    // Another life for a recycled routine, off the scene's spare list.
+    internal void Restart(Component owner, IEnumerator body)
+    {
+        Life++;
+        Owner = owner;
+        _body = body;
+        IsDone = false;
+        LastFrame = -1;
+        _resumeAt = 0;
+        _until = null;
+        _waitFor = null;
+        if (body is RoutineBody b) b.IsRunning = true;
+    }
+
     /// <summary>Stops the routine; it never resumes.</summary>
     public void Stop()
     {
         if (IsDone) return;
-        IsDone = true;
-        _body = null;
+        Finish();
         _nested?.Clear();
         Owner.RemoveRoutine(this);
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        if (_body is RoutineBody b) b.IsRunning = false;
+        _body = null;
+        _until = null;
+        _waitFor = null;
     }
 
     internal void Step(double now, long frame)
@@ -64,7 +94,12 @@ public sealed class Routine
             if (!more)
             {
                 if (_nested is { Count: > 0 }) _nested.Pop();
-                else _body = null;
+                else
+                {
+                    Finish();
+                    Owner.RemoveRoutine(this);
+                    return;
+                }
                 continue;
             }
             switch (top.Current)
@@ -91,7 +126,7 @@ public sealed class Routine
         }
         if (_body == null && !IsDone)
         {
-            IsDone = true;
+            Finish();
             Owner.RemoveRoutine(this);
         }
     }

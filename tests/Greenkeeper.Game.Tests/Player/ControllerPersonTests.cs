@@ -26,6 +26,24 @@ public class ControllerPersonTests
         Assert.Equal(start.Z, player.Player.Position.Z, 4);
     }
 
+    // The height is written only when it changed: a character lifted or dropped while it runs is put back at once.
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(-1f)]
+    public void A_running_character_moved_off_its_height_is_put_back_in_the_next_frame(float y)
+    {
+        using var player = new PlayerFixture();
+        player.Hold(100, 0);
+        player.Scene.RunFor(0.2f, PlayerFixture.Frame);
+        var p = player.Player.Position;
+        player.Player.Position = p with { Y = y };
+
+        player.Scene.Step(PlayerFixture.Frame);
+
+        Assert.Equal(0.968f, player.Player.Position.Y);
+        Assert.True(player.Player.Position.X > p.X);
+    }
+
     // Radius 100 px: 0.1 px is an axis of 0.001, so a velocity of 0.004 — under the turning threshold.
     [Theory]
     [InlineData(0.1f, 0f, "Idle", 90f)]

@@ -236,4 +236,59 @@ public class RoutineTests
             throw new InvalidOperationException("boom");
         }
     }
+
+    /// <summary>Yields null a given number of times, counting its steps.</summary>
+    private sealed class CountingBody : RoutineBody
+    {
+        public int Steps, Frames;
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            return ++Steps <= Frames;
+        }
+    }
+
+    public enum FirstEnd { RunsOut, HandleStop, StopAll, Hidden }
+
+    [Theory]
+    [InlineData(FirstEnd.RunsOut)]
+    [InlineData(FirstEnd.HandleStop)]
+    [InlineData(FirstEnd.StopAll)]
+    [InlineData(FirstEnd.Hidden)]
+    public void A_handle_of_an_ended_run_reads_done_and_leaves_the_recycled_routines_next_run_alone(FirstEnd how)
+    {
+        var t = new TestScene();
+        var first = t.Scene.CreateNode("first").AddComponent<Host>();
+        var second = t.Scene.CreateNode("second").AddComponent<Host>();
+        var body = new CountingBody { Frames = 2 };
+        var old = first.RunRoutine(body);
+        Assert.True(body.IsRunning);
+        Assert.Throws<InvalidOperationException>(() => second.RunRoutine(body));
+        switch (how)
+        {
+            case FirstEnd.RunsOut: t.Step(3); break;
+            case FirstEnd.HandleStop: old.Stop(); break;
+            case FirstEnd.StopAll: first.StopAllRoutines(); break;
+            case FirstEnd.Hidden: first.Node.SetActive(false); break;
+        }
+        // The frame takes ended routines back for their next start.
+        t.Step();
+        Assert.True(old.IsDone);
+        Assert.False(body.IsRunning);
+
+        var next = new CountingBody { Frames = 5 };
+        var now = second.RunRoutine(next);
+        old.Stop();
+        first.Node.SetActive(true);
+        first.StopAllRoutines();
+        t.Step(2);
+
+        Assert.False(now.IsDone);
+        Assert.Equal(3, next.Steps);
+        t.Step(3);
+        Assert.True(now.IsDone);
+        Assert.False(next.IsRunning);
+        Assert.True(default(RoutineHandle).IsDone);
+    }
 }
