@@ -223,9 +223,11 @@ public sealed partial class Guest : Component
         return IndexField >= 0 && IndexField < fields.Count && fields[IndexField].isVip;
     }
 
-    // By reference, without the list's equality comparer: every guest looks itself up each frame.
+    // By reference, without the list's equality comparer: every guest in the queue looks itself up each frame.
+    // One that has moved on and is out of the queue is never queued again this visit (only fresh guests join).
     private void UpdateIndex(GameManager gm)
     {
+        if (_isNotStartQueue && QueueIndex < 0) return;
         var queue = CollectionsMarshal.AsSpan(gm.newGuests);
         int index = -1;
         for (int i = 0; i < queue.Length; i++)

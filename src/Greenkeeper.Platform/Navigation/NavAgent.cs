@@ -274,16 +274,42 @@ public sealed class NavAgent : Component, INodeMover
                 travel = 0;
             }
         }
+        // Turned before it is moved: the node's rotation is still the one kept since its last read.
+        if (UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero) Turn(heading, _angularSpeed * dt);
         Node.Position = new Vector3(p.X, pos.Y, p.Y);
 
         bool arrived = Remaining(p) <= _stoppingDistance;
         if (arrived) _currentSpeed = 0;
         Velocity = arrived ? Vector3.Zero : new Vector3(heading.X, 0, heading.Y) * _currentSpeed;
-        if (UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero)
+    }
+
+    // Below this (radians, 1e-4°) the agent already faces its heading: the rotation is left as it is.
+    private const float Facing = 1e-4f * MathUtil.Deg2Rad;
+    // A rotation with x and z this small is a pure turn about the vertical.
+    private const float Upright = 1e-5f;
+
+    // Turns toward the heading, the short way, by at most maxDegrees. An upright node (the usual case) turns by its
+    // yaw alone: a cross and a dot with its forward, no trigonometry at all while it already faces its way.
+    private void Turn(Vector2 heading, float maxDegrees)
+    {
+        var node = Node;
+        var q = node.Rotation;
+        if (MathF.Abs(q.X) > Upright || MathF.Abs(q.Z) > Upright)
         {
             var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
-            Node.Rotation = MathUtil.RotateTowards(Node.Rotation, look, _angularSpeed * dt);
+            node.Rotation = MathUtil.RotateTowards(q, look, maxDegrees);
+            return;
         }
+        // The forward of a turn about Y on the ground plane (x, z), then the signed angle from it to the heading.
+        float fx = 2f * q.Y * q.W, fz = q.W * q.W - q.Y * q.Y;
+        float sin = fz * heading.X - fx * heading.Y, cos = fx * heading.X + fz * heading.Y;
+        float scale = MathF.Sqrt(fx * fx + fz * fz);
+        if (cos > 0 && MathF.Abs(sin) <= Facing * scale) return;
+        float delta = MathF.Atan2(sin, cos);
+        float max = maxDegrees * MathUtil.Deg2Rad;
+        delta = Math.Clamp(delta, -max, max);
+        var (s, c) = MathF.SinCos(delta * 0.5f);
+        node.Rotation = new Quaternion(0f, c * q.Y + s * q.W, 0f, c * q.W - s * q.Y);
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

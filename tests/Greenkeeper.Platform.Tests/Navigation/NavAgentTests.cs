@@ -220,6 +220,55 @@ public sealed class NavAgentTests
         Assert.InRange(flat, 0f, agent.StoppingDistance + 0.01f);
     }
 
+    // Yaw in degrees of the node's forward on the ground, 0 = +z, 90 = +x.
+    private static float Yaw(Node node) => MathF.Atan2(node.Forward.X, node.Forward.Z) * MathUtil.Rad2Deg;
+
+    private static float Wrap(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
+
+    // Upright agents turn by their yaw alone, a tilted one by full rotations: both must turn the short way at
+    // their angular speed, under a turned parent too, and end upright facing their way.
+    [Theory]
+    [InlineData(0f, -90f, 0f, 0f)]
+    [InlineData(170f, -170f, 0f, 0f)]
+    [InlineData(-150f, 100f, 35f, 0f)]
+    [InlineData(20f, 160f, 0f, 12f)]
+    public void An_agent_turns_the_short_way_at_its_angular_speed_and_arrives_facing_its_heading(
+        float startYaw, float headingYaw, float parentYaw, float startPitch)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Area(scene);
+        var parent = scene.CreateNode("Crowd");
+        parent.Rotation = MathUtil.FromEuler(new Vector3(0, parentYaw, 0));
+        var agent = Agent(scene, Vector3.Zero);
+        agent.Node.SetParent(parent);
+        agent.Node.Position = Vector3.Zero;
+        agent.Node.Rotation = MathUtil.FromEuler(new Vector3(startPitch, startYaw, 0));
+        agent.AngularSpeed = 240f;
+        float h = headingYaw * MathUtil.Deg2Rad;
+        var goal = new Vector3(MathF.Sin(h), 0, MathF.Cos(h)) * 6f;
+        agent.SetDestination(goal);
+
+        // Near the end of a straight walk the heading wobbles by thousandths of a degree (rounding): not a turn.
+        float shortWay = MathF.Sign(Wrap(headingYaw - startYaw)), step = 1f / 60f;
+        float yaw = Yaw(agent.Node);
+        var rotation = agent.Node.Rotation;
+        do
+        {
+            scene.Step(step);
+            float turned = Wrap(Yaw(agent.Node) - yaw);
+            Assert.True(turned * shortWay >= -0.01f, $"the agent turned {turned}° the long way");
+            Assert.InRange(MathUtil.Angle(rotation, agent.Node.Rotation), 0f, agent.AngularSpeed * step + 0.01f);
+            yaw = Yaw(agent.Node);
+            rotation = agent.Node.Rotation;
+        }
+        while (!Arrived(agent));
+
+        Assert.InRange(MathF.Abs(Wrap(Yaw(agent.Node) - headingYaw)), 0f, 0.01f);
+        Assert.InRange(agent.Node.Up.Y, 0.9999f, 1.0001f);
+        Assert.InRange(Vector3.Distance(agent.Node.Position, goal), 0f, 1e-3f);
+    }
+
     [Fact]
     public void Bad_settings_are_refused()
     {
