@@ -166,7 +166,7 @@ public sealed partial class Guest : Component
         if (_isGame)
         {
             _isGame = false;
-            Node.DoLocalRotate(new Vector3(0f, IsVipField() ? 125f : 0f, 0f), 0.5f, shortestWay: true);
+            Node.DoLocalRotate(new Vector3(0f, IsVipField() ? 125f : 0f, 0f), 0.5f, shortestWay: true).SetRecyclable();
             return;
         }
         if (isSit && chair != null && !_wasSit)
@@ -190,7 +190,16 @@ public sealed partial class Guest : Component
         if (_turn is { IsActive: true } ? _turnTo == rotation : Faces(rotation)) return;
         _turn?.Kill();
         _turnTo = rotation;
-        _turn = Node.DoRotate(rotation, 0.5f);
+        _turn = Node.DoRotate(rotation, 0.5f).SetRecyclable().OnKill(TurnEnded, this);
+    }
+
+    // A turn tween is handed out again once dead: the guest lets go of it as it dies (it is inactive by then; a
+    // guest's newer turn is not), so it never kills or reads another's tween.
+    private static readonly Action<object?> TurnEnded = static g => ((Guest)g!).ForgetDeadTurn();
+
+    private void ForgetDeadTurn()
+    {
+        if (_turn is { IsActive: false }) _turn = null;
     }
 
     private bool Faces(Quaternion rotation)

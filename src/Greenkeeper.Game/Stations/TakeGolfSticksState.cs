@@ -60,6 +60,30 @@ public sealed class TakeGolfSticksState : State
         animator ??= GetComponentInChildren<Animator>();
         _maxFx = Scene.FindFirst<MaxFx>(includeInactive: true);
         _controllerPerson = Scene.FindFirst<ControllerPerson>();
+        ReserveSticks();
+    }
+
+    // Sticks taken and given back within one frame: the given one is back in the pool only at the frame's end.
+    private const int SticksInPassing = 2;
+
+    // Every stick the club holds at once (each stand slot filled and a full stack) is made now, so filling the stands
+    // later never clones one.
+    private void ReserveSticks()
+    {
+        if (golfStick == null || Scene.Get<GameManager>() is not { } manager || Scene.Get<UpgradeSetting>() is not { } upgrades) return;
+        int slots = 0;
+        foreach (var field in manager._spaceFieldQueue)
+            if (field.stickZoneReception is { } stand) slots += StickSlots(stand.Node);
+        float carried = 0f;
+        for (int k = 0; upgrades.GetSetting(1, k) is { } level; k++) carried = Math.Max(carried, level.valueMultiplier);
+        Scene.PoolOf(golfStick).Reserve(slots + (int)MathF.Ceiling(carried) + SticksInPassing);
+    }
+
+    private static int StickSlots(Node node)
+    {
+        int n = node.Tag == PointRoom.ItemTag ? 1 : 0;
+        foreach (var child in node.Children) n += StickSlots(child);
+        return n;
     }
 
     private bool IsMoving => _controllerPerson != null && _controllerPerson.moveDirection.Length() != 0f;

@@ -73,6 +73,30 @@ public class GuestMovementTests
         Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), MathUtil.Wrap(Yaw(guest.Node)), 0);
     }
 
+    // A seated guest's finished turn is handed out again as another node's turn: the guest must neither take that
+    // turn for its own nor kill it when it turns again.
+    [Fact]
+    public void A_seated_guests_recycled_turn_tween_serves_another_node_untouched_by_the_guest()
+    {
+        using var club = new ArrivalFixture(2);
+        club.Scene.RunFor(0.5f);
+        var guest = club.Manager.newGuests[0];
+        var seat = club.Field.space[0].Parent!.GetComponent<Chair>()!;
+        club.Admit(guest);
+        Assert.True(club.Scene.RunUntil(() => guest.Node.GetComponent<Animator>()!.GetBool("Sit"), 10f));
+        club.Scene.RunFor(1f);
+
+        var spinner = club.Scene.CreateNode("spinner");
+        var spin = spinner.DoRotate(MathUtil.Yaw(90f), 3f).SetRecyclable();
+        guest.Node.Rotation = MathUtil.Yaw(40f) * guest.Node.Rotation;
+        club.Scene.RunFor(1f);
+
+        Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), MathUtil.Wrap(Yaw(guest.Node)), 0);
+        Assert.True(spin.IsActive);
+        club.Scene.RunFor(2.5f);
+        Assert.Equal(90f, Yaw(spinner), 0);
+    }
+
     [Fact]
     public void A_cloth_queue_guest_stands_as_an_obstacle_facing_minus_x_until_the_queue_moves_up()
     {

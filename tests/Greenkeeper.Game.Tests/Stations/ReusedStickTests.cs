@@ -14,6 +14,8 @@ public class ReusedStickTests
     {
         var club = Sticks.Build();
         var pool = club.Scene.PoolOf(club.Work().golfStick!);
+        // The pool made every stick the club can hold at once up front.
+        int made = pool.Made;
         Assert.True(club.FillStack());
         var first = club.Work()._items.Select(i => i.itemRef!.Node).ToList();
         Assert.True(Walk.To(club, club.Bin!.Node.Position));
@@ -23,7 +25,7 @@ public class ReusedStickTests
         Assert.True(club.FillStack(), club.Describe());
         var row = club.Player!.FindChild("StackRow")!;
         var again = club.Work()._items.Select(i => i.itemRef!.Node).ToList();
-        Assert.Equal(first.Count, pool.Made);
+        Assert.Equal(made, pool.Made);
         Assert.Equal(first.ToHashSet(), again.ToHashSet());
         for (int k = 0; k < again.Count; k++)
         {
