@@ -28,6 +28,10 @@ public sealed partial class ClubScene
     private const float MowerDeckFront = 0.38f;
     private const float MowerRayHeight = 0.3f;
     // Long enough that the grip comes to the character's hands with the arms a little bent.
+    // The cutting volume: its floor a hair above the ground's top, where it lay exactly before, so rounding as the
+    // mower turned made the ground a contact that ended and began again (nothing listens for it).
+    private static readonly Vector3 CutterSize = new(MowerWidth, 0.8f, 0.8f);
+    private const float CutterLift = 0.01f;
     private const float HandleLength = 1.05f;
     private const float HandleTilt = -22f;
     // The hands hold the grip this far apart, each inside a bar.
@@ -54,7 +58,7 @@ public sealed partial class ClubScene
         var grip = Block("Grip", handle, new Vector3(0f, HandleLength - 0.03f, 0f), new Vector3(0.66f, 0.06f, 0.06f), MowerHandle);
 
         var cutter = Marker("Cutter", model, Vector3.Zero);
-        cutter.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(MowerWidth, 0.8f, 0.8f), Center = new Vector3(0f, 0.4f, 0f) });
+        cutter.AddComponent(new BoxCollider { IsTrigger = true, Size = CutterSize, Center = new Vector3(0f, CutterSize.Y / 2f + CutterLift, 0f) });
         var triggerGrass = cutter.AddComponent<TriggerGrass>();
         cutter.AddComponent<implementCutt>();
 

@@ -32,6 +32,12 @@ public static class GuestTemplate
     private const float UpperArm = 0.29f;
     private const float Thigh = 0.43f;
 
+    // The guest's trigger capsule: its foot a hair above the ground's top, where it stood exactly before, so rounding
+    // in the walk made the ground a contact that ended and began again step after step (nothing listens for it).
+    private const float VolumeRadius = 0.3f;
+    private const float VolumeHeight = 1.7f;
+    private const float VolumeLift = 0.01f;
+
     /// <summary>Where the hands carry the stick, across the front of the hips (body space), and how far apart they are.</summary>
     private static readonly Vector3 StickCarryGrip = new(0f, 0.98f, 0.2f);
     private const float StickCarryHands = 0.36f;
@@ -137,7 +143,13 @@ public static class GuestTemplate
         // Switched on only while the guest stands in the cloth queue.
         root.AddComponent(new NavObstacle { Size = new Vector3(0.5f, 1.8f, 0.5f), Center = new Vector3(0, 0.9f, 0), Enabled = false });
         // Station zones know guests by this volume's tag.
-        root.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.3f, Height = 1.7f, Center = new Vector3(0, 0.85f, 0) });
+        root.AddComponent(new CapsuleCollider
+        {
+            IsTrigger = true,
+            Radius = VolumeRadius,
+            Height = VolumeHeight,
+            Center = new Vector3(0, VolumeHeight / 2f + VolumeLift, 0),
+        });
         root.AddComponent<Guest>();
         return root;
     }

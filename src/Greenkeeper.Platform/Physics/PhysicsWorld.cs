@@ -12,7 +12,8 @@ using Greenkeeper.Platform.Scene;
 /// later step while it lasts, OnTriggerExit in the first step without it; a step's exits go before its enters. A
 /// collider that leaves the world (disabled, hidden, destroyed) ends its contacts without exits. The broad phase
 /// is a uniform grid over the ground plane for static colliders, filed once and again only when their node's
-/// transform or their shape changes; each moving collider queries it with its bounds every step. Moving colliders
+/// transform or their shape changes; each moving collider is brought up to date only after its node moved or its
+/// shape changed, and queries the grid with its bounds. Moving colliders
 /// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
 /// A moving collider that stands still keeps the static colliders it overlapped at its last search until its shape
 /// or the grid cells it covers change, so resting visitors cost no search. A steady fixed step allocates nothing.
@@ -150,15 +151,16 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var list = c._body == null ? _statics : _movers;
         c._listIndex = list.Count;
         list.Add(c);
+        // Colliders are brought up to date when their node moves, not by a look at every one each step.
+        Scene.TransformWatcher ??= this;
+        c.Node.WatchTransform(true);
         if (c._body != null)
         {
             if (_near.Length < _movers.Count) Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
             _near[c._listIndex].Id = 0;
+            c._moved = true;
             return;
         }
-        // Statics are brought up to date when their node moves, not by a look at every one each step.
-        Scene.TransformWatcher ??= this;
-        c.Node.WatchTransform(true);
         QueueStale(c);
     }
 
@@ -174,7 +176,11 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     {
         var list = node._components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider { _body: null } c && c._world == this && c._id != 0) QueueStale(c);
+        {
+            if (list[i] is not Collider c || c._world != this || c._id == 0) continue;
+            if (c._body == null) QueueStale(c);
+            else c._moved = true;
+        }
     }
 
     private void RemoveFromList(Collider c)
@@ -191,7 +197,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
         list.RemoveAt(last);
         c._listIndex = -1;
-        if (c._body == null) c.Node.WatchTransform(false);
+        c.Node.WatchTransform(false);
     }
 
     private static bool IsStaticSolid(Collider c) => c._body == null && !c.IsTrigger;
@@ -258,7 +264,11 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     // A static collider's grid entry holds its bounds: file it again now, not at the next step.
     internal void OnShapeChanged(Collider c)
     {
-        if (c._body != null) return;
+        if (c._body != null)
+        {
+            c._moved = true;
+            return;
+        }
         c.RefreshShape();
         c._gridDirty = false;
         _grid.Update(c);
@@ -317,13 +327,18 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         _staleStatics.Clear();
     }
 
+    // Only the movers whose node moved or whose shape changed since their last sync: the others rest as they were.
     private void Sync(List<Collider> list)
     {
         // Backwards: a collider that changes list leaves by swapping the last one into its place.
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var c = list[i];
+            if (!c._moved) continue;
+            c._moved = false;
             c.RefreshShape();
+            // Read the placement, so the node's next move is reported again.
+            if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
             Regrid(c);
         }
     }
