@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -493,7 +492,11 @@ public sealed partial class Guest : Component
         if (destination is { } d) SetDestination(d);
         // Started after the detour is set: a guest already standing at the detour point (a dressed guest at the
         // cloth queue's front) is sent on to its seat at once instead of being sent back to the point for good.
-        if (bypass) StartRoutine(ByPassClothQueue());
+        if (bypass)
+        {
+            if (_bypass is not { IsRunning: false } body || body.Owner != this) _bypass = body = new ByPassBody(this);
+            RunRoutine(body);
+        }
     }
 
     private void WalkAgain()
@@ -512,16 +515,25 @@ public sealed partial class Guest : Component
     // Field 0's guests walk round the end of the cloth queue before they head for their seat. One called up for
     // its stick meanwhile (or holding it) is on its way to place 0 or the tee and must not be sent back to the
     // seat when it passes the detour point: it would stand there for good, and its field with it.
-    private IEnumerator ByPassClothQueue()
+    // Kept across the guest's pooled lives: it only calls its own guest, and a start then allocates nothing.
+    [KeptOnReuse] private ByPassBody? _bypass;
+
+    private sealed class ByPassBody(Guest owner) : RoutineBody
     {
-        var area = GameManager.Instance._spaceFieldQueue[0];
-        while (true)
+        public Guest Owner => owner;
+
+        public override bool MoveNext()
         {
-            if (_wasSit || _inOtherQueueStick) yield break;
-            if (Vector3.Distance(Node.Position, area.GetByPassPos() + ByPassOffset) <= 1f) break;
-            yield return null;
+            if (owner._wasSit || owner._inOtherQueueStick) return false;
+            var area = GameManager.Instance._spaceFieldQueue[0];
+            if (Vector3.Distance(owner.Node.Position, area.GetByPassPos() + ByPassOffset) > 1f)
+            {
+                Current = null;
+                return true;
+            }
+            if (owner.chair?.pivotForSit != null) owner.SetDestination(owner.chair.pivotForSit.Position);
+            return false;
         }
-        if (chair?.pivotForSit != null) SetDestination(chair.pivotForSit.Position);
     }
 
     private void MoveToTakeGolfStick()
