@@ -23,7 +23,7 @@ public sealed class UiManager : Component
     public void SetTextCapacity()
     {
         var gm = GameManager.Instance;
-        _textCapacity.Text = string.Create(GameCulture.EnUs, $"{gm.CurGuest} / {gm.MaxGuest}");
+        _textCapacity.Text = CountText.Of(gm.CurGuest, gm.MaxGuest);
     }
 
     public void SetTextMoney() => _textMoney.Text = MoneyConverter.OfGame.MoneyConvertVoid(SaveSystem.Instance.saveProgress.money);

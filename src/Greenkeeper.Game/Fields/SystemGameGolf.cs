@@ -62,13 +62,13 @@ public sealed class SystemGameGolf : Component
 
     private GameBody? _game;
 
-    // The game as steps: the guest's turn, then each shot (spawn, swing, wait, hide), then its end and one frame.
+    // The game as steps: the guest's turn, then each shot (spawn, swing, wait, hide), then its end.
     private sealed class GameBody(SystemGameGolf owner) : RoutineBody
     {
         public SystemGameGolf Owner => owner;
         public Guest? Guest;
         public int Life, Shot;
-        public bool InShot, Ended;
+        public bool InShot;
 
         // A guest gone mid-game may come back from its pool as another guest before the shot ends.
         private bool Gone => Guest!.IsDestroyed || Guest.Life != Life;
@@ -80,13 +80,8 @@ public sealed class SystemGameGolf : Component
                 Guest = owner.GameQueue()![0];
                 Life = Guest.Life;
                 Shot = 0;
-                InShot = Ended = false;
+                InShot = false;
                 Guest.RotateOnGame();
-            }
-            else if (Ended)
-            {
-                Guest = null;
-                return false;
             }
             if (InShot)
             {
@@ -114,9 +109,9 @@ public sealed class SystemGameGolf : Component
                 owner._isActiveGame = false;
             }
             else owner.LeaveSticman();
-            Ended = true;
-            Current = null;
-            return true;
+            // Ends now, not a frame later: the field is free already, and the next game starts this same body.
+            Guest = null;
+            return false;
         }
     }
 

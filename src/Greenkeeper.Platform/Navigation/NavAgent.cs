@@ -30,6 +30,11 @@ public sealed class NavAgent : Component, INodeMover
     private readonly List<Vector3> _corners = new();
     private float[] _tail = new float[8];
     private int _next;
+    // The corner walked toward and the path length beyond it, kept beside _next: the distance left, asked every
+    // frame, is read off the agent itself rather than out of the corner list and the lengths.
+    private Vector2 _aim;
+    private float _aimTail;
+    private bool _aiming;
     private float _currentSpeed;
     private Vector3 _destination;
     private bool _hasDestination;
@@ -128,7 +133,7 @@ public sealed class NavAgent : Component, INodeMover
     {
         _resting = false;
         _corners.Clear();
-        _next = 0;
+        Aim(0);
         HasPath = false;
         PathPending = false;
         PathStatus = NavPathStatus.Invalid;
@@ -178,7 +183,6 @@ public sealed class NavAgent : Component, INodeMover
         _resting = false;
         _corners.Clear();
         foreach (var c in area.Corners) _corners.Add(new Vector3(c.X, p.Y, c.Y));
-        _next = 0;
         PathPending = false;
         PathStatus = status;
         HasPath = status != NavPathStatus.Invalid;
@@ -189,6 +193,7 @@ public sealed class NavAgent : Component, INodeMover
         _tail[_corners.Count] = 0;
         if (_corners.Count > 0) _tail[_corners.Count - 1] = 0;
         for (int i = _corners.Count - 2; i >= 0; i--) _tail[i] = _tail[i + 1] + Flat(_corners[i + 1] - _corners[i]);
+        Aim(0);
         if (!HasPath)
         {
             Velocity = Vector3.Zero;
@@ -197,12 +202,17 @@ public sealed class NavAgent : Component, INodeMover
         return HasPath;
     }
 
-    private float Remaining(Vector2 p)
+    private void Aim(int next)
     {
-        if (_next >= _corners.Count) return 0f;
-        var c = _corners[_next];
-        return Vector2.Distance(p, new Vector2(c.X, c.Z)) + _tail[_next];
+        _next = next;
+        _aiming = next < _corners.Count;
+        if (!_aiming) return;
+        var c = _corners[next];
+        _aim = new Vector2(c.X, c.Z);
+        _aimTail = _tail[next];
     }
+
+    private float Remaining(Vector2 p) => _aiming ? Vector2.Distance(p, _aim) + _aimTail : 0f;
 
     // Small, so the resting check costs the area's loop no call into the big step below.
     internal void Advance(NavArea area, float dt)
@@ -256,9 +266,9 @@ public sealed class NavAgent : Component, INodeMover
         float travel = MathF.Min(_currentSpeed * dt, left);
 
         var heading = Vector2.Zero;
-        while (travel > 1e-7f && _next < _corners.Count)
+        while (travel > 1e-7f && _aiming)
         {
-            var c = new Vector2(_corners[_next].X, _corners[_next].Z);
+            var c = _aim;
             var d = c - p;
             float len = d.Length();
             if (len > 1e-7f) heading = d / len;
@@ -266,7 +276,7 @@ public sealed class NavAgent : Component, INodeMover
             {
                 p = c;
                 travel -= len;
-                _next++;
+                Aim(_next + 1);
             }
             else
             {
