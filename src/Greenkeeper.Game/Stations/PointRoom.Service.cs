@@ -134,10 +134,19 @@ public sealed partial class PointRoom
     {
         var gm = _gameManager;
         if (!gm.guestsWaitGolfFoot.Contains(guest)) return;
-        var handOver = new EventList();
-        handOver.Add(ClothHandOver, this);
-        gm.OnSpaceClothWaitGiveCloth.Add(handOver);
+        // The zone's one hand-over list, queued again at every arrival: only the front one is ever invoked. Made
+        // again in a copy, whose fields still hold its original's.
+        if (_clothHandOver?.Target != this || _handOver is not { Count: > 0 })
+        {
+            _clothHandOver = ClothHandOver;
+            _handOver = new EventList();
+            _handOver.Add(_clothHandOver, this);
+        }
+        gm.OnSpaceClothWaitGiveCloth.Add(_handOver);
     }
+
+    private EventList? _handOver;
+    private Action? _clothHandOver;
 
     /// <summary>
     /// The cloth queue's front stands in the arrival zone with no hand-over queued: it came in while walking past
