@@ -39,11 +39,13 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private float[] _lowX = [], _highX = [];
 
     // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
-    // the cells it covered within a margin of its bounds (with their bounds, in the grid's order), each marked
-    // when its shape overlaps them.
+    // the cells it covered within a margin of its bounds (with their bounds, in the grid's order), and the places
+    // among them, in that order, of those its shape overlaps.
     private struct NearStatics
     {
         public ColliderBuffer? InCells;
+        public int[]? Hits;
+        public int HitCount;
         public Vector3 AroundMin, AroundMax;
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
         public bool Trigger, WholeCells;
@@ -154,6 +156,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         // Colliders are brought up to date when their node moves, not by a look at every one each step.
         Scene.TransformWatcher ??= this;
         c.Node.WatchTransform(true);
+        // The node's one collider, so its moves are told without a look through its components.
+        c.Node._watchTag = c.Node._watchTag == null ? c : ManyColliders;
         if (c._body != null)
         {
             if (_near.Length < _movers.Count) Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
@@ -171,9 +175,17 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         _staleStatics.Add(c);
     }
 
+    private static readonly object ManyColliders = new();
+
     /// <inheritdoc />
     public void TransformStale(Node node)
     {
+        if (node._watchTag is Collider one && ReferenceEquals(one.Node, node) && one._world == this && one._id != 0)
+        {
+            if (one._body == null) QueueStale(one);
+            else one._moved = true;
+            return;
+        }
         var list = node._components;
         for (int i = 0; i < list.Count; i++)
         {
@@ -198,6 +210,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         list.RemoveAt(last);
         c._listIndex = -1;
         c.Node.WatchTransform(false);
+        if (ReferenceEquals(c.Node._watchTag, c)) c.Node._watchTag = null;
     }
 
     private static bool IsStaticSolid(Collider c) => c._body == null && !c.IsTrigger;
@@ -375,11 +388,12 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                     Overlap(m, ref near);
                 else Search(m, ref near);
             }
-            var inCells = near.InCells!;
-            for (int k = 0; k < inCells.Count; k++)
+            // Only the statics its shape overlaps: most of those kept around it do not.
+            var items = near.InCells!.Items;
+            var hits = near.Hits!;
+            for (int j = 0; j < near.HitCount; j++)
             {
-                ref var slot = ref inCells.Items[k];
-                if (!slot.Touching) continue;
+                ref var slot = ref items[hits[j]];
                 var o = slot.Collider;
                 if (o.IsDestroyed || !LayersMeet(m, o)) continue;
                 if (!_contacts.TouchAgain(slot.Contact, m, o, _step)) slot.Contact = _contacts.Touch(m, o, _step);
@@ -462,10 +476,12 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var (low, high, radius) = (shape.P0.Y, shape.P1.Y, shape.Radius);
         bool upright = NarrowPhase.Upright(shape);
         var inCells = near.InCells!;
+        if (near.Hits == null || near.Hits.Length < inCells.Count) near.Hits = new int[Math.Max(8, inCells.Items.Length)];
+        var hits = near.Hits;
+        int count = 0;
         for (int k = 0; k < inCells.Count; k++)
         {
             ref var slot = ref inCells.Items[k];
-            slot.Touching = false;
             if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z)) continue;
             var o = slot.Collider;
             if (o.IsDestroyed) continue;
@@ -480,8 +496,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                 slot.Hit = hit;
                 (slot.Low, slot.High, slot.Radius) = (low, high, radius);
             }
-            slot.Touching = hit;
+            if (hit) hits[count++] = k;
         }
+        near.HitCount = count;
     }
 
     private void TestPair(Collider a, Collider b)

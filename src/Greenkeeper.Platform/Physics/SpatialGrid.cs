@@ -250,9 +250,7 @@ internal sealed class ColliderBuffer
         // A remembered overlap verdict for an upright capsule of these heights and radius (see PhysicsWorld).
         public float Low, High, Radius;
         public bool Known, Hit;
-        // True while the mover's shape overlaps it, and where their contact was in the last step (see
-        // TriggerContacts.TouchAgain).
-        public bool Touching;
+        // Where the mover's contact with it was in the last step (see TriggerContacts.TouchAgain).
         public int Contact;
     }
 

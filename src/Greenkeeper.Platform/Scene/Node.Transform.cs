@@ -214,6 +214,9 @@ public sealed partial class Node
 
     private int _watchers;
 
+    /// <summary>Kept by the transform watcher for its own use (what on this node it watches).</summary>
+    internal object? _watchTag;
+
     /// <summary>
     /// Starts (<paramref name="watch"/> true) or ends one watch of this node by the scene's
     /// <see cref="Scene.TransformWatcher"/>. A node that is stale when the watch starts is not reported until its

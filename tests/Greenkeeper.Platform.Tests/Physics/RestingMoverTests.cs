@@ -22,6 +22,8 @@ public sealed class RestingMoverTests
         { "its centre moves", ["Walker:Enter:Zone", "Zone:Enter:Walker"] },
         { "the zone is moved onto it", ["Walker:Enter:Zone", "Zone:Enter:Walker"] },
         { "a resting neighbour is put beside it", ["Neighbour:Enter:Walker", "Walker:Enter:Neighbour"] },
+        { "its volume is swapped for another, then its parent moves", ["Walker:Enter:Zone", "Zone:Enter:Walker"] },
+        { "a second volume joins it, its first leaves, then its parent moves", ["Walker:Enter:Zone", "Zone:Enter:Walker"] },
         { "its parent moves and back within the step", [] },
         { "nothing", [] },
     };
@@ -56,6 +58,20 @@ public sealed class RestingMoverTests
             case "its centre moves": capsule.Center = new Vector3(-6, 0.9f, 0); break;
             case "the zone is moved onto it": zone.Node.Position = new Vector3(6, 1, 0); break;
             case "a resting neighbour is put beside it": neighbour.Position = new Vector3(6.4f, 0, 0); break;
+            case "its volume is swapped for another, then its parent moves":
+                capsule.Enabled = false;
+                FixedSteps(scene, 1);
+                walker.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+                FixedSteps(scene, 1);
+                cart.Position = Vector3.Zero;
+                break;
+            case "a second volume joins it, its first leaves, then its parent moves":
+                walker.AddComponent(new CapsuleCollider { IsTrigger = true, Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+                FixedSteps(scene, 1);
+                capsule.Enabled = false;
+                FixedSteps(scene, 1);
+                cart.Position = Vector3.Zero;
+                break;
             case "its parent moves and back within the step":
                 cart.Position = Vector3.Zero;
                 Assert.Equal(Vector3.Zero, walker.Position);
