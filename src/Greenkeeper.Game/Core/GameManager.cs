@@ -184,6 +184,17 @@ public sealed class GameManager : Component
     public void GuestAddCloth(Guest guest, TypePointRoom kind)
     {
         guestsWaitGolfFoot.Add(guest);
-        guest.ChangePosForEnd(kind, Vector3.Zero, null, _spaceCloth.ToArray());
+        guest.ChangePosForEnd(kind, Vector3.Zero, null, ClothQueueSnapshot());
+    }
+
+    // Guests only read their queue places: one copy of the cloth queue serves them all until the queue changes.
+    private Node[] _spaceClothCopy = [];
+
+    private Node[] ClothQueueSnapshot()
+    {
+        var copy = _spaceClothCopy;
+        bool same = copy.Length == _spaceCloth.Count;
+        for (int i = 0; same && i < copy.Length; i++) same = ReferenceEquals(copy[i], _spaceCloth[i]);
+        return same ? copy : _spaceClothCopy = _spaceCloth.ToArray();
     }
 }
