@@ -19,8 +19,11 @@ public sealed class AnimSpawn : Component
     protected override void OnEnable()
     {
         _grow?.Kill();
-        _grow = Sequence.Create(Node).Append(Node.DoScale(1f, timeSpawn).SetEase(_ease));
+        _grow = Sequence.Create(Node).Append(Node.DoScale(1f, timeSpawn).SetEase(_ease)).SetRecyclable().OnKill(Forget, this);
     }
+
+    // The dead sequence is handed out again: the next show must not kill someone else's tween.
+    private static readonly Action<object?> Forget = static s => ((AnimSpawn)s!)._grow = null;
 
     protected override void OnDisable() => Node.LocalScale = System.Numerics.Vector3.Zero;
 }

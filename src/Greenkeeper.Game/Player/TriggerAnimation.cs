@@ -18,6 +18,11 @@ public sealed class TriggerAnimation : Component
         _pop?.Kill();
         _pop = Sequence.Create(Node)
             .Append(Node.DoScale(maxScale, maxScaleTime))
-            .Append(Node.DoScale(1f, endScaleTime));
+            .Append(Node.DoScale(1f, endScaleTime))
+            .SetRecyclable()
+            .OnKill(Forget, this);
     }
+
+    // The dead sequence is handed out again: the next show must not kill someone else's tween.
+    private static readonly Action<object?> Forget = static s => ((TriggerAnimation)s!)._pop = null;
 }

@@ -35,8 +35,13 @@ public sealed class ViewAnimation : Component
         _pop = Sequence.Create(Node)
             .Append(Node.DoScale(maxScale, maxScaleTime))
             .Append(Node.DoScale(endScale, endScaleTime))
-            .SetEase(Ease.InSine);
+            .SetEase(Ease.InSine)
+            .SetRecyclable()
+            .OnKill(Forget, this);
     }
+
+    // The dead sequence is handed out again: the next show must not kill someone else's tween.
+    private static readonly Action<object?> Forget = static s => ((ViewAnimation)s!)._pop = null;
 
     private IEnumerator EnableObstacle()
     {

@@ -21,7 +21,25 @@ public sealed class Sequence : Tween
     /// A new, empty sequence. <paramref name="target"/> (a node or component) ties its life to that object and picks
     /// the scene; otherwise the scene is <see cref="Scene.Current"/>.
     /// </summary>
-    public static Sequence Create(object? target = null) => Start(new Sequence(TweenSystem.For(target), target));
+    public static Sequence Create(object? target = null)
+    {
+        var system = TweenSystem.For(target);
+        var sequence = system.Rent<Sequence>();
+        if (sequence == null) return Start(new Sequence(system, target));
+        sequence.Renew(0f, target);
+        sequence._steps.Clear();
+        sequence._lastStart = 0;
+        sequence.SetEaseCore(Ease.Linear);
+        return Start(sequence);
+    }
+
+    // A dead recyclable sequence hands its steps back with itself: nobody else can hold them.
+    internal void FreeSteps(TweenSystem system)
+    {
+        foreach (var step in _steps)
+            if (step is not CallbackStep and not Sequence) system.Free(step);
+        _steps.Clear();
+    }
 
     /// <summary>The steps in timeline order (callbacks included).</summary>
     public int StepCount => _steps.Count;

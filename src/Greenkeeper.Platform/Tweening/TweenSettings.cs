@@ -50,7 +50,8 @@ public static class TweenSettings
 
     /// <summary>
     /// The caller keeps no reference to the tween once it is dead (completed or killed): the system may then hand
-    /// the same object out again as another tween, so making one allocates nothing. A tween inside a sequence, or
+    /// the same object out again as another tween, so making one allocates nothing. A recyclable sequence is handed
+    /// out again with its steps (keep no reference to them either). A step of a sequence not marked so, or a tween
     /// whose callback threw, is never handed out again.
     /// </summary>
     public static T SetRecyclable<T>(this T tween) where T : Tween

@@ -108,9 +108,10 @@ public sealed class TweenSystem : SceneSystem
 
     internal void Add(Tween tween) => _tweens.Add(tween);
 
-    private void Free(Tween tween)
+    internal void Free(Tween tween)
     {
         tween._recyclable = false;
+        if (tween is Sequence sequence) sequence.FreeSteps(this);
         if (!_free.TryGetValue(tween.GetType(), out var stack)) _free[tween.GetType()] = stack = new Stack<Tween>();
         stack.Push(tween);
     }

@@ -78,4 +78,50 @@ public class RecyclableTweenTests
             Assert.NotSame(thrower, next);
         }
     }
+
+    // A dead recyclable sequence comes back with its steps: the next sequence reuses the objects yet holds only its
+    // own steps, plays its own timeline from the start and ends with its own callbacks.
+    [Theory]
+    [InlineData(Ending.Completes)]
+    [InlineData(Ending.Killed)]
+    public void A_dead_recyclable_sequence_comes_back_with_its_steps(Ending ending)
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n");
+        var log = new List<string>();
+        Sequence first;
+        Tween grow, shrink;
+        using (scene.Enter())
+        {
+            grow = node.DoScale(3f, 0.2f);
+            shrink = node.DoScale(2f, 0.2f);
+            first = Sequence.Create(node).Append(grow).Append(shrink)
+                .SetRecyclable().OnKill(() => log.Add("kill first"));
+        }
+        scene.RunFor(0.1f);
+        if (ending == Ending.Completes) scene.RunFor(0.4f);
+        else first.Kill();
+        scene.Step(1f / 60f);
+        Assert.Equal(["kill first"], log);
+        log.Clear();
+
+        node.LocalScale = Vector3.One;
+        Sequence second;
+        Tween secondStep;
+        using (scene.Enter())
+        {
+            second = Sequence.Create(node);
+            secondStep = node.DoLocalMove(new Vector3(0, 5, 0), 1f).SetEase(Ease.Linear);
+            second.Append(secondStep).OnComplete(() => log.Add("complete second"));
+        }
+        Assert.Same(first, second);
+        Assert.Contains(secondStep, new[] { grow, shrink });
+        Assert.Equal((1, 1f, Ease.Linear), (second.StepCount, second.Duration, second.Ease));
+        scene.RunFor(0.5f);
+        Assert.Equal(2.5f, node.LocalPosition.Y, 3);
+        Assert.Equal(Vector3.One, node.LocalScale);
+        scene.RunFor(0.5f);
+        Assert.Equal(5f, node.LocalPosition.Y);
+        Assert.Equal(["complete second"], log);
+    }
 }
