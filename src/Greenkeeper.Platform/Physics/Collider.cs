@@ -39,8 +39,6 @@ public abstract class Collider : Component
     internal bool _staleQueued;
     // A mover whose node moved or whose shape changed since its last sync (see PhysicsWorld.Sync).
     internal bool _moved;
-    // The fixed step in which this mover's contacts with statics were all marked as seen at once.
-    internal int _seenInBulk;
 
     // The components of the node that handle trigger calls, as of the node's count of components added
     // _listenersAt; the calls each handles, three bits apiece (see TriggerContacts.CallsOf), and all of them.

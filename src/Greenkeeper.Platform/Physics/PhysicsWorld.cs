@@ -16,8 +16,7 @@ using Greenkeeper.Platform.Scene;
 /// shape changed, and queries the grid with its bounds. Moving colliders
 /// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
 /// A moving collider that stands still keeps the static colliders it overlapped at its last search until its shape
-/// or the grid cells it covers change, so resting visitors cost no search; while nothing changed on either side its
-/// contacts with them are all marked as seen at once. A steady fixed step allocates nothing.
+/// or the grid cells it covers change, so resting visitors cost no search. A steady fixed step allocates nothing.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 {
@@ -49,8 +48,6 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         public int HitCount;
         public Vector3 AroundMin, AroundMax;
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
-        // The last step in which every marked static's contact was touched (so all of them stand after it).
-        public int AllTouched;
         public bool Trigger, WholeCells;
     }
 
@@ -382,38 +379,25 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             // Nothing filed or unfiled in its cells since: the same statics stand there, in the same order. Then
             // the same shape overlaps the same ones, and a shape moved within the same cells and the margin needs
             // only the bounds and overlap tests. Layers are asked each time, as they change without notice.
-            bool same = false;
             if (near.Id != m._id || near.Trigger != m.IsTrigger || !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, ref near.Clock))
                 Search(m, ref near);
-            else if (near.Revision == m._shapeRevision) same = true;
-            else
+            else if (near.Revision != m._shapeRevision)
             {
                 if (near.WholeCells && _grid.Cells(m._shape.Min, m._shape.Max) == (near.X0, near.Z0, near.X1, near.Z1) &&
                     Vector3.GreaterThanOrEqualAll(m._shape.Min, near.AroundMin) && Vector3.LessThanOrEqualAll(m._shape.Max, near.AroundMax))
                     Overlap(m, ref near);
                 else Search(m, ref near);
             }
-            // The same shape among the same statics, each touched in the step before: its contacts all stand, and
-            // are seen at once. A static that leaves the world changes its cells, so none of them has gone since.
-            if (same && !_anyIgnored && near.AllTouched == _step - 1)
-            {
-                _contacts.SeenInBulk(m, near.HitCount, _step);
-                near.AllTouched = _step;
-                continue;
-            }
             // Only the statics its shape overlaps: most of those kept around it do not.
             var items = near.InCells!.Items;
             var hits = near.Hits!;
-            int touched = 0;
             for (int j = 0; j < near.HitCount; j++)
             {
                 ref var slot = ref items[hits[j]];
                 var o = slot.Collider;
                 if (o.IsDestroyed || !LayersMeet(m, o)) continue;
-                if (!_contacts.TouchAgain(slot.Contact, m, o, _step)) slot.Contact = _contacts.Touch(m, o, _step, m);
-                touched++;
+                if (!_contacts.TouchAgain(slot.Contact, m, o, _step)) slot.Contact = _contacts.Touch(m, o, _step);
             }
-            near.AllTouched = touched == near.HitCount ? _step : 0;
         }
 
         // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order starts

@@ -36,8 +36,6 @@ internal sealed class TriggerContacts
         public Collider A, B;
         public int IdA, IdB;
         public int Seen;
-        // The mover whose search found this pair: it may mark all its contacts as seen at once (SeenInBulk).
-        public Collider? Via;
         public bool Fresh;
         // The calls the components on both sides handle, as of the scene's component count CallsAt.
         public Calls Calls;
@@ -57,19 +55,17 @@ internal sealed class TriggerContacts
     public int Count => _count;
 
     /// <summary>Records that two colliders overlap in fixed step <paramref name="step"/>; returns where their contact is.</summary>
-    /// <remarks>A pair that mover <paramref name="via"/>'s search found may later be seen in bulk (SeenInBulk).</remarks>
-    public int Touch(Collider x, Collider y, int step, Collider? via = null)
+    public int Touch(Collider x, Collider y, int step)
     {
         var (a, b) = x._id < y._id ? (x, y) : (y, x);
         ulong key = PairTable.Key(a._id, b._id);
         if (_table.TryGet(key, out int slot))
         {
-            if (via != null) _contacts[slot].Via = via;
             Seen(ref _contacts[slot], step);
             return slot;
         }
         if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
-        _contacts[_count] = new Contact { A = a, B = b, IdA = a._id, IdB = b._id, Seen = step, Fresh = true, Via = via };
+        _contacts[_count] = new Contact { A = a, B = b, IdA = a._id, IdB = b._id, Seen = step, Fresh = true };
         _table.Set(key, _count);
         return _count++;
     }
@@ -88,25 +84,6 @@ internal sealed class TriggerContacts
         Seen(ref c, step);
         return true;
     }
-
-    /// <summary>
-    /// Marks the <paramref name="count"/> contacts that <paramref name="via"/>'s search found as seen in this step,
-    /// without a look at any: the caller knows they all stand from the step before, untouched since.
-    /// </summary>
-    public void SeenInBulk(Collider via, int count, int step)
-    {
-        if (_seenIn != step)
-        {
-            _seenIn = step;
-            _seenAgain = 0;
-        }
-        _seenAgain += count;
-        via._seenInBulk = step;
-    }
-
-    // Seen in this step, one by one or in bulk through the mover that found it.
-    private static bool SeenIn(in Contact c, int step) =>
-        c.Seen == step || c.Via is { } via && via._seenInBulk == step && Live(c.A, c.IdA) && Live(c.B, c.IdB);
 
     private void Seen(ref Contact c, int step)
     {
@@ -137,9 +114,8 @@ internal sealed class TriggerContacts
         {
             ref var c = ref _contacts[r];
             ulong key = PairTable.Key(c.IdA, c.IdB);
-            if (SeenIn(c, step))
+            if (c.Seen == step)
             {
-                c.Seen = step;
                 if (kept != r)
                 {
                     _contacts[kept] = c;
