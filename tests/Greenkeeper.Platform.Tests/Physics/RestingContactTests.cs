@@ -139,6 +139,36 @@ public sealed class RestingContactTests
     }
 
     [Fact]
+    public void A_resting_walker_keeps_its_contact_while_older_ones_end_around_it_and_leaves_it_when_it_moves()
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var first = Walker(scene, "First", new Vector3(0.5f, 0, 0));
+        FixedSteps(scene, 1);
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = ContactLog.On(zone.Node, walker);
+        var world = scene.GetSystem<PhysicsWorld>();
+        FixedSteps(scene, 3);
+
+        // The older contact goes first, so the resting one's moves to another place among the contacts.
+        first.Position = new Vector3(4, 0, 0);
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Equal(["Walker:Stay:Zone", "Zone:Exit:First", "Zone:Stay:Walker"], log.Order());
+        log.Clear();
+        FixedSteps(scene, 2);
+        Assert.Equal(["Walker:Stay:Zone", "Walker:Stay:Zone", "Zone:Stay:Walker", "Zone:Stay:Walker"], log.Order());
+        Assert.Equal(1, world.ContactCount);
+
+        walker.Position = new Vector3(-4, 0, 0);
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Equal(["Walker:Exit:Zone", "Zone:Exit:Walker"], log.Order());
+        Assert.Equal(0, world.ContactCount);
+    }
+
+    [Fact]
     public void Trigger_walkers_on_an_unturned_floor_touch_it_exactly_when_their_shapes_overlap_it()
     {
         var scene = new Scene(3);
