@@ -44,6 +44,7 @@ public sealed class AnimBuy : Component
             .Append(pack.DoLocalJump(land, ThrowJumpPower, 1, ThrowSeconds))
             .Insert(ShrinkAt, pack.DoScale(pack.LocalScale * 1e-8f, ShrinkSeconds))
             .Insert(0f, pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-90f, 90f), rng.Range(-90f, 90f)), ThrowSeconds))
-            .AppendCallback(() => Destroy(pack));
+            .AppendCallback(() => Destroy(pack))
+            .SetRecyclable();
     }
 }

@@ -55,7 +55,8 @@ public sealed class TakeLawnMovesState : State
             _lawnObjectModel.DoKill();
             _lawnObjectModel.LocalScale = Vector3.Zero;
             _lawnObjectModel.SetActive(true);
-            _lawnObjectModel.DoScale(Vector3.One, GameManager.Instance.worldSetting._timeScaleInFrontFieldLawnMoves);
+            // Recyclable: only DoKill on the node stops it, no handle is kept.
+            _lawnObjectModel.DoScale(Vector3.One, GameManager.Instance.worldSetting._timeScaleInFrontFieldLawnMoves).SetRecyclable();
         }
         if (_triggerGrass != null) _triggerGrass._systemCuteGrass = pointRoom.GetComponent<SystemCuteGrass>();
         CamerasRef.Instance?.camLawnMover?.SetActive(true);
