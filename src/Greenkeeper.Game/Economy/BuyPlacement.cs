@@ -120,7 +120,8 @@ public sealed class BuyPlacement : Component
         if (other.Tag != PointRoom.PlayerTag || _isBouyingAction) return;
         if (_spaceFieldQueue != null && _spaceFieldQueue.isBought) return;
         _isBouyingAction = true;
-        StartRoutine(BuyPlaysment());
+        // A bought zone's payment would end at its first step: not started, it allocates nothing.
+        if (!isWasActive) StartRoutine(BuyPlaysment());
     }
 
     protected override void OnTriggerExit(Collider other)
