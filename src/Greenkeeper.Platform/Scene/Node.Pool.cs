@@ -8,7 +8,9 @@ public sealed partial class Node
         Name = template.Name;
         Tag = template.Tag;
         Layer = template.Layer;
+        // Written past the setter, so the kept hierarchy answers are dropped here rather than by the line below.
         _activeSelf = template._activeSelf;
+        Scene.HierarchyChanged();
         IsDestroyed = false;
         _hasInstanceId = false;
         _life++;
