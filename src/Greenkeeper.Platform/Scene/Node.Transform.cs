@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -11,6 +12,8 @@ public sealed partial class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // False while every child is stale: then marking this node stale need not visit them.
+    private bool _cleanChild;
     private long _stamp;
 
     // What is derived from the world placement, kept while the node is not stale: a flag is only ever set while
@@ -102,7 +105,12 @@ public sealed partial class Node
                 var local = Matrix4x4.CreateScale(_localScale)
                     * Matrix4x4.CreateFromQuaternion(_localRotation)
                     * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent != null ? local * _parent.WorldMatrix : local;
+                if (_parent != null)
+                {
+                    _world = local * _parent.WorldMatrix;
+                    _parent._cleanChild = true;
+                }
+                else _world = local;
                 _worldDirty = false;
             }
             return _world;
@@ -202,14 +210,17 @@ public sealed partial class Node
     }
 
     // A dirty node's whole subtree is dirty already (a node's world is only ever computed after its parent's), so
-    // the walk stops there.
+    // the walk stops there, and it goes below a node only when a child was computed since the node was last marked.
     private void MarkWorldDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
         _derived = Derived.None;
         if (_watchers > 0) Scene.TransformWatcher?.TransformStale(this);
-        foreach (var c in _children) c.MarkWorldDirty();
+        if (!_cleanChild) return;
+        _cleanChild = false;
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++) children[i].MarkWorldDirty();
     }
 
     private int _watchers;

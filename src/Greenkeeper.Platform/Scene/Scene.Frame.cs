@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -104,19 +106,25 @@ public sealed partial class Scene
 
     private void RunList<TCall>(List<Component> list) where TCall : struct, IFrameCall
     {
-        // By the count at entry: a list only changes at the frame's start and end points.
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // Walked as it is at entry: a list only changes at the frame's start and end points.
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
         {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var c = span[i];
+            // The hierarchy's answer as the component last saw it, so a frame where nothing was shown or hidden
+            // reads only the component.
+            if (!c.IsActiveAndEnabledAt(HierarchyEpoch)) continue;
             if (!ContinueOnError) default(TCall).Call(c);
-            else
-            {
-                try { default(TCall).Call(c); }
-                catch (Exception e) { Error?.Invoke(e, c); }
-            }
+            else CallGuarded<TCall>(c);
         }
+    }
+
+    // Apart, so the walk above has no exception region keeping its locals in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CallGuarded<TCall>(Component c) where TCall : struct, IFrameCall
+    {
+        try { default(TCall).Call(c); }
+        catch (Exception e) { Error?.Invoke(e, c); }
     }
 
     private void RunRoutines()
