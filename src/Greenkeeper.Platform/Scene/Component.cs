@@ -69,10 +69,11 @@ public abstract class Component
     private long _activeEpoch = -1;
     private bool _nodeActive;
 
-    internal bool IsActiveAndEnabledAt(long epoch) =>
-        _enabled && !IsDestroyed && (_activeEpoch == epoch ? _nodeActive : NodeActiveAt(epoch));
+    internal bool IsActiveAndEnabledAt(long epoch) => _enabled && !IsDestroyed && IsNodeActiveAt(epoch);
 
-    private bool NodeActiveAt(long epoch)
+    internal bool IsNodeActiveAt(long epoch) => _activeEpoch == epoch ? _nodeActive : ReadNodeActive(epoch);
+
+    private bool ReadNodeActive(long epoch)
     {
         _nodeActive = Node.ActiveInHierarchy;
         _activeEpoch = epoch;

@@ -100,27 +100,34 @@ public sealed partial class Node
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                if (_parent != null)
-                {
-                    _world = local * _parent.WorldMatrix;
-                    _parent._cleanChild = true;
-                }
-                else _world = local;
-                _worldDirty = false;
-            }
+            if (_worldDirty) ComputeWorld();
             return _world;
         }
+    }
+
+    // Apart, so the getters stay small enough to be inlined where a fresh matrix is read.
+    private void ComputeWorld()
+    {
+        var local = Matrix4x4.CreateScale(_localScale)
+            * Matrix4x4.CreateFromQuaternion(_localRotation)
+            * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent != null)
+        {
+            _world = local * _parent.WorldMatrix;
+            _parent._cleanChild = true;
+        }
+        else _world = local;
+        _worldDirty = false;
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { var m = WorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        get
+        {
+            if (_worldDirty) ComputeWorld();
+            return new Vector3(_world.M41, _world.M42, _world.M43);
+        }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
