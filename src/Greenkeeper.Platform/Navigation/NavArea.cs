@@ -295,6 +295,9 @@ public sealed class NavArea : SceneSystem
         int x0 = grid.ColumnOf(center.X - ex), x1 = grid.ColumnOf(center.X + ex);
         int z0 = grid.RowOf(center.Y - ez), z1 = grid.RowOf(center.Y + ez);
         o._cellRect = new CellRect(x0, z0, x1, z1);
+        // Room for the cells of the footprint at any turn (a rectangle of w by h cells holds fewer than
+        // (w + 2)(h + 2) centres however it is turned): an obstacle turning round never grows its list again.
+        o._cells.EnsureCapacity((int)((2f * hx / grid.CellSize + 2f) * (2f * hz / grid.CellSize + 2f)));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
