@@ -75,14 +75,24 @@ internal static class BusyClubBench
         long inBot = 0, inScene = 0, inRecorder = 0;
         while (run.Time < end)
         {
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            run.Player.Tick(run.FrameTime);
-            long a1 = GC.GetAllocatedBytesForCurrentThread();
-            run.Club.Scene.Step(run.FrameTime);
-            long a2 = GC.GetAllocatedBytesForCurrentThread();
-            run.Recorder.AfterFrame();
-            long a3 = GC.GetAllocatedBytesForCurrentThread();
-            inBot += a1 - a0; inScene += a2 - a1; inRecorder += a3 - a2;
+            if (sampler == null)
+            {
+                run.Player.Tick(run.FrameTime);
+                run.Club.Scene.Step(run.FrameTime);
+                run.Recorder.AfterFrame();
+            }
+            else
+            {
+                // Four reads of the allocation counter a frame weigh on the timing: only when asked where bytes go.
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                run.Player.Tick(run.FrameTime);
+                long a1 = GC.GetAllocatedBytesForCurrentThread();
+                run.Club.Scene.Step(run.FrameTime);
+                long a2 = GC.GetAllocatedBytesForCurrentThread();
+                run.Recorder.AfterFrame();
+                long a3 = GC.GetAllocatedBytesForCurrentThread();
+                inBot += a1 - a0; inScene += a2 - a1; inRecorder += a3 - a2;
+            }
             frames++;
             guestFrames += run.Club.GameManager.CurGuest;
             if (run.Club.GameManager.CurGuest == run.Club.GameManager.MaxGuest) fullFrames++;
@@ -118,7 +128,10 @@ internal static class BusyClubBench
         Console.WriteLine($"  microseconds a frame             {elapsed.TotalMilliseconds * 1000 / frames:N1}");
         Console.WriteLine($"  of which physics fixed steps     {physics.Elapsed.TotalMilliseconds * 1000 / frames:N2} ({physics.Elapsed / elapsed:P0})");
         Console.WriteLine($"  bytes a steady-state frame       {(double)allocated / frames:N1}");
-        Console.WriteLine($"  bytes a frame in the bot {(double)inBot / frames:N1}, the scene {(double)inScene / frames:N1}, the recorder {(double)inRecorder / frames:N1}");
+        if (sampler != null)
+            Console.WriteLine($"  bytes a frame in the bot {(double)inBot / frames:N1}, the scene {(double)inScene / frames:N1}, the recorder {(double)inRecorder / frames:N1}");
+        else if (allocated > 0)
+            Console.WriteLine("  (--allocations tells which part of the frame allocates, and which types)");
         Console.WriteLine($"  gen-0 collections                {GC.CollectionCount(0) - gcs}");
         if (sampler != null)
             foreach (var (type, share) in sampler.Top(15)) Console.WriteLine($"    {share,6:P1}  {type}");

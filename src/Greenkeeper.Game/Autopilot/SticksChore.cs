@@ -67,7 +67,7 @@ public sealed class SticksChore : IChore
         {
             var stand = _stands[s];
             if (_refusedUntil[s] > now || !ClubSight.Shown(stand.Node) || stand._textCount is not { } label) continue;
-            if (!HudNumbers.Pair(label.Text, out int stock, out int size) || stock >= size) continue;
+            if (!HudNumbers.Pair(label.TextSpan, out int stock, out int size) || stock >= size) continue;
             if (stock < fewest)
             {
                 fewest = stock;

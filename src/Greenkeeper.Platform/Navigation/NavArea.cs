@@ -268,6 +268,9 @@ public sealed class NavArea : SceneSystem
         float ez = MathF.Abs(right.Y) * hx + MathF.Abs(forward.Y) * hz;
         int x0 = grid.ColumnOf(center.X - ex), x1 = grid.ColumnOf(center.X + ex);
         int z0 = grid.RowOf(center.Y - ez), z1 = grid.RowOf(center.Y + ez);
+        // Room for the cells of the footprint at any turn (a rectangle of w by h cells holds fewer than
+        // (w + 2)(h + 2) centres however it is turned): an obstacle turning round never grows its list again.
+        o._cells.EnsureCapacity((int)((2f * hx / grid.CellSize + 2f) * (2f * hz / grid.CellSize + 2f)));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {

@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal Node? _body;
     // Where the mover sits among the node's components when it moves the collider's own node (see PhysicsWorld.BodyOf).
     internal int _moverAt = -1;
+    internal Component? _mover;
     internal int _stamp;
 
     // The cached world shape and the versions it was computed for.

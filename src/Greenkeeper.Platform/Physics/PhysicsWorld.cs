@@ -36,7 +36,20 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private bool _anyIgnored;
     private int[] _order = [];
     private int _orderCount;
-    private float[] _lowX = [], _highX = [];
+
+    // What the sweep asks of each mover (by its place in _movers), kept beside the list so that the movers that
+    // did not move cost no look at their colliders: the bounds as of its last sync, its trigger flag and its body.
+    private struct MoverBox
+    {
+        public Vector3 Min, Max;
+        public Node? Body;
+        public bool Trigger;
+    }
+
+    private MoverBox[] _boxes = [];
+    // Rises whenever a mover joins or leaves the list (places change) or turns trigger or solid: then all are read.
+    private int _moversVersion;
+    private int _boxesAt = -1;
 
     // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
     // the cells it covered within a margin of its bounds (with their bounds, in the grid's order), and the places
@@ -160,6 +173,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         c.Node._watchTag = c.Node._watchTag == null ? c : ManyColliders;
         if (c._body != null)
         {
+            _moversVersion++;
             if (_near.Length < _movers.Count) Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
             _near[c._listIndex].Id = 0;
             c._moved = true;
@@ -207,6 +221,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             // The search results move with their mover; swapped, so no two places share a buffer.
             if (c._body != null) (_near[i], _near[last]) = (_near[last], _near[i]);
         }
+        if (c._body != null) _moversVersion++;
         list.RemoveAt(last);
         c._listIndex = -1;
         c.Node.WatchTransform(false);
@@ -244,10 +259,13 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             var list = node._components;
             int at = c._moverAt;
-            if ((uint)at < (uint)list.Count && list[at] is { IsDestroyed: false } and INodeMover) return node;
+            // The very mover found there before: no type test needed.
+            if ((uint)at < (uint)list.Count && ReferenceEquals(list[at], c._mover) && !c._mover!.IsDestroyed) return node;
         }
         var body = FindBody(node, out int index);
-        c._moverAt = ReferenceEquals(body, node) ? index : -1;
+        bool own = ReferenceEquals(body, node);
+        c._moverAt = own ? index : -1;
+        c._mover = own ? node._components[index] : null;
         return body;
     }
 
@@ -296,6 +314,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             StaticSolidVersion++;
             _grid.Update(c);
         }
+        else _moversVersion++;
         c.Node.GetComponent<Rigidbody>()?.WakeUp();
     }
 
@@ -353,7 +372,18 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             // Read the placement, so the node's next move is reported again.
             if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
             Regrid(c);
+            // Still a mover (and then in its place): its box follows the shape.
+            if (c._body != null && _boxesAt == _moversVersion) WriteBox(c);
         }
+    }
+
+    private void WriteBox(Collider c)
+    {
+        ref var box = ref _boxes[c._listIndex];
+        box.Min = c._shape.Min;
+        box.Max = c._shape.Max;
+        box.Body = c._body;
+        box.Trigger = c.IsTrigger;
     }
 
     // A collider whose placement or shape changed: back into the right list, and its grid cells if it is static.
@@ -401,51 +431,51 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
 
         // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order starts
-        // afresh whenever their number changes, and the ends along x are read into arrays of their own once.
+        // afresh whenever their number changes; the boxes are all read again only when the list changed.
         int n = _movers.Count;
-        if (_order.Length < n)
-        {
-            _order = new int[Math.Max(n, _order.Length * 2)];
-            _lowX = new float[_order.Length];
-            _highX = new float[_order.Length];
-        }
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
         if (_orderCount != n)
         {
             for (int i = 0; i < n; i++) _order[i] = i;
             _orderCount = n;
         }
-        for (int i = 0; i < n; i++)
+        if (_boxesAt != _moversVersion)
         {
-            ref readonly var shape = ref _movers[i]._shape;
-            _lowX[i] = shape.Min.X;
-            _highX[i] = shape.Max.X;
+            if (_boxes.Length < n) _boxes = new MoverBox[_order.Length];
+            for (int i = 0; i < n; i++) WriteBox(_movers[i]);
+            Array.Clear(_boxes, n, _boxes.Length - n);
+            _boxesAt = _moversVersion;
         }
+        var boxes = _boxes;
+        var order = _order;
         for (int i = 1; i < n; i++)
         {
-            int item = _order[i];
-            float key = _lowX[item];
+            int item = order[i];
+            float key = boxes[item].Min.X;
             int j = i - 1;
-            while (j >= 0 && _lowX[_order[j]] > key)
+            while (j >= 0 && boxes[order[j]].Min.X > key)
             {
-                _order[j + 1] = _order[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            _order[j + 1] = item;
+            order[j + 1] = item;
         }
         for (int a = 0; a < n; a++)
         {
-            int ia = _order[a];
-            float reach = _highX[ia];
-            Collider? m = null;
+            int ia = order[a];
+            ref readonly var ba = ref boxes[ia];
+            float reach = ba.Max.X;
             for (int b = a + 1; b < n; b++)
             {
-                int ib = _order[b];
-                if (_lowX[ib] > reach) break;
-                m ??= _movers[ia];
-                if (m.IsDestroyed) break;
+                int ib = order[b];
+                ref readonly var bb = ref boxes[ib];
+                if (bb.Min.X > reach) break;
+                if ((!ba.Trigger && !bb.Trigger) || ReferenceEquals(ba.Body, bb.Body) ||
+                    !(ba.Min.Y <= bb.Max.Y && ba.Max.Y >= bb.Min.Y && ba.Min.Z <= bb.Max.Z && ba.Max.Z >= bb.Min.Z))
+                    continue;
+                var m = _movers[ia];
                 var o = _movers[ib];
-                if (o.IsDestroyed || ReferenceEquals(o._body, m._body) || (!m.IsTrigger && !o.IsTrigger)) continue;
-                if (m._shape.BoundsOverlap(o._shape)) TestPair(m, o);
+                if (!m.IsDestroyed && !o.IsDestroyed) TestPair(m, o);
             }
         }
     }

@@ -37,8 +37,8 @@ internal sealed class TriggerContacts
         public int IdA, IdB;
         public int Seen;
         public bool Fresh;
-        // The calls the components on both sides handle, as of the scene's component count CallsAt.
-        public Calls Calls;
+        // The calls the components on each side handle, as of the scene's component count CallsAt.
+        public Calls CallsA, CallsB;
         public long CallsAt;
     }
 
@@ -149,12 +149,19 @@ internal sealed class TriggerContacts
             ref var c = ref _contacts[i];
             var phase = c.Fresh ? Phase.Enter : Phase.Stay;
             c.Fresh = false;
-            // Most contacts have no stay handler on either side: while no component joins the scene, they cost nothing.
+            // Most contacts have no stay handler on either side, and most others on one side only: while no
+            // component joins the scene, the sides without one cost nothing.
             long added = scene.ComponentsAdded;
-            if (phase == Phase.Stay && c.CallsAt == added && (c.Calls & Calls.Stay) == 0) continue;
-            SendBoth(scene, c, phase);
+            bool known = c.CallsAt == added;
+            var call = (Calls)(1 << (int)phase);
+            if (known && ((c.CallsA | c.CallsB) & call) == 0) continue;
+            if (!known || (c.CallsA & call) != 0) Send(scene, c.A, c.IdA, c.B, c.IdB, phase);
+            // The first side's handlers may have added components to the second side's node.
+            if (!known || (c.CallsB & call) != 0 || scene.ComponentsAdded != added) Send(scene, c.B, c.IdB, c.A, c.IdA, phase);
+            if (known) continue;
             // Each side's list was brought up to date as its calls began.
-            c.Calls = c.A._listenerCalls | c.B._listenerCalls;
+            c.CallsA = c.A._listenerCalls;
+            c.CallsB = c.B._listenerCalls;
             c.CallsAt = added;
         }
     }

@@ -64,6 +64,22 @@ public abstract class Component
     /// <summary>Enabled and on a node that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
+    // The node's ActiveInHierarchy as of a hierarchy epoch (see Scene.HierarchyEpoch), kept here so the frame
+    // lists need not reach the node while nothing was shown, hidden, moved or destroyed.
+    private long _activeEpoch = -1;
+    private bool _nodeActive;
+
+    internal bool IsActiveAndEnabledAt(long epoch) => _enabled && !IsDestroyed && IsNodeActiveAt(epoch);
+
+    internal bool IsNodeActiveAt(long epoch) => _activeEpoch == epoch ? _nodeActive : ReadNodeActive(epoch);
+
+    private bool ReadNodeActive(long epoch)
+    {
+        _nodeActive = Node.ActiveInHierarchy;
+        _activeEpoch = epoch;
+        return _nodeActive;
+    }
+
     private int _instanceId;
     private bool _hasInstanceId;
 
@@ -238,6 +254,7 @@ public abstract class Component
         _routines?.Clear();
         _hasInstanceId = false;
         _sequence = 0;
+        _activeEpoch = -1;
         _life++;
     }
 
@@ -250,5 +267,6 @@ public abstract class Component
         _routines = null;
         _hasInstanceId = false;
         _sequence = 0;
+        _activeEpoch = -1;
     }
 }

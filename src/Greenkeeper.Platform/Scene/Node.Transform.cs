@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -11,6 +12,8 @@ public sealed partial class Node
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // False while every child is stale: then marking this node stale need not visit them.
+    private bool _cleanChild;
     private long _stamp;
 
     // What is derived from the world placement, kept while the node is not stale: a flag is only ever set while
@@ -97,22 +100,45 @@ public sealed partial class Node
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent != null ? local * _parent.WorldMatrix : local;
-                _worldDirty = false;
-            }
+            if (_worldDirty) ComputeWorld();
             return _world;
         }
+    }
+
+    // Apart, so the getters stay small enough to be inlined where a fresh matrix is read.
+    private void ComputeWorld()
+    {
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
+        if (_parent != null)
+        {
+            _world = local * _parent.WorldMatrix;
+            _parent._cleanChild = true;
+        }
+        else _world = local;
+        _worldDirty = false;
+    }
+
+    // Scale, then rotation, then translation: the rotation's rows scaled, the translation below them. Bit for bit what
+    // CreateScale * CreateFromQuaternion * CreateTranslation gives (adding 0 turns a -0 into the +0 those sums
+    // leave) at a fraction of two full products.
+    internal static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.X = m.X * scale.X + Vector4.Zero;
+        m.Y = m.Y * scale.Y + Vector4.Zero;
+        m.Z = m.Z * scale.Z + Vector4.Zero;
+        m.W = new Vector4(position + Vector3.Zero, 1f);
+        return m;
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { var m = WorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        get
+        {
+            if (_worldDirty) ComputeWorld();
+            return new Vector3(_world.M41, _world.M42, _world.M43);
+        }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
@@ -202,14 +228,17 @@ public sealed partial class Node
     }
 
     // A dirty node's whole subtree is dirty already (a node's world is only ever computed after its parent's), so
-    // the walk stops there.
+    // the walk stops there, and it goes below a node only when a child was computed since the node was last marked.
     private void MarkWorldDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
         _derived = Derived.None;
         if (_watchers > 0) Scene.TransformWatcher?.TransformStale(this);
-        foreach (var c in _children) c.MarkWorldDirty();
+        if (!_cleanChild) return;
+        _cleanChild = false;
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (int i = 0; i < children.Length; i++) children[i].MarkWorldDirty();
     }
 
     private int _watchers;

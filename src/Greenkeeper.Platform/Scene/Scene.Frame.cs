@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -22,7 +24,7 @@ public sealed partial class Scene
         Clock.FrameCount++;
         Clock.TimeAsDouble += dt;
         Clock.DeltaTime = dt;
-        foreach (var s in _systemSteps) s.BeginFrame(dt);
+        foreach (var s in _beginFrames) s.BeginFrame(dt);
 
         // Fixed steps catch up with the frame's time.
         _accumulator += dt;
@@ -33,7 +35,7 @@ public sealed partial class Scene
             Clock.InFixedStep = true;
             Clock.DeltaTime = SceneClock.FixedDeltaTime;
             RunList<FixedUpdateCall>(_fixedUpdate);
-            foreach (var s in _systemSteps) s.FixedStep(SceneClock.FixedDeltaTime);
+            foreach (var s in _fixedSteps) s.FixedStep(SceneClock.FixedDeltaTime);
             Clock.InFixedStep = false;
             Clock.DeltaTime = dt;
         }
@@ -42,11 +44,11 @@ public sealed partial class Scene
         RunList<UpdateCall>(_update);
         RunRoutines();
         Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
-        foreach (var s in _systemSteps) s.FrameStep(dt);
+        foreach (var s in _frameSteps) s.FrameStep(dt);
         RunList<LateUpdateCall>(_lateUpdate);
         ApplyDestroys();
         ParkReturns();
-        foreach (var s in _systemSteps) s.EndFrame();
+        foreach (var s in _endFrames) s.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -104,19 +106,25 @@ public sealed partial class Scene
 
     private void RunList<TCall>(List<Component> list) where TCall : struct, IFrameCall
     {
-        // By the count at entry: a list only changes at the frame's start and end points.
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        // Walked as it is at entry: a list only changes at the frame's start and end points.
+        var span = CollectionsMarshal.AsSpan(list);
+        for (int i = 0; i < span.Length; i++)
         {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
+            var c = span[i];
+            // The hierarchy's answer as the component last saw it, so a frame where nothing was shown or hidden
+            // reads only the component.
+            if (!c.IsActiveAndEnabledAt(HierarchyEpoch)) continue;
             if (!ContinueOnError) default(TCall).Call(c);
-            else
-            {
-                try { default(TCall).Call(c); }
-                catch (Exception e) { Error?.Invoke(e, c); }
-            }
+            else CallGuarded<TCall>(c);
         }
+    }
+
+    // Apart, so the walk above has no exception region keeping its locals in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CallGuarded<TCall>(Component c) where TCall : struct, IFrameCall
+    {
+        try { default(TCall).Call(c); }
+        catch (Exception e) { Error?.Invoke(e, c); }
     }
 
     private void RunRoutines()
@@ -130,7 +138,7 @@ public sealed partial class Scene
         {
             var r = list[i];
             if (r.IsDone) { anyDone = true; continue; }
-            if (r.Owner.IsDestroyed || !r.Owner.Node.ActiveInHierarchy)
+            if (r.Owner.IsDestroyed || !r.Owner.IsNodeActiveAt(HierarchyEpoch))
             {
                 r.Stop();
                 anyDone = true;

@@ -15,16 +15,18 @@ public sealed partial class Scene
     {
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         var hooks = Hooks.None;
-        if (Overrides(type, nameof(Component.Update))) hooks |= Hooks.Update;
-        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= Hooks.FixedUpdate;
-        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= Hooks.LateUpdate;
+        if (Overrides(type, nameof(Component.Update), typeof(Component))) hooks |= Hooks.Update;
+        if (Overrides(type, nameof(Component.FixedUpdate), typeof(Component))) hooks |= Hooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.LateUpdate), typeof(Component))) hooks |= Hooks.LateUpdate;
         return (order, hooks);
     });
 
-    private static bool Overrides(Type type, string method)
+    // True when type overrides the empty method of the base class.
+    private static bool Overrides(Type type, string method, Type baseClass)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+        var m = type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+            .FirstOrDefault(x => x.Name == method && x.GetBaseDefinition().DeclaringType == baseClass);
+        return m != null && m.DeclaringType != baseClass;
     }
 
     internal void OnComponentAdded(Component c)

@@ -63,7 +63,8 @@ public sealed class BroadPhaseTests
 
     /// <summary>
     /// As above, but most movers rest from step to step while the world changes around them: statics move, change
-    /// shape, trigger flag and layer, leave and come back, and new ones appear; some movers change flag or layer.
+    /// shape, trigger flag and layer, leave and come back, and new ones appear; some movers change flag, layer or
+    /// shape, or leave and come back.
     /// </summary>
     [Theory]
     [InlineData(4)]
@@ -114,8 +115,14 @@ public sealed class BroadPhaseTests
                 }
             }
             var flip = movers[random.Range(0, movers.Count)];
-            if (random.Range(0, 2) == 0) flip.IsTrigger = !flip.IsTrigger;
-            else flip.Node.Layer = random.Range(0, 3);
+            switch (random.Range(0, 4))
+            {
+                case 0: flip.IsTrigger = !flip.IsTrigger; break;
+                case 1: flip.Node.Layer = random.Range(0, 3); break;
+                // A new shape where it stands, and a mover that leaves and rejoins (the others change places).
+                case 2: flip.Center += new Vector3(random.Range(-1f, 1f), 0, random.Range(-1f, 1f)); break;
+                default: flip.Enabled = !flip.Enabled; break;
+            }
             statics.Add(RandomCollider(scene, random, $"N{added++}", null, log));
         }
     }

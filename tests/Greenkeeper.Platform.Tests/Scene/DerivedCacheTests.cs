@@ -8,7 +8,7 @@ using Greenkeeper.Platform.Scene;
 // looks only at components enabled since the last one: each of these must notice every change that matters.
 public class DerivedCacheTests
 {
-    public enum Change { ParentTurned, ParentScaled, RootMoved, Reparented, SetAfterRead, SetAfterParentTurned, ParentMovedWhileDirty, DetachedByDestroy }
+    public enum Change { ParentTurned, ParentScaled, RootMoved, Reparented, SetAfterRead, SetAfterParentTurned, ParentMovedWhileDirty, RootMovedTwiceParentReadBetween, DetachedByDestroy }
 
     private static (Node Root, Node Parent, Node Node) Chain(Scene scene)
     {
@@ -55,6 +55,7 @@ public class DerivedCacheTests
     [InlineData(Change.SetAfterRead)]
     [InlineData(Change.SetAfterParentTurned)]
     [InlineData(Change.ParentMovedWhileDirty)]
+    [InlineData(Change.RootMovedTwiceParentReadBetween)]
     [InlineData(Change.DetachedByDestroy)]
     public void World_values_read_after_a_change_match_a_fresh_node(Change change)
     {
@@ -95,6 +96,12 @@ public class DerivedCacheTests
                 node.LocalPosition = new Vector3(0, 0, 2);
                 _ = parent.Position;
                 root.LocalRotation = MathUtil.Yaw(-15);
+                break;
+            case Change.RootMovedTwiceParentReadBetween:
+                // The parent is fresh again while the node below it is still stale: the second move must reach it.
+                root.LocalRotation = MathUtil.Yaw(-15);
+                _ = parent.Position;
+                root.LocalPosition = new Vector3(-2, 0, 5);
                 break;
             case Change.DetachedByDestroy:
                 scene.Destroy(parent);
