@@ -236,7 +236,9 @@ public sealed class NavAgent : Component, INodeMover
         }
         var pos = Node.Position;
         var p = new Vector2(pos.X, pos.Z);
-        float remaining = Remaining(p);
+        // The distance to the corner aimed at is also the first leg of the walk below.
+        float toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
+        float remaining = _aiming ? toAim + _aimTail : 0f;
         if (remaining > _stoppingDistance && _hasDestination)
         {
             // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
@@ -245,7 +247,8 @@ public sealed class NavAgent : Component, INodeMover
             {
                 Plan(area);
                 if (!HasPath) return;
-                remaining = Remaining(p);
+                toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
+                remaining = _aiming ? toAim + _aimTail : 0f;
             }
             _plannedObstacles = area.ObstacleVersion;
         }
@@ -272,14 +275,16 @@ public sealed class NavAgent : Component, INodeMover
             if (!(braking > desired * desired * BrakingMargin)) desired = MathF.Min(desired, MathF.Sqrt(braking));
         }
         _currentSpeed = _acceleration > 0 ? MathF.Min(_currentSpeed + _acceleration * dt, desired) : desired;
-        float travel = MathF.Min(_currentSpeed * dt, left);
+        float travel = MathF.Min(_currentSpeed * dt, left), asked = travel;
 
         var heading = Vector2.Zero;
+        bool first = true;
         while (travel > 1e-7f && _aiming)
         {
             var c = _aim;
             var d = c - p;
-            float len = d.Length();
+            float len = first ? toAim : d.Length();
+            first = false;
             if (len > 1e-7f) heading = d / len;
             if (len <= travel)
             {
@@ -299,7 +304,8 @@ public sealed class NavAgent : Component, INodeMover
         // Only this move has touched the node since its rotation was read: the next step may take that rotation as is.
         _facedVersion = faced ? Node.TransformVersion : -1;
 
-        bool arrived = Remaining(p) <= _stoppingDistance;
+        // What is left is the remaining distance less the step, to rounding: a step well short of the end cannot arrive.
+        bool arrived = asked >= left - Arrival - ArrivalRounding * (1f + remaining) && Remaining(p) <= _stoppingDistance;
         if (arrived) _currentSpeed = 0;
         Velocity = arrived ? Vector3.Zero : new Vector3(heading.X, 0, heading.Y) * _currentSpeed;
     }
@@ -310,6 +316,8 @@ public sealed class NavAgent : Component, INodeMover
     private const float Upright = 1e-5f;
     // Above the top speed squared by this factor the braking speed's root is surely above the top speed too.
     private const float BrakingMargin = 1.0001f;
+    // Far above the rounding of a path's length: a step shorter than what is left by this much (times the length) stops short.
+    private const float ArrivalRounding = 1e-3f;
 
     // The upright rotation's yaw parts and ground forward as last read, valid while the node's transform version is
     // _facedVersion (set after the agent's own move when it found the node already facing its way).

@@ -24,6 +24,9 @@ public sealed partial class Node
     internal NodePool? _pool;
     // On a pool's copy: the lists, arrays and objects it owns (see Scene.CollectOwned).
     internal HashSet<object>? _poolOwned;
+    // While this node is copied or a copy of it is set back: its counterpart, for that pairing only (see Scene.Mate).
+    internal Node? _mate;
+    internal long _mateOf;
 
     internal Node(Scene scene, string name, bool isTemplate)
     {
