@@ -76,11 +76,12 @@ public sealed partial class Node
     /// <summary>True when this node and every ancestor are active and the node is in the live scene.</summary>
     public bool ActiveInHierarchy => _activeEpoch == Scene.HierarchyEpoch ? _activeInHierarchy : ComputeActive();
 
+    // Through the parent's kept answer, so siblings asked after a change share one walk up. A template's or a
+    // destroyed node's whole subtree is one too (nothing is put under a destroyed node), so the parent's answer
+    // holds those flags as well.
     private bool ComputeActive()
     {
-        bool active = !IsTemplate && !_isDestroyed;
-        for (var n = this; active && n != null; n = n._parent)
-            if (!n._activeSelf) active = false;
+        bool active = !IsTemplate && !_isDestroyed && _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
         _activeInHierarchy = active;
         _activeEpoch = Scene.HierarchyEpoch;
         return active;
