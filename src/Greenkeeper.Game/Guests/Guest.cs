@@ -157,19 +157,24 @@ public sealed partial class Guest : Component
 
     private void Walking()
     {
-        if (_animator != null)
+        // Only the guest sets its walk flag: once raised on this animator it stays up until the guest arrives.
+        if (_animator != null && _animator != _walkingOn)
         {
             // A fresh gait for every walk.
             if (!_animator.GetBool(WalkId) && !isSit) _animator.SetFloat(RandId, Scene.Random.Range(0f, 1f));
             _animator.SetBool(WalkId, true);
+            _walkingOn = _animator;
         }
         IsStop = false;
     }
+
+    private Animator? _walkingOn;
 
     // True when nothing is left to do: another frame here would change nothing (no turn under way, none to start).
     private bool Arrived()
     {
         _animator?.SetBool(WalkId, false);
+        _walkingOn = null;
         IsStop = true;
         if (_isGame)
         {
