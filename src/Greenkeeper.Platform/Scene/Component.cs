@@ -32,6 +32,9 @@ public abstract class Component
     // Rises each time a pool hands this object out again: whatever was tied to an earlier life (a timed call, a
     // callback on a list, a tween) compares it and stays dead.
     internal int _life;
+    // While this component is copied or a copy of it is set back: its counterpart, for that pairing only.
+    internal Component? _mate;
+    internal long _mateOf;
 
     /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
     public Node Node { get; internal set; } = null!;
@@ -268,5 +271,7 @@ public abstract class Component
         _hasInstanceId = false;
         _sequence = 0;
         _activeEpoch = -1;
+        _mate = null;
+        _mateOf = 0;
     }
 }
