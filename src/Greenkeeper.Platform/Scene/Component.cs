@@ -37,10 +37,22 @@ public abstract class Component
     internal long _mateOf;
 
     /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
-    public Node Node { get; internal set; } = null!;
+    public Node Node
+    {
+        get => _node;
+        internal set
+        {
+            _node = value;
+            _scene = value.Scene;
+        }
+    }
+
+    private Node _node = null!;
+    // Kept here, so the clock and the scene's services are read without reaching the node.
+    private Scene _scene = null!;
 
     /// <summary>The owning scene.</summary>
-    public Scene Scene => Node.Scene;
+    public Scene Scene => _scene;
 
     /// <summary>True once the component or its node has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
