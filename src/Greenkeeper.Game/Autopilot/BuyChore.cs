@@ -34,7 +34,7 @@ public sealed class BuyChore : IChore
         {
             if (!ClubSight.Shown(zone.Node) || zone.Node.Children.Count == 0 || !ClubSight.Shown(zone.Node.Children[0])) continue;
             if (zone.TextPrice is not { } label) continue;
-            int price = HudNumbers.Money(label.Text);
+            int price = HudNumbers.Money(label.TextSpan);
             if (price <= 0) continue;
             bool inside = Zone.Of(zone.Node).Touches(player, -PlayerRadius);
             float worth = money >= price ? Worth.Buy : inside || money >= price * PartShare ? Worth.BuyPart : 0f;

@@ -60,7 +60,7 @@ public sealed class ClothChore : IChore
     {
         if (_tiers == null) return true;
         foreach (var label in _tiers.capacityLabels)
-            if (ClubSight.Shown(label.Node) && HudNumbers.Pair(label.Text, out int free, out _)) return free > 0;
+            if (ClubSight.Shown(label.Node) && HudNumbers.Pair(label.TextSpan, out int free, out _)) return free > 0;
         return true;
     }
 
@@ -68,7 +68,7 @@ public sealed class ClothChore : IChore
     private bool ReadPanel(ClubSight sight)
     {
         if (_tiers == null || !ClubSight.Shown(_panel?.objectActive) || _tiers._textPrice is not { } label) return false;
-        int price = HudNumbers.Money(label.Text);
+        int price = HudNumbers.Money(label.TextSpan);
         if (price < 0) return true;
         // A greyed button costs more than the counter shows ("1.5K" may be up to 1599; the place wants more than the price).
         _tierPrice = _tiers.ButtonUpgrade is { Interactable: false } ? Math.Max(price, sight.Money + 1) : price;

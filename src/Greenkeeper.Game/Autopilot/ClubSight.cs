@@ -51,7 +51,7 @@ public sealed class ClubSight
             if (label.TextVersion != _moneyVersion)
             {
                 _moneyVersion = label.TextVersion;
-                _money = Math.Max(0, HudNumbers.Money(label.Text));
+                _money = Math.Max(0, HudNumbers.Money(label.TextSpan));
             }
             return _money;
         }
@@ -66,7 +66,7 @@ public sealed class ClubSight
             if (label.TextVersion != _capacityVersion)
             {
                 _capacityVersion = label.TextVersion;
-                if (!HudNumbers.Pair(label.Text, out _guestCount, out _capacity)) _guestCount = _capacity = 0;
+                if (!HudNumbers.Pair(label.TextSpan, out _guestCount, out _capacity)) _guestCount = _capacity = 0;
             }
             return (_guestCount, _capacity);
         }

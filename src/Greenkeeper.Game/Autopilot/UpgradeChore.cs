@@ -75,7 +75,7 @@ public sealed class UpgradeChore : IChore
         var buttons = sight.Club.UpgradeButtons;
         for (int i = 0; i < buttons.Count && i < _price.Length; i++)
         {
-            var text = buttons[i].price.Text;
+            var text = buttons[i].price.TextSpan;
             if (text.StartsWith("MAX", StringComparison.Ordinal))
             {
                 _price[i] = AtMax;

@@ -14,21 +14,40 @@ public sealed class MoneyConverter : Component
         GameManager.Instance.moneyConverter
         ?? throw new InvalidOperationException("The game manager's node carries no MoneyConverter; the money texts need one.");
 
+    /// <summary>Room enough for any money text (a float's whole digits, a sign, ".dK").</summary>
+    public const int MaxChars = 48;
+
     /// <summary>
     /// The short money text: <c>floor(money)</c> below 1000 (negative amounts keep their sign), else
     /// <c>k.dK</c> with k whole thousands and d whole hundreds of the rest. Never rounds up; no unit above K.
     /// </summary>
     public string MoneyConvertVoid(float money)
     {
+        Span<char> text = stackalloc char[MaxChars];
+        return new string(text[..MoneyConvertVoid(money, text)]);
+    }
+
+    /// <summary>The same text written into <paramref name="into"/> (at least <see cref="MaxChars"/> long) without making a string; returns its length.</summary>
+    public int MoneyConvertVoid(float money, Span<char> into)
+    {
         // Worked in double from the float amount: in single precision the rest (money - k*1000) cancels badly
         // above about 2.6e8 and gives digits outside 0..9; below 2^24 both give the same text.
         double m = money;
-        if (m < 1000) return Whole(Math.Floor(m));
+        if (m < 1000) return Whole(Math.Floor(m), into);
         double k = Math.Floor(m / 1000);
         double d = Math.Floor((m - k * 1000) / 100);
-        return Whole(k) + "." + Whole(d) + "K";
+        int n = Whole(k, into);
+        into[n++] = '.';
+        n += Whole(d, into[n..]);
+        into[n++] = 'K';
+        return n;
     }
 
     // + 0.0 turns -0 into 0, which would otherwise print as "-0".
-    private static string Whole(double value) => (value + 0.0).ToString("0", GameCulture.EnUs);
+    private static int Whole(double value, Span<char> into)
+    {
+        if (!(value + 0.0).TryFormat(into, out int n, "0", GameCulture.EnUs))
+            throw new ArgumentException("The money text needs more room.", nameof(into));
+        return n;
+    }
 }

@@ -20,8 +20,6 @@ public sealed class MoneyUIFX : Component
     /// <summary>When set, every <see cref="ShowMoney"/> plays the rise-and-fade, so the pop-up clears itself.</summary>
     public bool earnOnShow;
     private MoneyConverter? _moneyConverter;
-    private Dictionary<int, string>? _texts;
-    private const int MaxTexts = 256;
     private float _restY;
 
     protected override void Awake()
@@ -33,15 +31,12 @@ public sealed class MoneyUIFX : Component
     public void ShowMoney(int countmoney)
     {
         panel.SetActive(true);
-        // Piles pay a few amounts over and over: each text is written once (a bounded table).
-        _texts ??= new Dictionary<int, string>();
-        if (!_texts.TryGetValue(countmoney, out var shown))
-        {
-            if (_texts.Count >= MaxTexts) _texts.Clear();
-            var converter = _moneyConverter ?? MoneyConverter.OfGame;
-            _texts[countmoney] = shown = "+" + converter.MoneyConvertVoid(countmoney) + MoneyIcon;
-        }
-        text.Text = shown;
+        // Written into the label's own buffer: a string per payment would add up.
+        Span<char> shown = stackalloc char[1 + MoneyConverter.MaxChars + MoneyIcon.Length];
+        shown[0] = '+';
+        int n = 1 + (_moneyConverter ?? MoneyConverter.OfGame).MoneyConvertVoid(countmoney, shown[1..]);
+        MoneyIcon.CopyTo(shown[n..]);
+        text.SetText(shown[..(n + MoneyIcon.Length)]);
         if (earnOnShow) OnMoneyEarn();
     }
 

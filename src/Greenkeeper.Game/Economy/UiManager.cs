@@ -26,7 +26,12 @@ public sealed class UiManager : Component
         _textCapacity.Text = CountText.Of(gm.CurGuest, gm.MaxGuest);
     }
 
-    public void SetTextMoney() => _textMoney.Text = MoneyConverter.OfGame.MoneyConvertVoid(SaveSystem.Instance.saveProgress.money);
+    // Written into the label's own buffer: the wallet changes at every payment, and a string a change adds up.
+    public void SetTextMoney()
+    {
+        Span<char> text = stackalloc char[MoneyConverter.MaxChars];
+        _textMoney.SetText(text[..MoneyConverter.OfGame.MoneyConvertVoid(SaveSystem.Instance.saveProgress.money, text)]);
+    }
 
     public void ActiveUpgradeWindow() => upgradeWin.SetActive(true);
 

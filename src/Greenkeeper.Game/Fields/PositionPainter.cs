@@ -38,7 +38,8 @@ public sealed class PositionPainter : Component
                 _grassPatchActivators.Clear();
             }
         }
-        var lawn = GameManager.Instance.currentPointRoom?.systemCuteGrass;
+        var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
+        var lawn = gm.currentPointRoom?.systemCuteGrass;
         if (lawn is { IsReady: true } || CarriesSticks()) return;
 
         if (_grassPatchActivators.Count > 0)
@@ -73,6 +74,8 @@ public sealed class PositionPainter : Component
     private GrassPatchActivator? _lastPatch;
     private Vector3 _lastScale;
     private TakeGolfSticksState? _golfSticksState;
+    // The hub, looked up again only once it is gone.
+    private GameManager? _hub;
 
     protected override void Start()
     {

@@ -92,6 +92,15 @@ public sealed partial class Guest : Component
     private long _facingVersion = -1;
     // The hub, looked up once rather than every frame: it stays for as long as the club does.
     private GameManager? _hub;
+    // Most guests stand still most of the time (seated, queued, served), and a frame of one that has settled only
+    // confirms what the last one did: its agent rests (it moves or plans again only once the node moves or the guest
+    // sends it somewhere), its animator flags are set and its seat turn is done. Such a frame is skipped until the
+    // node (or its seat) moves or the guest's own state changes; anything that sends it anywhere wakes it.
+    private bool _settled;
+    private long _settledVersion;
+    private Animator? _settledAnimator;
+    private Chair? _settledSeat;
+    private long _settledSeatVersion;
 
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
@@ -129,49 +138,54 @@ public sealed partial class Guest : Component
     {
         var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
         UpdateIndex(gm);
+        bool alongPath = !_isNotStartQueue && arrivalPath != null && _progressOnspline <= 1f && _progressOnspline <= SlotPercent();
+        if (!alongPath && StillSettled()) return;
         if (_agent is not { Enabled: true }) return;
 
         bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack
                        && (!_agent.HasPath || _agent.Velocity == Vector3.Zero);
         if (!arrived) Walking();
-        else Arrived();
+        // Within the stopping distance itself (not just the slack) the agent has nothing left to walk or plan.
+        else if (Arrived() && (!_agent.HasPath || _agent.RemainingDistance <= _agent.StoppingDistance)) Settle();
 
-        if (!_isNotStartQueue && arrivalPath != null)
+        if (alongPath)
         {
-            float p = _progressOnspline;
-            if (p <= 1f && p <= SlotPercent())
-            {
-                SetDestination(arrivalPath.GetPositionAtPercent(p));
-                _progressOnspline += gm.worldSetting.speedOnSpline * Time.DeltaTime;
-            }
+            SetDestination(arrivalPath!.GetPositionAtPercent(_progressOnspline));
+            _progressOnspline += gm.worldSetting.speedOnSpline * Time.DeltaTime;
         }
     }
 
     private void Walking()
     {
-        if (_animator != null)
+        // Only the guest sets its walk flag: once raised on this animator it stays up until the guest arrives.
+        if (_animator != null && _animator != _walkingOn)
         {
             // A fresh gait for every walk.
             if (!_animator.GetBool(WalkId) && !isSit) _animator.SetFloat(RandId, Scene.Random.Range(0f, 1f));
             _animator.SetBool(WalkId, true);
+            _walkingOn = _animator;
         }
         IsStop = false;
     }
 
-    private void Arrived()
+    private Animator? _walkingOn;
+
+    // True when nothing is left to do: another frame here would change nothing (no turn under way, none to start).
+    private bool Arrived()
     {
         _animator?.SetBool(WalkId, false);
+        _walkingOn = null;
         IsStop = true;
         if (_isGame)
         {
             _isGame = false;
             Node.DoLocalRotate(new Vector3(0f, IsVipField() ? 125f : 0f, 0f), 0.5f, shortestWay: true).SetRecyclable();
-            return;
+            return false;
         }
-        if (isSit && chair != null && !_wasSit)
+        if (SeatToFace() is { } seat)
         {
             _animator?.SetBool(SitId, true);
-            TurnTo(SeatFacing(chair));
+            TurnTo(SeatFacing(seat));
         }
         if (_rotateOnclothspace)
         {
@@ -179,8 +193,35 @@ public sealed partial class Guest : Component
             TurnTo(MathUtil.LookRotation(-Vector3.UnitX, Vector3.UnitY));
             _agent!.Enabled = false;
             if (_obstacle != null) _obstacle.Enabled = true;
+            return false;
         }
+        return _turn is not { IsActive: true };
     }
+
+    private Chair? SeatToFace() => isSit && !_wasSit ? chair : null;
+
+    private void Settle()
+    {
+        _settled = true;
+        _settledVersion = Node.TransformVersion;
+        _settledAnimator = _animator;
+        _settledSeat = SeatToFace();
+        _settledSeatVersion = _settledSeat?.Node.TransformVersion ?? 0;
+    }
+
+    // The guest's own fields are read again (a caller may have set them); the agent and animator are not. Switching
+    // the agent off or on leaves a settled guest as it is: the frame would have done nothing either way.
+    private bool StillSettled()
+    {
+        if (!_settled) return false;
+        if (Node.TransformVersion != _settledVersion || _animator != _settledAnimator || _isGame || _rotateOnclothspace) return false;
+        var seat = SeatToFace();
+        return seat == _settledSeat && (seat == null || seat.Node.TransformVersion == _settledSeatVersion);
+    }
+
+    private void Unsettle() => _settled = false;
+
+    protected override void OnEnable() => Unsettle();
 
     // One turn at a time: a seated guest asks for the same turn every frame, which only keeps it facing that way,
     // so a guest already facing there starts no new tween (that would be one a frame per seated guest).
@@ -330,6 +371,7 @@ public sealed partial class Guest : Component
         var sticks = GameManager.Instance.guestsWaitGolfSticks[IndexField].guestsWaitGolfField;
         if (sticks.Count == 0 || sticks[0] != this) return;
         _wasSit = true;
+        Unsettle();
         _animator?.SetBool("Sit", false);
         if (_onGetUp?.Target != this) _onGetUp = MoveToTakeGolfStick;
         InvokeLater(_onGetUp, 0.78f);
@@ -345,6 +387,7 @@ public sealed partial class Guest : Component
     /// <summary>Dressed at the cloth place: walks again and wears the club's green cloth.</summary>
     public void ActiveGreenSticman()
     {
+        Unsettle();
         WalkAgain();
         GetComponentInChildren<SpawnRandomGuest>()?.ActiveGreenSticman();
         _animator = GetComponentInChildren<Animator>();
@@ -447,6 +490,7 @@ public sealed partial class Guest : Component
             // obstacle with its agent off, or it could never walk to its stick.
             _rotateOnclothspace = false;
             isSit = true;
+            Unsettle();
             _animator?.SetBool("Sit", false);
         }
 
@@ -501,6 +545,7 @@ public sealed partial class Guest : Component
 
     private void WalkAgain()
     {
+        Unsettle();
         if (_agent is { Enabled: false }) _agent.Enabled = true;
         if (_obstacle is { Enabled: true }) _obstacle.Enabled = false;
     }
@@ -561,6 +606,7 @@ public sealed partial class Guest : Component
 
     private void SetDestination(Vector3 position)
     {
+        Unsettle();
         Destination = position;
         _agent?.SetDestination(position);
     }

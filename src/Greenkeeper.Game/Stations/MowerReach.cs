@@ -31,6 +31,8 @@ public sealed class MowerReach : Component
 
     private Vector3? _fullGrip;
     private TakeLawnMovesState? _mower;
+    // The scene's physics, found once: its lookup by type would cost the frame as much as the placing.
+    private PhysicsWorld? _physics;
 
     protected override void Start() => _mower = GetComponent<TakeLawnMovesState>();
 
@@ -46,7 +48,7 @@ public sealed class MowerReach : Component
         var origin = Node.TransformPoint(new Vector3(0f, rayHeight, 0f));
         float ahead = reach;
         // The ray starts inside the character's own capsule, which it does not hit.
-        if (Scene.GetSystem<PhysicsWorld>().Raycast(origin, forward, reach + deckFront + Gap, out var hit))
+        if ((_physics ??= Scene.GetSystem<PhysicsWorld>()).Raycast(origin, forward, reach + deckFront + Gap, out var hit))
             ahead = Math.Clamp(hit.Distance - deckFront - Gap, 0f, reach);
         Place(model, ahead);
         Place(painter, ahead);

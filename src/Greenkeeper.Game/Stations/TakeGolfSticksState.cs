@@ -239,7 +239,8 @@ public sealed class TakeGolfSticksState : State
         bool last = _countForRemoveItems == _items.Count;
         if (last)
         {
-            if (GameManager.Instance.isTutor) TutorAfterPut();
+            // Only while the arrow leads: after the tutorial its listeners would never fire and only pile up.
+            if (GameManager.Instance.isTutor && ArrowPath.Instance.active) TutorAfterPut();
             EndState(stand);
         }
         // Made once (and again in a copy, whose field still holds its original's): no closure per stick.

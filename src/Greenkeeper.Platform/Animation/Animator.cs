@@ -14,6 +14,10 @@ using Greenkeeper.Platform.Scene;
 /// given. Taking a transition consumes the triggers it tested and enters the new state at time 0. An any-state
 /// transition into the state already playing consumes its triggers and leaves the state playing.
 /// </para>
+/// <para>
+/// Between the frames that need a look (a parameter changed, a state was entered, the clip has events, or the state
+/// time reaches the next exit time) the state time is counted when read, as the frames would have added it.
+/// </para>
 /// </summary>
 public sealed partial class Animator : Component
 {
@@ -31,6 +35,13 @@ public sealed partial class Animator : Component
     private bool _parametersChanged = true;
     private double _nextExitTime;
     private long _changeStamp = AnimatorIds.NextStamp();
+    // Where the system keeps this animator; a clone carries its source's until it wakes (the system checks).
+    private AnimatorSystem? _system;
+    internal int _slot = -1;
+
+    // Wakes a step this much before the exit time it works out, so rounding never makes one late; a step that comes
+    // early finds nothing to do and works the time out again.
+    private const double WakeSlack = 1e-6;
 
     /// <summary>
     /// The state machine. Setting it resets the parameters to the controller's declared starting values and enters
@@ -41,6 +52,7 @@ public sealed partial class Animator : Component
         get => _controller;
         set
         {
+            Settle();
             _controller = value;
             ResetParameters(value);
             if (value != null) Enter(value.DefaultState, 0);
@@ -56,7 +68,9 @@ public sealed partial class Animator : Component
         {
             if (!(value >= 0f) || float.IsPositiveInfinity(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "An animator's speed must be finite, 0 or more.");
+            Settle();
             _speed = value;
+            _system?.Wake(this);
         }
     }
 
@@ -78,7 +92,7 @@ public sealed partial class Animator : Component
     public AnimationClip? CurrentClip => CurrentState?.Clip;
 
     /// <summary>Seconds since the state was entered (scaled by the speeds), counting every loop.</summary>
-    public float StateTime => (float)_time;
+    public float StateTime => (float)OwnTime;
 
     /// <summary>
     /// How far through its clip the state is: 0 at entry, 1 at the end of a play; a looping clip counts on past 1
@@ -90,7 +104,8 @@ public sealed partial class Animator : Component
         {
             float length = CurrentClip?.Length ?? 0f;
             if (length <= 0f) return _state >= 0 ? 1f : 0f;
-            double t = CurrentClip!.Loop ? _time : Math.Min(_time, length);
+            double time = OwnTime;
+            double t = CurrentClip!.Loop ? time : Math.Min(time, length);
             return (float)(t / length);
         }
     }
@@ -120,14 +135,50 @@ public sealed partial class Animator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => Scene.GetSystem<AnimatorSystem>().Add(this);
+    protected internal override void Awake()
+    {
+        _system = Scene.GetSystem<AnimatorSystem>();
+        _system.Add(this);
+    }
 
     // Time while disabled or hidden does not count.
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
         _syncTime = Scene.Clock.TimeAsDouble;
+        _system?.SetOn(this, true);
         if (RestartOnEnable && _controller != null) Enter(_controller.DefaultState, 0);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable()
+    {
+        Settle();
+        _system?.SetOn(this, false);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => _system?.Release(this);
+
+    // The state time as of the last step, counted on from the one this animator took (as each frame adds it).
+    private double OwnTime
+    {
+        get
+        {
+            if (_controller == null || _state < 0 || _system == null) return _time;
+            double at = _system.StepTimeOf(this);
+            if (!(at > _syncTime)) return _time;
+            return _time + Math.Max(0.0, (at - _syncTime) * _speed * _controller.StateArray[_state].Speed);
+        }
+    }
+
+    // Counts the time owed into the state time, before what it is counted by changes.
+    private void Settle()
+    {
+        double time = OwnTime;
+        double at = _system?.StepTimeOf(this) ?? double.NegativeInfinity;
+        _time = time;
+        if (at > _syncTime) _syncTime = at;
     }
 
     private void Enter(int state, double time)
@@ -144,6 +195,40 @@ public sealed partial class Animator : Component
     {
         _parametersChanged = true;
         _changeStamp = AnimatorIds.NextStamp();
+        _system?.Wake(this);
+    }
+
+    // The scene time this animator next needs a step at: at once while a change waits for the transitions, else
+    // when the state time reaches the next exit time or clip event, else never (until it changes).
+    internal double NextDue()
+    {
+        if (_controller == null || _state < 0) return double.PositiveInfinity;
+        if (_parametersChanged || _entryPending) return double.NegativeInfinity;
+        var state = _controller.StateArray[_state];
+        double next = _nextExitTime;
+        if (state.Clip is { EventArray.Length: > 0 } clip) next = Math.Min(next, NextEventTime(clip));
+        double rate = (double)_speed * state.Speed;
+        if (double.IsPositiveInfinity(next) || !(rate > 0.0)) return double.PositiveInfinity;
+        return _syncTime + (next - Epsilon - _time) / rate - WakeSlack;
+    }
+
+    // The first state time after this one at which an event is due to fire (as FireEvents tests them); −infinity
+    // where that is not plain, so the animator is stepped every frame.
+    private double NextEventTime(AnimationClip clip)
+    {
+        double length = clip.Length;
+        if (!(length > 0.0)) return double.NegativeInfinity;
+        double next = double.PositiveInfinity;
+        double cycle = clip.Loop ? Math.Floor(_time / length) * length : 0.0;
+        foreach (var e in clip.EventArray)
+        {
+            double at = cycle + e.Time;
+            if (clip.Loop && at <= _time + Epsilon) at += length;
+            if (at <= _time + Epsilon) continue;
+            if (!clip.Loop && at > length + Epsilon) continue;
+            next = Math.Min(next, at);
+        }
+        return clip.Loop && double.IsPositiveInfinity(next) ? double.NegativeInfinity : next;
     }
 
     internal void Step(double now)

@@ -5,34 +5,102 @@ using Greenkeeper.Platform.Scene;
 /// <summary>
 /// Advances the scene's animators and fires their clip events in the frame's system phase
 /// (<see cref="StepOrder"/> 200: after navigation at 100, before tweens at 300).
+/// <para>
+/// An animator whose parameters and state did not change, whose clip has no events and whose next exit time lies
+/// ahead has nothing to do in a frame but count time, which it does when read: the system steps it only at the
+/// scene time it next needs a look (see <see cref="Animator"/>), so a frame touches only the animators that work.
+/// </para>
 /// </summary>
 public sealed class AnimatorSystem : SceneSystem
 {
     /// <summary>The step order of animators among the scene's systems.</summary>
     public const int StepOrder = 200;
 
-    private readonly List<Animator> _animators = new();
-    private bool _anyDestroyed;
+    // The animators in the order they woke; per slot, the scene time it next needs a step at (+inf: not until it
+    // changes, or while it is off) and whether it is on (enabled and shown). Freed slots are dropped at a step's end.
+    private Animator?[] _items = new Animator?[16];
+    private double[] _due = new double[16];
+    private bool[] _on = new bool[16];
+    private int _count, _freed;
+    // The scene time of the last step and of the one before; during a step, the slot being stepped (the ones
+    // before it are at this step's time, the rest still at the last one's).
+    private double _now = double.NegativeInfinity, _before = double.NegativeInfinity;
+    private int _cursor = int.MaxValue;
 
     /// <inheritdoc />
     public override int Order => StepOrder;
 
-    internal void Add(Animator animator) => _animators.Add(animator);
+    internal void Add(Animator animator)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _due, _count * 2);
+            Array.Resize(ref _on, _count * 2);
+        }
+        int slot = _count++;
+        _items[slot] = animator;
+        _due[slot] = double.PositiveInfinity;
+        _on[slot] = false;
+        animator._slot = slot;
+    }
+
+    // The slot of an animator this system steps, or −1 (a clone or a pooled copy carries its source's number until
+    // it wakes).
+    private int SlotOf(Animator animator)
+    {
+        int slot = animator._slot;
+        return (uint)slot < (uint)_count && ReferenceEquals(_items[slot], animator) ? slot : -1;
+    }
+
+    internal void Release(Animator animator)
+    {
+        int slot = SlotOf(animator);
+        if (slot < 0) return;
+        _items[slot] = null;
+        _due[slot] = double.PositiveInfinity;
+        _on[slot] = false;
+        animator._slot = -1;
+        _freed++;
+    }
+
+    internal void SetOn(Animator animator, bool on)
+    {
+        int slot = SlotOf(animator);
+        if (slot < 0) return;
+        _on[slot] = on;
+        _due[slot] = on ? double.NegativeInfinity : double.PositiveInfinity;
+    }
+
+    // Asks for a step at the next animator phase (this one's, if the animator's turn has not come yet).
+    internal void Wake(Animator animator)
+    {
+        int slot = SlotOf(animator);
+        if (slot >= 0 && _on[slot]) _due[slot] = double.NegativeInfinity;
+    }
+
+    // The scene time the animator's last step (done or owed) was at; −infinity while it is off.
+    internal double StepTimeOf(Animator animator)
+    {
+        int slot = SlotOf(animator);
+        if (slot < 0 || !_on[slot]) return double.NegativeInfinity;
+        return slot <= _cursor ? _now : _before;
+    }
 
     /// <inheritdoc />
     public override void FrameStep(float dt)
     {
         double now = Scene.Clock.TimeAsDouble;
+        _before = _now;
+        _now = now;
         // By index up to the live count: an event may create animators (they start with no time to add).
-        for (int i = 0; i < _animators.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            var a = _animators[i];
-            if (a.IsDestroyed)
-            {
-                _anyDestroyed = true;
-                continue;
-            }
-            if (!a.IsActiveAndEnabled) continue;
+            if (!(_due[i] <= now)) continue;
+            var a = _items[i]!;
+            // Destroyed in this frame: off from now, though its OnDisable waits for the frame's end.
+            if (a.IsDestroyed) continue;
+            _cursor = i;
             try
             {
                 a.Step(now);
@@ -41,11 +109,27 @@ public sealed class AnimatorSystem : SceneSystem
             {
                 Scene.ReportOrThrow(e, a);
             }
+            if (_on[i] && ReferenceEquals(_items[i], a)) _due[i] = a.NextDue();
         }
-        if (_anyDestroyed)
+        _cursor = int.MaxValue;
+        if (_freed > 0) Compact();
+    }
+
+    // Drops freed slots, keeping the order.
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
         {
-            _anyDestroyed = false;
-            _animators.RemoveAll(static a => a.IsDestroyed);
+            var a = _items[r];
+            if (a == null) continue;
+            _items[w] = a;
+            _due[w] = _due[r];
+            _on[w] = _on[r];
+            a._slot = w++;
         }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _freed = 0;
     }
 }

@@ -39,11 +39,13 @@ public sealed class NavAgent : Component, INodeMover
     private Vector3 _destination;
     private bool _hasDestination;
     private int _plannedBuild, _plannedObstacles;
+    private WayCheck _wayCheck = WayCheck.None;
     private NavArea? _area;
     // Set when a step found the agent at the end of its path: until the node moves or the path changes, the next
     // steps would find the same and do nothing, so they stop at a version check (many agents stand in queues).
     private bool _resting;
     private long _restVersion;
+    private float _restRemaining;
 
     /// <summary>Top walking speed in world units per second (default 3.5).</summary>
     public float Speed { get => _speed; set => _speed = Guard.NonNegative(value); }
@@ -104,6 +106,8 @@ public sealed class NavAgent : Component, INodeMover
         get
         {
             if (!HasPath) return 0f;
+            // Asked every frame of every agent standing in a queue: kept from the step that found it at rest.
+            if (_resting && Node.TransformVersion == _restVersion) return _restRemaining;
             var p = Node.Position;
             return Remaining(new Vector2(p.X, p.Z));
         }
@@ -132,7 +136,9 @@ public sealed class NavAgent : Component, INodeMover
     public void ResetPath()
     {
         _resting = false;
+        _facedVersion = -1;
         _corners.Clear();
+        _wayCheck = WayCheck.None;
         Aim(0);
         HasPath = false;
         PathPending = false;
@@ -182,6 +188,7 @@ public sealed class NavAgent : Component, INodeMover
         var status = area.Plan(new Vector2(p.X, p.Z), new Vector2(_destination.X, _destination.Z), Node);
         _resting = false;
         _corners.Clear();
+        _wayCheck = WayCheck.None;
         foreach (var c in area.Corners) _corners.Add(new Vector3(c.X, p.Y, c.Y));
         PathPending = false;
         PathStatus = status;
@@ -232,16 +239,19 @@ public sealed class NavAgent : Component, INodeMover
         }
         var pos = Node.Position;
         var p = new Vector2(pos.X, pos.Z);
-        float remaining = Remaining(p);
+        // The distance to the corner aimed at is also the first leg of the walk below.
+        float toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
+        float remaining = _aiming ? toAim + _aimTail : 0f;
         if (remaining > _stoppingDistance && _hasDestination)
         {
             // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
             if (_plannedBuild != area.BuildVersion ||
-                (_plannedObstacles != area.ObstacleVersion && !area.IsWayClear(p, _corners, _next, Node)))
+                (_plannedObstacles != area.ObstacleVersion && !area.IsWayClear(p, _corners, _next, Node, ref _wayCheck)))
             {
                 Plan(area);
                 if (!HasPath) return;
-                remaining = Remaining(p);
+                toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
+                remaining = _aiming ? toAim + _aimTail : 0f;
             }
             _plannedObstacles = area.ObstacleVersion;
         }
@@ -254,6 +264,7 @@ public sealed class NavAgent : Component, INodeMover
                 // At the end: the way ahead is no longer checked, so only a move or a new path changes anything.
                 _resting = true;
                 _restVersion = Node.TransformVersion;
+                _restRemaining = remaining;
             }
             return;
         }
@@ -261,16 +272,23 @@ public sealed class NavAgent : Component, INodeMover
         // Aim a hair inside the stopping distance, so that on arrival RemainingDistance ≤ StoppingDistance holds exactly.
         float left = remaining - _stoppingDistance + Arrival;
         float desired = _speed;
-        if (AutoBraking && _acceleration > 0) desired = MathF.Min(desired, MathF.Sqrt(2f * _acceleration * left));
+        if (AutoBraking && _acceleration > 0)
+        {
+            // Far from the end the braking speed is above the top speed: no root is needed to know it.
+            float braking = 2f * _acceleration * left;
+            if (!(braking > desired * desired * BrakingMargin)) desired = MathF.Min(desired, MathF.Sqrt(braking));
+        }
         _currentSpeed = _acceleration > 0 ? MathF.Min(_currentSpeed + _acceleration * dt, desired) : desired;
-        float travel = MathF.Min(_currentSpeed * dt, left);
+        float travel = MathF.Min(_currentSpeed * dt, left), asked = travel;
 
         var heading = Vector2.Zero;
+        bool first = true;
         while (travel > 1e-7f && _aiming)
         {
             var c = _aim;
             var d = c - p;
-            float len = d.Length();
+            float len = first ? toAim : d.Length();
+            first = false;
             if (len > 1e-7f) heading = d / len;
             if (len <= travel)
             {
@@ -285,10 +303,13 @@ public sealed class NavAgent : Component, INodeMover
             }
         }
         // Turned before it is moved: the node's rotation is still the one kept since its last read.
-        if (UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero) Turn(heading, _angularSpeed * dt);
+        bool faced = UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero && Turn(heading, _angularSpeed * dt);
         Node.Position = new Vector3(p.X, pos.Y, p.Y);
+        // Only this move has touched the node since its rotation was read: the next step may take that rotation as is.
+        _facedVersion = faced ? Node.TransformVersion : -1;
 
-        bool arrived = Remaining(p) <= _stoppingDistance;
+        // What is left is the remaining distance less the step, to rounding: a step well short of the end cannot arrive.
+        bool arrived = asked >= left - Arrival - ArrivalRounding * (1f + remaining) && Remaining(p) <= _stoppingDistance;
         if (arrived) _currentSpeed = 0;
         Velocity = arrived ? Vector3.Zero : new Vector3(heading.X, 0, heading.Y) * _currentSpeed;
     }
@@ -297,29 +318,48 @@ public sealed class NavAgent : Component, INodeMover
     private const float Facing = 1e-4f * MathUtil.Deg2Rad;
     // A rotation with x and z this small is a pure turn about the vertical.
     private const float Upright = 1e-5f;
+    // Above the top speed squared by this factor the braking speed's root is surely above the top speed too.
+    private const float BrakingMargin = 1.0001f;
+    // Far above the rounding of a path's length: a step shorter than what is left by this much (times the length) stops short.
+    private const float ArrivalRounding = 1e-3f;
 
-    // Turns toward the heading, the short way, by at most maxDegrees. An upright node (the usual case) turns by its
-    // yaw alone: a cross and a dot with its forward, no trigonometry at all while it already faces its way.
-    private void Turn(Vector2 heading, float maxDegrees)
+    // The upright rotation's yaw parts and ground forward as last read, valid while the node's transform version is
+    // _facedVersion (set after the agent's own move when it found the node already facing its way).
+    private float _facedY, _facedW, _facedX, _facedZ, _facedScale;
+    private long _facedVersion = -1;
+
+    // Turns toward the heading, the short way, by at most maxDegrees; true when the node already faced it and was
+    // left as it is. An upright node (the usual case) turns by its yaw alone: a cross and a dot with its forward, no
+    // trigonometry at all while it already faces its way.
+    private bool Turn(Vector2 heading, float maxDegrees)
     {
         var node = Node;
-        var q = node.Rotation;
-        if (MathF.Abs(q.X) > Upright || MathF.Abs(q.Z) > Upright)
+        if (node.TransformVersion != _facedVersion)
         {
-            var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
-            node.Rotation = MathUtil.RotateTowards(q, look, maxDegrees);
-            return;
+            var q = node.Rotation;
+            if (MathF.Abs(q.X) > Upright || MathF.Abs(q.Z) > Upright)
+            {
+                var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
+                node.Rotation = MathUtil.RotateTowards(q, look, maxDegrees);
+                return false;
+            }
+            // The forward of a turn about Y on the ground plane (x, z), kept with its length for the next steps.
+            _facedY = q.Y;
+            _facedW = q.W;
+            _facedX = 2f * q.Y * q.W;
+            _facedZ = q.W * q.W - q.Y * q.Y;
+            _facedScale = MathF.Sqrt(_facedX * _facedX + _facedZ * _facedZ);
         }
-        // The forward of a turn about Y on the ground plane (x, z), then the signed angle from it to the heading.
-        float fx = 2f * q.Y * q.W, fz = q.W * q.W - q.Y * q.Y;
+        // The signed angle from the forward to the heading.
+        float fx = _facedX, fz = _facedZ;
         float sin = fz * heading.X - fx * heading.Y, cos = fx * heading.X + fz * heading.Y;
-        float scale = MathF.Sqrt(fx * fx + fz * fz);
-        if (cos > 0 && MathF.Abs(sin) <= Facing * scale) return;
+        if (cos > 0 && MathF.Abs(sin) <= Facing * _facedScale) return true;
         float delta = MathF.Atan2(sin, cos);
         float max = maxDegrees * MathUtil.Deg2Rad;
         delta = Math.Clamp(delta, -max, max);
         var (s, c) = MathF.SinCos(delta * 0.5f);
-        node.Rotation = new Quaternion(0f, c * q.Y + s * q.W, 0f, c * q.W - s * q.Y);
+        node.Rotation = new Quaternion(0f, c * _facedY + s * _facedW, 0f, c * _facedW - s * _facedY);
+        return false;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

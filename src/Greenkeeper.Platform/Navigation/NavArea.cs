@@ -33,6 +33,13 @@ public sealed class NavArea : SceneSystem
     private int _builtStatics = -1;
     private double _builtAt = double.NegativeInfinity;
 
+    // The cells obstacles changed at each rise of ObstacleVersion (entry v % ChangeLog, newest ChangeLog rises), so
+    // an agent asks the grid again only about the part of its way that changed. Rises up to _logFloor are not kept.
+    private const int ChangeLog = 32;
+    private readonly CellRect[] _changes = new CellRect[ChangeLog];
+    private CellRect _pending = CellRect.Empty;
+    private int _logFloor = int.MaxValue;
+
     /// <summary>Agents move after the other frame-step systems of lower order (tweens, animators run first).</summary>
     public override int Order => 100;
 
@@ -127,6 +134,9 @@ public sealed class NavArea : SceneSystem
         BuildVersion++;
         foreach (var o in _obstacles) o._marked = false;
         UpdateObstacles();
+        // A new grid: no way checked on the old one is taken as clear.
+        _pending = CellRect.Empty;
+        _logFloor = ObstacleVersion;
     }
 
     private (Vector2, Vector2) SolidBounds(PhysicsWorld? physics)
@@ -197,7 +207,7 @@ public sealed class NavArea : SceneSystem
     internal void Register(NavObstacle o)
     {
         if (!_obstacles.Contains(o)) _obstacles.Add(o);
-        if (_grid != null && UpdateObstacle(o)) ObstacleVersion++;
+        if (_grid != null && UpdateObstacle(o)) ObstaclesChanged();
     }
 
     internal void Unregister(NavObstacle o)
@@ -207,7 +217,7 @@ public sealed class NavArea : SceneSystem
         {
             Carve(o, -1);
             o._marked = false;
-            ObstacleVersion++;
+            ObstaclesChanged();
         }
     }
 
@@ -215,7 +225,23 @@ public sealed class NavArea : SceneSystem
     {
         bool changed = false;
         foreach (var o in _obstacles) changed |= UpdateObstacle(o);
-        if (changed) ObstacleVersion++;
+        if (changed) ObstaclesChanged();
+    }
+
+    private void ObstaclesChanged()
+    {
+        ObstacleVersion++;
+        _changes[ObstacleVersion % ChangeLog] = _pending;
+        _pending = CellRect.Empty;
+    }
+
+    // True when no obstacle changed a cell of the rectangle since ObstacleVersion was `since` (false when unknown).
+    private bool UnchangedSince(int since, in CellRect cells)
+    {
+        if (since < _logFloor || ObstacleVersion - since > ChangeLog) return false;
+        for (int v = since + 1; v <= ObstacleVersion; v++)
+            if (_changes[v % ChangeLog].Overlaps(cells)) return false;
+        return true;
     }
 
     // Re-marks an obstacle whose node, shape or carving changed; true when its cells changed.
@@ -268,6 +294,10 @@ public sealed class NavArea : SceneSystem
         float ez = MathF.Abs(right.Y) * hx + MathF.Abs(forward.Y) * hz;
         int x0 = grid.ColumnOf(center.X - ex), x1 = grid.ColumnOf(center.X + ex);
         int z0 = grid.RowOf(center.Y - ez), z1 = grid.RowOf(center.Y + ez);
+        o._cellRect = new CellRect(x0, z0, x1, z1);
+        // Room for the cells of the footprint at any turn (a rectangle of w by h cells holds fewer than
+        // (w + 2)(h + 2) centres however it is turned): an obstacle turning round never grows its list again.
+        o._cells.EnsureCapacity((int)((2f * hx / grid.CellSize + 2f) * (2f * hz / grid.CellSize + 2f)));
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
@@ -278,6 +308,13 @@ public sealed class NavArea : SceneSystem
     }
 
     private void Carve(NavObstacle o, int delta)
+    {
+        _pending = _pending.Union(o._cellRect);
+        CarveSilently(o, delta);
+    }
+
+    // Carves without logging a change: an agent's own obstacle, lifted for its query and put back after.
+    private void CarveSilently(NavObstacle o, int delta)
     {
         var grid = _grid!;
         foreach (int i in o._cells) grid.Carve(i, delta);
@@ -348,39 +385,65 @@ public sealed class NavArea : SceneSystem
         }
         finally
         {
-            if (own != null) Carve(own, +1);
+            if (own != null) CarveSilently(own, +1);
         }
     }
 
-    /// <summary>True when the way from <paramref name="from"/> through <paramref name="corners"/> (from index <paramref name="next"/>) is still free.</summary>
-    internal bool IsWayClear(Vector2 from, List<Vector3> corners, int next, Node? self)
+    /// <summary>
+    /// True when the way from <paramref name="from"/> through <paramref name="corners"/> (from index
+    /// <paramref name="next"/>) is still free. <paramref name="check"/> is the caller's memory of the way between the
+    /// corners found clear before: while no obstacle has changed a cell near them since, only the leg from
+    /// <paramref name="from"/> is looked at again.
+    /// </summary>
+    internal bool IsWayClear(Vector2 from, List<Vector3> corners, int next, Node? self, ref WayCheck check)
     {
         var grid = EnsureBuilt();
         var own = Lift(self);
         try
         {
-            var a = from;
-            for (int i = next; i < corners.Count; i++)
+            if (next >= corners.Count) return true;
+            var a = new Vector2(corners[next].X, corners[next].Z);
+            if (!grid.LineOfSight(from, a)) return false;
+            if (check.Version >= 0 && check.From <= next && UnchangedSince(check.Version, check.Cells))
+            {
+                check.Version = ObstacleVersion;
+                return true;
+            }
+            int x0 = grid.ColumnOf(a.X), x1 = x0, z0 = grid.RowOf(a.Y), z1 = z0;
+            for (int i = next + 1; i < corners.Count; i++)
             {
                 var b = new Vector2(corners[i].X, corners[i].Z);
                 if (!grid.LineOfSight(a, b)) return false;
                 a = b;
+                int x = grid.ColumnOf(b.X), z = grid.RowOf(b.Y);
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+                z0 = Math.Min(z0, z); z1 = Math.Max(z1, z);
             }
+            // A line's walk over the cells may step a cell past its ends (and checks the cells beside a corner).
+            check = new WayCheck(ObstacleVersion, next, new CellRect(x0 - 2, z0 - 2, x1 + 2, z1 + 2));
             return true;
         }
         finally
         {
-            if (own != null) Carve(own, +1);
+            if (own != null) CarveSilently(own, +1);
         }
     }
 
     private NavObstacle? Lift(Node? self)
     {
-        if (self == null) return null;
+        if (self == null || !HoldsObstacle(self)) return null;
         var own = self.GetComponent<NavObstacle>();
         if (own == null || !own._marked || own._area != this || own._markedBuild != BuildVersion) return null;
-        Carve(own, -1);
+        CarveSilently(own, -1);
         return own;
+    }
+
+    // Only a registered obstacle holds cells: most querying nodes have none, found without a look at their components.
+    private bool HoldsObstacle(Node node)
+    {
+        foreach (var o in _obstacles)
+            if (o._marked && o.Node == node) return true;
+        return false;
     }
 
     /// <inheritdoc />
@@ -404,4 +467,24 @@ public sealed class NavArea : SceneSystem
             if (a.IsActiveAndEnabled) a.Advance(this, dt);
         }
     }
+}
+
+/// <summary>A rectangle of grid cells, both corners included (empty when X0 &gt; X1).</summary>
+internal readonly record struct CellRect(int X0, int Z0, int X1, int Z1)
+{
+    public static readonly CellRect Empty = new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+    public CellRect Union(in CellRect o) =>
+        new(Math.Min(X0, o.X0), Math.Min(Z0, o.Z0), Math.Max(X1, o.X1), Math.Max(Z1, o.Z1));
+
+    public bool Overlaps(in CellRect o) => X0 <= o.X1 && o.X0 <= X1 && Z0 <= o.Z1 && o.Z0 <= Z1;
+}
+
+/// <summary>
+/// An agent's memory of its way: at <see cref="NavArea.ObstacleVersion"/> <see cref="Version"/> the way between its corners
+/// from index <see cref="From"/> on, lying within <see cref="Cells"/>, was clear (none while Version is −1).
+/// </summary>
+internal record struct WayCheck(int Version, int From, CellRect Cells)
+{
+    public static readonly WayCheck None = new(-1, 0, CellRect.Empty);
 }

@@ -23,6 +23,7 @@ public sealed class NavObstacle : Component
     internal long _markedTransform = -1;
     internal int _shapeVersion;
     internal Footprint _footprint;
+    internal CellRect _cellRect = CellRect.Empty;
     internal NavArea? _area;
 
     /// <summary>Box size in local space (default 1 × 1 × 1); only X and Z matter.</summary>

@@ -19,11 +19,17 @@ public sealed class SplinePath : Component
     private List<Vector3> _points = new();
     private int _pointsVersion;
 
-    // The table, in world space: the curve's knots, and the distance along the curve at each sample.
+    // The table, in world space: the curve's knots, each segment's four control points and knot parameters (the
+    // phantom end points included), and the distance along the curve at each sample.
     private Vector3[] _world = [];
+    private SegmentKnots[] _segments = [];
     private float[] _distance = [];
     private int _builtVersion = -1;
     private Matrix4x4 _builtFor;
+    // The node's transform version the table was last found good for: while it stays, the matrix needs no compare.
+    private long _checkedStamp = -1;
+
+    private readonly record struct SegmentKnots(Vector3 P0, Vector3 P1, Vector3 P2, Vector3 P3, float T1, float T2, float T3);
 
     /// <summary>The control points, local to the node, in path order.</summary>
     public IReadOnlyList<Vector3> Points => _points;
@@ -78,7 +84,7 @@ public sealed class SplinePath : Component
         if (segments == 0) return 0f;
         float total = _distance[^1];
         float d = MathUtil.Clamp01(percent) * total;
-        int hi = Array.BinarySearch(_distance, d);
+        int hi = Search(_distance, d);
         if (hi >= 0) return (float)hi / Samples;
         hi = ~hi;
         if (hi >= _distance.Length) return segments;
@@ -86,6 +92,22 @@ public sealed class SplinePath : Component
         float span = _distance[hi] - _distance[lo];
         float f = span > 0f ? (d - _distance[lo]) / span : 0f;
         return (lo + f) / Samples;
+    }
+
+    // Array.BinarySearch's answer (the same probes, so the same index among equal distances) without its generic
+    // comparer: an index of d, or the complement of the first greater one.
+    private static int Search(float[] sorted, float d)
+    {
+        int lo = 0, hi = sorted.Length - 1;
+        while (lo <= hi)
+        {
+            int i = lo + ((hi - lo) >> 1);
+            int c = sorted[i].CompareTo(d);
+            if (c == 0) return i;
+            if (c < 0) lo = i + 1;
+            else hi = i - 1;
+        }
+        return ~lo;
     }
 
     private Vector3 ForwardAt(float u)
@@ -106,36 +128,47 @@ public sealed class SplinePath : Component
         return Segment(i, u - i);
     }
 
-    // Barry and Goldman's pyramid for the centripetal curve between knots i and i + 1; the ends are extended by
-    // mirrored phantom knots so the curve starts and stops on the first and last point.
+    // Barry and Goldman's pyramid for the centripetal curve between knots i and i + 1 (see Knots).
     private Vector3 Segment(int i, float t)
     {
-        var p1 = _world[i];
-        var p2 = _world[i + 1];
-        var p0 = i > 0 ? _world[i - 1] : 2f * p1 - p2;
-        var p3 = i + 2 < _world.Length ? _world[i + 2] : 2f * p2 - p1;
-        float t0 = 0f;
-        float t1 = t0 + Knot(p0, p1);
-        float t2 = t1 + Knot(p1, p2);
-        float t3 = t2 + Knot(p2, p3);
+        ref readonly var k = ref _segments[i];
+        const float t0 = 0f;
+        float t1 = k.T1, t2 = k.T2, t3 = k.T3;
         float s = t1 + (t2 - t1) * t;
-        var a1 = Mix(p0, p1, t0, t1, s);
-        var a2 = Mix(p1, p2, t1, t2, s);
-        var a3 = Mix(p2, p3, t2, t3, s);
+        var a1 = Mix(k.P0, k.P1, t0, t1, s);
+        var a2 = Mix(k.P1, k.P2, t1, t2, s);
+        var a3 = Mix(k.P2, k.P3, t2, t3, s);
         var b1 = Mix(a1, a2, t0, t2, s);
         var b2 = Mix(a2, a3, t1, t3, s);
         return Mix(b1, b2, t1, t2, s);
-
-        static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-6f);
 
         static Vector3 Mix(Vector3 a, Vector3 b, float ta, float tb, float s) =>
             (tb - s) / (tb - ta) * a + (s - ta) / (tb - ta) * b;
     }
 
+    // Segment i's control points and centripetal knot parameters; the ends are extended by mirrored phantom knots
+    // so the curve starts and stops on the first and last point.
+    private SegmentKnots Knots(int i)
+    {
+        var p1 = _world[i];
+        var p2 = _world[i + 1];
+        var p0 = i > 0 ? _world[i - 1] : 2f * p1 - p2;
+        var p3 = i + 2 < _world.Length ? _world[i + 2] : 2f * p2 - p1;
+        float t1 = 0f + Knot(p0, p1);
+        float t2 = t1 + Knot(p1, p2);
+        float t3 = t2 + Knot(p2, p3);
+        return new SegmentKnots(p0, p1, p2, p3, t1, t2, t3);
+
+        static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-6f);
+    }
+
     private void Build()
     {
         if (_points.Count == 0) throw new InvalidOperationException($"The spline path on '{Node.Path}' has no points.");
+        long stamp = Node.TransformVersion;
+        if (_builtVersion == _pointsVersion && stamp == _checkedStamp) return;
         var matrix = Node.WorldMatrix;
+        _checkedStamp = stamp;
         if (_builtVersion == _pointsVersion && _builtFor == matrix) return;
 
         // Knots in world space, without repeats (a zero-length step has no direction).
@@ -148,6 +181,8 @@ public sealed class SplinePath : Component
         _world = world.ToArray();
 
         int segments = _world.Length - 1;
+        _segments = new SegmentKnots[segments];
+        for (int i = 0; i < segments; i++) _segments[i] = Knots(i);
         _distance = new float[segments * Samples + 1];
         var prev = _world[0];
         double sum = 0;

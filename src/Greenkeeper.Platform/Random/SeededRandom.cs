@@ -9,7 +9,10 @@ public sealed class SeededRandom : IRandom
     private uint _s0, _s1, _s2, _s3;
 
     /// <summary>Creates a generator for the given seed.</summary>
-    public SeededRandom(int seed)
+    public SeededRandom(int seed) => Reseed(seed);
+
+    /// <summary>Starts the sequence of <paramref name="seed"/> again, as a new generator would.</summary>
+    public void Reseed(int seed)
     {
         ulong x = (ulong)(uint)seed;
         _s0 = (uint)SplitMix(ref x);

@@ -61,7 +61,10 @@ public sealed class ParticleEmitter : Component
     private Particle[] _particles = [];
     private int _count;
     private float _runTime, _emitDebt;
-    private OwnerToken? _registered;
+    // The token tells this emitter from a clone that copied its fields; it is made once, so showing the emitter
+    // again allocates nothing.
+    private OwnerToken? _owned;
+    private bool _listed;
     private SeededRandom? _random;
 
     /// <summary>True while a run is on (emitting, or a finished run's particles still living); false once stopped or paused.</summary>
@@ -97,14 +100,21 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (!OwnerToken.Owns(_registered, this))
+        if (!OwnerToken.Owns(_owned, this))
         {
-            // A fresh emitter, or a clone that copied its original's run: start clean.
+            // A fresh emitter, or a clone that copied its original's fields (its generator among them).
+            _owned = new OwnerToken(this);
+            _random = null;
+            _listed = false;
+        }
+        if (!_listed)
+        {
+            // Each showing starts clean, its spread from the first number of its seed again.
             IsPlaying = IsEmitting = IsPaused = false;
             _count = 0;
-            _random = null;
+            _random?.Reseed(Seed);
             Scene.GetSystem<ParticleSystemSystem>().Add(this);
-            _registered = new OwnerToken(this);
+            _listed = true;
         }
         if (PlayOnAwake) PlaySelf();
     }
@@ -115,10 +125,10 @@ public sealed class ParticleEmitter : Component
         // A hidden emitter neither runs nor keeps its particles.
         IsPlaying = IsEmitting = IsPaused = false;
         _count = 0;
-        if (OwnerToken.Owns(_registered, this))
+        if (OwnerToken.Owns(_owned, this) && _listed)
         {
             Scene.GetSystem<ParticleSystemSystem>().Remove(this);
-            _registered = null;
+            _listed = false;
         }
     }
 
@@ -188,6 +198,8 @@ public sealed class ParticleEmitter : Component
         if (IsPlaying && !IsEmitting && _count == 0) IsPlaying = false;
     }
 
+    private int Seed => unchecked(Scene.Seed * 486187739 + InstanceId);
+
     private void Emit()
     {
         int cap = Math.Max(0, MaxParticles);
@@ -202,7 +214,7 @@ public sealed class ParticleEmitter : Component
 
         // Its own generator, seeded from the scene's seed and the emitter's identifier: as repeatable as the
         // scene's, without effects drawing numbers from the stream gameplay uses.
-        var rnd = _random ??= new SeededRandom(unchecked(Scene.Seed * 486187739 + InstanceId));
+        var rnd = _random ??= new SeededRandom(Seed);
         float theta = rnd.Range(0f, Math.Clamp(SpreadAngle, 0f, 180f)) * MathF.PI / 180f;
         float phi = rnd.Range(0f, 2f * MathF.PI);
         var local = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Sin(theta) * MathF.Sin(phi), MathF.Cos(theta));

@@ -32,12 +32,27 @@ public abstract class Component
     // Rises each time a pool hands this object out again: whatever was tied to an earlier life (a timed call, a
     // callback on a list, a tween) compares it and stays dead.
     internal int _life;
+    // While this component is copied or a copy of it is set back: its counterpart, for that pairing only.
+    internal Component? _mate;
+    internal long _mateOf;
 
     /// <summary>The node the component is on. Set when added; never null afterwards.</summary>
-    public Node Node { get; internal set; } = null!;
+    public Node Node
+    {
+        get => _node;
+        internal set
+        {
+            _node = value;
+            _scene = value.Scene;
+        }
+    }
+
+    private Node _node = null!;
+    // Kept here, so the clock and the scene's services are read without reaching the node.
+    private Scene _scene = null!;
 
     /// <summary>The owning scene.</summary>
-    public Scene Scene => Node.Scene;
+    public Scene Scene => _scene;
 
     /// <summary>True once the component or its node has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -69,10 +84,11 @@ public abstract class Component
     private long _activeEpoch = -1;
     private bool _nodeActive;
 
-    internal bool IsActiveAndEnabledAt(long epoch) =>
-        _enabled && !IsDestroyed && (_activeEpoch == epoch ? _nodeActive : NodeActiveAt(epoch));
+    internal bool IsActiveAndEnabledAt(long epoch) => _enabled && !IsDestroyed && IsNodeActiveAt(epoch);
 
-    private bool NodeActiveAt(long epoch)
+    internal bool IsNodeActiveAt(long epoch) => _activeEpoch == epoch ? _nodeActive : ReadNodeActive(epoch);
+
+    private bool ReadNodeActive(long epoch)
     {
         _nodeActive = Node.ActiveInHierarchy;
         _activeEpoch = epoch;
@@ -267,5 +283,7 @@ public abstract class Component
         _hasInstanceId = false;
         _sequence = 0;
         _activeEpoch = -1;
+        _mate = null;
+        _mateOf = 0;
     }
 }

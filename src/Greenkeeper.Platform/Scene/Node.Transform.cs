@@ -100,27 +100,45 @@ public sealed partial class Node
     {
         get
         {
-            if (_worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-                if (_parent != null)
-                {
-                    _world = local * _parent.WorldMatrix;
-                    _parent._cleanChild = true;
-                }
-                else _world = local;
-                _worldDirty = false;
-            }
+            if (_worldDirty) ComputeWorld();
             return _world;
         }
+    }
+
+    // Apart, so the getters stay small enough to be inlined where a fresh matrix is read.
+    private void ComputeWorld()
+    {
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
+        if (_parent != null)
+        {
+            _world = local * _parent.WorldMatrix;
+            _parent._cleanChild = true;
+        }
+        else _world = local;
+        _worldDirty = false;
+    }
+
+    // Scale, then rotation, then translation: the rotation's rows scaled, the translation below them. Bit for bit what
+    // CreateScale * CreateFromQuaternion * CreateTranslation gives (adding 0 turns a -0 into the +0 those sums
+    // leave) at a fraction of two full products.
+    internal static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.X = m.X * scale.X + Vector4.Zero;
+        m.Y = m.Y * scale.Y + Vector4.Zero;
+        m.Z = m.Z * scale.Z + Vector4.Zero;
+        m.W = new Vector4(position + Vector3.Zero, 1f);
+        return m;
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { var m = WorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        get
+        {
+            if (_worldDirty) ComputeWorld();
+            return new Vector3(_world.M41, _world.M42, _world.M43);
+        }
         set
         {
             if (_parent == null) { LocalPosition = value; return; }

@@ -24,6 +24,9 @@ public sealed partial class Node
     internal NodePool? _pool;
     // On a pool's copy: the lists, arrays and objects it owns (see Scene.CollectOwned).
     internal HashSet<object>? _poolOwned;
+    // While this node is copied or a copy of it is set back: its counterpart, for that pairing only (see Scene.Mate).
+    internal Node? _mate;
+    internal long _mateOf;
 
     internal Node(Scene scene, string name, bool isTemplate)
     {
@@ -73,11 +76,12 @@ public sealed partial class Node
     /// <summary>True when this node and every ancestor are active and the node is in the live scene.</summary>
     public bool ActiveInHierarchy => _activeEpoch == Scene.HierarchyEpoch ? _activeInHierarchy : ComputeActive();
 
+    // Through the parent's kept answer, so siblings asked after a change share one walk up. A template's or a
+    // destroyed node's whole subtree is one too (nothing is put under a destroyed node), so the parent's answer
+    // holds those flags as well.
     private bool ComputeActive()
     {
-        bool active = !IsTemplate && !_isDestroyed;
-        for (var n = this; active && n != null; n = n._parent)
-            if (!n._activeSelf) active = false;
+        bool active = !IsTemplate && !_isDestroyed && _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
         _activeInHierarchy = active;
         _activeEpoch = Scene.HierarchyEpoch;
         return active;

@@ -31,8 +31,43 @@ public sealed partial class Scene
     public Node Instantiate(Node template, Vector3 position, Quaternion rotation, Node? parent = null) =>
         Clone(template, parent, (position, rotation));
 
+    // What the template's lists, arrays, event lists and marked objects became in the copy. Its nodes and
+    // components are paired through their own fields instead (see Mate), which costs no entry per part.
     private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _cloneComponents = [];
+    // Rises at every copy or reset: a part's counterpart counts only when it was set in the current one. The parts
+    // paired are listed so their counterparts are let go of afterwards (a template would keep its last copy alive).
+    private long _pairing;
+    private readonly List<Node> _matedNodes = [];
+    private readonly List<Component> _matedComponents = [];
+
+    private void Mate(Node src, Node dst)
+    {
+        src._mate = dst;
+        src._mateOf = _pairing;
+        _matedNodes.Add(src);
+    }
+
+    private void Mate(Component src, Component dst)
+    {
+        src._mate = dst;
+        src._mateOf = _pairing;
+        _matedComponents.Add(src);
+    }
+
+    private void BeginPairing()
+    {
+        EndPairing();
+        _pairing++;
+    }
+
+    private void EndPairing()
+    {
+        foreach (var n in _matedNodes) n._mate = null;
+        foreach (var c in _matedComponents) c._mate = null;
+        _matedNodes.Clear();
+        _matedComponents.Clear();
+    }
 
     // With owned, also collects the lists, arrays, event lists and marked objects the clone got as its own.
     private Node Clone(Node template, Node? parent, (Vector3 Position, Quaternion Rotation)? place, HashSet<object>? owned = null)
@@ -47,6 +82,7 @@ public sealed partial class Scene
         var clones = _cloneComponents;
         map.Clear();
         clones.Clear();
+        BeginPairing();
         var root = CloneNode(template, map);
         CloneComponents(template, map, clones);
         foreach (var to in clones) RemapFields(to, map);
@@ -63,6 +99,7 @@ public sealed partial class Scene
         if (owned != null) CollectOwned(map, owned);
         map.Clear();
         clones.Clear();
+        EndPairing();
         if (place is var (position, rotation))
         {
             root.Position = position;
@@ -83,28 +120,29 @@ public sealed partial class Scene
         n.LocalPosition = src.LocalPosition;
         n.LocalRotation = src.LocalRotation;
         n.LocalScale = src.LocalScale;
-        map[src] = n;
+        Mate(src, n);
         // By index: a foreach over the read-only children boxes an enumerator per node cloned.
         for (int i = 0; i < src.Children.Count; i++)
             if (src.Children[i] is { IsDestroyed: false } ch) CloneNode(ch, map).Attach(n);
         return n;
     }
 
-    private static void CloneComponents(Node src, Dictionary<object, object> map, List<Component> clones)
+    private void CloneComponents(Node src, Dictionary<object, object> map, List<Component> clones)
     {
-        if (!map.TryGetValue(src, out var node)) return;
+        if (src._mateOf != _pairing) return;
+        var node = src._mate!;
         foreach (var c in src._components)
         {
             if (c.IsDestroyed) continue;
             var copy = (Component)ShallowCopy(c);
-            copy.ResetForClone((Node)node);
-            map[c] = copy;
+            copy.ResetForClone(node);
+            Mate(c, copy);
             clones.Add(copy);
         }
         for (int i = 0; i < src.Children.Count; i++) CloneComponents(src.Children[i], map, clones);
     }
 
-    private static void RemapFields(Component target, Dictionary<object, object> map)
+    private void RemapFields(Component target, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(target.GetType()))
         {
@@ -115,9 +153,10 @@ public sealed partial class Scene
         }
     }
 
-    private static object? Remap(object value, Type declared, Dictionary<object, object> map)
+    private object? Remap(object value, Type declared, Dictionary<object, object> map)
     {
-        if (value is Node or Component) return map.TryGetValue(value, out var m) ? m : value;
+        if (value is Node n) return n._mateOf == _pairing ? n._mate : value;
+        if (value is Component c) return c._mateOf == _pairing ? c._mate : value;
         // A list or array met twice (two fields, or nested) is copied once, so the clone shares it the same way.
         if (map.TryGetValue(value, out var copied)) return copied;
         if (value is EventList)
@@ -129,11 +168,13 @@ public sealed partial class Scene
 
         // An empty array cannot be written into: sharing it is as good as a copy, and costs nothing per clone.
         if (value is Array { Length: 0 }) return value;
+        var t = value.GetType();
+        var kind = KindOf(t);
         if (value is Array arr)
         {
             var copy = (Array)arr.Clone();
             map[value] = copy;
-            if (IsReferenceElement(arr.GetType().GetElementType()!))
+            if (kind.ElementReference)
                 for (int i = 0; i < copy.Length; i++)
                 {
                     var e = copy.GetValue(i);
@@ -141,13 +182,12 @@ public sealed partial class Scene
                 }
             return copy;
         }
-        var t = value.GetType();
-        if (ListElement(t) is { } elementType)
+        if (kind.ListElement != null)
         {
             var src = (IList)value;
             var copy = (IList)Activator.CreateInstance(t)!;
             map[value] = copy;
-            bool remap = IsReferenceElement(elementType);
+            bool remap = kind.ElementReference;
             // By index: a foreach over the untyped list boxes an enumerator per list copied.
             for (int i = 0; i < src.Count; i++)
             {
@@ -166,7 +206,7 @@ public sealed partial class Scene
             map[value] = copy;
             return copy;
         }
-        if (IsByValue(t))
+        if (kind.ByValue)
         {
             // Mapped before its fields so an object reachable twice stays one object in the clone.
             var copy = ShallowCopy(value);
@@ -183,6 +223,34 @@ public sealed partial class Scene
         return value;
     }
 
+    // What copying and setting back need to know of a value's type, worked out once: one lookup per value met
+    // instead of one per question.
+    private sealed class ValueKind
+    {
+        public readonly bool ByValue;
+        // The element type of a List<T> or of an array, or null for other types.
+        public readonly Type? ListElement, ArrayElement;
+        public readonly bool ElementByValue, ElementReference;
+        public readonly Action<object, object>? ListCopy;
+
+        public ValueKind(Type t)
+        {
+            ByValue = IsByValue(t);
+            ListElement = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+            ArrayElement = t.IsArray ? t.GetElementType() : null;
+            if ((ListElement ?? ArrayElement) is { } element)
+            {
+                ElementByValue = IsByValue(element);
+                ElementReference = IsReferenceElement(element);
+            }
+            if (ListElement != null) ListCopy = ListCopierOf(t);
+        }
+    }
+
+    private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
+
+    private static ValueKind KindOf(Type t) => Kinds.GetOrAdd(t, static t => new ValueKind(t));
+
     private static bool IsByValue(Type t) =>
         ByValue.GetOrAdd(t, static t => t.IsClass && t.IsDefined(typeof(CloneByValueAttribute), inherit: false));
 
@@ -194,12 +262,7 @@ public sealed partial class Scene
         return declared.GetGenericArguments()[0];
     }
 
-    private static readonly ConcurrentDictionary<Type, Type?> ListElements = new();
     private static readonly ConcurrentDictionary<Type, bool> ReferenceElements = new();
-
-    // The element type of a List<T>, or null for any other type; asked once per type, as it allocates.
-    private static Type? ListElement(Type t) => ListElements.GetOrAdd(t, static t =>
-        t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null);
 
     private static bool IsReferenceElement(Type t) => ReferenceElements.GetOrAdd(t, static t => IsReferenceElementUncached(t));
 

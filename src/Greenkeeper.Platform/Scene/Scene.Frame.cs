@@ -24,7 +24,7 @@ public sealed partial class Scene
         Clock.FrameCount++;
         Clock.TimeAsDouble += dt;
         Clock.DeltaTime = dt;
-        foreach (var s in _systemSteps) s.BeginFrame(dt);
+        foreach (var s in _beginFrames) s.BeginFrame(dt);
 
         // Fixed steps catch up with the frame's time.
         _accumulator += dt;
@@ -35,7 +35,7 @@ public sealed partial class Scene
             Clock.InFixedStep = true;
             Clock.DeltaTime = SceneClock.FixedDeltaTime;
             RunList<FixedUpdateCall>(_fixedUpdate);
-            foreach (var s in _systemSteps) s.FixedStep(SceneClock.FixedDeltaTime);
+            foreach (var s in _fixedSteps) s.FixedStep(SceneClock.FixedDeltaTime);
             Clock.InFixedStep = false;
             Clock.DeltaTime = dt;
         }
@@ -44,11 +44,11 @@ public sealed partial class Scene
         RunList<UpdateCall>(_update);
         RunRoutines();
         Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
-        foreach (var s in _systemSteps) s.FrameStep(dt);
+        foreach (var s in _frameSteps) s.FrameStep(dt);
         RunList<LateUpdateCall>(_lateUpdate);
         ApplyDestroys();
         ParkReturns();
-        foreach (var s in _systemSteps) s.EndFrame();
+        foreach (var s in _endFrames) s.EndFrame();
         FrameEnded?.Invoke();
     }
 
@@ -138,7 +138,7 @@ public sealed partial class Scene
         {
             var r = list[i];
             if (r.IsDone) { anyDone = true; continue; }
-            if (r.Owner.IsDestroyed || !r.Owner.Node.ActiveInHierarchy)
+            if (r.Owner.IsDestroyed || !r.Owner.IsNodeActiveAt(HierarchyEpoch))
             {
                 r.Stop();
                 anyDone = true;

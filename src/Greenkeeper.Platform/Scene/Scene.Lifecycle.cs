@@ -15,22 +15,26 @@ public sealed partial class Scene
     {
         int order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
         var hooks = Hooks.None;
-        if (Overrides(type, nameof(Component.Update))) hooks |= Hooks.Update;
-        if (Overrides(type, nameof(Component.FixedUpdate))) hooks |= Hooks.FixedUpdate;
-        if (Overrides(type, nameof(Component.LateUpdate))) hooks |= Hooks.LateUpdate;
+        if (Overrides(type, nameof(Component.Update), typeof(Component))) hooks |= Hooks.Update;
+        if (Overrides(type, nameof(Component.FixedUpdate), typeof(Component))) hooks |= Hooks.FixedUpdate;
+        if (Overrides(type, nameof(Component.LateUpdate), typeof(Component))) hooks |= Hooks.LateUpdate;
         return (order, hooks);
     });
 
-    private static bool Overrides(Type type, string method)
+    // True when type overrides the empty method of the base class.
+    private static bool Overrides(Type type, string method, Type baseClass)
     {
-        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+        var m = type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+            .FirstOrDefault(x => x.Name == method && x.GetBaseDefinition().DeclaringType == baseClass);
+        return m != null && m.DeclaringType != baseClass;
     }
 
     internal void OnComponentAdded(Component c)
     {
         Register(c);
-        if (c.Node.ActiveInHierarchy) Activate(c);
+        if (!c.Node.ActiveInHierarchy) return;
+        using var scope = Enter();
+        Activate(c);
     }
 
     // Creation order and execution order, for sorting Start and the update lists.
@@ -71,9 +75,9 @@ public sealed partial class Scene
         }
     }
 
+    // Inside the scene's scope (its callers enter it once for a whole walk).
     private void Activate(Component c)
     {
-        using var scope = Enter();
         if (!c._awoken)
         {
             c._awoken = true;

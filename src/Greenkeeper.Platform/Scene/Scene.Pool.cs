@@ -51,6 +51,7 @@ public sealed partial class Scene
         var clones = _cloneComponents;
         map.Clear();
         clones.Clear();
+        BeginPairing();
         try
         {
             var root = CloneNode(template, map);
@@ -67,16 +68,17 @@ public sealed partial class Scene
         {
             map.Clear();
             clones.Clear();
+            EndPairing();
         }
     }
 
     // What a copy owns: only these are refilled in place when it is used again. A list or array its life put in a
-    // field instead belongs to someone else (a station's places, another object's list) and is left alone.
+    // field instead belongs to someone else (a station's places, another object's list) and is left alone. The map
+    // holds nothing else: the copy's lists, arrays, event lists and marked objects (its parts are paired apart).
     private static void CollectOwned(Dictionary<object, object> map, HashSet<object> owned)
     {
         owned.Clear();
-        foreach (var (_, to) in map)
-            if (to is Array or EventList || ListElement(to.GetType()) != null || IsByValue(to.GetType())) owned.Add(to);
+        foreach (var (_, to) in map) owned.Add(to);
     }
 
     // A destroyed node has left the scene; a pool's copy waits to go back to it.
@@ -110,9 +112,10 @@ public sealed partial class Scene
         copies.Clear();
         sources.Clear();
         _refilled.Clear();
+        BeginPairing();
         try
         {
-            if (copy.Parent != null || !copy.IsDestroyed || !Pair(template, copy, map, sources, copies)) return false;
+            if (copy.Parent != null || !copy.IsDestroyed || !Pair(template, copy, sources, copies)) return false;
             _reuseOwned = copy._poolOwned;
             ResetNodes(template, copy);
             for (int i = 0; i < copies.Count; i++) ResetComponent(sources[i], copies[i], map);
@@ -128,6 +131,7 @@ public sealed partial class Scene
             sources.Clear();
             _refilled.Clear();
             _reuseOwned = null;
+            EndPairing();
         }
         if (place is var (position, rotation))
         {
@@ -139,15 +143,15 @@ public sealed partial class Scene
     }
 
     // Pairs the template's live parts with the copy's, in the order Clone makes and registers them.
-    private static bool Pair(Node src, Node dst, Dictionary<object, object> map, List<Component> sources, List<Component> copies)
+    private bool Pair(Node src, Node dst, List<Component> sources, List<Component> copies)
     {
-        map[src] = dst;
+        Mate(src, dst);
         int k = 0;
         foreach (var c in src._components)
         {
             if (c.IsDestroyed) continue;
             if (k >= dst._components.Count || dst._components[k].GetType() != c.GetType()) return false;
-            map[c] = dst._components[k];
+            Mate(c, dst._components[k]);
             sources.Add(c);
             copies.Add(dst._components[k]);
             k++;
@@ -159,18 +163,9 @@ public sealed partial class Scene
         {
             var child = src.Children[i];
             if (child.IsDestroyed) continue;
-            if (j >= dst.Children.Count) return false;
-            j++;
+            if (j >= dst.Children.Count || !Pair(child, dst.Children[j++], sources, copies)) return false;
         }
-        if (j != dst.Children.Count) return false;
-        j = 0;
-        for (int i = 0; i < src.Children.Count; i++)
-        {
-            var child = src.Children[i];
-            if (child.IsDestroyed) continue;
-            if (!Pair(child, dst.Children[j++], map, sources, copies)) return false;
-        }
-        return true;
+        return j == dst.Children.Count;
     }
 
     private static void ResetNodes(Node src, Node dst)
@@ -190,36 +185,96 @@ public sealed partial class Scene
     }
 
     // Also for the copy's own marked (by-value) objects, which hold lists and objects of their own in turn: the
-    // earlier values wait on a stack of slots, as a refill may reset another object before this one is done.
+    // earlier values, then the new ones (the template's), wait on a stack of slots, as a refill may reset another
+    // object before this one is done; the new ones are refilled or remapped there and written back together.
     private void ResetFields(object src, object dst, Dictionary<object, object> map)
     {
-        var type = dst.GetType();
-        var fields = FieldsOf(type);
-        var kept = KeptOf(type);
+        var plan = ResetPlanOf(dst.GetType());
+        int n = plan.Declared.Length;
         int at = _oldTop;
-        _oldTop += fields.Length;
+        _oldTop += 2 * n;
         if (_oldFields.Length < _oldTop) Array.Resize(ref _oldFields, _oldTop * 2);
         try
         {
-            for (int i = 0; i < fields.Length; i++) _oldFields[at + i] = fields[i].GetValue(dst);
-            CopierOf(type)(src, dst);
-            for (int i = 0; i < fields.Length; i++)
+            plan.Read(dst, _oldFields, at);
+            plan.Copy(src, dst);
+            plan.Read(dst, _oldFields, at + n);
+            bool changed = false;
+            for (int i = 0; i < n; i++)
             {
-                var f = fields[i];
                 // Left as the earlier life left it, not even remapped (that would copy a kept array).
-                if (kept[i]) continue;
-                var value = f.GetValue(dst);
-                var old = _oldFields[at + i];
-                _oldFields[at + i] = null;
+                if (plan.Kept[i]) continue;
+                var value = _oldFields[at + n + i];
                 if (value == null) continue;
-                var mapped = Refill(value, old, f.FieldType, map);
-                if (!ReferenceEquals(mapped, value)) f.SetValue(dst, mapped);
+                var mapped = Refill(value, _oldFields[at + i], plan.Declared[i], map);
+                if (ReferenceEquals(mapped, value)) continue;
+                _oldFields[at + n + i] = mapped;
+                changed = true;
             }
+            if (changed) plan.Write(dst, _oldFields, at + n);
         }
         finally
         {
+            Array.Clear(_oldFields, at, 2 * n);
             _oldTop = at;
         }
+    }
+
+    // Per type, made once: the reference fields' declared types and kept marks, with readers and writers made for
+    // the type, so a reset reads and writes them without reflection.
+    private sealed class ResetPlan(Type[] declared, bool[] kept, Action<object, object> copy,
+        Action<object, object?[], int> read, Action<object, object?[], int> write)
+    {
+        public readonly Type[] Declared = declared;
+        public readonly bool[] Kept = kept;
+        public readonly Action<object, object> Copy = copy;
+        public readonly Action<object, object?[], int> Read = read;
+        public readonly Action<object, object?[], int> Write = write;
+    }
+
+    private static readonly ConcurrentDictionary<Type, ResetPlan> ResetPlans = new();
+
+    private static ResetPlan ResetPlanOf(Type type) => ResetPlans.GetOrAdd(type, static t =>
+    {
+        var fields = FieldsOf(t);
+        var kept = Array.ConvertAll(fields, f => f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false));
+        return new ResetPlan(Array.ConvertAll(fields, f => f.FieldType), kept, CopierOf(t), SlotAccess(t, fields, null), SlotAccess(t, fields, kept));
+    });
+
+    // Reads every field of fields into slots from the given index on, or (with kept) writes back each one not kept.
+    private static Action<object, object?[], int> SlotAccess(Type t, FieldInfo[] fields, bool[]? kept)
+    {
+        var method = new DynamicMethod((kept == null ? "ReadFields_" : "WriteFields_") + t.Name, null,
+            [typeof(object), typeof(object?[]), typeof(int)], typeof(Scene).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (kept == null)
+            {
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Add);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, fields[i]);
+                il.Emit(OpCodes.Stelem_Ref);
+            }
+            else if (!kept[i])
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Ldc_I4, i);
+                il.Emit(OpCodes.Add);
+                il.Emit(OpCodes.Ldelem_Ref);
+                il.Emit(OpCodes.Castclass, fields[i].FieldType);
+                il.Emit(OpCodes.Stfld, fields[i]);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?[], int>>();
     }
 
     // Remap with the copy's own earlier list, array, event list or marked object refilled where it has the right
@@ -236,30 +291,31 @@ public sealed partial class Scene
             map[value] = events;
             return events;
         }
+        var kind = KindOf(value.GetType());
         if (value is Array arr)
         {
             var into = (Array)old;
             if (into.Length != arr.Length) return Remap(value, declared, map);
             map[value] = into;
-            if (IsByValue(arr.GetType().GetElementType()!))
+            if (kind.ElementByValue)
             {
                 RefillMarked((IList)arr, (IList)into, map);
                 return into;
             }
             Array.Copy(arr, into, arr.Length);
-            if (IsReferenceElement(arr.GetType().GetElementType()!))
+            if (kind.ElementReference)
                 for (int i = 0; i < into.Length; i++)
                     if (into.GetValue(i) is { } e && Remap(e, e.GetType(), map) is var m && !ReferenceEquals(m, e)) into.SetValue(m, i);
             return into;
         }
-        if (ListElement(value.GetType()) is { } element)
+        if (kind.ListElement != null)
         {
             map[value] = old;
-            if (IsByValue(element)) RefillMarked((IList)value, (IList)old, map);
+            if (kind.ElementByValue) RefillMarked((IList)value, (IList)old, map);
             else
             {
-                ListCopierOf(value.GetType())(value, old);
-                if (IsReferenceElement(element))
+                kind.ListCopy!(value, old);
+                if (kind.ElementReference)
                 {
                     var list = (IList)old;
                     for (int i = 0; i < list.Count; i++)
@@ -268,7 +324,7 @@ public sealed partial class Scene
             }
             return old;
         }
-        if (IsByValue(value.GetType()) && _refilled.Add(old))
+        if (kind.ByValue && _refilled.Add(old))
         {
             // Mapped first, so an object that reaches itself stays one object.
             map[value] = old;
@@ -293,12 +349,6 @@ public sealed partial class Scene
         if (into.IsFixedSize) return;
         while (into.Count > from.Count) into.RemoveAt(into.Count - 1);
     }
-
-    private static readonly ConcurrentDictionary<Type, bool[]> KeptFields = new();
-
-    // Per field of FieldsOf(type): marked KeptOnReuse.
-    private static bool[] KeptOf(Type type) => KeptFields.GetOrAdd(type, static t =>
-        Array.ConvertAll(FieldsOf(t), f => f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false)));
 
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
     private static readonly ConcurrentDictionary<Type, Action<object, object>> ListCopiers = new();

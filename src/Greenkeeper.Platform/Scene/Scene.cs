@@ -24,8 +24,9 @@ public sealed partial class Scene
 
     /// <summary>The one system told when a watched node's placement goes stale (see <see cref="Node.WatchTransform"/>).</summary>
     public ITransformWatcher? TransformWatcher { get; set; }
-    // The steps walk this copy: a system made during a step (a collider enabled in a trigger handler) joins the next one.
-    private SceneSystem[] _systemSteps = [];
+    // The steps walk these copies, one per step, of the systems that override it (most override one or two): a
+    // system made during a step (a collider enabled in a trigger handler) joins the next one.
+    private SceneSystem[] _beginFrames = [], _fixedSteps = [], _frameSteps = [], _endFrames = [];
     private readonly Dictionary<Type, SceneSystem> _systemsByType = new();
     private readonly Dictionary<Type, object> _singletons = new();
     private readonly Dictionary<Type, object> _services = new();
@@ -149,9 +150,15 @@ public sealed partial class Scene
         int i = 0;
         while (i < _systems.Count && _systems[i].Order <= sys.Order) i++;
         _systems.Insert(i, sys);
-        _systemSteps = _systems.ToArray();
+        _beginFrames = SystemsOverriding(nameof(SceneSystem.BeginFrame));
+        _fixedSteps = SystemsOverriding(nameof(SceneSystem.FixedStep));
+        _frameSteps = SystemsOverriding(nameof(SceneSystem.FrameStep));
+        _endFrames = SystemsOverriding(nameof(SceneSystem.EndFrame));
         return sys;
     }
+
+    private SceneSystem[] SystemsOverriding(string step) =>
+        _systems.Where(s => Overrides(s.GetType(), step, typeof(SceneSystem))).ToArray();
 
     /// <summary>The engine system of type T if one was made.</summary>
     public T? FindSystem<T>() where T : SceneSystem => _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;

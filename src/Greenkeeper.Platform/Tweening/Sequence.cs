@@ -86,6 +86,7 @@ public sealed class Sequence : Tween
         if (tween.IsKilled) throw new InvalidOperationException("A killed tween cannot join a sequence.");
         if (tween.HasBegun) throw new InvalidOperationException("A tween that has started cannot join a sequence; add it in the frame it is made.");
         tween.Parent = this;
+        System._dropPending = true;
         _lastStart = at;
         AddStep(at, tween);
         return this;

@@ -121,15 +121,15 @@ public abstract class Tween
 
     internal double TotalDuration => (double)Delay + Duration;
 
-    // A target handed out again by a pool is another life: tweens of its earlier life are gone with it.
+    // A target handed out again by a pool is another life: tweens of its earlier life are gone with it. The
+    // target is also kept by its kind, so the check each step makes needs no type test.
     private int _targetLife;
+    private Node? _targetNode;
+    private Component? _targetComponent;
 
-    internal bool IsTargetGone => Target switch
-    {
-        Node n => n.IsDestroyed || n._life != _targetLife,
-        Component c => c.IsDestroyed || c._life != _targetLife,
-        _ => false,
-    };
+    internal bool IsTargetGone =>
+        _targetNode != null ? _targetNode.IsDestroyed || _targetNode._life != _targetLife
+        : _targetComponent != null && (_targetComponent.IsDestroyed || _targetComponent._life != _targetLife);
 
     /// <summary>Stops the tween where it is; a paused tween never completes. Does nothing once killed.</summary>
     public Tween Pause()
@@ -193,12 +193,9 @@ public abstract class Tween
     internal void SetTargetCore(object? target)
     {
         Target = target;
-        _targetLife = target switch
-        {
-            Node n => n._life,
-            Component c => c._life,
-            _ => 0,
-        };
+        _targetNode = target as Node;
+        _targetComponent = target as Component;
+        _targetLife = _targetNode?._life ?? _targetComponent?._life ?? 0;
     }
 
     // ---- stepping ----
@@ -216,11 +213,13 @@ public abstract class Tween
     /// <summary>Runs when the tween dies, before its OnKill.</summary>
     private protected virtual void OnKilled() { }
 
-    // Adds the scene time since the last step; the system calls it for top-level tweens only.
+    // Adds the scene time since the last step; the system calls it for top-level tweens only, live, playing and
+    // with their target there.
     internal void Advance(double now)
     {
-        CatchUp(now);
-        GoTo(_position, toEnd: false);
+        _position += now - _syncTime;
+        _syncTime = now;
+        Place(_position, toEnd: false);
     }
 
     private void CatchUp(double now)
@@ -234,6 +233,11 @@ public abstract class Tween
     {
         _position = position;
         if (IsKilled || IsTargetGone) return;
+        Place(position, toEnd);
+    }
+
+    private void Place(double position, bool toEnd)
+    {
         if (!toEnd && position < Delay) return;
         if (!_begun)
         {
@@ -255,6 +259,7 @@ public abstract class Tween
     {
         if (IsKilled) return;
         IsKilled = true;
+        System._dropPending = true;
         OnKilled();
         _onKill?.Invoke();
         _onKillWith?.Invoke(_killState);
@@ -264,6 +269,7 @@ public abstract class Tween
     internal void Abandon()
     {
         IsKilled = true;
+        System._dropPending = true;
         // It may be half way through a callback: never handed out again.
         _recyclable = false;
     }

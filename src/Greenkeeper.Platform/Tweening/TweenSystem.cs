@@ -83,10 +83,11 @@ public sealed class TweenSystem : SceneSystem
     public override void FrameStep(float dt)
     {
         double now = Scene.Clock.TimeAsDouble;
+        var tweens = _tweens;
         // By index up to the live count: tweens made by callbacks join this pass (their first step adds no time).
-        for (int i = 0; i < _tweens.Count; i++)
+        for (int i = 0; i < tweens.Count; i++)
         {
-            var t = _tweens[i];
+            var t = tweens[i];
             if (t.IsKilled || t.Parent != null) continue;
             try
             {
@@ -103,8 +104,11 @@ public sealed class TweenSystem : SceneSystem
                 Scene.ReportOrThrow(e, t.Target as Component);
             }
         }
-        Compact();
+        if (_dropPending) Compact();
     }
+
+    // Set when a tween dies or joins a sequence: the list has one to drop at the end of the next pass.
+    internal bool _dropPending;
 
     internal void Add(Tween tween) => _tweens.Add(tween);
 
@@ -120,18 +124,22 @@ public sealed class TweenSystem : SceneSystem
     internal T? Rent<T>() where T : Tween =>
         _free.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var t) ? (T)t : null;
 
-    // Drops dead tweens and those now stepped by a sequence, keeping the order (later tweens win on a shared property).
+    // Drops dead tweens and those now stepped by a sequence, keeping the order (later tweens win on a shared
+    // property); the ones before the first dropped stay where they are.
     private void Compact()
     {
+        _dropPending = false;
+        var tweens = _tweens;
         int w = 0;
-        for (int r = 0; r < _tweens.Count; r++)
+        for (int r = 0; r < tweens.Count; r++)
         {
-            var t = _tweens[r];
+            var t = tweens[r];
             if (t.IsKilled && t._recyclable && t.Parent == null) Free(t);
             if (t.IsKilled || t.Parent != null) continue;
-            _tweens[w++] = t;
+            if (w != r) tweens[w] = t;
+            w++;
         }
-        if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+        if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }
 
     // The system of the scene a tween on `target` belongs to.

@@ -6,30 +6,56 @@ namespace Greenkeeper.Platform.Ui;
 /// </summary>
 public abstract class Label : OverlayElement
 {
-    private string _text = "";
+    // The text is either a string or, after SetText, the first _length characters of _chars; the string is made
+    // only when somebody asks for it, so a counter rewritten often allocates nothing unless it is drawn.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _length;
     private IReadOnlyList<TextRun>? _runs;
     private string? _plain;
 
     /// <summary>The text as written, tags included.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _length);
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            if (_text != null ? string.Equals(_text, value, StringComparison.Ordinal) : TextSpan.SequenceEqual(value)) return;
             _text = value;
-            _runs = null;
-            _plain = null;
-            TextVersion++;
+            Changed();
         }
+    }
+
+    /// <summary>The text as written, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _text != null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Writes the text from <paramref name="value"/>, copied into the label's own buffer: no string is made until
+    /// <see cref="Text"/> (or the runs) is read. The same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (TextSpan.SequenceEqual(value)) return;
+        if (_chars == null || _chars.Length < value.Length) _chars = new char[Math.Max(value.Length, 16)];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _text = null;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        _runs = null;
+        _plain = null;
+        TextVersion++;
     }
 
     /// <summary>Rises at every change of <see cref="Text"/>, so the host re-lays out only then.</summary>
     public int TextVersion { get; private set; }
 
     /// <summary>The parsed runs of <see cref="Text"/>.</summary>
-    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(_text);
+    public IReadOnlyList<TextRun> Runs => _runs ??= RichText.Parse(Text);
 
     /// <summary>The text as read on screen: understood tags removed, icons left out.</summary>
     public string PlainText => _plain ??= RichText.ToPlainText(Runs);

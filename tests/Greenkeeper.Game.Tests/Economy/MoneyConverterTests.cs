@@ -25,6 +25,9 @@ public class MoneyConverterTests
     // Large amounts still give one digit after the point (int.MaxValue arrives as 2147483648f).
     [InlineData(262990990f, "262990.9K")]
     [InlineData(2147483647f, "2147483.6K")]
+    // The longest texts a float gives.
+    [InlineData(float.MaxValue, "340282346638529000000000000000000000.0K")]
+    [InlineData(-float.MaxValue, "-340282346638529000000000000000000000000")]
     public void Money_text_cuts_to_one_decimal_of_thousands(float money, string expected)
     {
         var converter = new Scene().CreateNode("Money").AddComponent<MoneyConverter>();

@@ -18,6 +18,18 @@ public class GuestMovementTests
 
     private static float Yaw(Node node) => MathUtil.ToEuler(node.Rotation).Y;
 
+    // The arrival queue's front admitted, walked to the first seat and settled there.
+    private static (Guest Guest, Chair Seat) SeatFirstGuest(ArrivalFixture club)
+    {
+        club.Scene.RunFor(0.5f);
+        var guest = club.Manager.newGuests[0];
+        var seat = club.Field.space[0].Parent!.GetComponent<Chair>()!;
+        club.Admit(guest);
+        Assert.True(club.Scene.RunUntil(() => guest.Node.GetComponent<Animator>()!.GetBool("Sit"), 10f));
+        club.Scene.RunFor(1f);
+        return (guest, seat);
+    }
+
     [Fact]
     public void An_admitted_guest_walks_to_its_seat_sits_down_and_gets_up_for_its_stick()
     {
@@ -59,17 +71,28 @@ public class GuestMovementTests
     public void A_seated_guest_turns_back_to_its_seats_facing_when_the_seat_or_the_guest_is_turned(bool turnSeat)
     {
         using var club = new ArrivalFixture(2);
-        club.Scene.RunFor(0.5f);
-        var guest = club.Manager.newGuests[0];
-        var seat = club.Field.space[0].Parent!.GetComponent<Chair>()!;
-        club.Admit(guest);
-        Assert.True(club.Scene.RunUntil(() => guest.Node.GetComponent<Animator>()!.GetBool("Sit"), 10f));
-        club.Scene.RunFor(1f);
+        var (guest, seat) = SeatFirstGuest(club);
 
         var turned = turnSeat ? seat.Node : guest.Node;
         turned.Rotation = MathUtil.Yaw(40f) * turned.Rotation;
         club.Scene.RunFor(1f);
 
+        Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), MathUtil.Wrap(Yaw(guest.Node)), 0);
+    }
+
+    // A settled guest skips its frames until something moves: one pushed off its seat must still walk back to it.
+    [Fact]
+    public void A_seated_guest_pushed_off_its_seat_walks_back_and_sits_again()
+    {
+        using var club = new ArrivalFixture(2);
+        var (guest, seat) = SeatFirstGuest(club);
+        var animator = guest.Node.GetComponent<Animator>()!;
+
+        guest.Node.Position += new Vector3(1.5f, 0f, 0f);
+        Assert.True(club.Scene.RunUntil(() => animator.GetBool("Walk") && !guest.IsStop, 0.5f));
+        Assert.True(club.Scene.RunUntil(() => guest.IsStop && !animator.GetBool("Walk"), 5f));
+        Assert.True(Near(guest, seat.pivotForSit!.Position));
+        club.Scene.RunFor(1f);
         Assert.Equal(MathUtil.Wrap(Yaw(seat.Node) - 90f), MathUtil.Wrap(Yaw(guest.Node)), 0);
     }
 
@@ -79,12 +102,7 @@ public class GuestMovementTests
     public void A_seated_guests_recycled_turn_tween_serves_another_node_untouched_by_the_guest()
     {
         using var club = new ArrivalFixture(2);
-        club.Scene.RunFor(0.5f);
-        var guest = club.Manager.newGuests[0];
-        var seat = club.Field.space[0].Parent!.GetComponent<Chair>()!;
-        club.Admit(guest);
-        Assert.True(club.Scene.RunUntil(() => guest.Node.GetComponent<Animator>()!.GetBool("Sit"), 10f));
-        club.Scene.RunFor(1f);
+        var (guest, seat) = SeatFirstGuest(club);
 
         var spinner = club.Scene.CreateNode("spinner");
         var spin = spinner.DoRotate(MathUtil.Yaw(90f), 3f).SetRecyclable();

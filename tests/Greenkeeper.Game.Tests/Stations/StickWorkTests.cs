@@ -118,6 +118,7 @@ public class StickWorkTests
         SetCapacity(club, carried, 0);
         Assert.True(club.FillStack());
         var top = club.Work()._items.Skip(carried - put).Select(i => i.itemRef!.Node).Reverse().ToList();
+        int arrowListeners = club.Arrow.OnNext.Count, tutorEndListeners = club.GameManager.OnDisabledTutor.Count;
 
         // Up to the stand's zone, then straight in, watching the label from the first step inside.
         Assert.True(Walk.To(club, stand.Node.Position + new Vector3(0f, 0f, -2.5f), timeout: 25f));
@@ -132,6 +133,8 @@ public class StickWorkTests
 
         Assert.Equal(Enumerable.Range(stored, put + 1).Select(n => $"{n} / 12").ToList(), labels);
         Assert.Equal(stored + put, stand.itemsInvent.Count);
+        // The tutorial is over: a put leaves its step listeners alone.
+        Assert.Equal((arrowListeners, tutorEndListeners), (club.Arrow.OnNext.Count, club.GameManager.OnDisabledTutor.Count));
         Assert.Equal(top, stand.itemsInvent.Skip(stored).ToList());
         var filled = stand.items.Where(s => s.GetComponent<Item>()!.busy).ToList();
         Assert.Equal(stored + put, filled.Count);

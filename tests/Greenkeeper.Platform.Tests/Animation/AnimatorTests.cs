@@ -241,6 +241,68 @@ public class AnimatorTests
         Assert.Equal(2f, animator.Node.LocalScale.X);
     }
 
+    // The state time counts at the speed in force in each frame, also between frames that look at nothing, and the
+    // exit time is met in the frame it always was: 1 s clip, speed changed after 0.3 s.
+    [Theory]
+    [InlineData(2f, 0.65)]
+    [InlineData(0.5f, 1.7)]
+    [InlineData(0f, -1.0)]
+    public void A_speed_change_mid_state_counts_from_then_on_and_moves_the_exit(float speed, double leftAt)
+    {
+        var (scene, animator, _) = Fixture(new AnimatorController(
+            [new AnimatorState("A", new AnimationClip("a", 1f)), new AnimatorState("B")], "A", [AnimatorTransition.AfterClip("A", "B")]));
+        double left = -1;
+        while (scene.Clock.TimeAsDouble < 2.0 - 1e-6 && left < 0)
+        {
+            if (Math.Abs(scene.Clock.TimeAsDouble - 0.3) < 1e-4) animator.Speed = speed;
+            scene.Step(0.05f);
+            double t = scene.Clock.TimeAsDouble;
+            if (animator.CurrentStateName == "B") left = t;
+            else Assert.Equal(t <= 0.3 + 1e-4 ? t : 0.3 + (t - 0.3) * speed, animator.StateTime, 1e-4);
+        }
+
+        Assert.Equal(leftAt, left, 1e-4);
+    }
+
+    // Several animators with one destroyed among them: the others keep their own time and still answer their
+    // parameters in the frame they change, and one shown again goes on from where it was hidden.
+    [Fact]
+    public void Animators_beside_a_destroyed_or_hidden_one_keep_their_own_time_and_transitions()
+    {
+        var scene = new Scene();
+        var animators = new List<Animator>();
+        for (int i = 0; i < 4; i++)
+        {
+            var node = scene.CreateNode("guest" + i);
+            node.AddComponent<Recorder>();
+            animators.Add(node.AddComponent<Animator>());
+            animators[i].Controller = Guest();
+            scene.Step(0.1f);
+        }
+        scene.Destroy(animators[1].Node);
+        animators[2].Node.SetActive(false);
+        scene.RunFor(0.5f, frameDelta: 0.1f);
+        animators[2].Node.SetActive(true);
+        animators[3].SetBool("Walk", true);
+        animators[0].SetFloat("Speed", 1f);
+        scene.Step(0.1f);
+
+        Assert.Equal(("Run", 0f), (animators[0].CurrentStateName, animators[0].StateTime));
+        Assert.Equal(("Idle", 0.3f), (animators[2].CurrentStateName, animators[2].StateTime), new NearTime());
+        Assert.Equal(("Walk", 0f), (animators[3].CurrentStateName, animators[3].StateTime));
+        scene.RunFor(0.3f, frameDelta: 0.1f);
+        Assert.Equal(0.3f, animators[0].StateTime, 1e-4f);
+        Assert.Equal(0.6f, animators[2].StateTime, 1e-4f);
+        Assert.Equal(0.3f, animators[3].StateTime, 1e-4f);
+    }
+
+    private sealed class NearTime : IEqualityComparer<(string?, float)>
+    {
+        public bool Equals((string?, float) a, (string?, float) b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;
+
+        public int GetHashCode((string?, float) x) => 0;
+    }
+
     [Fact]
     public void A_disabled_animator_holds_its_time()
     {

@@ -116,6 +116,44 @@ public sealed class NavAgentTests
         Assert.Equal(5f, agent.Node.Position.X, 3);
     }
 
+    // An agent that found its way clear remembers the legs beyond its next corner as clear until an obstacle changes a
+    // cell near them: an obstacle that comes onto a later leg must still turn it, also when more changes far away
+    // follow it at once than the area keeps.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(50)]
+    public void An_obstacle_that_comes_onto_a_later_leg_of_the_path_sends_the_agent_around_it(int changesFarAway)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Area(scene);
+        Box(scene, "Wall", new Vector3(0, 1, -2), new Vector3(0.4f, 2, 12));
+        var far = scene.CreateNode("Far").AddComponent<NavObstacle>();
+        far.Node.Position = new Vector3(-8, 0, -8);
+        far.Enabled = false;
+        var agent = Agent(scene, new Vector3(-5, 0, 0));
+        var goal = new Vector3(5, 0, 0);
+        agent.SetDestination(goal);
+        var planned = agent.PathCorners.ToArray();
+        Assert.True(planned.Length >= 2, "a path around the wall needs a corner");
+        scene.RunFor(0.2f);
+        far.Enabled = true;
+        scene.Step(1f / 60f);
+        Assert.Equal(planned, agent.PathCorners);
+        Assert.Equal(planned[0], agent.SteeringTarget);
+
+        // The middle of the longest leg after the first corner.
+        var longest = Enumerable.Range(0, planned.Length - 1).MaxBy(i => Vector3.Distance(planned[i], planned[i + 1]));
+        var middle = (planned[longest] + planned[longest + 1]) / 2;
+        var blocker = scene.CreateNode("Blocker");
+        blocker.Position = middle;
+        blocker.AddComponent(new NavObstacle { Size = new Vector3(1.5f, 1, 1.5f) });
+        for (int i = 0; i < changesFarAway; i++) far.Enabled = !far.Enabled;
+        WalkUntilArrived(scene, agent, p => MathF.Abs(p.X - middle.X) < 0.75f && MathF.Abs(p.Z - middle.Z) < 0.75f);
+        Assert.Equal(5f, agent.Node.Position.X, 3);
+    }
+
     [Fact]
     public void An_agent_is_never_blocked_by_its_own_obstacle()
     {
@@ -212,12 +250,51 @@ public sealed class NavAgentTests
             case Nudge.StoppingDistanceShortened: agent.StoppingDistance = 0.1f; break;
             case Nudge.NewDestination: goal = new Vector3(-4, 0, 2); agent.SetDestination(goal); break;
         }
+        // Asked before the next step, the distance left already counts the move (the way is a straight line).
+        var at = agent.Node.Position;
+        Assert.Equal(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(goal.X, goal.Z)), agent.RemainingDistance, 4);
         scene.Step(1f / 60f);
         Assert.NotEqual(Vector3.Zero, agent.Velocity);
         WalkUntilArrived(scene, agent, _ => false);
 
         float flat = Vector2.Distance(new Vector2(agent.Node.Position.X, agent.Node.Position.Z), new Vector2(goal.X, goal.Z));
         Assert.InRange(flat, 0f, agent.StoppingDistance + 0.01f);
+    }
+
+    // A walking agent that already faces its way does not read its rotation again until something else moves it:
+    // turned by other code or with its parent, it turns back toward its heading.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walking_agent_turned_by_something_else_turns_back_toward_its_way(bool parentTurned)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Area(scene);
+        var parent = scene.CreateNode("Crowd");
+        parent.Position = new Vector3(-6, 0, 0);
+        var agent = Agent(scene, new Vector3(-6, 0, 0));
+        agent.Node.SetParent(parent);
+        agent.AngularSpeed = 360f;
+        agent.SetDestination(new Vector3(6, 0, 0));
+        scene.RunFor(0.5f);
+        Assert.InRange(MathF.Abs(Wrap(Yaw(agent.Node) - 90f)), 0f, 0.01f);
+
+        var quarter = MathUtil.FromEuler(new Vector3(0, 90, 0));
+        if (parentTurned)
+        {
+            // Put back where it was: only its rotation changes.
+            var at = agent.Node.Position;
+            parent.Rotation = quarter;
+            agent.Node.Position = at;
+        }
+        else agent.Node.Rotation = quarter * agent.Node.Rotation;
+        Assert.InRange(MathF.Abs(Wrap(Yaw(agent.Node) - 180f)), 0f, 0.01f);
+        scene.RunFor(0.5f);
+
+        Assert.NotEqual(Vector3.Zero, agent.Velocity);
+        float heading = MathF.Atan2(agent.Velocity.X, agent.Velocity.Z) * MathUtil.Rad2Deg;
+        Assert.InRange(MathF.Abs(Wrap(Yaw(agent.Node) - heading)), 0f, 0.01f);
     }
 
     // Yaw in degrees of the node's forward on the ground, 0 = +z, 90 = +x.

@@ -97,6 +97,15 @@ public class SplinePathTests
 
         path.AddPoint(new Vector3(0, 0, 6));
         Assert.Equal(12f, path.Length, 1e-3f);
+
+        // A parent's move moves the path too, and moving back gives the first answer again.
+        var parent = path.Scene.CreateNode("parent");
+        path.Node.SetParent(parent);
+        var before = path.GetPositionAtPercent(0.5f);
+        parent.LocalPosition = new Vector3(0, 5, 0);
+        Assert.Equal(before + new Vector3(0, 5, 0), path.GetPositionAtPercent(0.5f));
+        parent.LocalPosition = Vector3.Zero;
+        Assert.Equal(before, path.GetPositionAtPercent(0.5f));
     }
 
     [Fact]

@@ -93,4 +93,23 @@ public class ParticleEmitterTests
         Assert.True(p.Position.Y > 0.05f);
         Assert.Equal(2f, p.Velocity.Length(), 3);
     }
+
+    [Fact]
+    public void Shown_again_an_emitter_bursts_its_first_spread_again_and_a_copy_draws_from_a_generator_of_its_own()
+    {
+        var (scene, e) = Emitter(x => { x.Burst = 4; x.EmissionRate = 0f; x.SpreadAngle = 90f; x.StartSpeed = 1f; x.PlayOnAwake = true; });
+        var first = e.Particles.ToArray().Select(p => p.Velocity).ToList();
+
+        e.Node.SetActive(false);
+        e.Node.SetActive(true);
+        Assert.Equal(first, e.Particles.ToArray().Select(p => p.Velocity).ToList());
+
+        // A copy of the running emitter: its burst takes no numbers from the original's generator.
+        var copy = scene.Instantiate(e.Node).GetComponent<ParticleEmitter>()!;
+        Assert.Equal(4, copy.ParticleCount);
+        e.Node.SetActive(false);
+        e.Node.SetActive(true);
+        Assert.Equal(first, e.Particles.ToArray().Select(p => p.Velocity).ToList());
+        Assert.NotEqual(first, copy.Particles.ToArray().Select(p => p.Velocity).ToList());
+    }
 }

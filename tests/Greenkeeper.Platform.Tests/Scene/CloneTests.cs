@@ -190,4 +190,28 @@ public class CloneTests
         shelf.SetActive(true);
         Assert.Equal(2, clone.GetComponent<Placed>()!.Seen.Count);
     }
+
+    // Cloning pairs each template part with its copy: the pairing must not outlive the clone, or a template would keep
+    // its last clone (and all it holds) alive after it was destroyed.
+    [Fact]
+    public void A_destroyed_clone_is_not_kept_alive_by_its_template()
+    {
+        var f = Build();
+        var clone = CloneAndDestroy(f);
+        f.Scene.Step(1f / 60f);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(clone.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference CloneAndDestroy(Fixture f)
+    {
+        var clone = f.Scene.Instantiate(f.Template);
+        f.Scene.Step(1f / 60f);
+        f.Scene.Destroy(clone);
+        return new WeakReference(clone);
+    }
 }

@@ -55,4 +55,48 @@ public class FrameLoopTests
         Assert.Equal(0.07, scene.Clock.TimeAsDouble, 9);
         Assert.Equal(0.05f, scene.Clock.DeltaTime);
     }
+
+    // Each system is stepped at the steps it overrides, also through a base class of its own, in order; one made
+    // during a step joins from the next step on.
+    [Fact]
+    public void Systems_are_stepped_in_order_at_the_steps_they_override()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        scene.GetSystem<Late>().Log = log;
+        scene.GetSystem<Early>().Log = log;
+        scene.GetSystem<Early>().OnBegin = () => scene.GetSystem<Made>().Log = log;
+
+        scene.Step(0.02f);
+        Assert.Equal(["Early.Begin", "Early.Fixed", "Made.Fixed", "Late.Fixed", "Early.Frame", "Late.Frame", "Made.End"], log);
+        log.Clear();
+        scene.Step(0.01f);
+        Assert.Equal(["Early.Begin", "Early.Frame", "Late.Frame", "Made.End"], log);
+    }
+
+    private abstract class Logging : SceneSystem
+    {
+        public List<string> Log = [];
+        public Action? OnBegin;
+        protected void Add(string step) => Log.Add(GetType().Name + "." + step);
+        public override void FixedStep(float dt) => Add("Fixed");
+    }
+
+    private sealed class Early : Logging
+    {
+        public override int Order => -1;
+        public override void BeginFrame(float dt) { Add("Begin"); OnBegin?.Invoke(); }
+        public override void FrameStep(float dt) => Add("Frame");
+    }
+
+    private sealed class Late : Logging
+    {
+        public override int Order => 5;
+        public override void FrameStep(float dt) => Add("Frame");
+    }
+
+    private sealed class Made : Logging
+    {
+        public override void EndFrame() => Add("End");
+    }
 }

@@ -25,6 +25,31 @@ public class TransformTests
         return p;
     }
 
+    // The local matrix is put together directly, not by multiplying the scale, rotation and translation matrices:
+    // it must be the same bit for bit (signed zeros included), or runs would drift from what they were.
+    [Fact]
+    public void A_root_world_matrix_is_bit_for_bit_the_product_of_its_scale_rotation_and_translation()
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n");
+        var random = new System.Random(7);
+        float[] special = [0f, -0f, 1f, -1f, 0.5f, -2.5f, 1e-20f, 3e7f];
+        float Pick() => random.Next(3) == 0 ? special[random.Next(special.Length)] : (float)(random.NextDouble() * 20 - 10);
+        for (int i = 0; i < 2000; i++)
+        {
+            node.LocalPosition = new Vector3(Pick(), Pick(), Pick());
+            node.LocalScale = new Vector3(Pick(), Pick(), Pick());
+            node.LocalRotation = i % 4 == 0 ? new Quaternion(-0f, 0f, -0f, 1f) : new Quaternion(Pick(), Pick(), Pick(), Pick() + 0.1f);
+            var expected = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
+                * Matrix4x4.CreateTranslation(node.LocalPosition);
+            var actual = node.WorldMatrix;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(actual[r, c]),
+                        $"case {i} [{r},{c}]: expected {expected[r, c]}, got {actual[r, c]} (position {node.LocalPosition}, scale {node.LocalScale}, rotation {node.LocalRotation})");
+        }
+    }
+
     [Fact]
     public void World_placement_through_a_rotated_scaled_parent()
     {

@@ -7,7 +7,7 @@ using Greenkeeper.Platform.Tweening;
 
 public class RecyclableTweenTests
 {
-    public enum Ending { Completes, Killed, TargetDestroyed }
+    public enum Ending { Completes, Killed, TargetDestroyed, KilledByALaterTweensCallback }
 
     // However a recyclable tween dies, its object comes back as the next tween of its kind, which starts from its
     // own values, with the default ease, no delay, no callbacks of before, and runs its whole duration from the frame
@@ -16,6 +16,7 @@ public class RecyclableTweenTests
     [InlineData(Ending.Completes)]
     [InlineData(Ending.Killed)]
     [InlineData(Ending.TargetDestroyed)]
+    [InlineData(Ending.KilledByALaterTweensCallback)]
     public void A_dead_recyclable_tween_comes_back_as_a_new_one(Ending ending)
     {
         var scene = new Scene();
@@ -33,6 +34,10 @@ public class RecyclableTweenTests
             case Ending.Completes: scene.RunFor(0.5f); break;
             case Ending.Killed: first.Kill(); break;
             case Ending.TargetDestroyed: scene.Destroy(a); break;
+            case Ending.KilledByALaterTweensCallback:
+                // Killed in the tween phase after its own step, and handed back in that same frame all the same.
+                using (scene.Enter()) b.DoScale(2f, 0f).OnComplete(() => first.Kill());
+                break;
         }
         scene.Step(1f / 60f);
         log.Clear();
