@@ -45,6 +45,7 @@ public sealed class NavAgent : Component, INodeMover
     // steps would find the same and do nothing, so they stop at a version check (many agents stand in queues).
     private bool _resting;
     private long _restVersion;
+    private float _restRemaining;
 
     /// <summary>Top walking speed in world units per second (default 3.5).</summary>
     public float Speed { get => _speed; set => _speed = Guard.NonNegative(value); }
@@ -105,6 +106,8 @@ public sealed class NavAgent : Component, INodeMover
         get
         {
             if (!HasPath) return 0f;
+            // Asked every frame of every agent standing in a queue: kept from the step that found it at rest.
+            if (_resting && Node.TransformVersion == _restVersion) return _restRemaining;
             var p = Node.Position;
             return Remaining(new Vector2(p.X, p.Z));
         }
@@ -261,6 +264,7 @@ public sealed class NavAgent : Component, INodeMover
                 // At the end: the way ahead is no longer checked, so only a move or a new path changes anything.
                 _resting = true;
                 _restVersion = Node.TransformVersion;
+                _restRemaining = remaining;
             }
             return;
         }

@@ -250,6 +250,9 @@ public sealed class NavAgentTests
             case Nudge.StoppingDistanceShortened: agent.StoppingDistance = 0.1f; break;
             case Nudge.NewDestination: goal = new Vector3(-4, 0, 2); agent.SetDestination(goal); break;
         }
+        // Asked before the next step, the distance left already counts the move (the way is a straight line).
+        var at = agent.Node.Position;
+        Assert.Equal(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(goal.X, goal.Z)), agent.RemainingDistance, 4);
         scene.Step(1f / 60f);
         Assert.NotEqual(Vector3.Zero, agent.Velocity);
         WalkUntilArrived(scene, agent, _ => false);
