@@ -29,9 +29,11 @@ internal static class NarrowPhase
     /// depends only on the capsule's end heights and radius (and the box).
     /// </summary>
     public static bool UprightWithin(in WorldShape cap, in WorldShape box) =>
-        Upright(cap) && box.Kind == ShapeKind.Box &&
-        box.AxisX == Vector3.UnitX && box.AxisY == Vector3.UnitY && box.AxisZ == Vector3.UnitZ &&
-        MathF.Abs(cap.P0.X - box.Center.X) < box.Half.X && MathF.Abs(cap.P0.Z - box.Center.Z) < box.Half.Z;
+        Upright(cap) && Flat(box) && MathF.Abs(cap.P0.X - box.Center.X) < box.Half.X && MathF.Abs(cap.P0.Z - box.Center.Z) < box.Half.Z;
+
+    /// <summary>A box turned by nothing.</summary>
+    public static bool Flat(in WorldShape box) =>
+        box.Kind == ShapeKind.Box && box.AxisX == Vector3.UnitX && box.AxisY == Vector3.UnitY && box.AxisZ == Vector3.UnitZ;
 
     /// <summary>A capsule (or sphere) standing straight up.</summary>
     public static bool Upright(in WorldShape cap) => cap.Kind == ShapeKind.Capsule && cap.P0.X == cap.P1.X && cap.P0.Z == cap.P1.Z;

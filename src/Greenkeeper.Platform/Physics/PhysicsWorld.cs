@@ -486,6 +486,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             {
                 ref var slot = ref items[hits[j]];
                 var o = slot.Collider;
+                // Touched in the last step, and none destroyed or gone since: the static is as it was then.
+                if (quiet && _contacts.TouchAgainAfter(slot.Contact, m, o, _step, i)) continue;
                 if (o.IsDestroyed || !LayersMeet(m, o))
                 {
                     all = false;
@@ -553,6 +555,15 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         near.AroundMax = m._shape.Max + new Vector3(NearMargin);
         near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
             m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
+        // What the overlap tests ask of each static's shape, read once here: its shape changes refile it in the
+        // grid, and so bring a new search.
+        for (int k = 0; k < inCells.Count; k++)
+        {
+            ref var slot = ref inCells.Items[k];
+            ref readonly var s = ref slot.Collider._shape;
+            slot.Flat = NarrowPhase.Flat(s);
+            (slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ) = (s.Center.X, s.Center.Z, s.Half.X, s.Half.Z);
+        }
         _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
         if (near.Hits == null || near.Hits.Length < inCells.Items.Length) near.Hits = new int[inCells.Items.Length];
         Overlap(m, ref near);
@@ -575,15 +586,15 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             ref var slot = ref inCells.Items[k];
             if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z)) continue;
-            var o = slot.Collider;
-            if (o.IsDestroyed) continue;
+            // A destroyed static may count here: the contacts pass it over.
             bool hit;
-            if (!upright || !NarrowPhase.UprightWithin(shape, o._shape)) hit = NarrowPhase.Overlap(shape, o._shape);
+            if (!upright || !slot.Flat || !(MathF.Abs(shape.P0.X - slot.CenterX) < slot.HalfX && MathF.Abs(shape.P0.Z - slot.CenterZ) < slot.HalfZ))
+                hit = NarrowPhase.Overlap(shape, slot.Collider._shape);
             else if (slot.Known && slot.Low == low && slot.High == high && slot.Radius == radius) hit = slot.Hit;
             else
             {
                 // Only the heights decide here: a walk across a floor keeps the verdict until they change.
-                hit = NarrowPhase.Overlap(shape, o._shape);
+                hit = NarrowPhase.Overlap(shape, slot.Collider._shape);
                 slot.Known = true;
                 slot.Hit = hit;
                 (slot.Low, slot.High, slot.Radius) = (low, high, radius);

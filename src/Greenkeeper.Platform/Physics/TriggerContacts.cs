@@ -100,6 +100,21 @@ internal sealed class TriggerContacts
         }
     }
 
+    /// <summary>
+    /// <see cref="TouchAgain"/> for a pair touched in the step before <paramref name="step"/>, when no collider joined or
+    /// left the world since: its registration ids still hold.
+    /// </summary>
+    public bool TouchAgainAfter(int slot, Collider x, Collider y, int step, int mover)
+    {
+        if ((uint)slot >= (uint)_count) return false;
+        ref var c = ref _contacts[slot];
+        if (c.Seen != step - 1 || !(ReferenceEquals(c.A, x) && ReferenceEquals(c.B, y) || ReferenceEquals(c.A, y) && ReferenceEquals(c.B, x)))
+            return false;
+        c.Mover = mover;
+        Seen(ref c, step);
+        return true;
+    }
+
     private void Seen(ref Contact c, int step)
     {
         // Counted afresh in every step, even after one that never reached its dispatch.
@@ -170,9 +185,10 @@ internal sealed class TriggerContacts
             bool known = c.CallsAt == added;
             var call = (Calls)(1 << (int)phase);
             if (known && ((c.CallsA | c.CallsB) & call) == 0) continue;
-            if (!known || (c.CallsA & call) != 0) Send(scene, c.A, c.IdA, c.B, c.IdB, phase);
+            if (!known || (c.CallsA & call) != 0) Send(scene, c.A, c.IdA, c.B, c.IdB, phase, known);
             // The first side's handlers may have added components to the second side's node.
-            if (!known || (c.CallsB & call) != 0 || scene.ComponentsAdded != added) Send(scene, c.B, c.IdB, c.A, c.IdA, phase);
+            bool still = known && scene.ComponentsAdded == added;
+            if (!still || (c.CallsB & call) != 0) Send(scene, c.B, c.IdB, c.A, c.IdA, phase, still);
             if (known) continue;
             // Each side's list was brought up to date as its calls began.
             c.CallsA = c.A._listenerCalls;
@@ -185,13 +201,14 @@ internal sealed class TriggerContacts
 
     private static void SendBoth(Scene scene, in Contact c, Phase phase)
     {
-        Send(scene, c.A, c.IdA, c.B, c.IdB, phase);
-        Send(scene, c.B, c.IdB, c.A, c.IdA, phase);
+        Send(scene, c.A, c.IdA, c.B, c.IdB, phase, false);
+        Send(scene, c.B, c.IdB, c.A, c.IdA, phase, false);
     }
 
-    private static void Send(Scene scene, Collider self, int selfId, Collider other, int otherId, Phase phase)
+    // Current: no component joined the scene since both sides' lists were brought up to date for this contact.
+    private static void Send(Scene scene, Collider self, int selfId, Collider other, int otherId, Phase phase, bool current)
     {
-        if (self._listenersAt != self.Node.ComponentsAttached) FindListeners(self);
+        if (!current && self._listenersAt != self.Node.ComponentsAttached) FindListeners(self);
         var call = (Calls)(1 << (int)phase);
         // Components that do not override this call would do nothing: most contacts go without a stay call.
         if ((self._listenerCalls & call) == 0) return;

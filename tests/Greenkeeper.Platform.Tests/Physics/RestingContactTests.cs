@@ -73,10 +73,12 @@ public sealed class RestingContactTests
     }
 
     [Theory]
-    [InlineData("zone")]
-    [InlineData("zone's collider")]
-    [InlineData("walker")]
-    public void A_resting_contact_ends_silently_in_the_first_step_after_either_side_is_destroyed(string destroyed)
+    [InlineData("zone", false)]
+    [InlineData("zone's collider", false)]
+    [InlineData("walker", false)]
+    [InlineData("zone", true)]
+    [InlineData("zone's collider", true)]
+    public void A_contact_ends_silently_in_the_first_step_after_either_side_is_destroyed(string destroyed, bool walking)
     {
         var scene = new Scene();
         using var _ = scene.Enter();
@@ -84,9 +86,14 @@ public sealed class RestingContactTests
         var walker = Walker(scene, "Walker", Vector3.Zero);
         var log = ContactLog.On(zone.Node, walker);
         var world = scene.GetSystem<PhysicsWorld>();
-        FixedSteps(scene, 3);
+        for (int i = 0; i < 3; i++)
+        {
+            if (walking) walker.Position += new Vector3(0.01f, 0, 0);
+            FixedSteps(scene, 1);
+        }
         Assert.Equal(1, world.ContactCount);
 
+        if (walking) walker.Position += new Vector3(0.01f, 0, 0);
         switch (destroyed)
         {
             case "zone": scene.Destroy(zone.Node); break;
