@@ -24,8 +24,7 @@ public abstract class Collider : Component
     internal int _id;
     internal int _listIndex = -1;
     internal Node? _body;
-    // Where the mover sits among the node's components when it moves the collider's own node (see PhysicsWorld.BodyOf).
-    internal int _moverAt = -1;
+    // The mover that moves the collider's own node, when one does (see PhysicsWorld.BodyOf).
     internal Component? _mover;
     internal int _stamp;
 
