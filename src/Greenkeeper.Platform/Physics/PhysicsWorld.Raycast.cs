@@ -19,7 +19,11 @@ public sealed partial class PhysicsWorld
         ArgumentOutOfRangeException.ThrowIfNegative(maxDistance);
         var dir = direction / len;
         SyncStatics();
-        for (int i = 0; i < _movers.Count; i++) _movers[i].RefreshShape();
+        // Only the movers that moved or changed shape since their last sync can have a stale shape; with their
+        // boxes current, the triggers a ray passes over need no look at all.
+        bool boxes = _boxesAt == _moversVersion;
+        for (int i = 0; i < _movers.Count; i++)
+            if (_movedAt[i] || !boxes) _movers[i].RefreshShape();
 
         float best = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
         Collider? bestCollider = null;
@@ -27,7 +31,8 @@ public sealed partial class PhysicsWorld
         int stamp = ++_stamp;
 
         // Moving colliders and oversized ones sit outside the cells; look at them first.
-        foreach (var c in _movers) Test(c);
+        for (int i = 0; i < _movers.Count; i++)
+            if (hitTriggers || !boxes || !_boxes[i].Trigger) Test(_movers[i]);
         _rayCandidates.Clear();
         _grid.GatherLarge(_rayCandidates);
         for (int k = 0; k < _rayCandidates.Count; k++) Test(_rayCandidates[k]);

@@ -561,15 +561,6 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         near.AroundMax = m._shape.Max + new Vector3(NearMargin);
         near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
             m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
-        // What the overlap tests ask of each static's shape, read once here: its shape changes refile it in the
-        // grid, and so bring a new search.
-        for (int k = 0; k < inCells.Count; k++)
-        {
-            ref var slot = ref inCells.Items[k];
-            ref readonly var s = ref slot.Collider._shape;
-            slot.Flat = NarrowPhase.Flat(s);
-            (slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ) = (s.Center.X, s.Center.Z, s.Half.X, s.Half.Z);
-        }
         _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
         if (near.Hits == null || near.Hits.Length < inCells.Items.Length) near.Hits = new int[inCells.Items.Length];
         Overlap(m, ref near);
@@ -594,6 +585,15 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z)) continue;
             // A destroyed static may count here: the contacts pass it over.
             bool hit;
+            if (upright && !slot.ShapeRead)
+            {
+                // What the test below asks of the static's shape, read once a search: a change of its shape refiles
+                // it in the grid, and so brings a new search.
+                ref readonly var s = ref slot.Collider._shape;
+                slot.Flat = NarrowPhase.Flat(s);
+                (slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ) = (s.Center.X, s.Center.Z, s.Half.X, s.Half.Z);
+                slot.ShapeRead = true;
+            }
             if (!upright || !slot.Flat || !(MathF.Abs(shape.P0.X - slot.CenterX) < slot.HalfX && MathF.Abs(shape.P0.Z - slot.CenterZ) < slot.HalfZ))
                 hit = NarrowPhase.Overlap(shape, slot.Collider._shape);
             else if (slot.Known && slot.Low == low && slot.High == high && slot.Radius == radius) hit = slot.Hit;

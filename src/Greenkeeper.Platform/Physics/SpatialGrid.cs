@@ -250,8 +250,8 @@ internal sealed class ColliderBuffer
         // A remembered overlap verdict for an upright capsule of these heights and radius (see PhysicsWorld).
         public float Low, High, Radius;
         public bool Known, Hit;
-        // The collider's shape as the overlap tests ask it: an unturned box, its centre and half extents across.
-        public bool Flat;
+        // The collider's shape as the overlap tests ask it, once read: an unturned box, its centre and half extents across.
+        public bool ShapeRead, Flat;
         public float CenterX, CenterZ, HalfX, HalfZ;
         // Where the mover's contact with it was in the last step (see TriggerContacts.TouchAgain).
         public int Contact;

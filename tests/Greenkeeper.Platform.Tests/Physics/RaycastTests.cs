@@ -40,4 +40,37 @@ public sealed class RaycastTests
         Assert.Equal(distance, h.Distance, 2);
         Assert.Equal(new Vector3(ox, oy, oz) + Vector3.Normalize(new Vector3(dx, dy, dz)) * h.Distance, h.Point, new Vector3Comparer(1e-3f));
     }
+
+    /// <summary>A ray between fixed steps sees a mover as it is now, not as the last step left it.</summary>
+    [Theory]
+    [InlineData("moves into the ray", 4f)]
+    [InlineData("grows into the ray", 4.5f)]
+    [InlineData("turns solid", 4.5f)]
+    [InlineData("joins the world", 4.5f)]
+    public void A_ray_between_steps_meets_a_mover_as_it_is_now(string change, float distance)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var node = scene.CreateNode("Cart");
+        node.Position = new Vector3(5, 1, 3);
+        node.AddComponent<Rigidbody>().IsKinematic = true;
+        var box = node.AddComponent<BoxCollider>();
+        box.IsTrigger = change == "turns solid";
+        box.Enabled = change != "joins the world";
+        var world = scene.GetSystem<PhysicsWorld>();
+        FixedSteps(scene, 2);
+        var origin = new Vector3(0, 1, change is "moves into the ray" or "grows into the ray" ? 0 : 3);
+        Assert.False(world.Raycast(origin, Vector3.UnitX, 20, out var _));
+
+        switch (change)
+        {
+            case "moves into the ray": node.Position = new Vector3(4.5f, 1, 0); break;
+            case "grows into the ray": box.Size = new Vector3(1, 1, 8); break;
+            case "turns solid": box.IsTrigger = false; break;
+            default: box.Enabled = true; break;
+        }
+        Assert.True(world.Raycast(origin, Vector3.UnitX, 20, out var hit));
+        Assert.Equal("Cart", hit.Collider.Node.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+    }
 }
