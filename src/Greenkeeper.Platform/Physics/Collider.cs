@@ -24,7 +24,8 @@ public abstract class Collider : Component
     internal int _id;
     internal int _listIndex = -1;
     internal Node? _body;
-    // The mover that moves the collider's own node, when one does (see PhysicsWorld.BodyOf).
+    // Where the mover sits among the node's components when it moves the collider's own node (see PhysicsWorld.BodyOf).
+    internal int _moverAt = -1;
     internal Component? _mover;
     internal int _stamp;
 

@@ -34,14 +34,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private readonly ColliderBuffer _candidates = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private bool _anyIgnored;
-    // The movers' places in the order of the low x of their boxes, with that x.
-    private struct SweepKey
-    {
-        public float Low;
-        public int Place;
-    }
-
-    private SweepKey[] _sweep = [];
+    private int[] _order = [];
     private int _orderCount;
 
     // What the sweep asks of each mover (by its place in _movers), kept beside the list so that the movers that
@@ -289,11 +282,17 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private static Node? BodyOf(Collider c)
     {
         var node = c.Node;
-        // The very mover found there before, still on the node (a component leaves its node only destroyed): no
-        // look through the components needed.
-        if (ReferenceEquals(c._body, node) && c._mover is { IsDestroyed: false } mover && ReferenceEquals(mover.Node, node)) return node;
+        if (ReferenceEquals(c._body, node))
+        {
+            var list = node._components;
+            int at = c._moverAt;
+            // The very mover found there before: no type test needed.
+            if ((uint)at < (uint)list.Count && ReferenceEquals(list[at], c._mover) && !c._mover!.IsDestroyed) return node;
+        }
         var body = FindBody(node, out int index);
-        c._mover = ReferenceEquals(body, node) ? node._components[index] : null;
+        bool own = ReferenceEquals(body, node);
+        c._moverAt = own ? index : -1;
+        c._mover = own ? node._components[index] : null;
         return body;
     }
 
@@ -499,42 +498,37 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
         if (anyRest) _contacts.TouchResting(_restedAt, _step);
 
-        SweepMovers(n);
-    }
-
-    // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order is kept from
-    // step to step (nearly sorted already, so nearly free) and starts afresh whenever their number changes.
-    private void SweepMovers(int n)
-    {
-        if (_sweep.Length < n) _sweep = new SweepKey[Math.Max(n, _sweep.Length * 2)];
-        var keys = _sweep.AsSpan(0, n);
-        var boxes = _boxes.AsSpan(0, n);
+        // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order starts
+        // afresh whenever their number changes; the boxes are all read again only when the list changed.
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
         if (_orderCount != n)
         {
-            for (int i = 0; i < keys.Length; i++) keys[i].Place = i;
+            for (int i = 0; i < n; i++) _order[i] = i;
             _orderCount = n;
         }
-        for (int i = 0; i < keys.Length; i++) keys[i].Low = boxes[keys[i].Place].Min.X;
-        for (int i = 1; i < keys.Length; i++)
+        var order = _order;
+        for (int i = 1; i < n; i++)
         {
-            var item = keys[i];
+            int item = order[i];
+            float key = boxes[item].Min.X;
             int j = i - 1;
-            while (j >= 0 && keys[j].Low > item.Low)
+            while (j >= 0 && boxes[order[j]].Min.X > key)
             {
-                keys[j + 1] = keys[j];
+                order[j + 1] = order[j];
                 j--;
             }
-            keys[j + 1] = item;
+            order[j + 1] = item;
         }
-        for (int a = 0; a < keys.Length; a++)
+        for (int a = 0; a < n; a++)
         {
-            int ia = keys[a].Place;
+            int ia = order[a];
             ref readonly var ba = ref boxes[ia];
             float reach = ba.Max.X;
-            for (int b = a + 1; b < keys.Length && keys[b].Low <= reach; b++)
+            for (int b = a + 1; b < n; b++)
             {
-                int ib = keys[b].Place;
+                int ib = order[b];
                 ref readonly var bb = ref boxes[ib];
+                if (bb.Min.X > reach) break;
                 if ((!ba.Trigger && !bb.Trigger) || ReferenceEquals(ba.Body, bb.Body) ||
                     !(ba.Min.Y <= bb.Max.Y && ba.Max.Y >= bb.Min.Y && ba.Min.Z <= bb.Max.Z && ba.Max.Z >= bb.Min.Z))
                     continue;
