@@ -65,9 +65,11 @@ internal static class BusyClubBench
         long frames = 0;
         // The recorder keeps a sample a second: room for the measured run's, so its list does not grow meanwhile.
         run.Record.Samples.EnsureCapacity(run.Record.Samples.Count + (int)Math.Ceiling(seconds) + 1);
+        // The clock's systems join the scene before the count starts: making them allocates (some 90 KB the first
+        // time), and that is no frame's.
+        var physics = PhysicsClock.Attach(run.Club.Scene);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
-        var physics = PhysicsClock.Attach(run.Club.Scene);
         sampler?.Start();
         long start = Stopwatch.GetTimestamp();
         double end = run.Time + seconds;

@@ -76,12 +76,13 @@ public sealed class MowChore : IChore
             for (int i = 0; i < patches.Count; i++)
             {
                 var patch = patches[i];
-                if (!patch.ActiveInHierarchy || ReferenceEquals(patch, struck)) continue;
+                if (ReferenceEquals(patch, struck)) continue;
                 // A patch no nearer by the squares is no nearer by the distances: the root is taken only for one
-                // that may be, and compared as before, so ties go the same way.
+                // that may be, and compared as before, so ties go the same way. Whether it is shown is asked only
+                // of those, as that walks up the node's parents.
                 var at = patch.Position;
                 float squared = new Vector2(at.X - player.X, at.Z - player.Z).LengthSquared();
-                if (squared >= bestSquared) continue;
+                if (squared >= bestSquared || !patch.ActiveInHierarchy) continue;
                 float d = MathF.Sqrt(squared);
                 if (d < best)
                 {

@@ -11,9 +11,10 @@ public sealed class RegisterChore : IChore
     public void Offer(ClubSight sight, List<Errand> offers)
     {
         var zone = sight.Club.Register;
-        if (zone == null || !ClubSight.Shown(zone.Node) || !sight.GuestAtRegister) return;
+        if (zone == null || !ClubSight.Shown(zone.Node)) return;
+        // The counter first: it is read once per change, the queue's front is looked for among all the guests.
         var (guests, capacity) = sight.Guests;
-        if (guests >= capacity) return;
+        if (guests >= capacity || !sight.GuestAtRegister) return;
         offers.Add(new Errand(Kind, zone.Node.Position, Reach, Worth.Register, zone.InstanceId) { Serves = true });
     }
 }

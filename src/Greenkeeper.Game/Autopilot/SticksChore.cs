@@ -83,10 +83,11 @@ public sealed class SticksChore : IChore
             return;
         }
 
-        bool atRack = Zone.Of(_rack.Node).Touches(player, -PlayerRadius);
+        var rack = Zone.Of(_rack.Node);
+        bool atRack = rack.Touches(player, -PlayerRadius);
         bool growing = atRack && (carried == 0 || now - _grewAt < FullAfter);
         if (ClubSight.Shown(_rack.Node) && (carried == 0 || growing))
-            offers.Add(new Errand(Kind, Zone.Of(_rack.Node).Center, Reach, Worth.Sticks + (slots - fewest), _rack.InstanceId));
+            offers.Add(new Errand(Kind, rack.Center, Reach, Worth.Sticks + (slots - fewest), _rack.InstanceId));
         else if (carried > 0)
             offers.Add(new Errand(Kind, Zone.Of(emptiest.Node).Center, Reach, Worth.Sticks + (slots - fewest), emptiest.InstanceId));
     }

@@ -166,11 +166,15 @@ public sealed partial class Animator
         return p.Value;
     }
 
+    // Small enough to inline where parameters are set and read each frame; the message is made apart.
     private void Check(AnimatorParameter p, AnimatorParameterType kind)
     {
-        if (IsFlag(p.Type) != IsFlag(kind))
-            throw new InvalidOperationException($"The animator on '{Node?.Path}': parameter '{p.Name}' is a {p.Type}, not a {kind}.");
+        if (IsFlag(p.Type) != IsFlag(kind)) WrongKind(p, kind);
 
         static bool IsFlag(AnimatorParameterType t) => t is AnimatorParameterType.Bool or AnimatorParameterType.Trigger;
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private void WrongKind(AnimatorParameter p, AnimatorParameterType kind) =>
+        throw new InvalidOperationException($"The animator on '{Node?.Path}': parameter '{p.Name}' is a {p.Type}, not a {kind}.");
 }

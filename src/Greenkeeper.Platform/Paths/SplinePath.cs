@@ -84,7 +84,7 @@ public sealed class SplinePath : Component
         if (segments == 0) return 0f;
         float total = _distance[^1];
         float d = MathUtil.Clamp01(percent) * total;
-        int hi = Array.BinarySearch(_distance, d);
+        int hi = Search(_distance, d);
         if (hi >= 0) return (float)hi / Samples;
         hi = ~hi;
         if (hi >= _distance.Length) return segments;
@@ -92,6 +92,22 @@ public sealed class SplinePath : Component
         float span = _distance[hi] - _distance[lo];
         float f = span > 0f ? (d - _distance[lo]) / span : 0f;
         return (lo + f) / Samples;
+    }
+
+    // Array.BinarySearch's answer (the same probes, so the same index among equal distances) without its generic
+    // comparer: an index of d, or the complement of the first greater one.
+    private static int Search(float[] sorted, float d)
+    {
+        int lo = 0, hi = sorted.Length - 1;
+        while (lo <= hi)
+        {
+            int i = lo + ((hi - lo) >> 1);
+            int c = sorted[i].CompareTo(d);
+            if (c == 0) return i;
+            if (c < 0) lo = i + 1;
+            else hi = i - 1;
+        }
+        return ~lo;
     }
 
     private Vector3 ForwardAt(float u)
