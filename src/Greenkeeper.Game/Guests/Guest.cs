@@ -142,8 +142,9 @@ public sealed partial class Guest : Component
         if (!alongPath && StillSettled()) return;
         if (_agent is not { Enabled: true }) return;
 
-        bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack
-                       && (!_agent.HasPath || _agent.Velocity == Vector3.Zero);
+        // A moving agent is not there yet: the distance left, which needs the node's world placement, is asked last.
+        bool arrived = !_agent.PathPending && (!_agent.HasPath || _agent.Velocity == Vector3.Zero)
+                       && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack;
         if (!arrived) Walking();
         // Within the stopping distance itself (not just the slack) the agent has nothing left to walk or plan.
         else if (Arrived() && (!_agent.HasPath || _agent.RemainingDistance <= _agent.StoppingDistance)) Settle();
