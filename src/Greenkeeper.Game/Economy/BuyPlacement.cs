@@ -204,6 +204,6 @@ public sealed class BuyPlacement : Component
             StopAllRoutines();
         }
         if (_textPrice != null)
-            _textPrice.Text = (_moneyConverter ?? MoneyConverter.OfGame).MoneyConvertVoid(_localPrice) + PriceIcon;
+            (_moneyConverter ?? MoneyConverter.OfGame).WriteMoney(_textPrice, _localPrice, after: PriceIcon);
     }
 }

@@ -2,6 +2,7 @@ namespace Greenkeeper.Game.Economy;
 
 using Greenkeeper.Game.Core;
 using Greenkeeper.Platform.Scene;
+using Greenkeeper.Platform.Ui;
 
 /// <summary>Writes money the way the game shows it: whole amounts below 1000, then thousands cut to one decimal ("1.9K").</summary>
 public sealed class MoneyConverter : Component
@@ -25,6 +26,20 @@ public sealed class MoneyConverter : Component
     {
         Span<char> text = stackalloc char[MaxChars];
         return new string(text[..MoneyConvertVoid(money, text)]);
+    }
+
+    /// <summary>
+    /// Writes the money text of <paramref name="money"/>, between <paramref name="before"/> and <paramref name="after"/>
+    /// (a sign, an icon tag), into <paramref name="label"/>'s own buffer: labels rewritten at every payment make no string.
+    /// </summary>
+    public void WriteMoney(Label label, float money, string before = "", string after = "")
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        Span<char> text = stackalloc char[before.Length + MaxChars + after.Length];
+        before.CopyTo(text);
+        int n = before.Length + MoneyConvertVoid(money, text[before.Length..]);
+        after.CopyTo(text[n..]);
+        label.SetText(text[..(n + after.Length)]);
     }
 
     /// <summary>The same text written into <paramref name="into"/> (at least <see cref="MaxChars"/> long) without making a string; returns its length.</summary>

@@ -26,7 +26,6 @@ public sealed class MoneyCounterTick : Component
         // Closes a share of the gap each frame, at least one unit, so large and small amounts take about as long.
         double step = Math.Max(1.0, Math.Abs(gap) * Math.Min(1.0, Time.DeltaTime * 4.0 / seconds));
         _shown = Math.Abs(gap) <= step ? money : _shown + Math.Sign(gap) * step;
-        Span<char> text = stackalloc char[MoneyConverter.MaxChars];
-        label.SetText(text[..MoneyConverter.OfGame.MoneyConvertVoid((float)Math.Round(_shown), text)]);
+        MoneyConverter.OfGame.WriteMoney(label, (float)Math.Round(_shown));
     }
 }

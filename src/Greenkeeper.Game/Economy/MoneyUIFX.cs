@@ -31,12 +31,7 @@ public sealed class MoneyUIFX : Component
     public void ShowMoney(int countmoney)
     {
         panel.SetActive(true);
-        // Written into the label's own buffer: a string per payment would add up.
-        Span<char> shown = stackalloc char[1 + MoneyConverter.MaxChars + MoneyIcon.Length];
-        shown[0] = '+';
-        int n = 1 + (_moneyConverter ?? MoneyConverter.OfGame).MoneyConvertVoid(countmoney, shown[1..]);
-        MoneyIcon.CopyTo(shown[n..]);
-        text.SetText(shown[..(n + MoneyIcon.Length)]);
+        (_moneyConverter ?? MoneyConverter.OfGame).WriteMoney(text, countmoney, "+", MoneyIcon);
         if (earnOnShow) OnMoneyEarn();
     }
 

@@ -26,12 +26,7 @@ public sealed class UiManager : Component
         _textCapacity.Text = CountText.Of(gm.CurGuest, gm.MaxGuest);
     }
 
-    // Written into the label's own buffer: the wallet changes at every payment, and a string a change adds up.
-    public void SetTextMoney()
-    {
-        Span<char> text = stackalloc char[MoneyConverter.MaxChars];
-        _textMoney.SetText(text[..MoneyConverter.OfGame.MoneyConvertVoid(SaveSystem.Instance.saveProgress.money, text)]);
-    }
+    public void SetTextMoney() => MoneyConverter.OfGame.WriteMoney(_textMoney, SaveSystem.Instance.saveProgress.money);
 
     public void ActiveUpgradeWindow() => upgradeWin.SetActive(true);
 

@@ -120,7 +120,7 @@ public sealed class UpgradeCloth : Component
 
     private void ShowNextPrice()
     {
-        if (_textPrice != null) _textPrice.Text = Converter.MoneyConvertVoid(Price(levelTier));
+        if (_textPrice != null) Converter.WriteMoney(_textPrice, Price(levelTier));
     }
 
     // The place is complete: the zone is no longer offered.

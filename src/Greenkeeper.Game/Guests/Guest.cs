@@ -97,10 +97,10 @@ public sealed partial class Guest : Component
     // sends it somewhere), its animator flags are set and its seat turn is done. Such a frame is skipped until the
     // node (or its seat) moves or the guest's own state changes; anything that sends it anywhere wakes it.
     private bool _settled;
-    private long _settledVersion;
+    private Placement _settledAt;
     private Animator? _settledAnimator;
     private Chair? _settledSeat;
-    private long _settledSeatVersion;
+    private Placement _settledSeatAt;
 
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
@@ -142,8 +142,9 @@ public sealed partial class Guest : Component
         if (!alongPath && StillSettled()) return;
         if (_agent is not { Enabled: true }) return;
 
-        bool arrived = !_agent.PathPending && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack
-                       && (!_agent.HasPath || _agent.Velocity == Vector3.Zero);
+        // A moving agent is not there yet: the distance left, which needs the node's world placement, is asked last.
+        bool arrived = !_agent.PathPending && (!_agent.HasPath || _agent.Velocity == Vector3.Zero)
+                       && _agent.RemainingDistance <= _agent.StoppingDistance + ArrivalSlack;
         if (!arrived) Walking();
         // Within the stopping distance itself (not just the slack) the agent has nothing left to walk or plan.
         else if (Arrived() && (!_agent.HasPath || _agent.RemainingDistance <= _agent.StoppingDistance)) Settle();
@@ -203,10 +204,10 @@ public sealed partial class Guest : Component
     private void Settle()
     {
         _settled = true;
-        _settledVersion = Node.TransformVersion;
+        _settledAt = new Placement(Node);
         _settledAnimator = _animator;
         _settledSeat = SeatToFace();
-        _settledSeatVersion = _settledSeat?.Node.TransformVersion ?? 0;
+        _settledSeatAt = _settledSeat != null ? new Placement(_settledSeat.Node) : default;
     }
 
     // The guest's own fields are read again (a caller may have set them); the agent and animator are not. Switching
@@ -214,9 +215,24 @@ public sealed partial class Guest : Component
     private bool StillSettled()
     {
         if (!_settled) return false;
-        if (Node.TransformVersion != _settledVersion || _animator != _settledAnimator || _isGame || _rotateOnclothspace) return false;
+        if (!_settledAt.Holds(Node) || _animator != _settledAnimator || _isGame || _rotateOnclothspace) return false;
         var seat = SeatToFace();
-        return seat == _settledSeat && (seat == null || seat.Node.TransformVersion == _settledSeatVersion);
+        return seat == _settledSeat && (seat == null || _settledSeatAt.Holds(seat.Node));
+    }
+
+    // Where a node stands, told by what sits in the node itself and by its parent's version: a node's own version
+    // is kept apart from it, and reading it would cost a settled guest's frame most of what skipping saves. The
+    // same local placement under an unmoved parent is the same world placement.
+    private readonly struct Placement(Node node)
+    {
+        private readonly Vector3 _at = node.LocalPosition;
+        private readonly Quaternion _turn = node.LocalRotation;
+        private readonly Node? _parent = node.Parent;
+        private readonly long _parentVersion = node.Parent?.TransformVersion ?? 0;
+
+        public bool Holds(Node node) =>
+            node.LocalPosition == _at && node.LocalRotation == _turn && node.Parent == _parent
+            && (_parent == null || _parent.TransformVersion == _parentVersion);
     }
 
     private void Unsettle() => _settled = false;

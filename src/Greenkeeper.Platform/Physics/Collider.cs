@@ -38,8 +38,6 @@ public abstract class Collider : Component
     private int _cachedShapeVersion = -1;
     internal bool _gridDirty;
     internal bool _staleQueued;
-    // A mover whose node moved or whose shape changed since its last sync (see PhysicsWorld.Sync).
-    internal bool _moved;
 
     // The components of the node that handle trigger calls, as of the node's count of components added
     // _listenersAt; the calls each handles, three bits apiece (see TriggerContacts.CallsOf), and all of them.

@@ -43,13 +43,20 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     {
         public Vector3 Min, Max;
         public Node? Body;
+        // The step of its last sync.
+        public int SyncedAt;
         public bool Trigger;
     }
 
     private MoverBox[] _boxes = [];
+    // By place too: the last step in which each mover rested (see FindContacts).
+    private int[] _restedAt = [];
     // Rises whenever a mover joins or leaves the list (places change) or turns trigger or solid: then all are read.
     private int _moversVersion;
     private int _boxesAt = -1;
+    // Rise whenever a collider joins or leaves the world; with the scene's destroy marks, as of the last search.
+    private int _registrations, _registrationsAt = -1;
+    private long _destroysAt = -1;
 
     // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
     // the cells it covered within a margin of its bounds (with their bounds, in the grid's order), and the places
@@ -61,10 +68,16 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         public int HitCount;
         public Vector3 AroundMin, AroundMax;
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
+        // The step in which all the hits were touched again, none passed over.
+        public int TouchedAt;
         public bool Trigger, WholeCells;
     }
 
     private NearStatics[] _near = [];
+    private int _nearCapacity = 8;
+    // By place among the movers: moved or changed shape since its last sync (see Sync). Kept here, not on the
+    // collider, so that the sync looks at none of those that rest.
+    private bool[] _movedAt = [];
     private int _nextId = 1;
     private int _stamp;
     private int _step;
@@ -137,6 +150,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         c._inGrid = c._inLarge = false;
         c._staleQueued = false;
         c._listenersAt = -1;
+        _registrations++;
         c.ForgetShape();
         c.RefreshShape();
         c._gridDirty = false;
@@ -153,6 +167,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         RemoveFromList(c);
         _grid.Remove(c);
         c._id = 0;
+        _registrations++;
     }
 
     private bool InList(Collider c)
@@ -174,9 +189,14 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         if (c._body != null)
         {
             _moversVersion++;
-            if (_near.Length < _movers.Count) Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
+            if (_near.Length < _movers.Count)
+            {
+                Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
+                Array.Resize(ref _movedAt, _near.Length);
+            }
             _near[c._listIndex].Id = 0;
-            c._moved = true;
+            _near[c._listIndex].TouchedAt = -1;
+            MarkMoved(c);
             return;
         }
         QueueStale(c);
@@ -189,6 +209,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         _staleStatics.Add(c);
     }
 
+    private void MarkMoved(Collider c) => _movedAt[c._listIndex] = true;
+
     private static readonly object ManyColliders = new();
 
     /// <inheritdoc />
@@ -197,7 +219,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         if (node._watchTag is Collider one && ReferenceEquals(one.Node, node) && one._world == this && one._id != 0)
         {
             if (one._body == null) QueueStale(one);
-            else one._moved = true;
+            else MarkMoved(one);
             return;
         }
         var list = node._components;
@@ -205,7 +227,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         {
             if (list[i] is not Collider c || c._world != this || c._id == 0) continue;
             if (c._body == null) QueueStale(c);
-            else c._moved = true;
+            else MarkMoved(c);
         }
     }
 
@@ -219,8 +241,13 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             list[i] = list[last];
             list[i]._listIndex = i;
             // The search results move with their mover; swapped, so no two places share a buffer.
-            if (c._body != null) (_near[i], _near[last]) = (_near[last], _near[i]);
+            if (c._body != null)
+            {
+                (_near[i], _near[last]) = (_near[last], _near[i]);
+                _movedAt[i] = _movedAt[last];
+            }
         }
+        if (c._body != null) _movedAt[last] = false;
         if (c._body != null) _moversVersion++;
         list.RemoveAt(last);
         c._listIndex = -1;
@@ -297,7 +324,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     {
         if (c._body != null)
         {
-            c._moved = true;
+            MarkMoved(c);
             return;
         }
         c.RefreshShape();
@@ -365,9 +392,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         // Backwards: a collider that changes list leaves by swapping the last one into its place.
         for (int i = list.Count - 1; i >= 0; i--)
         {
+            if (!_movedAt[i]) continue;
+            _movedAt[i] = false;
             var c = list[i];
-            if (!c._moved) continue;
-            c._moved = false;
             c.RefreshShape();
             // Read the placement, so the node's next move is reported again.
             if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
@@ -384,6 +411,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         box.Max = c._shape.Max;
         box.Body = c._body;
         box.Trigger = c.IsTrigger;
+        box.SyncedAt = _step;
     }
 
     // A collider whose placement or shape changed: back into the right list, and its grid cells if it is static.
@@ -400,12 +428,44 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     private void FindContacts()
     {
-        // Moving colliders against the static ones in the grid.
-        for (int i = 0; i < _movers.Count; i++)
+        int n = _movers.Count;
+        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
+        if (_boxesAt != _moversVersion)
         {
+            if (_boxes.Length < n)
+            {
+                _boxes = new MoverBox[_order.Length];
+                _restedAt = new int[_order.Length];
+            }
+            for (int i = 0; i < n; i++) WriteBox(_movers[i]);
+            Array.Clear(_boxes, n, _boxes.Length - n);
+            _boxesAt = _moversVersion;
+        }
+        var boxes = _boxes;
+        // No collider joined or left the world and none was marked destroyed since the last search: a mover that
+        // did not move, whose hits were all touched in the last step, rests. Its contacts with statics are then
+        // just those hits (all others ended in the last step), touched again in one pass over the contacts without
+        // a look at the colliders (layers all meet).
+        long destroys = Scene.DestroysMarked;
+        bool quiet = !_anyIgnored && _registrations == _registrationsAt && destroys == _destroysAt;
+        _registrationsAt = _registrations;
+        _destroysAt = destroys;
+        bool anyRest = false;
+
+        // Moving colliders against the static ones in the grid.
+        for (int i = 0; i < n; i++)
+        {
+            ref var near = ref _near[i];
+            if (quiet && near.TouchedAt == _step - 1 && boxes[i].SyncedAt != _step &&
+                _grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, ref near.Clock))
+            {
+                _restedAt[i] = _step;
+                near.TouchedAt = _step;
+                anyRest = true;
+                continue;
+            }
             var m = _movers[i];
             if (m.IsDestroyed) continue;
-            ref var near = ref _near[i];
             // Nothing filed or unfiled in its cells since: the same statics stand there, in the same order. Then
             // the same shape overlaps the same ones, and a shape moved within the same cells and the margin needs
             // only the bounds and overlap tests. Layers are asked each time, as they change without notice.
@@ -421,32 +481,29 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             // Only the statics its shape overlaps: most of those kept around it do not.
             var items = near.InCells!.Items;
             var hits = near.Hits!;
+            bool all = true;
             for (int j = 0; j < near.HitCount; j++)
             {
                 ref var slot = ref items[hits[j]];
                 var o = slot.Collider;
-                if (o.IsDestroyed || !LayersMeet(m, o)) continue;
-                if (!_contacts.TouchAgain(slot.Contact, m, o, _step)) slot.Contact = _contacts.Touch(m, o, _step);
+                if (o.IsDestroyed || !LayersMeet(m, o))
+                {
+                    all = false;
+                    continue;
+                }
+                if (!_contacts.TouchAgain(slot.Contact, m, o, _step, i)) slot.Contact = _contacts.Touch(m, o, _step, i);
             }
+            if (all) near.TouchedAt = _step;
         }
+        if (anyRest) _contacts.TouchResting(_restedAt, _step);
 
         // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order starts
         // afresh whenever their number changes; the boxes are all read again only when the list changed.
-        int n = _movers.Count;
-        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
         if (_orderCount != n)
         {
             for (int i = 0; i < n; i++) _order[i] = i;
             _orderCount = n;
         }
-        if (_boxesAt != _moversVersion)
-        {
-            if (_boxes.Length < n) _boxes = new MoverBox[_order.Length];
-            for (int i = 0; i < n; i++) WriteBox(_movers[i]);
-            Array.Clear(_boxes, n, _boxes.Length - n);
-            _boxesAt = _moversVersion;
-        }
-        var boxes = _boxes;
         var order = _order;
         for (int i = 1; i < n; i++)
         {
@@ -486,13 +543,18 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         near.Trigger = m.IsTrigger;
         near.Clock = _grid.Clock;
         (near.X0, near.Z0, near.X1, near.Z1) = _grid.Cells(m._shape.Min, m._shape.Max);
-        var inCells = near.InCells ??= new ColliderBuffer(8);
+        // Every place's buffer as large as the largest search so far needed: places taken by one mover after another
+        // would otherwise each grow one at a time, long after the scene settled.
+        var inCells = near.InCells ??= new ColliderBuffer(_nearCapacity);
         inCells.Clear();
+        inCells.Reserve(_nearCapacity);
         // A solid mover pairs only with static triggers.
         near.AroundMin = m._shape.Min - new Vector3(NearMargin);
         near.AroundMax = m._shape.Max + new Vector3(NearMargin);
         near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
             m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
+        _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
+        if (near.Hits == null || near.Hits.Length < inCells.Items.Length) near.Hits = new int[inCells.Items.Length];
         Overlap(m, ref near);
     }
 
@@ -533,7 +595,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     private void TestPair(Collider a, Collider b)
     {
-        if (LayersMeet(a, b) && NarrowPhase.Overlap(a._shape, b._shape)) _contacts.Touch(a, b, _step);
+        if (LayersMeet(a, b) && NarrowPhase.Overlap(a._shape, b._shape)) _contacts.Touch(a, b, _step, -1);
     }
 
     // ---- queries used by bodies and movers ----

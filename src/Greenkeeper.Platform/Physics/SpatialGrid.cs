@@ -275,6 +275,12 @@ internal sealed class ColliderBuffer
 
     public void Clear() => Truncate(0);
 
+    /// <summary>Room for at least <paramref name="capacity"/> colliders.</summary>
+    public void Reserve(int capacity)
+    {
+        if (Items.Length < capacity) Array.Resize(ref Items, capacity);
+    }
+
     /// <summary>Keeps the first <paramref name="count"/> colliders.</summary>
     public void Truncate(int count)
     {

@@ -36,6 +36,8 @@ internal sealed class TriggerContacts
         public Collider A, B;
         public int IdA, IdB;
         public int Seen;
+        // The place among the world's movers of the one whose search with statics last touched it, or -1.
+        public int Mover;
         public bool Fresh;
         // The calls the components on each side handle, as of the scene's component count CallsAt.
         public Calls CallsA, CallsB;
@@ -55,17 +57,19 @@ internal sealed class TriggerContacts
     public int Count => _count;
 
     /// <summary>Records that two colliders overlap in fixed step <paramref name="step"/>; returns where their contact is.</summary>
-    public int Touch(Collider x, Collider y, int step)
+    public int Touch(Collider x, Collider y, int step, int mover)
     {
         var (a, b) = x._id < y._id ? (x, y) : (y, x);
         ulong key = PairTable.Key(a._id, b._id);
         if (_table.TryGet(key, out int slot))
         {
-            Seen(ref _contacts[slot], step);
+            ref var c = ref _contacts[slot];
+            c.Mover = mover;
+            Seen(ref c, step);
             return slot;
         }
         if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
-        _contacts[_count] = new Contact { A = a, B = b, IdA = a._id, IdB = b._id, Seen = step, Fresh = true };
+        _contacts[_count] = new Contact { A = a, B = b, IdA = a._id, IdB = b._id, Seen = step, Mover = mover, Fresh = true };
         _table.Set(key, _count);
         return _count++;
     }
@@ -74,15 +78,26 @@ internal sealed class TriggerContacts
     /// <see cref="Touch"/> without the table, when the pair's contact is still where Touch last put it (none ended
     /// since); false otherwise.
     /// </summary>
-    public bool TouchAgain(int slot, Collider x, Collider y, int step)
+    public bool TouchAgain(int slot, Collider x, Collider y, int step, int mover)
     {
         if ((uint)slot >= (uint)_count) return false;
         ref var c = ref _contacts[slot];
         if (!(ReferenceEquals(c.A, x) && ReferenceEquals(c.B, y) || ReferenceEquals(c.A, y) && ReferenceEquals(c.B, x)) ||
             c.IdA != c.A._id || c.IdB != c.B._id)
             return false;
+        c.Mover = mover;
         Seen(ref c, step);
         return true;
+    }
+
+    /// <summary>Touches again the contacts last touched for a mover that rests in <paramref name="step"/>.</summary>
+    public void TouchResting(int[] restedAt, int step)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            ref var c = ref _contacts[i];
+            if (c.Mover >= 0 && restedAt[c.Mover] == step) Seen(ref c, step);
+        }
     }
 
     private void Seen(ref Contact c, int step)

@@ -146,6 +146,8 @@ public sealed partial class Scene
             }
             // Started (and run to its first yield) earlier in this frame: it resumes next frame.
             if (r.LastFrame == frame) continue;
+            // Waiting on time: nothing to step.
+            if (!r.DueAt(now, frame)) continue;
             try
             {
                 r.Step(now, frame);

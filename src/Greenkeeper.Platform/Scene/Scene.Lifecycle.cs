@@ -32,7 +32,9 @@ public sealed partial class Scene
     internal void OnComponentAdded(Component c)
     {
         Register(c);
-        if (c.Node.ActiveInHierarchy) Activate(c);
+        if (!c.Node.ActiveInHierarchy) return;
+        using var scope = Enter();
+        Activate(c);
     }
 
     // Creation order and execution order, for sorting Start and the update lists.
@@ -73,9 +75,9 @@ public sealed partial class Scene
         }
     }
 
+    // Inside the scene's scope (its callers enter it once for a whole walk).
     private void Activate(Component c)
     {
-        using var scope = Enter();
         if (!c._awoken)
         {
             c._awoken = true;

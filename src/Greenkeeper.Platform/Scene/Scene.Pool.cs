@@ -163,18 +163,9 @@ public sealed partial class Scene
         {
             var child = src.Children[i];
             if (child.IsDestroyed) continue;
-            if (j >= dst.Children.Count) return false;
-            j++;
+            if (j >= dst.Children.Count || !Pair(child, dst.Children[j++], sources, copies)) return false;
         }
-        if (j != dst.Children.Count) return false;
-        j = 0;
-        for (int i = 0; i < src.Children.Count; i++)
-        {
-            var child = src.Children[i];
-            if (child.IsDestroyed) continue;
-            if (!Pair(child, dst.Children[j++], sources, copies)) return false;
-        }
-        return true;
+        return j == dst.Children.Count;
     }
 
     private static void ResetNodes(Node src, Node dst)

@@ -36,6 +36,9 @@ public sealed partial class Scene
     /// <summary>Components added so far (clones included): caches of a node's components compare it to stay fresh.</summary>
     internal long ComponentsAdded => _sequence;
     private bool _anyDestroyed;
+
+    /// <summary>Rises whenever nodes or components are marked destroyed: caches of who is destroyed compare it.</summary>
+    internal long DestroysMarked { get; private set; }
     private int _rootOrdinals, _templateOrdinals;
 
     /// <summary>Creates an empty scene with a seeded random source.</summary>
@@ -305,6 +308,7 @@ public sealed partial class Scene
             return;
         }
         MarkDestroyed(node);
+        DestroysMarked++;
         _destroyQueue.Add(node);
         _anyDestroyed = true;
     }
@@ -315,6 +319,7 @@ public sealed partial class Scene
         ArgumentNullException.ThrowIfNull(component);
         if (component.IsDestroyed) return;
         component.IsDestroyed = true;
+        DestroysMarked++;
         _destroyComponents.Add(component);
         _anyDestroyed = true;
     }

@@ -70,6 +70,14 @@ public sealed class Routine
         _waitFor = null;
     }
 
+    // False while a time wait runs (marking the frame as Step would).
+    internal bool DueAt(double now, long frame)
+    {
+        if (SceneClock.Reached(now, _resumeAt)) return true;
+        LastFrame = frame;
+        return false;
+    }
+
     internal void Step(double now, long frame)
     {
         if (IsDone) return;

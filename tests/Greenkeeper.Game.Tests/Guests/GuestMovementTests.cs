@@ -64,16 +64,18 @@ public class GuestMovementTests
         Assert.True(seat.busy);
     }
 
-    // A settled guest keeps what its seat's facing and its own were; turning either must still turn it back.
+    // A settled guest keeps what its seat's facing and its own were; turning either (or what holds the seat) must
+    // still turn it back.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_seated_guest_turns_back_to_its_seats_facing_when_the_seat_or_the_guest_is_turned(bool turnSeat)
+    [InlineData("seat")]
+    [InlineData("guest")]
+    [InlineData("seat's holder")]
+    public void A_seated_guest_turns_back_to_its_seats_facing_when_the_seat_or_the_guest_is_turned(string what)
     {
         using var club = new ArrivalFixture(2);
         var (guest, seat) = SeatFirstGuest(club);
 
-        var turned = turnSeat ? seat.Node : guest.Node;
+        var turned = what switch { "seat" => seat.Node, "guest" => guest.Node, _ => seat.Node.Parent! };
         turned.Rotation = MathUtil.Yaw(40f) * turned.Rotation;
         club.Scene.RunFor(1f);
 

@@ -73,6 +73,33 @@ public sealed class RestingContactTests
     }
 
     [Theory]
+    [InlineData("zone")]
+    [InlineData("zone's collider")]
+    [InlineData("walker")]
+    public void A_resting_contact_ends_silently_in_the_first_step_after_either_side_is_destroyed(string destroyed)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var walker = Walker(scene, "Walker", Vector3.Zero);
+        var log = ContactLog.On(zone.Node, walker);
+        var world = scene.GetSystem<PhysicsWorld>();
+        FixedSteps(scene, 3);
+        Assert.Equal(1, world.ContactCount);
+
+        switch (destroyed)
+        {
+            case "zone": scene.Destroy(zone.Node); break;
+            case "zone's collider": scene.Destroy(zone); break;
+            default: scene.Destroy(walker); break;
+        }
+        log.Clear();
+        FixedSteps(scene, 1);
+        Assert.Empty(log);
+        Assert.Equal(0, world.ContactCount);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_walker_resting_beside_a_zone_meets_it_once_it_moves_in_or_the_zone_grows_over_it(bool zoneGrows)
