@@ -102,6 +102,8 @@ public sealed partial class Guest : Component
     private Chair? _settledSeat;
     private Placement _settledSeatAt;
 
+    private GameManager Hub() => _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
+
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
 
@@ -136,7 +138,7 @@ public sealed partial class Guest : Component
 
     protected override void Update()
     {
-        var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
+        var gm = Hub();
         UpdateIndex(gm);
         bool alongPath = !_isNotStartQueue && arrivalPath != null && _progressOnspline <= 1f && _progressOnspline <= SlotPercent();
         if (!alongPath && StillSettled()) return;
@@ -586,7 +588,7 @@ public sealed partial class Guest : Component
         public override bool MoveNext()
         {
             if (owner._wasSit || owner._inOtherQueueStick) return false;
-            var area = GameManager.Instance._spaceFieldQueue[0];
+            var area = owner.Hub()._spaceFieldQueue[0];
             if (Vector3.Distance(owner.Node.Position, area.GetByPassPos() + ByPassOffset) > 1f)
             {
                 Current = null;
