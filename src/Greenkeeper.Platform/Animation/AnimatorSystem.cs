@@ -94,24 +94,31 @@ public sealed class AnimatorSystem : SceneSystem
         _before = _now;
         _now = now;
         // By index up to the live count: an event may create animators (they start with no time to add).
-        for (int i = 0; i < _count; i++)
+        try
         {
-            if (!(_due[i] <= now)) continue;
-            var a = _items[i]!;
-            // Destroyed in this frame: off from now, though its OnDisable waits for the frame's end.
-            if (a.IsDestroyed) continue;
-            _cursor = i;
-            try
+            for (int i = 0; i < _count; i++)
             {
-                a.Step(now);
+                if (!(_due[i] <= now)) continue;
+                var a = _items[i]!;
+                // Destroyed in this frame: off from now, though its OnDisable waits for the frame's end.
+                if (a.IsDestroyed) continue;
+                _cursor = i;
+                try
+                {
+                    a.Step(now);
+                }
+                catch (Exception e) when (Scene.ContinueOnError)
+                {
+                    Scene.ReportOrThrow(e, a);
+                }
+                if (_on[i] && ReferenceEquals(_items[i], a)) _due[i] = a.NextDue();
             }
-            catch (Exception e) when (Scene.ContinueOnError)
-            {
-                Scene.ReportOrThrow(e, a);
-            }
-            if (_on[i] && ReferenceEquals(_items[i], a)) _due[i] = a.NextDue();
         }
-        _cursor = int.MaxValue;
+        finally
+        {
+            // Also when an event's error leaves the step: every animator's time is this step's from here on.
+            _cursor = int.MaxValue;
+        }
         if (_freed > 0) Compact();
     }
 
