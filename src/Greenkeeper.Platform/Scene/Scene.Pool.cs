@@ -222,6 +222,7 @@ public sealed partial class Scene
             _oldTop = at;
         }
     }
+
     // Per type, made once: the reference fields a reset must look at, with their declared types, and readers and
     // writers of them made for the type, so a reset goes through them without reflection. Fields marked
     // KeptOnReuse are left as the earlier life left them, not even remapped (that would copy a kept array); a field
