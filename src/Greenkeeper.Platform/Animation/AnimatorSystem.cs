@@ -80,10 +80,12 @@ public sealed class AnimatorSystem : SceneSystem
     }
 
     // The scene time the animator's last step (done or owed) was at; −infinity while it is off.
-    internal double StepTimeOf(Animator animator)
+    internal double StepTimeOf(Animator animator) => StepTimeAt(SlotOf(animator));
+
+    // The same for whichever animator holds the slot (the source of a copy that carries its number).
+    internal double StepTimeAt(int slot)
     {
-        int slot = SlotOf(animator);
-        if (slot < 0 || !_on[slot]) return double.NegativeInfinity;
+        if ((uint)slot >= (uint)_count || !_on[slot]) return double.NegativeInfinity;
         return slot <= _cursor ? _now : _before;
     }
 

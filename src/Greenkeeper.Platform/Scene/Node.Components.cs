@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Greenkeeper.Platform.Scene;
 
 // Adding and finding components on a node and around it.
@@ -21,9 +23,22 @@ public sealed partial class Node
     /// <summary>The first component of type T on this node, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
+        // A sealed class matches by its exact type, a compare where a type test walks the component's bases.
+        if (SealedClass<T>.Is)
+        {
+            var type = typeof(T);
+            foreach (var c in _components)
+                if (c.GetType() == type && !c.IsDestroyed) return Unsafe.As<T>(c);
+            return null;
+        }
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
+    }
+
+    private static class SealedClass<T>
+    {
+        public static readonly bool Is = typeof(T).IsSealed && typeof(T).IsClass;
     }
 
     /// <summary>Every component of type T on this node.</summary>
