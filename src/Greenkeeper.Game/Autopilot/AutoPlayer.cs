@@ -147,7 +147,7 @@ public sealed class AutoPlayer
     private void WatchProgress(Vector3 player)
     {
         double now = _sight.Scene.Clock.TimeAsDouble;
-        if (_errand.Chore == ChoreKind.Idle || _arrived || ClubSight.Beyond(player, _progressFrom, NoProgressRadius))
+        if (_errand.Chore == ChoreKind.Idle || _arrived || ClubSight.Distance(player, _progressFrom) > NoProgressRadius)
         {
             _progressFrom = player;
             _progressSince = now;

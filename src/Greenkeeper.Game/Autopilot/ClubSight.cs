@@ -106,27 +106,4 @@ public sealed class ClubSight
 
     /// <summary>Ground distance between two points.</summary>
     public static float Distance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
-
-    // Asked every frame while walking: the squares answer unless they lie too close to tell, and only then is the
-    // root taken, so the answers are exactly those of Distance.
-
-    /// <summary>Exactly <c>Distance(a, b) &lt;= radius</c>.</summary>
-    public static bool Within(Vector3 a, Vector3 b, float radius)
-    {
-        var d = new Vector2(a.X - b.X, a.Z - b.Z);
-        float squared = d.LengthSquared(), limit = radius * radius;
-        if (squared < limit * 0.999f) return true;
-        if (squared > limit * 1.001f) return false;
-        return d.Length() <= radius;
-    }
-
-    /// <summary>Exactly <c>Distance(a, b) &gt; radius</c>.</summary>
-    public static bool Beyond(Vector3 a, Vector3 b, float radius)
-    {
-        var d = new Vector2(a.X - b.X, a.Z - b.Z);
-        float squared = d.LengthSquared(), limit = radius * radius;
-        if (squared > limit * 1.001f) return true;
-        if (squared < limit * 0.999f) return false;
-        return d.Length() > radius;
-    }
 }

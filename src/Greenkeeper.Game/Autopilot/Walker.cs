@@ -69,7 +69,7 @@ public sealed class Walker
     /// </summary>
     public bool Walk(Scene scene, Vector3 from, Vector3 goal, float reach, bool hold, float dt)
     {
-        if (ClubSight.Within(goal, from, reach))
+        if (Flat(goal - from).Length() <= reach)
         {
             if (hold) Stop();
             _windowTime = 0f;
@@ -82,7 +82,7 @@ public sealed class Walker
             _nav = scene.FindSystem<NavArea>();
         }
         var nav = _nav;
-        if (!_hasGoal || ClubSight.Beyond(goal, _goal, SameGoal) || (nav != null && nav.BuildVersion != _plannedBuild))
+        if (!_hasGoal || Flat(goal - _goal).Length() > SameGoal || (nav != null && nav.BuildVersion != _plannedBuild))
             Plan(nav, from, goal);
         if (Unreachable)
         {
@@ -90,7 +90,7 @@ public sealed class Walker
             return false;
         }
 
-        while (_next < _corners.Count - 1 && ClubSight.Within(_corners[_next], from, CornerReach)) _next++;
+        while (_next < _corners.Count - 1 && Flat(_corners[_next] - from).Length() <= CornerReach) _next++;
         var aim = _next < _corners.Count ? _corners[_next] : goal;
         // The last leg heads for the goal itself: the planned end may be a cell's centre beside it.
         if (_next >= _corners.Count - 1) aim = goal;
