@@ -12,7 +12,15 @@ internal sealed class AllocationSampler : EventListener
     private readonly Dictionary<string, long> _bytes = new();
     private volatile bool _on;
 
-    public void Start() => _on = true;
+    // Ticks reach the listener a while after they were raised: one raised before Start (the recorder's room for its
+    // samples, made just before) would otherwise be counted against the measured frames.
+    private DateTime _since = DateTime.MaxValue;
+
+    public void Start()
+    {
+        _since = DateTime.UtcNow;
+        _on = true;
+    }
 
     public void Stop() => _on = false;
 
@@ -33,7 +41,7 @@ internal sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        if (!_on || e.TimeStamp < _since || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
         int typeAt = e.PayloadNames?.IndexOf("TypeName") ?? -1;
         int sizeAt = e.PayloadNames?.IndexOf("AllocationAmount64") ?? -1;
         if (typeAt < 0) return;

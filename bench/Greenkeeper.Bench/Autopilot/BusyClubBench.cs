@@ -136,7 +136,11 @@ internal static class BusyClubBench
             Console.WriteLine("  (--allocations tells which part of the frame allocates, and which types)");
         Console.WriteLine($"  gen-0 collections                {GC.CollectionCount(0) - gcs}");
         if (sampler != null)
-            foreach (var (type, share) in sampler.Top(15)) Console.WriteLine($"    {share,6:P1}  {type}");
+        {
+            var top = sampler.Top(15).ToList();
+            foreach (var (type, share) in top) Console.WriteLine($"    {share,6:P1}  {type}");
+            if (top.Count == 0 && allocated > 0) Console.WriteLine("    no types sampled: the runtime names one about every 100 KB allocated");
+        }
         return 0;
     }
 

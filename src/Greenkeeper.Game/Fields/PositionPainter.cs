@@ -38,6 +38,8 @@ public sealed class PositionPainter : Component
                 _grassPatchActivators.Clear();
             }
         }
+        // Unseen and in no patch (the usual headless frame), nothing below has anything to do.
+        if (!seen && _grassPatchActivators.Count == 0) return;
         var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
         var lawn = gm.currentPointRoom?.systemCuteGrass;
         if (lawn is { IsReady: true } || CarriesSticks()) return;

@@ -102,6 +102,8 @@ public sealed partial class Guest : Component
     private Chair? _settledSeat;
     private Placement _settledSeatAt;
 
+    private GameManager Hub() => _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
+
     /// <summary>The point the guest was last sent to, or null while it has not been sent anywhere.</summary>
     internal Vector3? Destination { get; private set; }
 
@@ -136,7 +138,7 @@ public sealed partial class Guest : Component
 
     protected override void Update()
     {
-        var gm = _hub is { IsDestroyed: false } hub ? hub : _hub = GameManager.Instance;
+        var gm = Hub();
         UpdateIndex(gm);
         bool alongPath = !_isNotStartQueue && arrivalPath != null && _progressOnspline <= 1f && _progressOnspline <= SlotPercent();
         if (!alongPath && StillSettled()) return;
@@ -215,9 +217,10 @@ public sealed partial class Guest : Component
     private bool StillSettled()
     {
         if (!_settled) return false;
-        if (!_settledAt.Holds(Node) || _animator != _settledAnimator || _isGame || _rotateOnclothspace) return false;
+        if (!_settledAt.Holds() || _animator != _settledAnimator || _isGame || _rotateOnclothspace) return false;
         var seat = SeatToFace();
-        return seat == _settledSeat && (seat == null || _settledSeatAt.Holds(seat.Node));
+        // The seat's node as kept: the seat itself need not be read.
+        return seat == _settledSeat && (seat == null || _settledSeatAt.Holds());
     }
 
     // Where a node stands, told by what sits in the node itself and by its parent's version: a node's own version
@@ -225,12 +228,13 @@ public sealed partial class Guest : Component
     // same local placement under an unmoved parent is the same world placement.
     private readonly struct Placement(Node node)
     {
+        private readonly Node _node = node;
         private readonly Vector3 _at = node.LocalPosition;
         private readonly Quaternion _turn = node.LocalRotation;
         private readonly Node? _parent = node.Parent;
         private readonly long _parentVersion = node.Parent?.TransformVersion ?? 0;
 
-        public bool Holds(Node node) =>
+        public bool Holds() => _node is { } node &&
             node.LocalPosition == _at && node.LocalRotation == _turn && node.Parent == _parent
             && (_parent == null || _parent.TransformVersion == _parentVersion);
     }
@@ -586,7 +590,7 @@ public sealed partial class Guest : Component
         public override bool MoveNext()
         {
             if (owner._wasSit || owner._inOtherQueueStick) return false;
-            var area = GameManager.Instance._spaceFieldQueue[0];
+            var area = owner.Hub()._spaceFieldQueue[0];
             if (Vector3.Distance(owner.Node.Position, area.GetByPassPos() + ByPassOffset) > 1f)
             {
                 Current = null;

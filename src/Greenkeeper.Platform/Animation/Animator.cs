@@ -137,6 +137,9 @@ public sealed partial class Animator : Component
     /// <inheritdoc />
     protected internal override void Awake()
     {
+        // A copy of a running animator took its source's time as of the source's last step of its own, and its
+        // place: the time the source is owed since then is counted in, so the copy starts where the source stands.
+        if (_system != null) Settle(_system.StepTimeAt(_slot));
         _system = Scene.GetSystem<AnimatorSystem>();
         _system.Add(this);
     }
@@ -161,24 +164,21 @@ public sealed partial class Animator : Component
     protected internal override void OnDestroy() => _system?.Release(this);
 
     // The state time as of the last step, counted on from the one this animator took (as each frame adds it).
-    private double OwnTime
+    private double OwnTime => TimeAt(_system?.StepTimeOf(this) ?? double.NegativeInfinity);
+
+    private double TimeAt(double stepTime)
     {
-        get
-        {
-            if (_controller == null || _state < 0 || _system == null) return _time;
-            double at = _system.StepTimeOf(this);
-            if (!(at > _syncTime)) return _time;
-            return _time + Math.Max(0.0, (at - _syncTime) * _speed * _controller.StateArray[_state].Speed);
-        }
+        if (_controller == null || _state < 0 || !(stepTime > _syncTime)) return _time;
+        return _time + Math.Max(0.0, (stepTime - _syncTime) * _speed * _controller.StateArray[_state].Speed);
     }
 
     // Counts the time owed into the state time, before what it is counted by changes.
-    private void Settle()
+    private void Settle() => Settle(_system?.StepTimeOf(this) ?? double.NegativeInfinity);
+
+    private void Settle(double stepTime)
     {
-        double time = OwnTime;
-        double at = _system?.StepTimeOf(this) ?? double.NegativeInfinity;
-        _time = time;
-        if (at > _syncTime) _syncTime = at;
+        _time = TimeAt(stepTime);
+        if (stepTime > _syncTime) _syncTime = stepTime;
     }
 
     private void Enter(int state, double time)

@@ -80,10 +80,12 @@ public sealed class AnimatorSystem : SceneSystem
     }
 
     // The scene time the animator's last step (done or owed) was at; −infinity while it is off.
-    internal double StepTimeOf(Animator animator)
+    internal double StepTimeOf(Animator animator) => StepTimeAt(SlotOf(animator));
+
+    // The same for whichever animator holds the slot (the source of a copy that carries its number).
+    internal double StepTimeAt(int slot)
     {
-        int slot = SlotOf(animator);
-        if (slot < 0 || !_on[slot]) return double.NegativeInfinity;
+        if ((uint)slot >= (uint)_count || !_on[slot]) return double.NegativeInfinity;
         return slot <= _cursor ? _now : _before;
     }
 
@@ -94,24 +96,31 @@ public sealed class AnimatorSystem : SceneSystem
         _before = _now;
         _now = now;
         // By index up to the live count: an event may create animators (they start with no time to add).
-        for (int i = 0; i < _count; i++)
+        try
         {
-            if (!(_due[i] <= now)) continue;
-            var a = _items[i]!;
-            // Destroyed in this frame: off from now, though its OnDisable waits for the frame's end.
-            if (a.IsDestroyed) continue;
-            _cursor = i;
-            try
+            for (int i = 0; i < _count; i++)
             {
-                a.Step(now);
+                if (!(_due[i] <= now)) continue;
+                var a = _items[i]!;
+                // Destroyed in this frame: off from now, though its OnDisable waits for the frame's end.
+                if (a.IsDestroyed) continue;
+                _cursor = i;
+                try
+                {
+                    a.Step(now);
+                }
+                catch (Exception e) when (Scene.ContinueOnError)
+                {
+                    Scene.ReportOrThrow(e, a);
+                }
+                if (_on[i] && ReferenceEquals(_items[i], a)) _due[i] = a.NextDue();
             }
-            catch (Exception e) when (Scene.ContinueOnError)
-            {
-                Scene.ReportOrThrow(e, a);
-            }
-            if (_on[i] && ReferenceEquals(_items[i], a)) _due[i] = a.NextDue();
         }
-        _cursor = int.MaxValue;
+        finally
+        {
+            // Also when an event's error leaves the step: every animator's time is this step's from here on.
+            _cursor = int.MaxValue;
+        }
         if (_freed > 0) Compact();
     }
 

@@ -138,7 +138,7 @@ internal sealed class GridPathfinder
     {
         int stride = _stride;
         int x = from % stride + dx, z = from / stride + dz;
-        int jp = dx != 0 && dz != 0 ? JumpDiagonal(grid, x, z, dx, dz, goal) : JumpStraight(grid, x, z, dx, dz, goal);
+        int jp = dx != 0 && dz != 0 ? JumpDiagonal(grid, x, z, dx, dz, goal) : JumpStraight(grid, x, z, dx, dz);
         if (jp < 0 || _closed[jp] == _generation) return;
         float cost = _g[from] + Between(from, jp);
         if (_seen[jp] == _generation && cost >= _g[jp]) return;
@@ -150,23 +150,24 @@ internal sealed class GridPathfinder
 
     // Runs from padded cell (x, z) along (dx, dz), one axis only; stops at a blocked cell (−1), the goal, or a cell
     // with a forced neighbour: a side cell free here but blocked beside the previous cell, where a best way may turn.
-    private static int JumpStraight(NavGrid grid, int x, int z, int dx, int dz, int goal)
+    // The goal's column and row are the search's own, split once: a diagonal run asks two of these a step.
+    private int JumpStraight(NavGrid grid, int x, int z, int dx, int dz)
     {
         int stride = grid.Stride;
         if (dx != 0)
         {
-            int goalX = goal / stride == z ? goal % stride : -1;
+            int goalX = _goalZ == z ? _goalX : -1;
             int at = Scan(grid.Row(z), grid.Row(z + 1), grid.Row(z - 1), x, dx, goalX);
             return at < 0 ? -1 : z * stride + at;
         }
-        int goalZ = goal % stride == x ? goal / stride : -1;
+        int goalZ = _goalX == x ? _goalZ : -1;
         int atZ = Scan(grid.Column(x), grid.Column(x + 1), grid.Column(x - 1), z, dz, goalZ);
         return atZ < 0 ? -1 : atZ * stride + x;
     }
 
     // Runs diagonally; a cell from which a straight run finds a jump point is one itself. It goes on only past two
     // free sides, as a diagonal step must.
-    private static int JumpDiagonal(NavGrid grid, int x, int z, int dx, int dz, int goal)
+    private int JumpDiagonal(NavGrid grid, int x, int z, int dx, int dz, int goal)
     {
         var free = grid.Free;
         int stride = grid.Stride;
@@ -175,7 +176,7 @@ internal sealed class GridPathfinder
             int p = z * stride + x;
             if (!free[p]) return -1;
             if (p == goal) return p;
-            if (JumpStraight(grid, x + dx, z, dx, 0, goal) >= 0 || JumpStraight(grid, x, z + dz, 0, dz, goal) >= 0) return p;
+            if (JumpStraight(grid, x + dx, z, dx, 0) >= 0 || JumpStraight(grid, x, z + dz, 0, dz) >= 0) return p;
             if (!free[p + dx] || !free[p + dz * stride]) return -1;
             x += dx;
             z += dz;

@@ -136,7 +136,8 @@ public sealed class NavAgent : Component, INodeMover
     public void ResetPath()
     {
         _resting = false;
-        _facedVersion = -1;
+        _faced = false;
+        _facedParent = null;
         _corners.Clear();
         _wayCheck = WayCheck.None;
         Aim(0);
@@ -303,10 +304,8 @@ public sealed class NavAgent : Component, INodeMover
             }
         }
         // Turned before it is moved: the node's rotation is still the one kept since its last read.
-        bool faced = UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero && Turn(heading, _angularSpeed * dt);
+        if (UpdateRotation && _angularSpeed > 0 && heading != Vector2.Zero) Turn(heading, _angularSpeed * dt);
         Node.Position = new Vector3(p.X, pos.Y, p.Y);
-        // Only this move has touched the node since its rotation was read: the next step may take that rotation as is.
-        _facedVersion = faced ? Node.TransformVersion : -1;
 
         // What is left is the remaining distance less the step, to rounding: a step well short of the end cannot arrive.
         bool arrived = asked >= left - Arrival - ArrivalRounding * (1f + remaining) && Remaining(p) <= _stoppingDistance;
@@ -323,26 +322,36 @@ public sealed class NavAgent : Component, INodeMover
     // Far above the rounding of a path's length: a step shorter than what is left by this much (times the length) stops short.
     private const float ArrivalRounding = 1e-3f;
 
-    // The upright rotation's yaw parts and ground forward as last read, valid while the node's transform version is
-    // _facedVersion (set after the agent's own move when it found the node already facing its way).
+    // The upright world rotation's yaw parts and ground forward as last read, and what it was read from: while the
+    // node's local rotation and its parent (and the parent's placement) stay, the world rotation is the same.
     private float _facedY, _facedW, _facedX, _facedZ, _facedScale;
-    private long _facedVersion = -1;
+    private Quaternion _facedLocal;
+    private Node? _facedParent;
+    private long _facedParentVersion;
+    private bool _faced;
 
-    // Turns toward the heading, the short way, by at most maxDegrees; true when the node already faced it and was
-    // left as it is. An upright node (the usual case) turns by its yaw alone: a cross and a dot with its forward, no
-    // trigonometry at all while it already faces its way.
-    private bool Turn(Vector2 heading, float maxDegrees)
+    // Turns toward the heading, the short way, by at most maxDegrees. An upright node (the usual case) turns by its
+    // yaw alone: a cross and a dot with its forward, no trigonometry at all while it already faces its way.
+    private void Turn(Vector2 heading, float maxDegrees)
     {
         var node = Node;
-        if (node.TransformVersion != _facedVersion)
+        var local = node.LocalRotation;
+        var parent = node.Parent;
+        long parentVersion = parent?.TransformVersion ?? 0;
+        if (!_faced || local != _facedLocal || parent != _facedParent || parentVersion != _facedParentVersion)
         {
             var q = node.Rotation;
             if (MathF.Abs(q.X) > Upright || MathF.Abs(q.Z) > Upright)
             {
+                _faced = false;
                 var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
                 node.Rotation = MathUtil.RotateTowards(q, look, maxDegrees);
-                return false;
+                return;
             }
+            _faced = true;
+            _facedLocal = local;
+            _facedParent = parent;
+            _facedParentVersion = parentVersion;
             // The forward of a turn about Y on the ground plane (x, z), kept with its length for the next steps.
             _facedY = q.Y;
             _facedW = q.W;
@@ -353,13 +362,12 @@ public sealed class NavAgent : Component, INodeMover
         // The signed angle from the forward to the heading.
         float fx = _facedX, fz = _facedZ;
         float sin = fz * heading.X - fx * heading.Y, cos = fx * heading.X + fz * heading.Y;
-        if (cos > 0 && MathF.Abs(sin) <= Facing * _facedScale) return true;
+        if (cos > 0 && MathF.Abs(sin) <= Facing * _facedScale) return;
         float delta = MathF.Atan2(sin, cos);
         float max = maxDegrees * MathUtil.Deg2Rad;
         delta = Math.Clamp(delta, -max, max);
         var (s, c) = MathF.SinCos(delta * 0.5f);
         node.Rotation = new Quaternion(0f, c * _facedY + s * _facedW, 0f, c * _facedW - s * _facedY);
-        return false;
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

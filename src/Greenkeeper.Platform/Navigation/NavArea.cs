@@ -460,11 +460,12 @@ public sealed class NavArea : SceneSystem
             Rebuild();
         }
         UpdateObstacles();
-        // No user code runs below, so the agent list cannot change while it is walked.
+        // No user code runs below, so the agent list cannot change while it is walked, nor what is shown.
+        long epoch = Scene.HierarchyEpoch;
         for (int i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
-            if (a.IsActiveAndEnabled) a.Advance(this, dt);
+            if (a.IsActiveAndEnabledAt(epoch)) a.Advance(this, dt);
         }
     }
 }

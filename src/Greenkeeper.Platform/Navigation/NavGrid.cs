@@ -136,27 +136,30 @@ internal sealed class NavGrid
         float tMaxX = dx > 0 ? (x + 1 - ux) * tDeltaX : dx < 0 ? (ux - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = dz > 0 ? (z + 1 - uz) * tDeltaZ : dz < 0 ? (uz - z) * tDeltaZ : float.PositiveInfinity;
         int guard = Math.Abs(endX - x) + Math.Abs(endZ - z) + 2;
-        while ((x != endX || z != endZ) && guard-- > 0)
+        // The walk goes a cell at a time over the padded flags: it starts inside the grid and stops at the first
+        // blocked cell, so it never passes the blocked border, and a padded index stands for the cell's column and row.
+        var free = Free;
+        int p = (z + 1) * Stride + x + 1, end = (endZ + 1) * Stride + endX + 1, rowStep = stepZ * Stride;
+        while (p != end && guard-- > 0)
         {
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
-                if (Blocked(x + stepX, z) || Blocked(x, z + stepZ)) return false;
-                x += stepX;
-                z += stepZ;
+                if (!free[p + stepX] || !free[p + rowStep]) return false;
+                p += stepX + rowStep;
                 tMaxX += tDeltaX;
                 tMaxZ += tDeltaZ;
             }
             else if (tMaxX < tMaxZ)
             {
-                x += stepX;
+                p += stepX;
                 tMaxX += tDeltaX;
             }
             else
             {
-                z += stepZ;
+                p += rowStep;
                 tMaxZ += tDeltaZ;
             }
-            if (Blocked(x, z)) return false;
+            if (!free[p]) return false;
         }
         return true;
     }

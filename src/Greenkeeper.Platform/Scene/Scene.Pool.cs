@@ -191,6 +191,11 @@ public sealed partial class Scene
     {
         var plan = ResetPlanOf(dst.GetType());
         int n = plan.Declared.Length;
+        if (n == 0)
+        {
+            plan.Copy(src, dst);
+            return;
+        }
         int at = _oldTop;
         _oldTop += 2 * n;
         if (_oldFields.Length < _oldTop) Array.Resize(ref _oldFields, _oldTop * 2);
@@ -202,8 +207,6 @@ public sealed partial class Scene
             bool changed = false;
             for (int i = 0; i < n; i++)
             {
-                // Left as the earlier life left it, not even remapped (that would copy a kept array).
-                if (plan.Kept[i]) continue;
                 var value = _oldFields[at + n + i];
                 if (value == null) continue;
                 var mapped = Refill(value, _oldFields[at + i], plan.Declared[i], map);
@@ -220,13 +223,15 @@ public sealed partial class Scene
         }
     }
 
-    // Per type, made once: the reference fields' declared types and kept marks, with readers and writers made for
-    // the type, so a reset reads and writes them without reflection.
-    private sealed class ResetPlan(Type[] declared, bool[] kept, Action<object, object> copy,
+    // Per type, made once: the reference fields a reset must look at, with their declared types, and readers and
+    // writers of them made for the type, so a reset goes through them without reflection. Fields marked
+    // KeptOnReuse are left as the earlier life left them, not even remapped (that would copy a kept array); a field
+    // of a sealed type that is none of the kinds a copy makes its own (a string, a mesh, a delegate) keeps the
+    // template's value as the copy took it, so it is not looked at either.
+    private sealed class ResetPlan(Type[] declared, Action<object, object> copy,
         Action<object, object?[], int> read, Action<object, object?[], int> write)
     {
         public readonly Type[] Declared = declared;
-        public readonly bool[] Kept = kept;
         public readonly Action<object, object> Copy = copy;
         public readonly Action<object, object?[], int> Read = read;
         public readonly Action<object, object?[], int> Write = write;
@@ -236,20 +241,24 @@ public sealed partial class Scene
 
     private static ResetPlan ResetPlanOf(Type type) => ResetPlans.GetOrAdd(type, static t =>
     {
-        var fields = FieldsOf(t);
-        var kept = Array.ConvertAll(fields, f => f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false));
-        return new ResetPlan(Array.ConvertAll(fields, f => f.FieldType), kept, CopierOf(t), SlotAccess(t, fields, null), SlotAccess(t, fields, kept));
+        var fields = Array.FindAll(FieldsOf(t), f => !f.IsDefined(typeof(KeptOnReuseAttribute), inherit: false) && !IsPlain(f.FieldType));
+        return new ResetPlan(Array.ConvertAll(fields, f => f.FieldType), CopierOf(t), SlotAccess(t, fields, write: false), SlotAccess(t, fields, write: true));
     });
 
-    // Reads every field of fields into slots from the given index on, or (with kept) writes back each one not kept.
-    private static Action<object, object?[], int> SlotAccess(Type t, FieldInfo[] fields, bool[]? kept)
+    // Only ever the declared type itself, and nothing a remap or refill would replace.
+    private static bool IsPlain(Type t) =>
+        t.IsSealed && !t.IsArray && t != typeof(Node) && !typeof(Component).IsAssignableFrom(t) && t != typeof(EventList)
+        && !(t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) && !IsByValue(t);
+
+    // Reads the fields into slots from the given index on, or writes them back from there.
+    private static Action<object, object?[], int> SlotAccess(Type t, FieldInfo[] fields, bool write)
     {
-        var method = new DynamicMethod((kept == null ? "ReadFields_" : "WriteFields_") + t.Name, null,
+        var method = new DynamicMethod((write ? "WriteFields_" : "ReadFields_") + t.Name, null,
             [typeof(object), typeof(object?[]), typeof(int)], typeof(Scene).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         for (int i = 0; i < fields.Length; i++)
         {
-            if (kept == null)
+            if (!write)
             {
                 il.Emit(OpCodes.Ldarg_1);
                 il.Emit(OpCodes.Ldarg_2);
@@ -260,7 +269,7 @@ public sealed partial class Scene
                 il.Emit(OpCodes.Ldfld, fields[i]);
                 il.Emit(OpCodes.Stelem_Ref);
             }
-            else if (!kept[i])
+            else
             {
                 il.Emit(OpCodes.Ldarg_0);
                 il.Emit(OpCodes.Castclass, t);

@@ -296,6 +296,21 @@ public class AnimatorTests
         Assert.Equal(0.3f, animators[3].StateTime, 1e-4f);
     }
 
+    // A copy made while its source plays on with nothing to look at starts at the source's state time, not at the
+    // time of the source's last look, and both count on alike.
+    [Fact]
+    public void A_copy_of_a_playing_animator_starts_where_its_source_stands()
+    {
+        var (scene, animator, _) = Fixture();
+        scene.RunFor(0.5f, frameDelta: 0.1f);
+        var copy = scene.Instantiate(animator.Node).GetComponent<Animator>()!;
+
+        Assert.Equal(("Idle", 0.5f), (copy.CurrentStateName, copy.StateTime), new NearTime());
+        scene.RunFor(0.3f, frameDelta: 0.1f);
+        Assert.Equal(0.8f, animator.StateTime, 1e-4f);
+        Assert.Equal(0.8f, copy.StateTime, 1e-4f);
+    }
+
     private sealed class NearTime : IEqualityComparer<(string?, float)>
     {
         public bool Equals((string?, float) a, (string?, float) b) => a.Item1 == b.Item1 && MathF.Abs(a.Item2 - b.Item2) < 1e-4f;

@@ -107,6 +107,40 @@ public sealed class NavAreaTests
         Assert.True(area.IsWalkable(new Vector3(3, 0, 0)));
     }
 
+    // Blocks of cells [1, 2) × [-1, 0) and, in the area's corner, [4, 5) × [4, 5) in an area of ±5: straight lines
+    // along the area's outer cells, from corner to corner, out of it, through a block and past one of its corners (a
+    // line through a cell corner needs both cells beside it free).
+    [Theory]
+    [InlineData("along the outer row", -4.95f, -4.95f, 4.95f, -4.95f, true)]
+    [InlineData("along the outer column", 4.95f, 3.9f, 4.95f, -4.95f, true)]
+    [InlineData("along the outer column into the corner block", 4.95f, 4.95f, 4.95f, -4.95f, false)]
+    [InlineData("along the outer row into the corner block", -4.95f, 4.95f, 4.95f, 4.95f, false)]
+    [InlineData("from corner to corner, beside the block", -4.9f, 4.9f, 0.5f, -4.9f, true)]
+    [InlineData("out of the area", 4f, 4f, 5.5f, 4f, false)]
+    [InlineData("through the block", 0f, 0.5f, 3f, -1.5f, false)]
+    [InlineData("through the block's corner", 1.2f, 0.6f, 2.8f, -0.6f, false)]
+    [InlineData("up to the block's side", 0f, -0.5f, 0.9f, -0.5f, true)]
+    public void A_straight_line_is_clear_only_over_free_cells(string what, float ax, float az, float bx, float bz, bool clear)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var area = scene.GetSystem<NavArea>();
+        area.SetBounds(new Vector2(-5, -5), new Vector2(5, 5));
+        area.AgentRadius = 0f;
+        var block = scene.CreateNode("Block");
+        block.Position = new Vector3(1.5f, 0, -0.5f);
+        block.AddComponent<NavObstacle>();
+        var corner = scene.CreateNode("Corner");
+        corner.Position = new Vector3(4.5f, 0, 4.5f);
+        corner.AddComponent<NavObstacle>();
+        area.Rebuild();
+        Assert.False(area.IsWalkable(new Vector3(1.1f, 0, -0.1f)));
+        Assert.True(area.IsWalkable(new Vector3(2.1f, 0, 0.1f)));
+
+        Assert.True(area.IsClear(new Vector3(ax, 0, az), new Vector3(bx, 0, bz)) == clear, what);
+        Assert.True(area.IsClear(new Vector3(bx, 0, bz), new Vector3(ax, 0, az)) == clear, what + ", walked back");
+    }
+
     /// <summary>
     /// Random walls: every path found runs over free cells only, is complete exactly when the goal is reachable,
     /// and is no longer than the best 8-neighbour way between the cells (found here by Dijkstra).
