@@ -92,7 +92,9 @@ public class ConfigRulesTests
             foreach (var value in Values(asset, rule.Path.Split('.')))
             {
                 double n = rule.Entries ? ((System.Collections.ICollection)value).Count : Convert.ToDouble(value);
-                if (!(n >= rule.Min && n <= rule.Max)) broken.Add($"{rule.Asset.Name}.{rule.Path} = {n}");
+                // A float field holds the file's bound as the nearest float, which may lie just outside the double.
+                bool inRange = value is float f ? f >= (float)rule.Min && f <= (float)rule.Max : n >= rule.Min && n <= rule.Max;
+                if (!inRange) broken.Add($"{rule.Asset.Name}.{rule.Path} = {n}");
             }
         }
         return broken;
