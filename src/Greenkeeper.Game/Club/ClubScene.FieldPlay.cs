@@ -50,6 +50,7 @@ public sealed partial class ClubScene
     private static readonly Material BallWhite = new("Ball") { Color = ClubPalette.Rgb(0xFAFAFA) };
 
     private Node? _ballTemplate;
+    private const int BallsPerField = 2;
 
     /// <summary>Field <paramref name="index"/>'s play under <paramref name="field"/>, linked to its queue area and lawn zone.</summary>
     private void BuildFieldPlay(int index, Node field, SpaceFieldQueue area, PointRoom lawnZone)
@@ -78,6 +79,8 @@ public sealed partial class ClubScene
             _force = ShotForce,
             _marginError = ShotMarginError,
         });
+        // Each field's ball in play and one on its way back to the pool, made now so no game clones one.
+        _scene.PoolOf(_ballTemplate).Reserve(BallsPerField * (index + 1));
         var tee = StationZone("Tee", play, FieldPlayStand, TeeZoneSize, TypePointRoom.StartGameGolf);
         tee._systemGameGolf = golf;
         tee.pointRoom = lawnZone;

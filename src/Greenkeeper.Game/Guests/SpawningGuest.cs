@@ -26,6 +26,9 @@ public sealed class SpawningGuest : Component
     /// <summary>The arrival path given to every guest.</summary>
     public SplinePath? arrivalPath;
     private readonly Dictionary<Node, string> _names = new(ReferenceEqualityComparer.Instance);
+    // The names of every guest the pool holds, made at the start: a guest's first visit late in a busy hour
+    // then makes no string.
+    private string[] _nameTable = [];
     /// <summary>Guests made so far.</summary>
     public int _counterStic;
     private GameManager? _gameManager;
@@ -35,7 +38,14 @@ public sealed class SpawningGuest : Component
         _gameManager = Scene.FindFirst<GameManager>();
         if (_maxPeopleSpline > 0) Check();
         // Every guest the club can hold at once is made now, so a busy hour later never clones one.
-        if (guestTemplate != null && _gameManager != null) Scene.PoolOf(guestTemplate).Reserve(_maxPeopleSpline + FieldPlaces(_gameManager) + LeavingGuests);
+        if (guestTemplate != null && _gameManager != null)
+        {
+            int guests = _maxPeopleSpline + FieldPlaces(_gameManager) + LeavingGuests;
+            Scene.PoolOf(guestTemplate).Reserve(guests);
+            _names.EnsureCapacity(guests);
+            _nameTable = new string[guests];
+            for (int i = 0; i < guests; i++) _nameTable[i] = guestTemplate.Name + i.ToString(GameCulture.EnUs);
+        }
         for (int i = 0; i < _maxPeopleSpline; i++) CreateGuest(i).StartLoadPos();
         StartRoutine(Spawning());
     }
@@ -68,8 +78,12 @@ public sealed class SpawningGuest : Component
         guest.arrivalPath = arrivalPath;
         guest.QueueIndex = queueIndex;
         guest.percentOneQueue = 1f / _maxPeopleSpline;
-        // Named once per guest object: one back from the pool keeps the name of its first visit.
-        if (!_names.TryGetValue(node, out var name)) _names[node] = name = node.Name + _counterStic.ToString(GameCulture.EnUs);
+        // Named once per guest object, by the order of first visits: one back from the pool keeps its name.
+        if (!_names.TryGetValue(node, out var name))
+        {
+            int k = _names.Count;
+            _names[node] = name = k < _nameTable.Length ? _nameTable[k] : node.Name + k.ToString(GameCulture.EnUs);
+        }
         node.Name = name;
         _gameManager!.newGuests.Add(guest);
         _counterStic++;

@@ -13,7 +13,11 @@ public sealed class TweenSystem : SceneSystem
     /// <summary>The step order of tweens among the scene's systems.</summary>
     public const int StepOrder = 300;
 
-    private readonly List<Tween> _tweens = new();
+    // Room for a busy scene's tweens from the start: growing the list or a free stack at a new peak would be a
+    // frame's allocation long after the scene settled.
+    private const int StartCapacity = 256, FreeCapacity = 64;
+
+    private readonly List<Tween> _tweens = new(StartCapacity);
     // Dead recyclable tweens by their exact type, handed out again by Rent.
     private readonly Dictionary<Type, Stack<Tween>> _free = new();
 
@@ -116,7 +120,7 @@ public sealed class TweenSystem : SceneSystem
     {
         tween._recyclable = false;
         if (tween is Sequence sequence) sequence.FreeSteps(this);
-        if (!_free.TryGetValue(tween.GetType(), out var stack)) _free[tween.GetType()] = stack = new Stack<Tween>();
+        if (!_free.TryGetValue(tween.GetType(), out var stack)) _free[tween.GetType()] = stack = new Stack<Tween>(FreeCapacity);
         stack.Push(tween);
     }
 
