@@ -19,8 +19,18 @@ internal static class NarrowPhase
         {
             var clear = a.Kind == ShapeKind.Capsule ? ClearCapsuleBox(a, b) : ClearCapsuleBox(b, a);
             if (clear != Clear.Unsure) return clear == Clear.Overlap;
+            return Penetrate(a, b, out _, out _);
         }
-        return Penetrate(a, b, out _, out _);
+        return a.Kind == ShapeKind.Box ? BoxesOverlap(a, b) : Penetrate(a, b, out _, out _);
+    }
+
+    // What BoxBox says, without the push: the same axes, each tested the same way.
+    private static bool BoxesOverlap(in WorldShape a, in WorldShape b)
+    {
+        var t = b.Center - a.Center;
+        for (int i = 0; i < 15; i++)
+            if (TestAxis(a, b, t, i, out _, out _) <= 0) return false;
+        return true;
     }
 
     /// <summary>
@@ -162,17 +172,11 @@ internal static class NarrowPhase
         depth = 0;
         for (int i = 0; i < 15; i++)
         {
-            Vector3 axis;
             bool cross = i >= 6;
-            if (i < 3) axis = Axis(a, i);
-            else if (i < 6) axis = Axis(b, i - 3);
-            else axis = Vector3.Cross(Axis(a, (i - 6) / 3), Axis(b, (i - 6) % 3));
-            float len2 = axis.LengthSquared();
-            if (len2 < 1e-8f) continue;
-            axis /= MathF.Sqrt(len2);
-            float dist = Vector3.Dot(t, axis);
-            float overlap = Reach(a, axis) + Reach(b, axis) - MathF.Abs(dist);
+            float overlap = TestAxis(a, b, t, i, out var axis, out float dist);
             if (overlap <= 0) return false;
+            // A degenerate edge pair (parallel edges) tells nothing.
+            if (float.IsPositiveInfinity(overlap)) continue;
             // Faces win over edge pairs of nearly equal depth: steadier resting contacts.
             float score = cross ? overlap * 1.05f + 1e-4f : overlap;
             if (score < best)
@@ -183,6 +187,25 @@ internal static class NarrowPhase
             }
         }
         return true;
+    }
+
+    // How far the boxes' projections overlap on the i-th of the fifteen axes the separating-axis test asks (face
+    // axes of a, of b, then the edge pairs), with that axis (unit) and the centres' distance along it; positive
+    // infinity for an axis too short to ask.
+    private static float TestAxis(in WorldShape a, in WorldShape b, Vector3 t, int i, out Vector3 axis, out float dist)
+    {
+        if (i < 3) axis = Axis(a, i);
+        else if (i < 6) axis = Axis(b, i - 3);
+        else axis = Vector3.Cross(Axis(a, (i - 6) / 3), Axis(b, (i - 6) % 3));
+        float len2 = axis.LengthSquared();
+        if (len2 < 1e-8f)
+        {
+            dist = 0;
+            return float.PositiveInfinity;
+        }
+        axis /= MathF.Sqrt(len2);
+        dist = Vector3.Dot(t, axis);
+        return Reach(a, axis) + Reach(b, axis) - MathF.Abs(dist);
     }
 
     private static Vector3 Axis(in WorldShape s, int i) => i == 0 ? s.AxisX : i == 1 ? s.AxisY : s.AxisZ;

@@ -164,6 +164,26 @@ public sealed class NarrowPhaseTests
         }
         Assert.InRange(overlapping, cases / 5, cases * 4 / 5);
     }
+
+    /// <summary>Boxes against boxes: the overlap test, which skips the push, agrees with the full test every time.</summary>
+    [Fact]
+    public void The_overlap_test_agrees_with_the_full_test_on_turned_boxes_near_each_other()
+    {
+        var random = new Greenkeeper.Platform.Random.SeededRandom(12);
+        int overlapping = 0, cases = 20000;
+        for (int i = 0; i < cases; i++)
+        {
+            WorldShape Turned(Vector3 center) => WorldShape.Box(center,
+                i % 3 == 0 ? Quaternion.Identity : MathUtil.FromEuler(new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f))),
+                new Vector3(random.Range(0.01f, 2f), random.Range(0.01f, 2f), random.Range(0.01f, 2f)));
+            var a = Turned(Vector3.Zero);
+            var b = Turned(new Vector3(random.Range(-3f, 3f), random.Range(-3f, 3f), random.Range(-3f, 3f)));
+            bool full = a.BoundsOverlap(b) && NarrowPhase.Penetrate(a, b, out _, out _);
+            Assert.True(full == NarrowPhase.Overlap(a, b), $"case {i}");
+            if (full) overlapping++;
+        }
+        Assert.InRange(overlapping, cases / 10, cases * 9 / 10);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
