@@ -26,7 +26,11 @@ internal sealed class PhysicsClockIn : SceneSystem
 
     public override int Order => -101;
 
-    public override void FixedStep(float dt) => Started = Stopwatch.GetTimestamp();
+    // Every eighth step is timed and counts for eight: two clock reads a step weighed on the frame they measure.
+    public const int Every = 8;
+    private int _steps;
+
+    public override void FixedStep(float dt) => Started = ++_steps % Every == 0 ? Stopwatch.GetTimestamp() : 0;
 }
 
 internal sealed class PhysicsClockOut : SceneSystem
@@ -36,7 +40,10 @@ internal sealed class PhysicsClockOut : SceneSystem
 
     public override int Order => -99;
 
-    public override void FixedStep(float dt) => Ticks += Stopwatch.GetTimestamp() - Start!.Started;
+    public override void FixedStep(float dt)
+    {
+        if (Start!.Started != 0) Ticks += Stopwatch.GetTimestamp() - Start.Started;
+    }
 
-    public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Ticks);
+    public TimeSpan Elapsed => Stopwatch.GetElapsedTime(0, Ticks * PhysicsClockIn.Every);
 }

@@ -18,6 +18,7 @@ using Greenkeeper.Platform.Scene;
 /// swings a hanging limb backwards (−Z), a positive roll swings it to the character's right (+X).
 /// </para>
 /// </summary>
+[ViewedOnly]
 public sealed class LimbPoser : Component
 {
     private const float Tau = MathF.PI * 2f;
@@ -35,6 +36,8 @@ public sealed class LimbPoser : Component
     private bool _hasLast;
     // Set while the scene is not viewed: the next viewed frame takes the pose without blending into it.
     private bool _unseen;
+    // The frame of the last LateUpdate: frames no view drew leave the poser out, so a gap means the scene went unseen.
+    private long _posedFrame = -2;
     private float _breath;
     // Sized to Holds and cleared at every wake-up: a pooled copy keeps its array between lives.
     [KeptOnReuse] private float[] _holdWeights = [];
@@ -140,18 +143,26 @@ public sealed class LimbPoser : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => _hasLast = false;
+    protected internal override void OnEnable()
+    {
+        _hasLast = false;
+        // Switched on now: the next LateUpdate follows on as if it had run this frame's predecessor.
+        _posedFrame = Scene.Clock.FrameCount - 1;
+    }
 
     /// <inheritdoc />
     protected internal override void LateUpdate()
     {
         // The pose and the gait only feed the picture: unseen, nothing is worked out at all, and the first viewed
         // frame settles straight into the pose the flags ask for.
-        if (!Scene.IsViewed)
+        long frame = Scene.Clock.FrameCount;
+        bool skipped = frame - 1 != _posedFrame;
+        _posedFrame = frame;
+        if (skipped || !Scene.IsViewed)
         {
             _unseen = true;
             _hasLast = false;
-            return;
+            if (!Scene.IsViewed) return;
         }
         Animator ??= Node.GetComponentInParent<Animator>();
         var source = MotionSource ?? Animator?.Node ?? Node;

@@ -45,7 +45,7 @@ public sealed partial class Scene
         RunRoutines();
         Scheduler.RunDue(Clock.TimeAsDouble, Clock.FrameCount);
         foreach (var s in _frameSteps) s.FrameStep(dt);
-        RunList<LateUpdateCall>(_lateUpdate);
+        RunList<LateUpdateCall>(IsViewed ? _lateUpdate : _lateUpdateUnviewed);
         ApplyDestroys();
         ParkReturns();
         foreach (var s in _endFrames) s.EndFrame();
@@ -237,6 +237,7 @@ public sealed partial class Scene
         _update.RemoveAll(static c => c.IsDestroyed);
         _fixedUpdate.RemoveAll(static c => c.IsDestroyed);
         _lateUpdate.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdateUnviewed.RemoveAll(static c => c.IsDestroyed);
     }
 
     private void TeardownTree(Node node)

@@ -7,7 +7,7 @@ namespace Greenkeeper.Platform.Scene;
 public sealed partial class Scene
 {
     [Flags]
-    private enum Hooks { None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4 }
+    private enum Hooks { None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4, ViewedOnly = 8 }
 
     private static readonly ConcurrentDictionary<Type, (int Order, Hooks Hooks)> TypeInfo = new();
 
@@ -18,6 +18,7 @@ public sealed partial class Scene
         if (Overrides(type, nameof(Component.Update), typeof(Component))) hooks |= Hooks.Update;
         if (Overrides(type, nameof(Component.FixedUpdate), typeof(Component))) hooks |= Hooks.FixedUpdate;
         if (Overrides(type, nameof(Component.LateUpdate), typeof(Component))) hooks |= Hooks.LateUpdate;
+        if (type.IsDefined(typeof(ViewedOnlyAttribute), inherit: true)) hooks |= Hooks.ViewedOnly;
         return (order, hooks);
     });
 
@@ -178,7 +179,11 @@ public sealed partial class Scene
             var hooks = InfoOf(c.GetType()).Hooks;
             if ((hooks & Hooks.Update) != 0) InsertSorted(_update, c);
             if ((hooks & Hooks.FixedUpdate) != 0) InsertSorted(_fixedUpdate, c);
-            if ((hooks & Hooks.LateUpdate) != 0) InsertSorted(_lateUpdate, c);
+            if ((hooks & Hooks.LateUpdate) != 0)
+            {
+                InsertSorted(_lateUpdate, c);
+                if ((hooks & Hooks.ViewedOnly) == 0) InsertSorted(_lateUpdateUnviewed, c);
+            }
             Call(c, static x => x.Start());
         }
         _startBatch.Clear();

@@ -18,6 +18,8 @@ public sealed partial class Scene
     private readonly List<Component> _update = new();
     private readonly List<Component> _fixedUpdate = new();
     private readonly List<Component> _lateUpdate = new();
+    // The same in the same order, without the ones marked [ViewedOnly]: the LateUpdates of a frame no view draws.
+    private readonly List<Component> _lateUpdateUnviewed = new();
     private readonly List<Node> _destroyQueue = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<SceneSystem> _systems = new();

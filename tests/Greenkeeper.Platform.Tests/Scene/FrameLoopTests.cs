@@ -74,6 +74,44 @@ public class FrameLoopTests
         Assert.Equal(["Early.Begin", "Early.Frame", "Late.Frame", "Made.End"], log);
     }
 
+    // A picture-only LateUpdate is left out of unviewed frames and keeps its place between the others when viewed;
+    // one destroyed leaves both walks.
+    [Fact]
+    public void A_viewed_only_late_update_runs_only_in_viewed_frames_in_its_order()
+    {
+        var scene = new Scene();
+        var log = new List<string>();
+        var node = scene.CreateNode("n");
+        node.AddComponent(new LateLog { Name = "a", Log = log });
+        var picture = node.AddComponent(new PictureLog { Name = "p", Log = log });
+        node.AddComponent(new LateLog { Name = "b", Log = log });
+
+        scene.Step(0.01f);
+        Assert.Equal(["a", "b"], log);
+
+        log.Clear();
+        scene.IsViewed = true;
+        scene.Step(0.01f);
+        Assert.Equal(["a", "p", "b"], log);
+
+        log.Clear();
+        scene.Destroy(picture);
+        scene.Step(0.01f);
+        scene.IsViewed = false;
+        scene.Step(0.01f);
+        Assert.Equal(["a", "b", "a", "b"], log);
+    }
+
+    private class LateLog : Component
+    {
+        public string Name = "";
+        public List<string> Log = [];
+        protected internal override void LateUpdate() => Log.Add(Name);
+    }
+
+    [ViewedOnly]
+    private sealed class PictureLog : LateLog;
+
     private abstract class Logging : SceneSystem
     {
         public List<string> Log = [];
