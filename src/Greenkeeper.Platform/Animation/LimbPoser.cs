@@ -39,8 +39,12 @@ public sealed class LimbPoser : Component
     // The frame of the last LateUpdate: frames no view drew leave the poser out, so a gap means the scene went unseen.
     private long _posedFrame = -2;
     private float _breath;
-    // Sized to Holds and cleared at every wake-up: a pooled copy keeps its array between lives.
-    [KeptOnReuse] private float[] _holdWeights = [];
+    // Room for a few holds from the start, as for the limbs: every copy then has its own array from cloning, and
+    // one woken for the first time late in a busy hour makes none. Cleared at every wake-up; a pooled copy keeps it.
+    private const int StartHolds = 4;
+    [KeptOnReuse] private float[] _holdWeights = new float[StartHolds];
+    // The holds the weights stand for: the array may be longer.
+    private int _holdCount;
     // The animator ids of the names below, taken again when a name is changed.
     private NameId _move, _sit, _variation, _swingState;
     // What the animator's parameters and state said, kept while its change stamp and the names stay.
@@ -117,7 +121,15 @@ public sealed class LimbPoser : Component
     public float WalkWeight { get; private set; }
 
     /// <summary>Current blend of hold <paramref name="index"/> of <see cref="Holds"/>, 0 arms free to 1 hands on it.</summary>
-    public float HoldWeight(int index) => index < _holdWeights.Length ? _holdWeights[index] : 0f;
+    public float HoldWeight(int index) => index < _holdCount ? _holdWeights[index] : 0f;
+
+    // A hold added since starts from arms free; one dropped forgets its weight.
+    private void ResizeHolds()
+    {
+        if (_holdWeights.Length < Holds.Count) Array.Resize(ref _holdWeights, Holds.Count);
+        if (Holds.Count > _holdCount) Array.Clear(_holdWeights, _holdCount, Holds.Count - _holdCount);
+        _holdCount = Holds.Count;
+    }
 
     /// <summary>Current blend of sitting, 0 standing to 1 seated.</summary>
     public float SitWeight { get; private set; }
@@ -138,8 +150,9 @@ public sealed class LimbPoser : Component
         (_limbs[5], _limbs[6], _limbs[7], _limbs[8], _limbs[9]) = (RightKnee, LeftArm, RightArm, LeftElbow, RightElbow);
         for (int i = 0; i < LimbCount; i++) _rest[i] = _limbs[i]?.LocalRotation ?? Quaternion.Identity;
         if (Hips != null) _hipsRest = Hips.LocalPosition;
-        if (_holdWeights.Length != Holds.Count) _holdWeights = new float[Holds.Count];
+        if (_holdWeights.Length < Holds.Count) _holdWeights = new float[Holds.Count];
         else Array.Clear(_holdWeights);
+        _holdCount = Holds.Count;
     }
 
     /// <inheritdoc />
@@ -178,7 +191,7 @@ public sealed class LimbPoser : Component
         WalkWeight = MathUtil.Lerp(WalkWeight, moving && !sitting ? 1f : 0f, blend);
         SitWeight = MathUtil.Lerp(SitWeight, sitting ? 1f : 0f, blend);
         // Holds may be added after wake-up; the weights are this poser's own, never a clone's.
-        if (_holdWeights.Length != Holds.Count) Array.Resize(ref _holdWeights, Holds.Count);
+        if (_holdCount != Holds.Count) ResizeHolds();
         for (int i = 0; i < Holds.Count; i++)
             _holdWeights[i] = MathUtil.Lerp(_holdWeights[i], Flag(Holds[i].ParameterId) ? 1f : 0f, blend);
 

@@ -260,7 +260,7 @@ public sealed class NavArea : SceneSystem
         // Set again to the same place (the transform version rises all the same): the cells stay as they are.
         if (want && o._marked && fresh && footprint == o._footprint) return false;
         if (o._marked && fresh) Carve(o, -1);
-        o._cells.Clear();
+        o._cellCount = 0;
         o._marked = false;
         if (want)
         {
@@ -297,13 +297,16 @@ public sealed class NavArea : SceneSystem
         o._cellRect = new CellRect(x0, z0, x1, z1);
         // Room for the cells of the footprint at any turn (a rectangle of w by h cells holds fewer than
         // (w + 2)(h + 2) centres however it is turned): an obstacle turning round never grows its list again.
-        o._cells.EnsureCapacity((int)((2f * hx / grid.CellSize + 2f) * (2f * hz / grid.CellSize + 2f)));
+        int room = (int)((2f * hx / grid.CellSize + 2f) * (2f * hz / grid.CellSize + 2f));
+        if (o._cells.Length < room) o._cells = new int[room];
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 int i = z * grid.Width + x;
                 var d = grid.Center(i) - center;
-                if (MathF.Abs(Vector2.Dot(d, right)) <= hx && MathF.Abs(Vector2.Dot(d, forward)) <= hz) o._cells.Add(i);
+                if (!(MathF.Abs(Vector2.Dot(d, right)) <= hx && MathF.Abs(Vector2.Dot(d, forward)) <= hz)) continue;
+                if (o._cellCount == o._cells.Length) Array.Resize(ref o._cells, o._cells.Length * 2 + 1);
+                o._cells[o._cellCount++] = i;
             }
     }
 
@@ -317,7 +320,8 @@ public sealed class NavArea : SceneSystem
     private void CarveSilently(NavObstacle o, int delta)
     {
         var grid = _grid!;
-        foreach (int i in o._cells) grid.Carve(i, delta);
+        var cells = o._cells;
+        for (int k = 0; k < o._cellCount; k++) grid.Carve(cells[k], delta);
     }
 
     // ---- agents and paths ----

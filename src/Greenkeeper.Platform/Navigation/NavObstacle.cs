@@ -16,8 +16,12 @@ public sealed class NavObstacle : Component
     private Vector3 _center;
     private bool _carve = true;
 
-    // The cells this obstacle holds blocked, and what they were computed from.
-    internal readonly List<int> _cells = new();
+    // The cells this obstacle holds blocked (the first _cellCount), and what they were computed from. An array with
+    // room for a person's footprint from the start: each copy gets its own in cloning, so one first carving late in a
+    // busy hour makes none.
+    private const int StartCells = 64;
+    internal int[] _cells = new int[StartCells];
+    internal int _cellCount;
     internal bool _marked;
     internal int _markedBuild = -1, _markedShape = -1;
     internal long _markedTransform = -1;
@@ -54,7 +58,7 @@ public sealed class NavObstacle : Component
     protected internal override void OnEnable()
     {
         // A clone of a live obstacle carries its source's cells: they are not this one's to release.
-        _cells.Clear();
+        _cellCount = 0;
         _marked = false;
         _markedBuild = -1;
         _area = Scene.GetSystem<NavArea>();
