@@ -90,6 +90,22 @@ public sealed class GameManager : Component
         if (placementGolfTrigger.Count > 0) placementGolfTrigger[0]?.Node.SetActive(true);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="guests"/> guests at once in every queue and every list guests subscribe to:
+    /// a queue or a subscriber list reaching a new peak late in a busy hour would otherwise grow then.
+    /// </summary>
+    public void ReserveGuests(int guests)
+    {
+        newGuests.EnsureCapacity(guests);
+        guestsWaitGolfFoot.EnsureCapacity(guests);
+        guestsWaitGolfEndGame.EnsureCapacity(guests);
+        OnSpaceClothWaitGiveCloth.EnsureCapacity(guests);
+        OnUpdatePosDivanChangePosCloth.Reserve(guests);
+        foreach (var queue in guestsWaitGolfSticks) queue.guestsWaitGolfField.EnsureCapacity(guests);
+        foreach (var queue in guestsWaitGolfGame) queue.guestsWaitGolfField.EnsureCapacity(guests);
+        foreach (var seats in OnUpdatePosDivanChangePos) seats._actions.Reserve(guests);
+    }
+
     /// <summary>Placements left at which, during the tutorial, the next placement waits for the guide arrow's next step.</summary>
     public const int PlacementsLeftAwaitingArrow = 12;
 

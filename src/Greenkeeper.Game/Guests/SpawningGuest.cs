@@ -42,6 +42,7 @@ public sealed class SpawningGuest : Component
         {
             int guests = _maxPeopleSpline + FieldPlaces(_gameManager) + LeavingGuests;
             Scene.PoolOf(guestTemplate).Reserve(guests);
+            _gameManager.ReserveGuests(guests);
             _names.EnsureCapacity(guests);
             _nameTable = new string[guests];
             for (int i = 0; i < guests; i++) _nameTable[i] = guestTemplate.Name + i.ToString(GameCulture.EnUs);

@@ -73,10 +73,27 @@ public sealed class TakeGolfSticksState : State
         if (golfStick == null || Scene.Get<GameManager>() is not { } manager || Scene.Get<UpgradeSetting>() is not { } upgrades) return;
         int slots = 0;
         foreach (var field in manager._spaceFieldQueue)
-            if (field.stickZoneReception is { } stand) slots += StickSlots(stand.Node);
+            if (field.stickZoneReception is { } stand)
+            {
+                slots += StickSlots(stand.Node);
+                ReserveStand(stand);
+            }
         float carried = 0f;
         for (int k = 0; upgrades.GetSetting(1, k) is { } level; k++) carried = Math.Max(carried, level.valueMultiplier);
         Scene.PoolOf(golfStick).Reserve(slots + (int)MathF.Ceiling(carried) + SticksInPassing);
+    }
+
+    // A stand's first put, late in a busy hour, would otherwise grow its stick list and each slot's child list.
+    private static void ReserveStand(PointRoom stand)
+    {
+        int slots = 0;
+        foreach (var slot in stand.items)
+        {
+            if (slot.Tag != PointRoom.ItemTag) continue;
+            slot.ReserveChildren(1);
+            slots++;
+        }
+        stand.itemsInvent.EnsureCapacity(stand.itemsInvent.Count + slots);
     }
 
     private static int StickSlots(Node node)

@@ -114,6 +114,16 @@ public sealed class EventList
         return false;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> callbacks in all, so subscribing up to that many allocates nothing
+    /// (a list reaching a new peak of subscribers long after the scene settled).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _entries.EnsureCapacity(count);
+    }
+
     /// <summary>Removes every callback.</summary>
     public void Clear()
     {

@@ -27,8 +27,11 @@ public sealed class NavAgent : Component, INodeMover
     private float _angularSpeed = 120f;
     private float _stoppingDistance;
     private float _radius = 0.4f;
-    private readonly List<Vector3> _corners = new();
-    private float[] _tail = new float[8];
+    // Room for a usual way from the start, kept by every copy: an agent's first long way late in a busy hour
+    // would otherwise grow its corner list then.
+    private const int CornerRoom = 8;
+    private readonly List<Vector3> _corners = new(CornerRoom);
+    private float[] _tail = new float[CornerRoom];
     private int _next;
     // The corner walked toward and the path length beyond it, kept beside _next: the distance left, asked every
     // frame, is read off the agent itself rather than out of the corner list and the lengths.

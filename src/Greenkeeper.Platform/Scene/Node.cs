@@ -170,6 +170,16 @@ public sealed partial class Node
         if (was != now) Scene.OnHierarchyActiveChanged(this, now);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more children, so attaching them later allocates nothing (a slot
+    /// that first takes a child long after the scene settled).
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        _children.EnsureCapacity(_children.Count + count);
+    }
+
     // Puts a node that is in no child or root list under parent (or among the roots); no activation work.
     internal void Attach(Node? parent)
     {

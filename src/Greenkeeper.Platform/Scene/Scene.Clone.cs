@@ -185,7 +185,9 @@ public sealed partial class Scene
         if (kind.ListElement != null)
         {
             var src = (IList)value;
-            var copy = (IList)Activator.CreateInstance(t)!;
+            // With the source's room: a buffer sized up front stays sized in every copy, so a copy first used late
+            // does not grow it then.
+            var copy = (IList)kind.NewList!(value);
             map[value] = copy;
             bool remap = kind.ElementReference;
             // By index: a foreach over the untyped list boxes an enumerator per list copied.
@@ -232,6 +234,7 @@ public sealed partial class Scene
         public readonly Type? ListElement, ArrayElement;
         public readonly bool ElementByValue, ElementReference;
         public readonly Action<object, object>? ListCopy;
+        public readonly Func<object, object>? NewList;
 
         public ValueKind(Type t)
         {
@@ -243,9 +246,17 @@ public sealed partial class Scene
                 ElementByValue = IsByValue(element);
                 ElementReference = IsReferenceElement(element);
             }
-            if (ListElement != null) ListCopy = ListCopierOf(t);
+            if (ListElement != null)
+            {
+                ListCopy = ListCopierOf(t);
+                NewList = typeof(Scene).GetMethod(nameof(NewListLike), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(ListElement).CreateDelegate<Func<object, object>>();
+            }
         }
     }
+
+    // An empty list of the same type and capacity as `from`.
+    private static object NewListLike<T>(object from) => new List<T>(((List<T>)from).Capacity);
 
     private static readonly ConcurrentDictionary<Type, ValueKind> Kinds = new();
 

@@ -214,4 +214,35 @@ public class CloneTests
         f.Scene.Destroy(clone);
         return new WeakReference(clone);
     }
+
+    private sealed class Buffered : Component
+    {
+        public List<Vector3> Way = new(16);
+    }
+
+    // A buffer sized up front stays sized in every copy, reserved or cloned, so a copy used late never grows it;
+    // the copy still holds its own list with the source's elements.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Copies_keep_a_lists_room_and_hold_their_own_list(bool reserved)
+    {
+        var scene = new Scene();
+        var template = scene.CreateTemplate("walker");
+        var source = template.AddComponent<Buffered>();
+        source.Way.Add(Vector3.One);
+        Node copy;
+        if (reserved)
+        {
+            var pool = scene.PoolOf(template);
+            pool.Reserve(1);
+            copy = pool.Take();
+        }
+        else copy = scene.Instantiate(template);
+
+        var way = copy.GetComponent<Buffered>()!.Way;
+        Assert.NotSame(source.Way, way);
+        Assert.Equal([Vector3.One], way);
+        Assert.Equal(16, way.Capacity);
+    }
 }
