@@ -38,6 +38,8 @@ public sealed partial class Animator : Component
     // Where the system keeps this animator; a clone carries its source's until it wakes (the system checks).
     private AnimatorSystem? _system;
     internal int _slot = -1;
+    // A copy not yet awake whose slot the system keeps room for (see Copied); a reused copy keeps the claim.
+    [KeptOnReuse] private bool _promised;
 
     // Wakes a step this much before the exit time it works out, so rounding never makes one late; a step that comes
     // early finds nothing to do and works the time out again.
@@ -141,7 +143,21 @@ public sealed partial class Animator : Component
         // place: the time the source is owed since then is counted in, so the copy starts where the source stands.
         if (_system != null) Settle(_system.StepTimeAt(_slot));
         _system = Scene.GetSystem<AnimatorSystem>();
+        if (_promised)
+        {
+            _promised = false;
+            _system.Redeem();
+        }
         _system.Add(this);
+    }
+
+    // The system's room for this copy is made while copying (a pool's reserve at the start), not at its late first
+    // wake. Only the scene's system is asked: _system stays the source's until Awake settles the copy's time.
+    internal override void Copied()
+    {
+        if (_promised) return;
+        _promised = true;
+        Scene.GetSystem<AnimatorSystem>().Promise();
     }
 
     // Time while disabled or hidden does not count.

@@ -30,14 +30,30 @@ public sealed class AnimatorSystem : SceneSystem
     /// <inheritdoc />
     public override int Order => StepOrder;
 
+    // Copies made but not yet awake: each has a slot's room kept from the moment it was copied, so a pooled copy
+    // that first wakes late in a long run (a new peak of animators) grows nothing.
+    private int _promised;
+
+    internal void Promise()
+    {
+        _promised++;
+        EnsureRoom(_count + _promised);
+    }
+
+    internal void Redeem() => _promised = Math.Max(0, _promised - 1);
+
+    private void EnsureRoom(int n)
+    {
+        if (n <= _items.Length) return;
+        int size = Math.Max(n, _items.Length * 2);
+        Array.Resize(ref _items, size);
+        Array.Resize(ref _due, size);
+        Array.Resize(ref _on, size);
+    }
+
     internal void Add(Animator animator)
     {
-        if (_count == _items.Length)
-        {
-            Array.Resize(ref _items, _count * 2);
-            Array.Resize(ref _due, _count * 2);
-            Array.Resize(ref _on, _count * 2);
-        }
+        EnsureRoom(_count + 1);
         int slot = _count++;
         _items[slot] = animator;
         _due[slot] = double.PositiveInfinity;

@@ -103,6 +103,15 @@ public abstract class Collider : Component
         return NarrowPhase.ClosestPoint(_shape, point);
     }
 
+    // Its shape reads the node's world rotation and scale, and trigger calls fill the listeners: a pooled copy first
+    // put to use late then allocates nothing.
+    internal override void Copied()
+    {
+        Node.KeepRoomForDerived();
+        int n = Node._components.Count;
+        if (_listeners.Length < n) _listeners = new Component[n];
+    }
+
     /// <summary>Joins the scene's physics world.</summary>
     protected internal sealed override void OnEnable() => Scene.GetSystem<PhysicsWorld>().Register(this);
 

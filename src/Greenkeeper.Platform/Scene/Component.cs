@@ -140,6 +140,9 @@ public abstract class Component
 
     internal virtual bool WantsUpdate => true;
 
+    // A copy made by cloning, its node's components all in place: room for what it keeps, made while copying.
+    internal virtual void Copied() { }
+
     // ---- components on the same node and around it ----
 
     /// <summary>The first component of type T on this node.</summary>

@@ -27,6 +27,13 @@ public sealed partial class Node
     // and every copy would otherwise carry the space.
     private DerivedValues? _values;
 
+    // Room for kept values on this node and those above it, made now rather than at the first ask: a pooled copy
+    // whose placement is first read late in a long run then allocates nothing.
+    internal void KeepRoomForDerived()
+    {
+        for (var n = this; n != null; n = n._parent) n._values ??= new DerivedValues();
+    }
+
     private sealed class DerivedValues
     {
         public Quaternion Rotation;

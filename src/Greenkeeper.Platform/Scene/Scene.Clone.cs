@@ -96,6 +96,7 @@ public sealed partial class Scene
             to.Node.AddComponentRaw(to);
             Register(to);
         }
+        foreach (var to in clones) to.Copied();
         if (owned != null) CollectOwned(map, owned);
         map.Clear();
         clones.Clear();

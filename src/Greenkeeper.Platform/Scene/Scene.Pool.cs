@@ -58,6 +58,7 @@ public sealed partial class Scene
             CloneComponents(template, map, clones);
             foreach (var to in clones) RemapFields(to, map);
             foreach (var to in clones) to.Node.AddComponentRaw(to);
+            foreach (var to in clones) to.Copied();
             var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
             CollectOwned(map, owned);
             root._poolOwned = owned;
