@@ -353,6 +353,20 @@ public sealed partial class Guest : Component
     // keeps them (they only call its own methods), and each visit's subscriptions die with that visit.
     [KeptOnReuse] private Action? _onSeatCall, _onClothQueueMoved, _onGetUp;
 
+    // Made with the template, so every copy has its own from its cloning (callbacks and by-value bodies are
+    // re-pointed at the copy): a pooled guest's first visit late in a busy hour makes none of them.
+    public Guest()
+    {
+        _onSeatCall = ChangePosDivanToStick;
+        _onClothQueueMoved = MoveUpClothQueue;
+        _onGetUp = MoveToTakeGolfStick;
+        _bypass = new ByPassBody(this);
+        ReserveRoutines(GuestRoutines);
+    }
+
+    // The one routine a guest runs: its detour round the cloth queue.
+    private const int GuestRoutines = 1;
+
     private void MoveUpClothQueue() => _ = ChangePosDivanCloth();
 
     /// <summary>Registers this guest's seat callback with its field; the field's list drops it once the guest is destroyed.</summary>
@@ -583,6 +597,7 @@ public sealed partial class Guest : Component
     // Kept across the guest's pooled lives: it only calls its own guest, and a start then allocates nothing.
     [KeptOnReuse] private ByPassBody? _bypass;
 
+    [CloneByValue]
     private sealed class ByPassBody(Guest owner) : RoutineBody
     {
         public Guest Owner => owner;

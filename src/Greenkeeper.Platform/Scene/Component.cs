@@ -206,6 +206,16 @@ public abstract class Component
         return r;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> routines of this component at once, kept by its copies: a copy's first
+    /// routine, late in a busy hour, then allocates no list.
+    /// </summary>
+    protected void ReserveRoutines(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        (_routines ??= new List<Routine>(count)).EnsureCapacity(count);
+    }
+
     /// <summary>Stops one routine of this component.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
@@ -282,7 +292,8 @@ public abstract class Component
         Node = node;
         IsDestroyed = false;
         _awoken = _started = _enabledCalled = _queuedForStart = _startCandidate = _destroyedCalled = false;
-        _routines = null;
+        // The source's room, if it made some (see ReserveRoutines); the routines themselves are the source's.
+        _routines = _routines is { Capacity: > 0 } source ? new List<Routine>(source.Capacity) : null;
         _hasInstanceId = false;
         _sequence = 0;
         _activeEpoch = -1;

@@ -158,6 +158,10 @@ public sealed partial class Scene
     {
         if (value is Node n) return n._mateOf == _pairing ? n._mate : value;
         if (value is Component c) return c._mateOf == _pairing ? c._mate : value;
+        // A callback a component made on itself calls the copy's own method: a copy then needs no delegate of its
+        // own made on first use.
+        if (value is Delegate { Target: Component { } owner } d && owner._mateOf == _pairing && d.HasSingleTarget)
+            return Delegate.CreateDelegate(d.GetType(), owner._mate!, d.Method);
         // A list or array met twice (two fields, or nested) is copied once, so the clone shares it the same way.
         if (map.TryGetValue(value, out var copied)) return copied;
         if (value is EventList)

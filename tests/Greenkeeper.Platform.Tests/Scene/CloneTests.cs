@@ -245,4 +245,30 @@ public class CloneTests
         Assert.Equal([Vector3.One], way);
         Assert.Equal(16, way.Capacity);
     }
+
+    private sealed class Calling : Component
+    {
+        public Action? Own, Other;
+        public int Calls;
+        public void Call() => Calls++;
+    }
+
+    // A callback the template made on itself calls the copy's own method; one on a part outside the copy keeps
+    // calling that part.
+    [Fact]
+    public void A_copy_calls_its_own_callbacks_and_outside_ones_as_before()
+    {
+        var scene = new Scene();
+        var outside = scene.CreateNode("outside").AddComponent<Calling>();
+        var template = scene.CreateTemplate("caller");
+        var source = template.AddComponent<Calling>();
+        source.Own = source.Call;
+        source.Other = outside.Call;
+
+        var copy = scene.Instantiate(template).GetComponent<Calling>()!;
+        copy.Own!();
+        copy.Other!();
+
+        Assert.Equal((1, 0, 1), (copy.Calls, source.Calls, outside.Calls));
+    }
 }
