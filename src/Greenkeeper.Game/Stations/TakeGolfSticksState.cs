@@ -80,7 +80,10 @@ public sealed class TakeGolfSticksState : State
             }
         float carried = 0f;
         for (int k = 0; upgrades.GetSetting(1, k) is { } level; k++) carried = Math.Max(carried, level.valueMultiplier);
-        Scene.PoolOf(golfStick).Reserve(slots + (int)MathF.Ceiling(carried) + SticksInPassing);
+        int stack = (int)MathF.Ceiling(carried);
+        Scene.PoolOf(golfStick).Reserve(slots + stack + SticksInPassing);
+        // Every stick of a full stack growing or in flight at once.
+        Scene.GetSystem<TweenSystem>().ReserveNodeTweens(stack);
     }
 
     // A stand's first put, late in a busy hour, would otherwise grow its stick list and each slot's child list.
@@ -94,6 +97,7 @@ public sealed class TakeGolfSticksState : State
             slots++;
         }
         stand.itemsInvent.EnsureCapacity(stand.itemsInvent.Count + slots);
+        stand.PrepareCountTexts(slots);
     }
 
     private static int StickSlots(Node node)

@@ -16,6 +16,11 @@ internal sealed class JumpTween : Tween
 
     private JumpTween(Node node, float duration) : base(TweenSystem.For(node), duration, node) => _node = node;
 
+    // A spare for the system's free list, made new by the next jump's Start.
+    private JumpTween(TweenSystem system) : base(system, 0f, null) => _node = null!;
+
+    internal static JumpTween Spare(TweenSystem system) => new(system);
+
     // A new jump, or a dead recyclable one made new.
     internal static Tween Start(Node node, Vector3 end, float jumpPower, int numJumps, float duration, bool world)
     {

@@ -120,8 +120,31 @@ public sealed class TweenSystem : SceneSystem
     {
         tween._recyclable = false;
         if (tween is Sequence sequence) sequence.FreeSteps(this);
-        if (!_free.TryGetValue(tween.GetType(), out var stack)) _free[tween.GetType()] = stack = new Stack<Tween>(FreeCapacity);
-        stack.Push(tween);
+        FreeOf(tween.GetType()).Push(tween);
+    }
+
+    private Stack<Tween> FreeOf(Type type)
+    {
+        if (!_free.TryGetValue(type, out var stack)) _free[type] = stack = new Stack<Tween>(FreeCapacity);
+        return stack;
+    }
+
+    /// <summary>
+    /// Makes spares for <paramref name="count"/> recyclable node moves, scales, turns and jumps running at once, so
+    /// that many later (a peak long after the scene settled) allocate no tween.
+    /// </summary>
+    public void ReserveNodeTweens(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Spare(count, static s => new BoundTween<Node, System.Numerics.Vector3>(s, null!, null!, null!, default, 0f, null));
+        Spare(count, static s => new BoundTween<Node, System.Numerics.Quaternion>(s, null!, null!, null!, default, 0f, null));
+        Spare(count, JumpTween.Spare);
+    }
+
+    private void Spare<T>(int count, Func<TweenSystem, T> make) where T : Tween
+    {
+        var stack = FreeOf(typeof(T));
+        while (stack.Count < count) stack.Push(make(this));
     }
 
     // A dead recyclable tween of exactly type T to renew, or null.

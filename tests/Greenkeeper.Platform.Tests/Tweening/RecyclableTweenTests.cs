@@ -129,4 +129,37 @@ public class RecyclableTweenTests
         Assert.Equal(5f, node.LocalPosition.Y);
         Assert.Equal(["complete second"], log);
     }
+
+    // Reserved spares are handed out as a node's move, scale, turn and jump, each running as a new one would: from
+    // the node's own value at its start, to its end, with its target and callbacks its own.
+    [Fact]
+    public void Reserved_spares_run_as_new_node_tweens()
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n");
+        node.LocalPosition = new Vector3(1, 0, 0);
+        var killed = new List<Tween>();
+        var system = scene.GetSystem<TweenSystem>();
+        system.ReserveNodeTweens(2);
+
+        Tween[] made;
+        using (scene.Enter())
+            made =
+            [
+                node.DoScale(3f, 0.5f).SetRecyclable(),
+                node.DoLocalRotate(MathUtil.Yaw(90), 0.5f).SetRecyclable(),
+                node.DoLocalJump(new Vector3(1, 0, 4), 2f, 1, 0.5f).SetRecyclable(),
+            ];
+        foreach (var t in made) t.OnKill(() => killed.Add(t));
+        Assert.All(made, t => Assert.Same(node, t.Target));
+        scene.RunFor(0.25f);
+        Assert.True(node.LocalPosition.Y > 0f);
+        scene.RunFor(0.5f);
+
+        Assert.Equal(new Vector3(3f), node.LocalScale);
+        Assert.Equal(90f, node.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(1, 0, 4), node.LocalPosition);
+        Assert.Equal(made, killed);
+        Assert.Equal(0, system.ActiveCount);
+    }
 }
