@@ -46,7 +46,7 @@ public class ReservedCopyTests
         var pool = scene.PoolOf(Walker(scene, animated: true));
         pool.Reserve(Walkers + 1);
         var warm = scene.PoolOf(Walker(scene, animated: false));
-                var live = new List<Node>();
+        var live = new List<Node>();
         for (int i = 0; i < Walkers; i++) live.Add(warm.Take(new Vector3(0, 0, 0), Quaternion.Identity));
         PhysicsFixture.FixedSteps(scene, 3);
         foreach (var n in live) scene.Destroy(n);
