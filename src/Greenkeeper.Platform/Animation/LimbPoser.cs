@@ -23,7 +23,6 @@ public sealed class LimbPoser : Component
 {
     private const float Tau = MathF.PI * 2f;
 
-    // Made at wake-up, never shared with the template or other clones.
     // Sized from the start, so each copy of a template (or one a pool hands out again) keeps its own arrays when
     // it captures its rest pose at wake-up.
     private const int LimbCount = 10;
