@@ -83,9 +83,7 @@ public sealed partial class Scene
         map.Clear();
         clones.Clear();
         BeginPairing();
-        var root = CloneNode(template, map);
-        CloneComponents(template, map, clones);
-        foreach (var to in clones) RemapFields(to, map);
+        var root = CopyTree(template, map, clones);
 
         // Attach inactive so nothing runs before the whole tree is in place.
         bool active = root.ActiveSelf;
@@ -107,6 +105,15 @@ public sealed partial class Scene
             root.Rotation = rotation;
         }
         if (active) root.SetActive(true);
+        return root;
+    }
+
+    // The template's nodes and components copied and their fields pointed into the copy; nothing attached yet.
+    private Node CopyTree(Node template, Dictionary<object, object> map, List<Component> clones)
+    {
+        var root = CloneNode(template, map);
+        CloneComponents(template, map, clones);
+        foreach (var to in clones) RemapFields(to, map);
         return root;
     }
 
