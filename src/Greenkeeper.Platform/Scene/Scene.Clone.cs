@@ -242,8 +242,8 @@ public sealed partial class Scene
     private sealed class ValueKind
     {
         public readonly bool ByValue;
-        // The element type of a List<T> or of an array, or null for other types.
-        public readonly Type? ListElement, ArrayElement;
+        // The element type of a List<T>, or null for other types.
+        public readonly Type? ListElement;
         public readonly bool ElementByValue, ElementReference;
         public readonly Action<object, object>? ListCopy;
         public readonly Func<object, object>? NewList;
@@ -252,8 +252,7 @@ public sealed partial class Scene
         {
             ByValue = IsByValue(t);
             ListElement = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
-            ArrayElement = t.IsArray ? t.GetElementType() : null;
-            if ((ListElement ?? ArrayElement) is { } element)
+            if ((ListElement ?? (t.IsArray ? t.GetElementType() : null)) is { } element)
             {
                 ElementByValue = IsByValue(element);
                 ElementReference = IsReferenceElement(element);
