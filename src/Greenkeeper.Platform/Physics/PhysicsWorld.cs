@@ -573,8 +573,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var (low, high, radius) = (shape.P0.Y, shape.P1.Y, shape.Radius);
         bool upright = NarrowPhase.Upright(shape);
         var inCells = near.InCells!;
-        if (near.Hits == null || near.Hits.Length < inCells.Count) near.Hits = new int[Math.Max(8, inCells.Items.Length)];
-        var hits = near.Hits;
+        // Sized to the buffer by the search that filled it.
+        var hits = near.Hits!;
         int count = 0;
         for (int k = 0; k < inCells.Count; k++)
         {
