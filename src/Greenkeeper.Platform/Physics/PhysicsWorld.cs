@@ -553,9 +553,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var inCells = near.InCells ??= new ColliderBuffer(_nearCapacity);
         inCells.Clear();
         inCells.Reserve(_nearCapacity);
-        // A solid mover pairs only with static triggers.
         near.AroundMin = m._shape.Min - new Vector3(NearMargin);
         near.AroundMax = m._shape.Max + new Vector3(NearMargin);
+        // A solid mover pairs only with static triggers.
         near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
             m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
         _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
