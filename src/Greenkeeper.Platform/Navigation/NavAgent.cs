@@ -223,7 +223,14 @@ public sealed class NavAgent : Component, INodeMover
         _aimTail = _tail[next];
     }
 
-    private float Remaining(Vector2 p) => _aiming ? Vector2.Distance(p, _aim) + _aimTail : 0f;
+    private float Remaining(Vector2 p) => Remaining(p, out _);
+
+    // Also gives the distance to the corner aimed at, the first leg of a walk.
+    private float Remaining(Vector2 p, out float toAim)
+    {
+        toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
+        return _aiming ? toAim + _aimTail : 0f;
+    }
 
     // Small, so the resting check costs the area's loop no call into the big step below.
     internal void Advance(NavArea area, float dt)
@@ -243,9 +250,7 @@ public sealed class NavAgent : Component, INodeMover
         }
         var pos = Node.Position;
         var p = new Vector2(pos.X, pos.Z);
-        // The distance to the corner aimed at is also the first leg of the walk below.
-        float toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
-        float remaining = _aiming ? toAim + _aimTail : 0f;
+        float remaining = Remaining(p, out float toAim);
         if (remaining > _stoppingDistance && _hasDestination)
         {
             // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
@@ -254,8 +259,7 @@ public sealed class NavAgent : Component, INodeMover
             {
                 Plan(area);
                 if (!HasPath) return;
-                toAim = _aiming ? Vector2.Distance(p, _aim) : 0f;
-                remaining = _aiming ? toAim + _aimTail : 0f;
+                remaining = Remaining(p, out toAim);
             }
             _plannedObstacles = area.ObstacleVersion;
         }

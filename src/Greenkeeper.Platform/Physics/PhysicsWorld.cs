@@ -13,8 +13,8 @@ using Greenkeeper.Platform.Scene;
 /// collider that leaves the world (disabled, hidden, destroyed) ends its contacts without exits. The broad phase
 /// is a uniform grid over the ground plane for static colliders, filed once and again only when their node's
 /// transform or their shape changes; each moving collider is brought up to date only after its node moved or its
-/// shape changed, and queries the grid with its bounds. Moving colliders
-/// meet each other by sort and sweep: sorted along x every step (nearly sorted already, so nearly free), then swept.
+/// shape changed, and queries the grid with its bounds. Moving colliders meet each other by sort and sweep: sorted
+/// along x every step (nearly sorted already, so nearly free), then swept.
 /// A moving collider that stands still keeps the static colliders it overlapped at its last search until its shape
 /// or the grid cells it covers change, so resting visitors cost no search. A steady fixed step allocates nothing.
 /// </summary>
@@ -247,8 +247,11 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                 _movedAt[i] = _movedAt[last];
             }
         }
-        if (c._body != null) _movedAt[last] = false;
-        if (c._body != null) _moversVersion++;
+        if (c._body != null)
+        {
+            _movedAt[last] = false;
+            _moversVersion++;
+        }
         list.RemoveAt(last);
         c._listIndex = -1;
         c.Node.WatchTransform(false);
@@ -550,9 +553,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var inCells = near.InCells ??= new ColliderBuffer(_nearCapacity);
         inCells.Clear();
         inCells.Reserve(_nearCapacity);
-        // A solid mover pairs only with static triggers.
         near.AroundMin = m._shape.Min - new Vector3(NearMargin);
         near.AroundMax = m._shape.Max + new Vector3(NearMargin);
+        // A solid mover pairs only with static triggers.
         near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
             m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
         _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
@@ -570,8 +573,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         var (low, high, radius) = (shape.P0.Y, shape.P1.Y, shape.Radius);
         bool upright = NarrowPhase.Upright(shape);
         var inCells = near.InCells!;
-        if (near.Hits == null || near.Hits.Length < inCells.Count) near.Hits = new int[Math.Max(8, inCells.Items.Length)];
-        var hits = near.Hits;
+        // Sized to the buffer by the search that filled it.
+        var hits = near.Hits!;
         int count = 0;
         for (int k = 0; k < inCells.Count; k++)
         {

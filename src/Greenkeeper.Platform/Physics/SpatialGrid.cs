@@ -264,11 +264,7 @@ internal sealed class ColliderBuffer
 
     public Collider this[int i] => Items[i].Collider;
 
-    public void Add(Collider c)
-    {
-        if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
-        Items[Count++] = new Slot { Collider = c, Contact = -1 };
-    }
+    public void Add(Collider c) => Add(c, default, default);
 
     public void Add(Collider c, Vector3 min, Vector3 max)
     {

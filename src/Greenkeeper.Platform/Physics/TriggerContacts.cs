@@ -82,9 +82,7 @@ internal sealed class TriggerContacts
     {
         if ((uint)slot >= (uint)_count) return false;
         ref var c = ref _contacts[slot];
-        if (!(ReferenceEquals(c.A, x) && ReferenceEquals(c.B, y) || ReferenceEquals(c.A, y) && ReferenceEquals(c.B, x)) ||
-            c.IdA != c.A._id || c.IdB != c.B._id)
-            return false;
+        if (!Joins(c, x, y) || c.IdA != c.A._id || c.IdB != c.B._id) return false;
         c.Mover = mover;
         Seen(ref c, step);
         return true;
@@ -108,12 +106,15 @@ internal sealed class TriggerContacts
     {
         if ((uint)slot >= (uint)_count) return false;
         ref var c = ref _contacts[slot];
-        if (c.Seen != step - 1 || !(ReferenceEquals(c.A, x) && ReferenceEquals(c.B, y) || ReferenceEquals(c.A, y) && ReferenceEquals(c.B, x)))
-            return false;
+        if (c.Seen != step - 1 || !Joins(c, x, y)) return false;
         c.Mover = mover;
         Seen(ref c, step);
         return true;
     }
+
+    // The contact is between these two, in either order.
+    private static bool Joins(in Contact c, Collider x, Collider y) =>
+        ReferenceEquals(c.A, x) && ReferenceEquals(c.B, y) || ReferenceEquals(c.A, y) && ReferenceEquals(c.B, x);
 
     private void Seen(ref Contact c, int step)
     {
