@@ -27,11 +27,11 @@ public sealed partial class ClubScene
     // looks for a hedge in front, under the field's low hedges.
     private const float MowerDeckFront = 0.38f;
     private const float MowerRayHeight = 0.3f;
-    // Long enough that the grip comes to the character's hands with the arms a little bent.
-    // The cutting volume: its floor a hair above the ground's top, where it lay exactly before, so rounding as the
-    // mower turned made the ground a contact that ended and began again (nothing listens for it).
+    // The cutting volume: its floor a hair above the ground's top; flush with it, rounding as the mower turned
+    // made the ground a contact that ended and began again (nothing listens for it).
     private static readonly Vector3 CutterSize = new(MowerWidth, 0.8f, 0.8f);
     private const float CutterLift = 0.01f;
+    // Long enough that the grip comes to the character's hands with the arms a little bent.
     private const float HandleLength = 1.05f;
     private const float HandleTilt = -22f;
     // The hands hold the grip this far apart, each inside a bar.

@@ -32,8 +32,8 @@ public static class GuestTemplate
     private const float UpperArm = 0.29f;
     private const float Thigh = 0.43f;
 
-    // The guest's trigger capsule: its foot a hair above the ground's top, where it stood exactly before, so rounding
-    // in the walk made the ground a contact that ended and began again step after step (nothing listens for it).
+    // The guest's trigger capsule: its foot a hair above the ground's top; flush with it, rounding in the walk made
+    // the ground a contact that ended and began again step after step (nothing listens for it).
     private const float VolumeRadius = 0.3f;
     private const float VolumeHeight = 1.7f;
     private const float VolumeLift = 0.01f;
