@@ -174,8 +174,6 @@ public sealed class GameManager : Component
     /// <summary>Sends each guest to the field <see cref="FreeFieldIndex"/> picks at that moment, so one call may spread them.</summary>
     public void GuestAddField(List<Guest> guests, TypePointRoom kind)
     {
-        if (guests.Count > 0 && _spaceFieldQueue.Count == 0)
-            throw new InvalidOperationException("The club has no golf field to send guests to: no placement carries a SpaceFieldQueue.");
         for (int g = 0; g < guests.Count; g++) GuestAddField(guests[g], kind);
     }
 
