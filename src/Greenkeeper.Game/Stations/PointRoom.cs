@@ -99,13 +99,13 @@ public sealed partial class PointRoom : Component
         foreach (var child in node.Children) CollectItems(child);
     }
 
-    /// <summary>Shows the number of stored items followed by " / 12".</summary>
     /// <summary>Makes the stand's count texts for up to <paramref name="sticks"/> sticks now rather than at a late first put.</summary>
     public void PrepareCountTexts(int sticks)
     {
         for (int k = 0; k <= sticks; k++) CountText.Of(k, StandCountShown);
     }
 
+    /// <summary>Shows the number of stored items followed by " / 12".</summary>
     public void UpdateText()
     {
         if (_textCount != null) _textCount.Text = CountText.Of(itemsInvent.Count, StandCountShown);
