@@ -591,7 +591,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                 (slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ) = (s.Center.X, s.Center.Z, s.Half.X, s.Half.Z);
                 slot.ShapeRead = true;
             }
-            if (!upright || !slot.Flat || !(MathF.Abs(shape.P0.X - slot.CenterX) < slot.HalfX && MathF.Abs(shape.P0.Z - slot.CenterZ) < slot.HalfZ))
+            // UprightWithin, on the static's shape as read above.
+            if (!upright || !slot.Flat || !NarrowPhase.Within(shape.P0.X, shape.P0.Z, slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ))
                 hit = NarrowPhase.Overlap(shape, slot.Collider._shape);
             else if (slot.Known && slot.Low == low && slot.High == high && slot.Radius == radius) hit = slot.Hit;
             else
