@@ -260,12 +260,7 @@ public abstract class Component
     /// As <see cref="Invoke"/>, for a call nobody cancels: no handle is made, so with a delegate the component keeps
     /// it allocates nothing.
     /// </summary>
-    public void InvokeLater(Action action, float seconds)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), "A timed call's delay must be a number.");
-        Scene.Scheduler.ScheduleContinuation(this, Scene.Clock.TimeAsDouble + Math.Max(0f, seconds), action);
-    }
+    public void InvokeLater(Action action, float seconds) => InvokeUntracked(action, seconds);
 
     /// <summary>Destroys a node (this component's node by default) at the frame's end point, or after a delay.</summary>
     public void Destroy(Node node, float delay = 0f) => Scene.Destroy(node, delay);

@@ -83,9 +83,7 @@ public sealed partial class Scene
         map.Clear();
         clones.Clear();
         BeginPairing();
-        var root = CloneNode(template, map);
-        CloneComponents(template, map, clones);
-        foreach (var to in clones) RemapFields(to, map);
+        var root = CopyTree(template, map, clones);
 
         // Attach inactive so nothing runs before the whole tree is in place.
         bool active = root.ActiveSelf;
@@ -107,6 +105,15 @@ public sealed partial class Scene
             root.Rotation = rotation;
         }
         if (active) root.SetActive(true);
+        return root;
+    }
+
+    // The template's nodes and components copied and their fields pointed into the copy; nothing attached yet.
+    private Node CopyTree(Node template, Dictionary<object, object> map, List<Component> clones)
+    {
+        var root = CloneNode(template, map);
+        CloneComponents(template, map, clones);
+        foreach (var to in clones) RemapFields(to, map);
         return root;
     }
 
@@ -235,8 +242,8 @@ public sealed partial class Scene
     private sealed class ValueKind
     {
         public readonly bool ByValue;
-        // The element type of a List<T> or of an array, or null for other types.
-        public readonly Type? ListElement, ArrayElement;
+        // The element type of a List<T>, or null for other types.
+        public readonly Type? ListElement;
         public readonly bool ElementByValue, ElementReference;
         public readonly Action<object, object>? ListCopy;
         public readonly Func<object, object>? NewList;
@@ -245,8 +252,7 @@ public sealed partial class Scene
         {
             ByValue = IsByValue(t);
             ListElement = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
-            ArrayElement = t.IsArray ? t.GetElementType() : null;
-            if ((ListElement ?? ArrayElement) is { } element)
+            if ((ListElement ?? (t.IsArray ? t.GetElementType() : null)) is { } element)
             {
                 ElementByValue = IsByValue(element);
                 ElementReference = IsReferenceElement(element);

@@ -54,9 +54,7 @@ public sealed partial class Scene
         BeginPairing();
         try
         {
-            var root = CloneNode(template, map);
-            CloneComponents(template, map, clones);
-            foreach (var to in clones) RemapFields(to, map);
+            var root = CopyTree(template, map, clones);
             foreach (var to in clones) to.Node.AddComponentRaw(to);
             foreach (var to in clones) to.Copied();
             var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);

@@ -21,7 +21,7 @@ public abstract class Label : OverlayElement
         set
         {
             value ??= "";
-            if (_text != null ? string.Equals(_text, value, StringComparison.Ordinal) : TextSpan.SequenceEqual(value)) return;
+            if (TextSpan.SequenceEqual(value)) return;
             _text = value;
             Changed();
         }
