@@ -132,11 +132,6 @@ public sealed class Routine
                     return;
             }
         }
-        if (_body == null && !IsDone)
-        {
-            Finish();
-            Owner.RemoveRoutine(this);
-        }
     }
 
     private IEnumerator? Top() => _nested is { Count: > 0 } ? _nested.Peek() : _body;
