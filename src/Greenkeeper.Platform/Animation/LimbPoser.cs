@@ -23,7 +23,6 @@ public sealed class LimbPoser : Component
 {
     private const float Tau = MathF.PI * 2f;
 
-    // Made at wake-up, never shared with the template or other clones.
     // Sized from the start, so each copy of a template (or one a pool hands out again) keeps its own arrays when
     // it captures its rest pose at wake-up.
     private const int LimbCount = 10;
@@ -150,9 +149,8 @@ public sealed class LimbPoser : Component
         (_limbs[5], _limbs[6], _limbs[7], _limbs[8], _limbs[9]) = (RightKnee, LeftArm, RightArm, LeftElbow, RightElbow);
         for (int i = 0; i < LimbCount; i++) _rest[i] = _limbs[i]?.LocalRotation ?? Quaternion.Identity;
         if (Hips != null) _hipsRest = Hips.LocalPosition;
-        if (_holdWeights.Length < Holds.Count) _holdWeights = new float[Holds.Count];
-        else Array.Clear(_holdWeights);
-        _holdCount = Holds.Count;
+        _holdCount = 0;
+        ResizeHolds();
     }
 
     /// <inheritdoc />

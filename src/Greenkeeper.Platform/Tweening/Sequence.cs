@@ -21,13 +21,14 @@ public sealed class Sequence : Tween
     /// A new, empty sequence. <paramref name="target"/> (a node or component) ties its life to that object and picks
     /// the scene; otherwise the scene is <see cref="Scene.Current"/>.
     /// </summary>
-    public static Sequence Create(object? target = null)
+    public static Sequence Create(object? target = null) => Make(TweenSystem.For(target), target);
+
+    // A new sequence in the system's scene, or a dead recyclable one made new (its steps went back when it was freed).
+    internal static Sequence Make(TweenSystem system, object? target)
     {
-        var system = TweenSystem.For(target);
         var sequence = system.Rent<Sequence>();
         if (sequence == null) return Start(new Sequence(system, target));
         sequence.Renew(0f, target);
-        sequence._steps.Clear();
         sequence._lastStart = 0;
         sequence.SetEaseCore(Ease.Linear);
         return Start(sequence);

@@ -37,7 +37,7 @@ public sealed class TweenSystem : SceneSystem
     }
 
     /// <summary>A new, empty sequence in this scene (see <see cref="Sequence"/>).</summary>
-    public Sequence Sequence(object? target = null) => Tween.Start(new Sequence(this, target));
+    public Sequence Sequence(object? target = null) => Tweening.Sequence.Make(this, target);
 
     /// <summary>True when a live top-level tween has <paramref name="target"/> as its target.</summary>
     public bool IsTweening(object target)
