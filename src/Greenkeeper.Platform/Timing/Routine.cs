@@ -78,11 +78,11 @@ public sealed class Routine
         return false;
     }
 
+    // A time wait is over: the frame loop asked DueAt first, and a routine just started has none.
     internal void Step(double now, long frame)
     {
         if (IsDone) return;
         LastFrame = frame;
-        if (!SceneClock.Reached(now, _resumeAt)) return;
         if (_until != null)
         {
             if (!_until()) return;
@@ -131,11 +131,6 @@ public sealed class Routine
                 default:
                     return;
             }
-        }
-        if (_body == null && !IsDone)
-        {
-            Finish();
-            Owner.RemoveRoutine(this);
         }
     }
 
