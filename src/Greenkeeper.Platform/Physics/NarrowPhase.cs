@@ -39,7 +39,11 @@ internal static class NarrowPhase
     /// depends only on the capsule's end heights and radius (and the box).
     /// </summary>
     public static bool UprightWithin(in WorldShape cap, in WorldShape box) =>
-        Upright(cap) && Flat(box) && MathF.Abs(cap.P0.X - box.Center.X) < box.Half.X && MathF.Abs(cap.P0.Z - box.Center.Z) < box.Half.Z;
+        Upright(cap) && Flat(box) && Within(cap.P0.X, cap.P0.Z, box.Center.X, box.Center.Z, box.Half.X, box.Half.Z);
+
+    /// <summary>The point (x, z) strictly within the sides of an unturned box of that centre and half extents across.</summary>
+    public static bool Within(float x, float z, float centerX, float centerZ, float halfX, float halfZ) =>
+        MathF.Abs(x - centerX) < halfX && MathF.Abs(z - centerZ) < halfZ;
 
     /// <summary>A box turned by nothing.</summary>
     public static bool Flat(in WorldShape box) =>

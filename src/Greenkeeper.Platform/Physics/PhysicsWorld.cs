@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     private NearStatics[] _near = [];
     private int _nearCapacity = 8;
-    // By place among the movers: moved or changed shape since its last sync (see Sync). Kept here, not on the
+    // By place among the movers: moved or changed shape since its last sync (see SyncMovers). Kept here, not on the
     // collider, so that the sync looks at none of those that rest.
     private bool[] _movedAt = [];
     private int _nextId = 1;
@@ -367,7 +367,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             var b = _bodies[i];
             if (b.IsActiveAndEnabled) b.Step(this, dt);
         }
-        Sync(_movers);
+        SyncMovers();
         FindContacts();
         _contacts.Dispatch(Scene, _step);
     }
@@ -381,30 +381,33 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             var c = _staleStatics[i];
             c._staleQueued = false;
             if (c.IsDestroyed || c._world != this || c._id == 0 || c._body != null || !InList(c)) continue;
-            c.RefreshShape();
-            // Read the placement, so the node's next move is reported again.
-            if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
-            Regrid(c);
+            Resync(c);
         }
         _staleStatics.Clear();
     }
 
     // Only the movers whose node moved or whose shape changed since their last sync: the others rest as they were.
-    private void Sync(List<Collider> list)
+    private void SyncMovers()
     {
+        var list = _movers;
         // Backwards: a collider that changes list leaves by swapping the last one into its place.
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (!_movedAt[i]) continue;
             _movedAt[i] = false;
             var c = list[i];
-            c.RefreshShape();
-            // Read the placement, so the node's next move is reported again.
-            if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
-            Regrid(c);
+            Resync(c);
             // Still a mover (and then in its place): its box follows the shape.
             if (c._body != null && _boxesAt == _moversVersion) WriteBox(c);
         }
+    }
+
+    private void Resync(Collider c)
+    {
+        c.RefreshShape();
+        // Read the placement, so the node's next move is reported again.
+        if (c.Node.IsTransformStale) _ = c.Node.WorldMatrix;
+        Regrid(c);
     }
 
     private void WriteBox(Collider c)
@@ -591,7 +594,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                 (slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ) = (s.Center.X, s.Center.Z, s.Half.X, s.Half.Z);
                 slot.ShapeRead = true;
             }
-            if (!upright || !slot.Flat || !(MathF.Abs(shape.P0.X - slot.CenterX) < slot.HalfX && MathF.Abs(shape.P0.Z - slot.CenterZ) < slot.HalfZ))
+            // UprightWithin, on the static's shape as read above.
+            if (!upright || !slot.Flat || !NarrowPhase.Within(shape.P0.X, shape.P0.Z, slot.CenterX, slot.CenterZ, slot.HalfX, slot.HalfZ))
                 hit = NarrowPhase.Overlap(shape, slot.Collider._shape);
             else if (slot.Known && slot.Low == low && slot.High == high && slot.Radius == radius) hit = slot.Hit;
             else
