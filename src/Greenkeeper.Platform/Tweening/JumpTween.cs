@@ -14,7 +14,7 @@ internal sealed class JumpTween : Tween
     private bool _world;
     private Vector3 _start;
 
-    private JumpTween(Node node, float duration) : base(TweenSystem.For(node), duration, node) => _node = node;
+    private JumpTween(TweenSystem system, Node node, float duration) : base(system, duration, node) => _node = node;
 
     // A spare for the system's free list, made new by the next jump's Start.
     private JumpTween(TweenSystem system) : base(system, 0f, null) => _node = null!;
@@ -26,13 +26,9 @@ internal sealed class JumpTween : Tween
     {
         if (numJumps < 1) throw new ArgumentOutOfRangeException(nameof(numJumps), numJumps, "A jump needs at least one hop.");
         if (!float.IsFinite(jumpPower)) throw new ArgumentOutOfRangeException(nameof(jumpPower), jumpPower, "The jump power must be a finite height.");
-        var tween = TweenSystem.For(node).Rent<JumpTween>();
-        if (tween == null) tween = new JumpTween(node, duration);
-        else
-        {
-            tween.Renew(duration, node);
-            tween._node = node;
-        }
+        var system = TweenSystem.For(node);
+        var tween = system.Rent<JumpTween>(duration, node) ?? new JumpTween(system, node, duration);
+        tween._node = node;
         tween._end = end;
         tween._power = jumpPower;
         tween._jumps = numJumps;

@@ -11,18 +11,14 @@ internal sealed class LocalRotateByTween : Tween
     private Vector3 _degrees;
     private Quaternion _start;
 
-    private LocalRotateByTween(Node node, float duration) : base(TweenSystem.For(node), duration, node) => _node = node;
+    private LocalRotateByTween(TweenSystem system, Node node, float duration) : base(system, duration, node) => _node = node;
 
     // A new turn, or a dead recyclable one made new.
     internal static Tween Start(Node node, Vector3 degrees, float duration)
     {
-        var tween = TweenSystem.For(node).Rent<LocalRotateByTween>();
-        if (tween == null) tween = new LocalRotateByTween(node, duration);
-        else
-        {
-            tween.Renew(duration, node);
-            tween._node = node;
-        }
+        var system = TweenSystem.For(node);
+        var tween = system.Rent<LocalRotateByTween>(duration, node) ?? new LocalRotateByTween(system, node, duration);
+        tween._node = node;
         tween._degrees = degrees;
         return Start(tween);
     }

@@ -26,9 +26,8 @@ public sealed class Sequence : Tween
     // A new sequence in the system's scene, or a dead recyclable one made new (its steps went back when it was freed).
     internal static Sequence Make(TweenSystem system, object? target)
     {
-        var sequence = system.Rent<Sequence>();
+        var sequence = system.Rent<Sequence>(0f, target);
         if (sequence == null) return Start(new Sequence(system, target));
-        sequence.Renew(0f, target);
         sequence._lastStart = 0;
         sequence.SetEaseCore(Ease.Linear);
         return Start(sequence);

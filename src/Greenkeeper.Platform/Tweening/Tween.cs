@@ -52,8 +52,8 @@ public abstract class Tween
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration must be a finite number of seconds, 0 or more.");
     }
 
-    // A dead recyclable tween made new, as its constructor leaves one.
-    private protected void Renew(float duration, object? target)
+    // A dead recyclable tween made new, as its constructor leaves one (see TweenSystem.Rent).
+    internal void Renew(float duration, object? target)
     {
         CheckDuration(duration);
         _onComplete = _onKill = null;
@@ -291,9 +291,9 @@ public abstract class Tween
         where TOn : class where T : struct
     {
         var system = TweenSystem.For(target);
-        var tween = system.Rent<BoundTween<TOn, T>>();
+        var tween = system.Rent<BoundTween<TOn, T>>(duration, target);
         if (tween == null) return Start(new BoundTween<TOn, T>(system, on, getter, setter, endValue, duration, target));
-        tween.Renew(on, getter, setter, endValue, duration, target);
+        tween.Rebind(on, getter, setter, endValue);
         return Start(tween);
     }
 

@@ -147,9 +147,14 @@ public sealed class TweenSystem : SceneSystem
         while (stack.Count < count) stack.Push(make(this));
     }
 
-    // A dead recyclable tween of exactly type T to renew, or null.
-    internal T? Rent<T>() where T : Tween =>
-        _free.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var t) ? (T)t : null;
+    // A dead recyclable tween of exactly type T made new for `duration` and `target`, or null: the caller then sets
+    // what is its own kind's.
+    internal T? Rent<T>(float duration, object? target) where T : Tween
+    {
+        if (!_free.TryGetValue(typeof(T), out var stack) || !stack.TryPop(out var t)) return null;
+        t.Renew(duration, target);
+        return (T)t;
+    }
 
     // Drops dead tweens and those now stepped by a sequence, keeping the order (later tweens win on a shared
     // property); the ones before the first dropped stay where they are.

@@ -45,10 +45,9 @@ internal sealed class BoundTween<TOn, T> : Tween where TOn : class where T : str
         _end = endValue;
     }
 
-    // A dead recyclable one made new (see SetRecyclable).
-    internal void Renew(TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue, float duration, object? target)
+    // A rented one (Rent renewed the rest) pointed at its new object and value.
+    internal void Rebind(TOn on, Func<TOn, T> getter, Action<TOn, T> setter, T endValue)
     {
-        Renew(duration, target);
         _on = on;
         _getter = getter;
         _setter = setter;
