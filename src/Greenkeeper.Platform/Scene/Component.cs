@@ -77,7 +77,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled and on a node that is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && IsNodeActiveAt(_scene.HierarchyEpoch);
+    public bool IsActiveAndEnabled => IsActiveAndEnabledAt(_scene.HierarchyEpoch);
 
     // The node's ActiveInHierarchy as of a hierarchy epoch (see Scene.HierarchyEpoch), kept here so the frame
     // lists need not reach the node while nothing was shown, hidden, moved or destroyed.
