@@ -154,7 +154,7 @@ public sealed class SplinePath : Component
         var p2 = _world[i + 1];
         var p0 = i > 0 ? _world[i - 1] : 2f * p1 - p2;
         var p3 = i + 2 < _world.Length ? _world[i + 2] : 2f * p2 - p1;
-        float t1 = 0f + Knot(p0, p1);
+        float t1 = Knot(p0, p1);
         float t2 = t1 + Knot(p1, p2);
         float t3 = t2 + Knot(p2, p3);
         return new SegmentKnots(p0, p1, p2, p3, t1, t2, t3);
