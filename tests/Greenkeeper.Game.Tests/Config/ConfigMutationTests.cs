@@ -101,7 +101,11 @@ public class ConfigMutationTests(ITestOutputHelper output)
                 break;
             case 4: // a number near where it was, perhaps just out of range
                 if (Get(holder, key) is JsonValue v && v.TryGetValue(out double d))
-                    Set(holder, key, JsonValue.Create(Math.Round(d * (edit.Fraction * 4 - 1.5), edit.Pick % 3)));
+                {
+                    double near = Math.Round(d * (edit.Fraction * 4 - 1.5), edit.Pick % 3);
+                    // A huge number from an earlier edit can overflow; JSON has no infinity to write.
+                    if (double.IsFinite(near)) Set(holder, key, JsonValue.Create(near));
+                }
                 break;
             case 5: // a list blown up or cut to one entry
                 if (Get(holder, key) is JsonArray list && list.Count > 0)
