@@ -15,8 +15,9 @@ using Greenkeeper.Platform.Scene;
 /// transform or their shape changes; each moving collider is brought up to date only after its node moved or its
 /// shape changed, and queries the grid with its bounds. Moving colliders meet each other by sort and sweep: sorted
 /// along x every step (nearly sorted already, so nearly free), then swept.
-/// A moving collider that stands still keeps the static colliders it overlapped at its last search until its shape
-/// or the grid cells it covers change, so resting visitors cost no search. A steady fixed step allocates nothing.
+/// A moving collider keeps the static colliders its last search found within a margin of its bounds until its bounds
+/// leave that margin or the grid changes there, so walking visitors search now and then and resting ones not at
+/// all. A steady fixed step allocates nothing.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 {
