@@ -294,10 +294,18 @@ public sealed partial class Guest : Component
 
     // By reference, without the list's equality comparer: every guest in the queue looks itself up each frame.
     // One that has moved on and is out of the queue is never queued again this visit (only fresh guests join).
+    // A guest joins the queue once, so it stands where it stood, or one place on when one ahead has left.
     private void UpdateIndex(GameManager gm)
     {
         if (_isNotStartQueue && QueueIndex < 0) return;
         var queue = CollectionsMarshal.AsSpan(gm.newGuests);
+        int at = QueueIndex;
+        if ((uint)at < (uint)queue.Length && ReferenceEquals(queue[at], this)) return;
+        if ((uint)(at - 1) < (uint)queue.Length && ReferenceEquals(queue[at - 1], this))
+        {
+            QueueIndex = at - 1;
+            return;
+        }
         int index = -1;
         for (int i = 0; i < queue.Length; i++)
             if (ReferenceEquals(queue[i], this))

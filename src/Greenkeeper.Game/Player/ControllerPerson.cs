@@ -61,10 +61,10 @@ public sealed class ControllerPerson : Component
             moveDirection = velocity;
             if (velocity.Length() > TurnThreshold)
             {
-                animator?.SetTrigger(RunId);
+                Raise(RunId);
                 Node.Rotation = MathUtil.LookRotation(velocity, Vector3.UnitY);
             }
-            else animator?.SetTrigger(IdleId);
+            else Raise(IdleId);
             controller?.Move(velocity * Time.DeltaTime);
             KeepHeight();
         }
@@ -73,6 +73,15 @@ public sealed class ControllerPerson : Component
             controller?.Move(Vector3.Zero);
             joystick?.Release();
         }
+    }
+
+    // Raising the playing state's trigger while neither trigger waits only has it consumed at the next step, the
+    // state playing on: skipping that leaves the animator asleep instead of stepped every frame.
+    private void Raise(int trigger)
+    {
+        if (animator is not { } a) return;
+        if (a.IsInState(trigger) && !a.GetBool(RunId) && !a.GetBool(IdleId)) return;
+        a.SetTrigger(trigger);
     }
 
     // The feet back at their height: the local placement a world write would store, written only when it differs in
