@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -134,10 +135,35 @@ public sealed partial class Node
         _activeSelf = value;
         // Under a hidden parent (or in a template) no node's answer changes: every kept one still holds, and the
         // frame lists need not ask the nodes again.
-        if (ActiveUnder(_parent) == was) return;
-        Scene.HierarchyChanged();
-        bool now = ActiveInHierarchy;
-        if (was != now) Scene.OnHierarchyActiveChanged(this, now);
+        bool now = ActiveUnder(_parent);
+        if (now == was) return;
+        if (!KeepAnswers(now)) Scene.HierarchyChanged();
+        Scene.OnHierarchyActiveChanged(this, now);
+    }
+
+    // Up to this many nodes shown or hidden at once take their new answers in place; more drop every kept answer
+    // in the scene instead, which costs the next look at each node a walk up its parents.
+    private const int KeptAnswersLimit = 16;
+
+    // Sets the answer of this node and of the nodes below whose answer follows it, and their components' copies,
+    // to `active`; false when they are more than the limit (the caller then drops every kept answer).
+    private bool KeepAnswers(bool active)
+    {
+        int budget = KeptAnswersLimit;
+        return Keep(this, active, Scene.HierarchyEpoch, ref budget);
+
+        static bool Keep(Node n, bool active, long epoch, ref int budget)
+        {
+            if (--budget < 0) return false;
+            n._activeInHierarchy = active;
+            n._activeEpoch = epoch;
+            foreach (var c in CollectionsMarshal.AsSpan(n._components)) c.KeepNodeActive(active, epoch);
+            // A child hidden by its own flag (or destroyed) answers false either way, and so does all below it.
+            foreach (var child in CollectionsMarshal.AsSpan(n._children))
+                if (!child.IsTemplate && !child._isDestroyed && child._activeSelf && !Keep(child, active, epoch, ref budget))
+                    return false;
+            return true;
+        }
     }
 
     /// <summary>
@@ -198,7 +224,7 @@ public sealed partial class Node
     internal void Attach(Node? parent) => Attach(parent, null);
 
     // A move (wasActive given) that neither shows nor hides the node changes no node's answer, so the kept ones
-    // stand: moving between two shown parents is the common case.
+    // stand (moving between two shown parents is the common case); one that does changes only the answers below.
     private void Attach(Node? parent, bool? wasActive)
     {
         _parent = parent;
@@ -209,7 +235,8 @@ public sealed partial class Node
             parent._children.Add(this);
             if (parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
         }
-        if (wasActive is not { } was || ActiveUnder(parent) != was) Scene.HierarchyChanged();
+        if (wasActive is not { } was) Scene.HierarchyChanged();
+        else if (ActiveUnder(parent) is var now && now != was && !KeepAnswers(now)) Scene.HierarchyChanged();
         MarkDirty();
     }
 

@@ -206,6 +206,53 @@ public class DerivedCacheTests
         Assert.Equal(1, leaf.Updates);
     }
 
+    // Showing or hiding a few nodes sets their answers (and their components' copies) in place; many drop every
+    // kept answer instead. Either way each node below reads right afterwards, including one hidden by its own flag.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void Showing_or_hiding_a_subtree_sets_every_answer_below(int width)
+    {
+        var t = new TestScene();
+        var top = t.Node("top");
+        var hidden = t.Node("hidden", active: false);
+        var root = t.Node("root", top);
+        var leaves = new List<Probe>();
+        for (int i = 0; i < width; i++) leaves.Add(t.Probe("leaf" + i, t.Node("leaf" + i, t.Node("branch" + i, root))));
+        var off = t.Probe("off", t.Node("off", leaves[0].Node, active: false));
+        var outside = t.Probe("outside", t.Node("outside", top));
+        t.Step();
+
+        void Expect(bool on)
+        {
+            Assert.Equal(on, root.ActiveInHierarchy);
+            foreach (var p in leaves)
+            {
+                Assert.Equal(on, p.Node.ActiveInHierarchy);
+                Assert.Equal(on, p.IsActiveAndEnabled);
+            }
+            Assert.False(off.Node.ActiveInHierarchy);
+            Assert.False(off.IsActiveAndEnabled);
+            Assert.True(outside.IsActiveAndEnabled);
+        }
+
+        Expect(true);
+        root.SetActive(false);
+        Expect(false);
+        root.SetActive(true);
+        Expect(true);
+        root.SetParent(hidden);
+        Expect(false);
+        root.SetParent(top);
+        Expect(true);
+        top.SetActive(false);
+        Assert.False(outside.IsActiveAndEnabled);
+        top.SetActive(true);
+        Expect(true);
+        t.Step();
+        Assert.All(leaves, p => Assert.Equal(2, p.Updates));
+    }
+
     public enum Wait { HiddenParent, Disabled, ShownByAnotherStart }
 
     // A component that waited hidden or disabled for many frames starts once it is back on, and only then.
