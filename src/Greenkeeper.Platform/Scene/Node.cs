@@ -59,6 +59,14 @@ public sealed partial class Node
 
     private bool _isDestroyed;
 
+    // Destroyed, with the answer a new look at this epoch would give kept (see Scene.MarkDestroyed).
+    internal void MarkDestroyedAt(long epoch)
+    {
+        _isDestroyed = true;
+        _activeInHierarchy = false;
+        _activeEpoch = epoch;
+    }
+
     /// <summary>The parent node, or null for a root.</summary>
     public Node? Parent => _parent;
 
@@ -81,11 +89,14 @@ public sealed partial class Node
     // holds those flags as well.
     private bool ComputeActive()
     {
-        bool active = !IsTemplate && !_isDestroyed && _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
+        bool active = ActiveUnder(_parent);
         _activeInHierarchy = active;
         _activeEpoch = Scene.HierarchyEpoch;
         return active;
     }
+
+    // What ComputeActive gives under parent, without keeping it.
+    private bool ActiveUnder(Node? parent) => !IsTemplate && !_isDestroyed && _activeSelf && (parent == null || parent.ActiveInHierarchy);
 
     private bool _activeInHierarchy;
     private long _activeEpoch = -1;
@@ -121,6 +132,9 @@ public sealed partial class Node
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        // Under a hidden parent (or in a template) no node's answer changes: every kept one still holds, and the
+        // frame lists need not ask the nodes again.
+        if (ActiveUnder(_parent) == was) return;
         Scene.HierarchyChanged();
         bool now = ActiveInHierarchy;
         if (was != now) Scene.OnHierarchyActiveChanged(this, now);
@@ -146,7 +160,7 @@ public sealed partial class Node
 
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
-        Attach(parent);
+        Attach(parent, was);
 
         if (keepWorld)
         {
@@ -181,10 +195,13 @@ public sealed partial class Node
     }
 
     // Puts a node that is in no child or root list under parent (or among the roots); no activation work.
-    internal void Attach(Node? parent)
+    internal void Attach(Node? parent) => Attach(parent, null);
+
+    // A move (wasActive given) that neither shows nor hides the node changes no node's answer, so the kept ones
+    // stand: moving between two shown parents is the common case.
+    private void Attach(Node? parent, bool? wasActive)
     {
         _parent = parent;
-        Scene.HierarchyChanged();
         if (parent == null) Scene.AddRoot(this);
         else
         {
@@ -192,6 +209,7 @@ public sealed partial class Node
             parent._children.Add(this);
             if (parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
         }
+        if (wasActive is not { } was || ActiveUnder(parent) != was) Scene.HierarchyChanged();
         MarkDirty();
     }
 
@@ -215,7 +233,8 @@ public sealed partial class Node
     {
         _parent?._children.Remove(this);
         _parent = parent;
-        Scene.HierarchyChanged();
+        // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
+        if (!_isDestroyed) Scene.HierarchyChanged();
         ForgetDerived();
     }
 
