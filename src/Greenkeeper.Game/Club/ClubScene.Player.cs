@@ -98,8 +98,8 @@ public sealed partial class ClubScene
     }
 
     /// <summary>
-    /// States behind the movement's triggers: "Run" and "Idle" are fired every frame, so both lead there from any
-    /// state, and firing the current state's trigger does not restart it.
+    /// States behind the movement's triggers: "Run" and "Idle" are fired when the movement changes, so both lead
+    /// there from any state, and firing the current state's trigger does not restart it.
     /// </summary>
     private static AnimatorController PlayerController() => new(
         [

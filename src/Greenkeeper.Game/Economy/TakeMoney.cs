@@ -160,7 +160,10 @@ public sealed class TakeMoney : Component
             // Made once (and again in a copy, whose field still holds its original's): no closure per pack.
             if (_packRisen?.Target != this) _packRisen = PackRisen;
             pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(_packRisen, pack).SetRecyclable();
-            pack.DoLocalRotateBy(new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f)), RiseSeconds).SetRecyclable();
+            // The turn only shows, and the pack is gone when it lands: unseen it rises without one. The angles are
+            // drawn all the same, so the scene's random numbers run as they do in the window.
+            var turn = new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f));
+            if (Scene.IsViewed) pack.DoLocalRotateBy(turn, RiseSeconds).SetRecyclable();
         }
         if (_sendNext?.Target != this) _sendNext = SendNextPack;
         InvokeUntracked(_sendNext, PackGapMs / 1000.0);

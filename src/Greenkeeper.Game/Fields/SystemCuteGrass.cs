@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Greenkeeper.Game.Fields;
 
 using Greenkeeper.Game.Core;
@@ -144,18 +146,27 @@ public sealed class SystemCuteGrass : Component
     public void RemoveTriggerGrass(Node item)
     {
         var gm = GameManager.Instance;
-        var current = gm.currentPointRoom?.systemCuteGrass;
-        if (current == null || !current._grassTriggers.Contains(item)) return;
-        if (!ReferenceEquals(current, this)) return;
+        if (!ReferenceEquals(gm.currentPointRoom?.systemCuteGrass, this)) return;
+        // Found by reference once, and taken out at that place: a mown trigger is looked up among a lawn's worth.
+        int k = IndexOf(_grassTriggers, item);
+        if (k < 0) return;
 
         float threshold = gm.isTest ? TestThreshold : gm.worldSetting.marginError;
         int n = _grassTriggers.Count;
-        _grassTriggers.Remove(item);
+        _grassTriggers.RemoveAt(k);
         item.SetActive(false);
         _ = DelayForHaptic.Instance?.HapticTrue();
 
         float cut = 100f - (float)n / _startCounttriggerGrass * 100f;
         if (cut >= threshold && !IsReady) CuttField();
+    }
+
+    private static int IndexOf(List<Node> nodes, Node item)
+    {
+        var span = CollectionsMarshal.AsSpan(nodes);
+        for (int i = 0; i < span.Length; i++)
+            if (ReferenceEquals(span[i], item)) return i;
+        return -1;
     }
 
     /// <summary>Declares the lawn cut: the mower is put away, the cut copy shows and the field's seated guests move on.</summary>

@@ -38,6 +38,9 @@ public sealed class HeldStick : Component
 
     protected override void LateUpdate()
     {
+        // Unseen, with no parameter changed nor state entered since the flag was written, the swing and the flag
+        // stand as they were: nothing to do.
+        if (!Scene.IsViewed && _animator != null && _animator.ChangeStamp == _carriedStamp) return;
         bool swinging = _animator != null && _swing >= 0 && _animator.IsInState(_swing);
         Carry(!swinging);
         // Only the picture needs the shaft turned.
@@ -50,10 +53,18 @@ public sealed class HeldStick : Component
         Node.Rotation = ShaftAlong(Vector3.Normalize(along), Poser.Node.Forward);
     }
 
+    // The flag as last written here, on an animator whose parameters have not changed since, is already set: the
+    // write (a search of its parameters) is left out.
     private void Carry(bool on)
     {
-        _animator?.SetBool(_hold, on);
+        if (_animator is not { } a || (on == _carrying && a.ChangeStamp == _carriedStamp)) return;
+        a.SetBool(_hold, on);
+        _carrying = on;
+        _carriedStamp = a.ChangeStamp;
     }
+
+    private bool _carrying;
+    private long _carriedStamp = -1;
 
     /// <summary>The turn that lays the stick's −Y (grip to head) along <paramref name="shaft"/>, its head's toe towards <paramref name="forward"/>.</summary>
     internal static Quaternion ShaftAlong(Vector3 shaft, Vector3 forward)

@@ -61,10 +61,10 @@ public sealed class ControllerPerson : Component
             moveDirection = velocity;
             if (velocity.Length() > TurnThreshold)
             {
-                animator?.SetTrigger(RunId);
-                Node.Rotation = MathUtil.LookRotation(velocity, Vector3.UnitY);
+                Raise(RunId);
+                Face(velocity);
             }
-            else animator?.SetTrigger(IdleId);
+            else Raise(IdleId);
             controller?.Move(velocity * Time.DeltaTime);
             KeepHeight();
         }
@@ -75,6 +75,35 @@ public sealed class ControllerPerson : Component
         }
     }
 
+    // Raising the playing state's trigger while neither trigger waits only has it consumed at the next step, the
+    // state playing on: skipping that leaves the animator asleep instead of stepped every frame.
+    private void Raise(int trigger)
+    {
+        if (animator is not { } a) return;
+        if (a.IsInState(trigger) && !a.GetBool(RunId) && !a.GetBool(IdleId)) return;
+        a.SetTrigger(trigger);
+    }
+
+    // The turn along the stick's velocity. The same velocity again, with the character and its parent as this left
+    // them, gives the very turn it has: neither worked out nor written again (a write would mark all it carries moved).
+    private void Face(Vector3 velocity)
+    {
+        var parent = Node.Parent;
+        long parentVersion = parent?.TransformVersion ?? 0;
+        if (SameBits(velocity, _facedVelocity) && SameBits(Node.LocalRotation, _facedTurn)
+            && parent == _facedParent && parentVersion == _facedParentVersion) return;
+        Node.Rotation = MathUtil.LookRotation(velocity, Vector3.UnitY);
+        _facedVelocity = velocity;
+        _facedTurn = Node.LocalRotation;
+        _facedParent = parent;
+        _facedParentVersion = parentVersion;
+    }
+
+    private Vector3 _facedVelocity;
+    private Quaternion _facedTurn;
+    private Node? _facedParent;
+    private long _facedParentVersion = -1;
+
     // The feet back at their height: the local placement a world write would store, written only when it differs in
     // any bit. Writing the same place again would still mark the character and all it carries as moved.
     private void KeepHeight()
@@ -84,6 +113,10 @@ public sealed class ControllerPerson : Component
         var local = Node.Parent is { } parent ? parent.InverseTransformPoint(at) : at;
         if (!SameBits(local, Node.LocalPosition)) Node.LocalPosition = local;
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&

@@ -20,7 +20,7 @@ using System.Globalization;
 /// holding a stick that reaches the tee starts the field's game.
 /// </summary>
 /// <remarks>The service kinds (register, cloth place, cloth arrival) live in <c>PointRoom.Service.cs</c>.</remarks>
-public sealed partial class PointRoom : Component
+public sealed partial class PointRoom : Component, IStayOptional
 {
     /// <summary>Tag of the player's character.</summary>
     public const string PlayerTag = "Player";
@@ -51,7 +51,7 @@ public sealed partial class PointRoom : Component
     public List<Node> items = new();
     /// <summary>Stored items: at a field's stick stand, the sticks put there, oldest first.</summary>
     public List<Node> itemsInvent = new();
-    /// <summary>What kind of station this is; set in the scene.</summary>
+    /// <summary>What kind of station this is; set as the zone is made (it also decides whether stays are sent).</summary>
     public TypePointRoom typePointRoom;
     /// <summary>Stick pick-up: element 0 is where a guest walks after taking a stick.</summary>
     public Node[] _nextposArray = [];
@@ -121,6 +121,11 @@ public sealed partial class PointRoom : Component
         if (other.Tag != PlayerTag) return;
         if (typePointRoom == TypePointRoom.Upgrade) UiManager.Instance.ActiveUpgradeWindow();
     }
+
+    // Standing does something only at the cloth arrival (guests) and at the register, the cloth place and the bin
+    // (the player): the other zones' stays go unsent. The kind is set as the zone is made.
+    bool IStayOptional.HandlesTriggerStay => typePointRoom is TypePointRoom.SpaceFootsReceptionToSticks or
+        TypePointRoom.SpaceCashRegister or TypePointRoom.SpaceFoots or TypePointRoom.SpaceBin;
 
     protected override void OnTriggerStay(Collider other)
     {

@@ -46,7 +46,7 @@ internal sealed class GridPathfinder
         Expanded = 0;
         int start = grid.CellOf(from);
         var startPoint = from;
-        if (grid.Blocked(start) || !grid.Contains(from))
+        if (grid.BlockedAt(from) || !grid.Contains(from))
         {
             start = grid.NearestFree(from);
             if (start < 0) return NavPathStatus.Invalid;
@@ -55,7 +55,7 @@ internal sealed class GridPathfinder
         }
 
         int goal = grid.CellOf(to);
-        bool exact = grid.Contains(to) && !grid.Blocked(goal);
+        bool exact = grid.Contains(to) && !grid.BlockedAt(to);
         if (!exact)
         {
             goal = grid.NearestFree(to);
@@ -98,23 +98,25 @@ internal sealed class GridPathfinder
                 Trace(goal);
                 return true;
             }
+            // Its column and row, split once here: the jumps from it take them as they are.
+            int px = p % stride, pz = p / stride;
             int parent = _parent[p];
             if (parent < 0)
             {
                 for (int dz = -1; dz <= 1; dz++)
                     for (int dx = -1; dx <= 1; dx++)
                         if ((dx != 0 || dz != 0) && (dx == 0 || dz == 0 || (free[p + dx] && free[p + dz * stride])))
-                            TryJump(grid, p, dx, dz, goal);
+                            TryJump(grid, p, px, pz, dx, dz, goal);
                 continue;
             }
             // Only the directions an optimal way through p can take, given where it came from.
-            int ddx = Math.Sign(p % stride - parent % stride), ddz = Math.Sign(p / stride - parent / stride);
+            int ddx = Math.Sign(px - parent % stride), ddz = Math.Sign(pz - parent / stride);
             if (ddx != 0 && ddz != 0)
             {
                 bool side = free[p + ddx], ahead = free[p + ddz * stride];
-                if (ahead) TryJump(grid, p, 0, ddz, goal);
-                if (side) TryJump(grid, p, ddx, 0, goal);
-                if (ahead && side) TryJump(grid, p, ddx, ddz, goal);
+                if (ahead) TryJump(grid, p, px, pz, 0, ddz, goal);
+                if (side) TryJump(grid, p, px, pz, ddx, 0, goal);
+                if (ahead && side) TryJump(grid, p, px, pz, ddx, ddz, goal);
             }
             else
             {
@@ -123,60 +125,73 @@ internal sealed class GridPathfinder
                 int ax = ddx != 0 ? 0 : 1, az = ddx != 0 ? 1 : 0;
                 if (next)
                 {
-                    TryJump(grid, p, ddx, ddz, goal);
-                    if (left) TryJump(grid, p, ddx + ax, ddz + az, goal);
-                    if (right) TryJump(grid, p, ddx - ax, ddz - az, goal);
+                    TryJump(grid, p, px, pz, ddx, ddz, goal);
+                    if (left) TryJump(grid, p, px, pz, ddx + ax, ddz + az, goal);
+                    if (right) TryJump(grid, p, px, pz, ddx - ax, ddz - az, goal);
                 }
-                if (left) TryJump(grid, p, ax, az, goal);
-                if (right) TryJump(grid, p, -ax, -az, goal);
+                if (left) TryJump(grid, p, px, pz, ax, az, goal);
+                if (right) TryJump(grid, p, px, pz, -ax, -az, goal);
             }
         }
         return false;
     }
 
-    private void TryJump(NavGrid grid, int from, int dx, int dz, int goal)
+    // From padded cell `from` at column fx, row fz. The runs give the jump point's column and row, so no index is
+    // split again by the stride (a division each) for the costs.
+    private void TryJump(NavGrid grid, int from, int fx, int fz, int dx, int dz, int goal)
     {
-        int stride = _stride;
-        int x = from % stride + dx, z = from / stride + dz;
-        int jp = dx != 0 && dz != 0 ? JumpDiagonal(grid, x, z, dx, dz, goal) : JumpStraight(grid, x, z, dx, dz);
-        if (jp < 0 || _closed[jp] == _generation) return;
-        float cost = _g[from] + Between(from, jp);
+        int x = fx + dx, z = fz + dz, jx, jz;
+        if (dx != 0 && dz != 0)
+        {
+            int steps = JumpDiagonal(grid, x, z, dx, dz, goal);
+            if (steps < 0) return;
+            jx = x + steps * dx;
+            jz = z + steps * dz;
+        }
+        else if (dx != 0)
+        {
+            jx = JumpRow(grid, x, z, dx);
+            if (jx < 0) return;
+            jz = z;
+        }
+        else
+        {
+            jz = JumpColumn(grid, x, z, dz);
+            if (jz < 0) return;
+            jx = x;
+        }
+        int jp = jz * _stride + jx;
+        if (_closed[jp] == _generation) return;
+        float cost = _g[from] + Octile(Math.Abs(fx - jx), Math.Abs(fz - jz));
         if (_seen[jp] == _generation && cost >= _g[jp]) return;
         _seen[jp] = _generation;
         _g[jp] = cost;
         _parent[jp] = from;
-        Push(jp, cost + Heuristic(jp) * TieBreak);
+        Push(jp, cost + Octile(Math.Abs(jx - _goalX), Math.Abs(jz - _goalZ)) * TieBreak);
     }
 
-    // Runs from padded cell (x, z) along (dx, dz), one axis only; stops at a blocked cell (−1), the goal, or a cell
+    // Runs from padded cell (x, z) along the row in direction dx; stops at a blocked cell (−1), the goal, or a cell
     // with a forced neighbour: a side cell free here but blocked beside the previous cell, where a best way may turn.
-    // The goal's column and row are the search's own, split once: a diagonal run asks two of these a step.
-    private int JumpStraight(NavGrid grid, int x, int z, int dx, int dz)
-    {
-        int stride = grid.Stride;
-        if (dx != 0)
-        {
-            int goalX = _goalZ == z ? _goalX : -1;
-            int at = Scan(grid.Row(z), grid.Row(z + 1), grid.Row(z - 1), x, dx, goalX);
-            return at < 0 ? -1 : z * stride + at;
-        }
-        int goalZ = _goalX == x ? _goalZ : -1;
-        int atZ = Scan(grid.Column(x), grid.Column(x + 1), grid.Column(x - 1), z, dz, goalZ);
-        return atZ < 0 ? -1 : atZ * stride + x;
-    }
+    // Gives the column it stopped at. The goal's column and row are the search's own, split once.
+    private int JumpRow(NavGrid grid, int x, int z, int dx) =>
+        Scan(grid.Rows(z - 1, 3), grid.RowWords, x, dx, _goalZ == z ? _goalX : -1);
+
+    // The same along the column in direction dz; gives the row it stopped at.
+    private int JumpColumn(NavGrid grid, int x, int z, int dz) =>
+        Scan(grid.Columns(x - 1, 3), grid.ColumnWords, z, dz, _goalX == x ? _goalZ : -1);
 
     // Runs diagonally; a cell from which a straight run finds a jump point is one itself. It goes on only past two
-    // free sides, as a diagonal step must.
+    // free sides, as a diagonal step must. Gives the steps taken to the jump point (−1 for none).
     private int JumpDiagonal(NavGrid grid, int x, int z, int dx, int dz, int goal)
     {
         var free = grid.Free;
         int stride = grid.Stride;
-        while (true)
+        for (int steps = 0; ; steps++)
         {
             int p = z * stride + x;
             if (!free[p]) return -1;
-            if (p == goal) return p;
-            if (JumpStraight(grid, x + dx, z, dx, 0) >= 0 || JumpStraight(grid, x, z + dz, 0, dz) >= 0) return p;
+            if (p == goal) return steps;
+            if (JumpRow(grid, x + dx, z, dx) >= 0 || JumpColumn(grid, x, z + dz, dz) >= 0) return steps;
             if (!free[p + dx] || !free[p + dz * stride]) return -1;
             x += dx;
             z += dz;
@@ -184,30 +199,41 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>
-    /// A straight run over a line of cells held as bits (<paramref name="line"/>, with the lines on either side),
-    /// 64 cells a step: from position <paramref name="at"/> in direction <paramref name="step"/> (±1), the first
-    /// cell that is blocked (−1), the goal's position <paramref name="goal"/> (−1 if not on this line), or has a
-    /// side cell free where the one before it was blocked. The blocked border ends every run.
+    /// A straight run over a line of cells held as bits, in <paramref name="lines"/> with the lines on either side:
+    /// three lines of <paramref name="words"/> words one after another, the run's in the middle. 64 cells a step:
+    /// from position <paramref name="at"/> in direction <paramref name="step"/> (±1), the first cell that is blocked
+    /// (−1), the goal's position <paramref name="goal"/> (−1 if not on this line), or has a side cell free where the
+    /// one before it was blocked. The blocked border ends every run.
     /// </summary>
-    internal static int Scan(ReadOnlySpan<ulong> line, ReadOnlySpan<ulong> sideA, ReadOnlySpan<ulong> sideB, int at, int step, int goal)
+    internal static int Scan(ReadOnlySpan<ulong> lines, int words, int at, int step, int goal)
     {
+        var sideB = lines[..words];
+        var line = lines.Slice(words, words);
+        var sideA = lines.Slice(2 * words, words);
         int w = at >> 6;
+        // The goal as a word and a bit (no word matches when there is none); the side words of the step before are
+        // carried over rather than read again.
+        int goalWord = goal >= 0 ? goal >> 6 : -1;
+        ulong goalBit = 1UL << (goal & 63);
         if (step > 0)
         {
             ulong from = ~0UL << (at & 63);
+            ulong aLast = w > 0 ? sideA[w - 1] : 0, bLast = w > 0 ? sideB[w - 1] : 0;
             while (true)
             {
-                ulong a = sideA[w], b = sideB[w];
-                ulong aBefore = (a << 1) | (w > 0 ? sideA[w - 1] >> 63 : 0);
-                ulong bBefore = (b << 1) | (w > 0 ? sideB[w - 1] >> 63 : 0);
-                ulong stop = ~line[w] | (a & ~aBefore) | (b & ~bBefore);
-                if (goal >= 0 && goal >> 6 == w) stop |= 1UL << (goal & 63);
+                ulong here = line[w], a = sideA[w], b = sideB[w];
+                ulong aBefore = (a << 1) | (aLast >> 63);
+                ulong bBefore = (b << 1) | (bLast >> 63);
+                ulong stop = ~here | (a & ~aBefore) | (b & ~bBefore);
+                if (w == goalWord) stop |= goalBit;
                 stop &= from;
                 if (stop != 0)
                 {
-                    int bit = System.Numerics.BitOperations.TrailingZeroCount(stop);
-                    return ((line[w] >> bit) & 1) == 0 ? -1 : (w << 6) + bit;
+                    int bit = BitOperations.TrailingZeroCount(stop);
+                    return ((here >> bit) & 1) == 0 ? -1 : (w << 6) + bit;
                 }
+                aLast = a;
+                bLast = b;
                 w++;
                 from = ~0UL;
             }
@@ -215,19 +241,22 @@ internal sealed class GridPathfinder
         else
         {
             ulong from = (at & 63) == 63 ? ~0UL : (1UL << ((at & 63) + 1)) - 1;
+            ulong aLast = w + 1 < words ? sideA[w + 1] : 0, bLast = w + 1 < words ? sideB[w + 1] : 0;
             while (true)
             {
-                ulong a = sideA[w], b = sideB[w];
-                ulong aAfter = (a >> 1) | (w + 1 < line.Length ? sideA[w + 1] << 63 : 0);
-                ulong bAfter = (b >> 1) | (w + 1 < line.Length ? sideB[w + 1] << 63 : 0);
-                ulong stop = ~line[w] | (a & ~aAfter) | (b & ~bAfter);
-                if (goal >= 0 && goal >> 6 == w) stop |= 1UL << (goal & 63);
+                ulong here = line[w], a = sideA[w], b = sideB[w];
+                ulong aAfter = (a >> 1) | (aLast << 63);
+                ulong bAfter = (b >> 1) | (bLast << 63);
+                ulong stop = ~here | (a & ~aAfter) | (b & ~bAfter);
+                if (w == goalWord) stop |= goalBit;
                 stop &= from;
                 if (stop != 0)
                 {
-                    int bit = 63 - System.Numerics.BitOperations.LeadingZeroCount(stop);
-                    return ((line[w] >> bit) & 1) == 0 ? -1 : (w << 6) + bit;
+                    int bit = 63 - BitOperations.LeadingZeroCount(stop);
+                    return ((here >> bit) & 1) == 0 ? -1 : (w << 6) + bit;
                 }
+                aLast = a;
+                bLast = b;
                 w--;
                 from = ~0UL;
             }
@@ -311,8 +340,6 @@ internal sealed class GridPathfinder
     }
 
     private float Heuristic(int p) => Octile(Math.Abs(p % _stride - _goalX), Math.Abs(p / _stride - _goalZ));
-
-    private float Between(int a, int b) => Octile(Math.Abs(a % _stride - b % _stride), Math.Abs(a / _stride - b / _stride));
 
     private static float Octile(int dx, int dz) => dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
 

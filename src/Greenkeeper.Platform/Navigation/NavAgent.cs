@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Greenkeeper.Platform.Navigation;
 
@@ -248,32 +249,20 @@ public sealed class NavAgent : Component, INodeMover
             Velocity = Vector3.Zero;
             return;
         }
-        var pos = Node.Position;
+        var node = Node;
+        var pos = node.Position;
         var p = new Vector2(pos.X, pos.Z);
         float remaining = Remaining(p, out float toAim);
-        if (remaining > _stoppingDistance && _hasDestination)
+        // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
+        if (remaining > _stoppingDistance && _hasDestination &&
+            (_plannedBuild != area.BuildVersion || _plannedObstacles != area.ObstacleVersion) && Recheck(area, p))
         {
-            // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
-            if (_plannedBuild != area.BuildVersion ||
-                (_plannedObstacles != area.ObstacleVersion && !area.IsWayClear(p, _corners, _next, Node, ref _wayCheck)))
-            {
-                Plan(area);
-                if (!HasPath) return;
-                remaining = Remaining(p, out toAim);
-            }
-            _plannedObstacles = area.ObstacleVersion;
+            if (!HasPath) return;
+            remaining = Remaining(p, out toAim);
         }
         if (IsStopped || remaining <= _stoppingDistance || dt <= 0)
         {
-            Velocity = Vector3.Zero;
-            _currentSpeed = 0;
-            if (remaining <= _stoppingDistance)
-            {
-                // At the end: the way ahead is no longer checked, so only a move or a new path changes anything.
-                _resting = true;
-                _restVersion = Node.TransformVersion;
-                _restRemaining = remaining;
-            }
+            Stand(remaining);
             return;
         }
 
@@ -320,6 +309,31 @@ public sealed class NavAgent : Component, INodeMover
         Velocity = arrived ? Vector3.Zero : new Vector3(heading.X, 0, heading.Y) * _currentSpeed;
     }
 
+    // Apart from the walking step, whose every call would otherwise make room for these rare paths' locals: true
+    // when it planned again.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Recheck(NavArea area, Vector2 p)
+    {
+        bool plan = _plannedBuild != area.BuildVersion || !area.IsWayClear(p, _corners, _next, Node, ref _wayCheck);
+        if (plan) Plan(area);
+        _plannedObstacles = area.ObstacleVersion;
+        return plan;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Stand(float remaining)
+    {
+        Velocity = Vector3.Zero;
+        _currentSpeed = 0;
+        if (remaining <= _stoppingDistance)
+        {
+            // At the end: the way ahead is no longer checked, so only a move or a new path changes anything.
+            _resting = true;
+            _restVersion = Node.TransformVersion;
+            _restRemaining = remaining;
+        }
+    }
+
     // Below this (radians, 1e-4°) the agent already faces its heading: the rotation is left as it is.
     private const float Facing = 1e-4f * MathUtil.Deg2Rad;
     // A rotation with x and z this small is a pure turn about the vertical.
@@ -342,39 +356,53 @@ public sealed class NavAgent : Component, INodeMover
     private void Turn(Vector2 heading, float maxDegrees)
     {
         var node = Node;
-        var local = node.LocalRotation;
         var parent = node.Parent;
-        long parentVersion = parent?.TransformVersion ?? 0;
-        if (!_faced || local != _facedLocal || parent != _facedParent || parentVersion != _facedParentVersion)
-        {
-            var q = node.Rotation;
-            if (MathF.Abs(q.X) > Upright || MathF.Abs(q.Z) > Upright)
-            {
-                _faced = false;
-                var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
-                node.Rotation = MathUtil.RotateTowards(q, look, maxDegrees);
-                return;
-            }
-            _faced = true;
-            _facedLocal = local;
-            _facedParent = parent;
-            _facedParentVersion = parentVersion;
-            // The forward of a turn about Y on the ground plane (x, z), kept with its length for the next steps.
-            _facedY = q.Y;
-            _facedW = q.W;
-            _facedX = 2f * q.Y * q.W;
-            _facedZ = q.W * q.W - q.Y * q.Y;
-            _facedScale = MathF.Sqrt(_facedX * _facedX + _facedZ * _facedZ);
-        }
+        if ((!_faced || node.LocalRotation != _facedLocal || parent != _facedParent ||
+             (parent?.TransformVersion ?? 0) != _facedParentVersion) && !Face(heading, maxDegrees))
+            return;
         // The signed angle from the forward to the heading.
         float fx = _facedX, fz = _facedZ;
         float sin = fz * heading.X - fx * heading.Y, cos = fx * heading.X + fz * heading.Y;
         if (cos > 0 && MathF.Abs(sin) <= Facing * _facedScale) return;
+        TurnBy(sin, cos, maxDegrees);
+    }
+
+    // Reads the node's rotation afresh; false when it is not upright, then turned here the general way.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Face(Vector2 heading, float maxDegrees)
+    {
+        var node = Node;
+        var q = node.Rotation;
+        if (MathF.Abs(q.X) > Upright || MathF.Abs(q.Z) > Upright)
+        {
+            _faced = false;
+            var look = MathUtil.LookRotation(new Vector3(heading.X, 0, heading.Y), Vector3.UnitY);
+            node.Rotation = MathUtil.RotateTowards(q, look, maxDegrees);
+            return false;
+        }
+        var parent = node.Parent;
+        _faced = true;
+        _facedLocal = node.LocalRotation;
+        _facedParent = parent;
+        _facedParentVersion = parent?.TransformVersion ?? 0;
+        // The forward of a turn about Y on the ground plane (x, z), kept with its length for the next steps.
+        _facedY = q.Y;
+        _facedW = q.W;
+        _facedX = 2f * q.Y * q.W;
+        _facedZ = q.W * q.W - q.Y * q.Y;
+        _facedScale = MathF.Sqrt(_facedX * _facedX + _facedZ * _facedZ);
+        return true;
+    }
+
+    // Turns about the vertical by the signed angle between the forward and the heading, at most maxDegrees.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TurnBy(float sin, float cos, float maxDegrees)
+    {
         float delta = MathF.Atan2(sin, cos);
         float max = maxDegrees * MathUtil.Deg2Rad;
         delta = Math.Clamp(delta, -max, max);
         var (s, c) = MathF.SinCos(delta * 0.5f);
-        node.Rotation = new Quaternion(0f, c * _facedY + s * _facedW, 0f, c * _facedW - s * _facedY);
+        Node.Rotation = new Quaternion(0f, c * _facedY + s * _facedW, 0f, c * _facedW - s * _facedY);
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);

@@ -354,7 +354,7 @@ public sealed class NavArea : SceneSystem
     {
         var grid = EnsureBuilt();
         var p = new Vector2(point.X, point.Z);
-        return grid.Contains(p) && !grid.Blocked(grid.CellOf(p));
+        return grid.Contains(p) && !grid.BlockedAt(p);
     }
 
     /// <summary>The centre of the free cell nearest to a point (the point itself when walkable), at the point's height; false when no cell is free.</summary>

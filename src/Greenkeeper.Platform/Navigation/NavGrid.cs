@@ -59,11 +59,11 @@ internal sealed class NavGrid
     public int RowWords { get; }
     public int ColumnWords { get; }
 
-    /// <summary>One padded row's bits (bit x = cell x free).</summary>
-    public ReadOnlySpan<ulong> Row(int paddedZ) => RowBits.AsSpan(paddedZ * RowWords, RowWords);
+    /// <summary><paramref name="count"/> padded rows from <paramref name="paddedZ"/> on, one after another (bit x of a row = cell x free).</summary>
+    public ReadOnlySpan<ulong> Rows(int paddedZ, int count) => RowBits.AsSpan(paddedZ * RowWords, count * RowWords);
 
-    /// <summary>One padded column's bits (bit z = cell z free).</summary>
-    public ReadOnlySpan<ulong> Column(int paddedX) => ColumnBits.AsSpan(paddedX * ColumnWords, ColumnWords);
+    /// <summary><paramref name="count"/> padded columns from <paramref name="paddedX"/> on, one after another (bit z of a column = cell z free).</summary>
+    public ReadOnlySpan<ulong> Columns(int paddedX, int count) => ColumnBits.AsSpan(paddedX * ColumnWords, count * ColumnWords);
 
     private void SetFree(int p, bool free)
     {
@@ -103,6 +103,9 @@ internal sealed class NavGrid
     }
 
     public bool Blocked(int i) => !Free[Pad(i)];
+
+    /// <summary>Whether the cell holding a point (clamped into the grid) is blocked: <see cref="Blocked(int)"/> of <see cref="CellOf"/>, with no index split.</summary>
+    public bool BlockedAt(Vector2 p) => !Free[(RowOf(p.Y) + 1) * Stride + ColumnOf(p.X) + 1];
 
     public bool Blocked(int x, int z) => (uint)x >= (uint)Width || (uint)z >= (uint)Depth || !Free[(z + 1) * Stride + x + 1];
     public int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - Min.X) / CellSize), 0, Width - 1);

@@ -27,13 +27,22 @@ public class CapsuleCollider : Collider
         set { _height = Guard.NonNegative(value); ShapeChanged(); }
     }
 
+    // The world radius and half segment, kept while the node's world rotation and scale stay (a walk that does not turn).
+    private float _worldRadius;
+    private Vector3 _axis;
+
     internal override WorldShape ComputeShape()
     {
-        var c = Node.TransformPoint(Center);
-        var s = Node.LossyScale;
-        float r = _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        float half = MathF.Max(0f, _height * 0.5f * MathF.Abs(s.Y) - r);
-        var axis = Vector3.Transform(Vector3.UnitY, Node.Rotation) * half;
-        return WorldShape.Capsule(c - axis, c + axis, r);
+        var node = Node;
+        var c = node.TransformPoint(Center);
+        if (Turned(node))
+        {
+            var s = node.LossyScale;
+            float r = _radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
+            float half = MathF.Max(0f, _height * 0.5f * MathF.Abs(s.Y) - r);
+            _axis = Vector3.Transform(Vector3.UnitY, node.Rotation) * half;
+            _worldRadius = r;
+        }
+        return WorldShape.Capsule(c - _axis, c + _axis, _worldRadius);
     }
 }

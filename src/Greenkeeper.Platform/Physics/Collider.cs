@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Greenkeeper.Platform.Physics;
 
@@ -38,6 +39,14 @@ public abstract class Collider : Component
     private int _cachedShapeVersion = -1;
     internal bool _gridDirty;
     internal bool _staleQueued;
+
+    // What the last shape's world rotation and lossy scale were made of: the node's local rotation and scale, its
+    // parent and the parent's transform version, and the shape's own version (see Turned).
+    private Quaternion _turnLocal;
+    private Vector3 _turnScale;
+    private Node? _turnParent;
+    private long _turnParentVersion;
+    private int _turnShapeVersion = -1;
 
     // The components of the node that handle trigger calls, as of the node's count of components added
     // _listenersAt; the calls each handles, three bits apiece (see TriggerContacts.CallsOf), and all of them.
@@ -146,8 +155,34 @@ public abstract class Collider : Component
         return true;
     }
 
+    /// <summary>
+    /// True unless the node's world rotation and lossy scale, and the shape's own settings, are bit for bit those of
+    /// the last call that said true: what a shape derives from them alone may then be kept. The world rotation and
+    /// scale are made of the node's local ones and the parent's, and any change above the node (a move, a new
+    /// parent) raises the parent's transform version.
+    /// </summary>
+    private protected bool Turned(Node node)
+    {
+        var local = node.LocalRotation;
+        var scale = node.LocalScale;
+        var parent = node.Parent;
+        long parentVersion = parent?.TransformVersion ?? 0;
+        if (_turnShapeVersion == _shapeVersion && ReferenceEquals(parent, _turnParent) && parentVersion == _turnParentVersion &&
+            local.AsVector128().AsUInt32() == _turnLocal.AsVector128().AsUInt32() &&
+            scale.AsVector128().AsUInt32() == _turnScale.AsVector128().AsUInt32())
+            return false;
+        _turnLocal = local;
+        _turnScale = scale;
+        _turnParent = parent;
+        _turnParentVersion = parentVersion;
+        _turnShapeVersion = _shapeVersion;
+        return true;
+    }
+
     internal void ForgetShape()
     {
+        _turnShapeVersion = -1;
+        _turnParent = null;
         _cachedTransformVersion = _cachedShapeVersion = -1;
         _shape = default;
         _shapeRevision++;

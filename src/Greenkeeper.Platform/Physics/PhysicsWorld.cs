@@ -81,6 +81,17 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     // order (see FindContacts).
     private int[] _fresh = new int[8];
     private long[] _freshRank = new long[8];
+
+    // What each mover's last push search found, by its place in _movers (see Depenetrate): the static solids filed
+    // in the cells around its shape then, as the grid lists them.
+    private struct NearSolids
+    {
+        public ColliderBuffer? Found;
+        public int X0, Z0, X1, Z1, Clock;
+        public bool Valid;
+    }
+
+    private NearSolids[] _nearSolids = [];
     // By place among the movers: moved or changed shape since its last sync (see SyncMovers). Kept here, not on the
     // collider, so that the sync looks at none of those that rest.
     private bool[] _movedAt = [];
@@ -199,6 +210,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             {
                 Array.Resize(ref _near, Math.Max(16, _near.Length * 2));
                 Array.Resize(ref _movedAt, _near.Length);
+                Array.Resize(ref _nearSolids, _near.Length);
             }
             _near[c._listIndex].Id = 0;
             _near[c._listIndex].TouchedAt = -1;
@@ -250,6 +262,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             if (c._body != null)
             {
                 (_near[i], _near[last]) = (_near[last], _near[i]);
+                (_nearSolids[i], _nearSolids[last]) = (_nearSolids[last], _nearSolids[i]);
                 _movedAt[i] = _movedAt[last];
             }
         }
@@ -657,18 +670,26 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     // ---- queries used by bodies and movers ----
 
+    // How far around a mover's shape its push search reaches at least, in whole grid cells, for its next pushes.
+    private const float PushMargin = 0.5f;
+
     /// <summary>
-    /// Pushes <paramref name="shape"/> out of the static solid colliders it overlaps (those on layers that meet
-    /// <paramref name="layer"/>), a few rounds at most, and writes the normal of each push into
-    /// <paramref name="normals"/> (as many as fit). Returns the number of pushes.
+    /// Pushes <paramref name="shape"/> (the shape of <paramref name="self"/>, moved) out of the static solid colliders
+    /// it overlaps (those on layers that meet <paramref name="layer"/>), a few rounds at most, and writes the normal of
+    /// each push into <paramref name="normals"/> (as many as fit). Returns the number of pushes.
     /// </summary>
-    internal int Depenetrate(ref WorldShape shape, int layer, Span<Vector3> normals)
+    internal int Depenetrate(Collider self, ref WorldShape shape, int layer, Span<Vector3> normals)
     {
         int pushes = 0;
+        int place = self._listIndex;
+        bool mover = self._body != null && (uint)place < (uint)_movers.Count && ReferenceEquals(_movers[place], self);
         for (int round = 0; round < 4; round++)
         {
-            _candidates.Clear();
-            _grid.Gather(shape.Min, shape.Max, _candidates, SpatialGrid.Filter.Solids);
+            if (!mover || !GatherNear(place, shape))
+            {
+                _candidates.Clear();
+                _grid.Gather(shape.Min, shape.Max, _candidates, SpatialGrid.Filter.Solids);
+            }
             bool moved = false;
             for (int k = 0; k < _candidates.Count; k++)
             {
@@ -686,5 +707,41 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
         _candidates.Clear();
         return Math.Min(pushes, normals.Length);
+    }
+
+    // Fills the candidates with what the grid's Gather over the shape's bounds would list, from the solids kept
+    // for the mover at that place: all filed in cells that hold the shape's, so every solid whose filed bounds overlap
+    // the shape's is among them (found again once the shape reaches other cells or theirs change). False when two or
+    // more do, as the grid's order of those (which decides the pushes) is only the grid's to give.
+    private bool GatherNear(int place, in WorldShape shape)
+    {
+        ref var near = ref _nearSolids[place];
+        var (min, max) = (shape.Min, shape.Max);
+        var (x0, z0, x1, z1) = _grid.Cells(min, max);
+        if (!near.Valid || x0 < near.X0 || z0 < near.Z0 || x1 > near.X1 || z1 > near.Z1 ||
+            !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, ref near.Clock))
+        {
+            var (aroundMin, aroundMax) = (min - new Vector3(PushMargin), max + new Vector3(PushMargin));
+            (near.X0, near.Z0, near.X1, near.Z1) = _grid.Cells(aroundMin, aroundMax);
+            near.Clock = _grid.Clock;
+            var found = near.Found ??= new ColliderBuffer(8);
+            found.Clear();
+            // Everything filed in those cells, whatever its bounds (a huge box is never kept: its cells cannot be told
+            // unchanged).
+            var all = new Vector3(float.MaxValue);
+            near.Valid = _grid.GatherAround(aroundMin, aroundMax, -all, all, found, SpatialGrid.Filter.Solids);
+            if (!near.Valid) return false;
+        }
+        _candidates.Clear();
+        var kept = near.Found!;
+        for (int k = 0; k < kept.Count; k++)
+        {
+            ref readonly var slot = ref kept.Items[k];
+            if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z))
+                continue;
+            if (_candidates.Count > 0) return false;
+            _candidates.Add(slot.Collider, slot.Min, slot.Max);
+        }
+        return true;
     }
 }

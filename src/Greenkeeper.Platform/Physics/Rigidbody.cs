@@ -180,7 +180,7 @@ public sealed class Rigidbody : Component, INodeMover
             for (int s = 0; s < steps; s++)
             {
                 shape.Translate(v * h);
-                int n = world.Depenetrate(ref shape, node.Layer, normals);
+                int n = world.Depenetrate(solid, ref shape, node.Layer, normals);
                 for (int k = 0; k < n; k++)
                 {
                     var nn = normals[k];

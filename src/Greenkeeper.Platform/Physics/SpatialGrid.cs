@@ -151,9 +151,20 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Appends to <paramref name="into"/> every filed collider of the kind asked whose bounds overlap the box, each once.</summary>
-    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter = Filter.All)
-    {
+    public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter = Filter.All) => Collect(min, max, min, max, into, filter);
 
+    /// <summary>
+    /// Appends, with their bounds, the filed colliders of the kind asked that <see cref="Gather"/> would list for any
+    /// box over the same cells as this one and within <paramref name="aroundMin"/>..<paramref name="aroundMax"/>
+    /// (a box around it), in the order it would list them. A huge box (more cells than buckets) gets the colliders
+    /// whose bounds overlap it, and false.
+    /// </summary>
+    public bool GatherAround(Vector3 min, Vector3 max, Vector3 aroundMin, Vector3 aroundMax, ColliderBuffer into, Filter filter) =>
+        Collect(min, max, aroundMin, aroundMax, into, filter);
+
+    // The cells of min..max, the entries whose bounds overlap testMin..testMax.
+    private bool Collect(Vector3 min, Vector3 max, Vector3 testMin, Vector3 testMax, ColliderBuffer into, Filter filter)
+    {
         int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
         // A filtered query passes over the entries whose trigger flag is skipFlag.
         bool skipFlag = filter == Filter.Solids;
@@ -183,15 +194,16 @@ internal sealed class SpatialGrid
                         ref var e = ref b.Items[k];
                         // Report an entry only from the first cell it shares with the query.
                         if (x != Math.Max(e.X0, x0) || z != Math.Max(e.Z0, z0) || (!any && e.Trigger == skipFlag)) continue;
-                        if (Overlaps(e, min, max)) into.Add(e.Collider, e.Min, e.Max);
+                        if (Overlaps(e, testMin, testMax)) into.Add(e.Collider, e.Min, e.Max);
                     }
                 }
         }
         for (int i = 0; i < _largeCount; i++)
         {
             ref var e = ref _large[i];
-            if ((any || e.Trigger != skipFlag) && Overlaps(e, min, max)) into.Add(e.Collider, e.Min, e.Max);
+            if ((any || e.Trigger != skipFlag) && Overlaps(e, testMin, testMax)) into.Add(e.Collider, e.Min, e.Max);
         }
+        return !huge;
     }
 
     /// <summary>

@@ -246,7 +246,7 @@ internal sealed class TriggerContacts
         var components = c.Node._components;
         int n = 0;
         for (int i = 0; i < components.Count; i++)
-            if (!components[i].IsDestroyed && CallsOf(components[i].GetType()) != Calls.None) n++;
+            if (!components[i].IsDestroyed && CallsOf(components[i]) != Calls.None) n++;
         if (c._listeners.Length < n) c._listeners = new Component[n];
         int k = 0;
         var all = Calls.None;
@@ -255,7 +255,7 @@ internal sealed class TriggerContacts
         {
             var comp = components[i];
             if (comp.IsDestroyed) continue;
-            var calls = CallsOf(comp.GetType());
+            var calls = CallsOf(comp);
             if (calls == Calls.None) continue;
             if (k < ListenersInBits) bits |= (ulong)calls << (k * BitsPerListener);
             c._listeners[k++] = comp;
@@ -270,10 +270,23 @@ internal sealed class TriggerContacts
 
     private static readonly ConcurrentDictionary<Type, Calls> Handlers = new();
 
+    // Kept beside a type's calls: the type may say its stays would do nothing (not one of the calls).
+    private const Calls AsksStay = (Calls)(1 << BitsPerListener);
+
+    // The calls the component's type overrides, less the stays of one that says they would do nothing.
+    private static Calls CallsOf(Component c)
+    {
+        var calls = CallsOf(c.GetType());
+        if ((calls & AsksStay) == 0) return calls;
+        calls &= ~AsksStay;
+        return ((IStayOptional)c).HandlesTriggerStay ? calls : calls & ~Calls.Stay;
+    }
+
     private static Calls CallsOf(Type type) => Handlers.GetOrAdd(type, static t =>
         (Overrides(t, nameof(Component.OnTriggerEnter)) ? Calls.Enter : Calls.None) |
         (Overrides(t, nameof(Component.OnTriggerStay)) ? Calls.Stay : Calls.None) |
-        (Overrides(t, nameof(Component.OnTriggerExit)) ? Calls.Exit : Calls.None));
+        (Overrides(t, nameof(Component.OnTriggerExit)) ? Calls.Exit : Calls.None) |
+        (typeof(IStayOptional).IsAssignableFrom(t) ? AsksStay : Calls.None));
 
     private static bool Overrides(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collider)])?.DeclaringType != typeof(Component);

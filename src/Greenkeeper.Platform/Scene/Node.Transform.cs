@@ -39,7 +39,6 @@ public sealed partial class Node
         public Quaternion Rotation;
         public Quaternion InverseRotation;
         public Vector3 Scale;
-        public long Version;
         public Matrix4x4 Inverse;
     }
 
@@ -47,7 +46,11 @@ public sealed partial class Node
     /// Rises whenever this node's world placement may have changed (for caches in other systems): the latest stamp
     /// of a change to this node or one of its ancestors.
     /// </summary>
-    public long TransformVersion => (_derived & Derived.Version) != 0 ? _values!.Version : ComputeVersion();
+    public long TransformVersion => (_derived & Derived.Version) != 0 ? _version : ComputeVersion();
+
+    // On the node itself, not with the other kept values: asked of many nodes every frame (agents at rest, colliders),
+    // where reaching a second object each time costs more than the field.
+    private long _version;
 
     // Apart from the getters, which stay small enough to be inlined where a kept value is read.
     private long ComputeVersion()
@@ -55,7 +58,11 @@ public sealed partial class Node
         long v = _stamp;
         for (var p = _parent; p != null; p = p._parent)
             if (p._stamp > v) v = p._stamp;
-        if (Keep(Derived.Version) is { } kept) kept.Version = v;
+        if (!_worldDirty)
+        {
+            _derived |= Derived.Version;
+            _version = v;
+        }
         return v;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Greenkeeper.Game.Tests.Club;
 
 using Greenkeeper.Game.Club;
+using Greenkeeper.Platform.Animation;
 using Greenkeeper.Platform.Scene;
 
 public class ClubPlayerTests
@@ -28,6 +29,35 @@ public class ClubPlayerTests
         Assert.Equal(ClubLayout.PlayerStart.Y, player.Position.Y, 3);
         Assert.True(Vector3.Distance(player.Position + ClubLayout.CameraOffset, camera.Position) < 0.5f);
         Assert.True(MathUtil.Angle(view, camera.Rotation) < 0.01f);
+    }
+
+    // The movement raises its trigger only when the state is to change: each push and release still switches the
+    // state at once, and a state kept across frames plays on rather than starting again.
+    [Fact]
+    public void The_player_runs_while_the_stick_is_pushed_and_idles_once_it_is_let_go()
+    {
+        var club = Clubs.Build(Clubs.TutorDone());
+        var animator = club.Player!.GetComponent<Animator>()!;
+        var frame = 1f / 60f;
+        club.Scene.Step(frame);
+        Assert.True(animator.IsInState("Idle"));
+
+        for (int round = 0; round < 2; round++)
+        {
+            club.Joystick.SetAxes(round == 0 ? 1f : -1f, 0f);
+            club.Scene.Step(frame);
+            Assert.True(animator.IsInState("Run"));
+            club.Scene.RunFor(0.5f, frame);
+            Assert.True(animator.IsInState("Run"));
+            Assert.Equal(0.5f, animator.StateTime, 2);
+            Assert.False(animator.GetBool("Run") || animator.GetBool("Idle"), "no trigger is left waiting");
+
+            club.Joystick.SetAxes(0f, 0f);
+            club.Scene.Step(frame);
+            Assert.True(animator.IsInState("Idle"));
+            club.Scene.RunFor(0.25f, frame);
+            Assert.Equal(0.25f, animator.StateTime, 2);
+        }
     }
 }
 

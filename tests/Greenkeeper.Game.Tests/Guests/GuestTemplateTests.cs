@@ -124,6 +124,11 @@ public class GuestTemplateTests
         float spread = seen.Max(p => Vector3.Distance(p, seen[0]));
         Assert.True(spread < 0.05f, $"the club head moves {spread:0.00} m against the body over a stride");
 
+        // The hold is the carried stick's to keep: lowered from outside, it is raised again at the next frame.
+        animator.SetBool(HeldStick.HoldParameter, false);
+        Run(1f / 60f);
+        Assert.True(animator.GetBool(HeldStick.HoldParameter));
+
         // Mid swing the shaft runs on from between the shoulders through the hands.
         animator.SetBool("Walk", false);
         animator.SetTrigger("GolfChip");

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Greenkeeper.Game.Tests.Player;
 
+using Greenkeeper.Platform.Scene;
+
 public class ControllerPersonTests
 {
     [Theory]
@@ -65,6 +67,27 @@ public class ControllerPersonTests
         Assert.NotEqual(Vector3.Zero, velocity);
         Assert.Equal(start.X + velocity.X * PlayerFixture.Frame, player.Player.Position.X, 6);
         Assert.Equal(start.Z + velocity.Z * PlayerFixture.Frame, player.Player.Position.Z, 6);
+    }
+
+    // The stick held still keeps the character's turn; one turned from outside, itself or what carries it, faces
+    // along the stick again at the next frame.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_character_turned_from_outside_faces_along_the_held_stick_again(bool turnParent)
+    {
+        using var player = new PlayerFixture();
+        var carrier = player.Scene.CreateNode("Carrier");
+        player.Player.SetParent(carrier);
+        player.Hold(0, -100);
+        player.Scene.Step(PlayerFixture.Frame);
+        Assert.Equal(0f, player.Player.EulerAngles.Y, 2);
+
+        if (turnParent) carrier.Rotation = MathUtil.Yaw(40);
+        else player.Player.Rotation = MathUtil.Yaw(40);
+        player.Scene.Step(PlayerFixture.Frame);
+
+        Assert.True(MathUtil.Angle(player.Player.Rotation, Quaternion.Identity) < 0.01f);
     }
 
     [Theory]

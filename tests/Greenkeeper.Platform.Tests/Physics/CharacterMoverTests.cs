@@ -38,6 +38,45 @@ public sealed class CharacterMoverTests
         Assert.True((flags & CollisionFlags.Sides) != 0);
     }
 
+    /// <summary>
+    /// A mover keeps the solids around it between moves: a wall that comes into its way, moves there, grows there,
+    /// or leaves it (hidden, made a trigger) after the mover has walked near it must stop it, or not, all the same.
+    /// </summary>
+    [Theory]
+    [InlineData("added", true)]
+    [InlineData("moved in", true)]
+    [InlineData("grown", true)]
+    [InlineData("hidden", false)]
+    [InlineData("made a trigger", false)]
+    public void A_wall_that_changes_near_a_mover_stops_it_as_a_wall_standing_there_would(string change, bool stops)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Ground(scene);
+        // Its near face at x = 1.4 once in the way.
+        var place = new Vector3(1.5f, 1, 0);
+        var wall = change switch
+        {
+            "added" => null,
+            "moved in" => Box(scene, "Wall", place + new Vector3(0, 0, 30), new Vector3(0.2f, 2, 4)),
+            "grown" => Box(scene, "Wall", place, new Vector3(0.2f, 0.2f, 0.2f)),
+            _ => Box(scene, "Wall", place, new Vector3(0.2f, 2, 4)),
+        };
+        if (change == "grown") wall!.Center = new Vector3(0, 3, 0);
+        var mover = Player(scene, new Vector3(0, 1, 0));
+        for (int i = 0; i < 4; i++) mover.Move(new Vector3(0.1f, 0, 0));
+        switch (change)
+        {
+            case "added": Box(scene, "Wall", place, new Vector3(0.2f, 2, 4)); break;
+            case "moved in": wall!.Node.Position = place; break;
+            case "grown": (wall!.Size, wall.Center) = (new Vector3(0.2f, 2, 4), Vector3.Zero); break;
+            case "hidden": wall!.Node.SetActive(false); break;
+            case "made a trigger": wall!.IsTrigger = true; break;
+        }
+        for (int i = 0; i < 20; i++) mover.Move(new Vector3(0.1f, 0, 0));
+        Assert.Equal(stops ? 0.9f : 2.4f, mover.Node.Position.X, 2);
+    }
+
     [Fact]
     public void A_mover_on_the_ground_is_grounded_and_one_in_the_air_is_not()
     {

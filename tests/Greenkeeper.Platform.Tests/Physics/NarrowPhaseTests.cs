@@ -131,6 +131,61 @@ public sealed class NarrowPhaseTests
     }
 
     /// <summary>
+    /// A capsule keeps its world radius and segment while its node only moves: after each change its shape must be
+    /// the very shape a capsule fresh on that node computes, whether the change turned, scaled or moved it.
+    /// </summary>
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("turned")]
+    [InlineData("turned back")]
+    [InlineData("scaled")]
+    [InlineData("parent turned")]
+    [InlineData("grandparent scaled")]
+    [InlineData("moved under a turned node")]
+    [InlineData("taller")]
+    public void A_capsule_shape_is_the_one_a_fresh_capsule_computes_after_each_change(string change)
+    {
+        var scene = new Scene();
+        using var entered = scene.Enter();
+        var yard = scene.CreateNode("Yard");
+        var parent = scene.CreateNode("Parent", yard);
+        parent.Position = new Vector3(3, 0, 1);
+        var other = scene.CreateNode("Other");
+        other.Rotation = MathUtil.FromEuler(new Vector3(20, 70, 10));
+        var node = scene.CreateNode("Walker", parent);
+        node.LocalRotation = MathUtil.Yaw(30);
+        var capsule = node.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0.1f, 0.9f, 0);
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.3f;
+        capsule.RefreshShape();
+        node.LocalPosition += new Vector3(0.5f, 0, 0.25f);
+        capsule.RefreshShape();
+        switch (change)
+        {
+            case "moved": node.Position += new Vector3(0.7f, 0.1f, -0.2f); break;
+            case "turned": node.LocalRotation = MathUtil.FromEuler(new Vector3(35, 30, 0)); break;
+            case "turned back":
+                node.LocalRotation = MathUtil.FromEuler(new Vector3(35, 30, 0));
+                capsule.RefreshShape();
+                node.LocalRotation = MathUtil.Yaw(30);
+                break;
+            case "scaled": node.LocalScale = new Vector3(1, 1.5f, 2); break;
+            case "parent turned": parent.LocalRotation = MathUtil.FromEuler(new Vector3(0, 0, 40)); break;
+            case "grandparent scaled": yard.LocalScale = new Vector3(0.5f, 2, 1); break;
+            case "moved under a turned node": node.SetParent(other, keepWorld: false); break;
+            case "taller": capsule.Height = 3f; break;
+        }
+        var (min, max) = capsule.WorldBounds;
+        var fresh = node.AddComponent<CapsuleCollider>();
+        (fresh.Center, fresh.Height, fresh.Radius) = (capsule.Center, capsule.Height, capsule.Radius);
+        // Computed from nothing kept.
+        fresh.ForgetShape();
+        fresh.RefreshShape();
+        Assert.True(capsule._shape.Same(fresh._shape), $"{change}: {min}..{max} against {fresh.WorldBounds}");
+    }
+
+    /// <summary>
     /// The overlap test settles clear capsule-box cases before the full test: on turned, scaled boxes and capsules
     /// placed all around them, most of them just touching or just apart, it must agree with the full test every time.
     /// </summary>

@@ -256,6 +256,43 @@ public sealed class TriggerContactTests
         Assert.Throws<ArgumentOutOfRangeException>(() => scene.GetSystem<PhysicsWorld>().IgnoreLayerCollision(0, 32));
     }
 
+    /// <summary>
+    /// A component that says its stays would do nothing hears the contact's enter and exit but no stays, while the
+    /// other components on both nodes (one beside it on the zone) hear every step as before.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_component_that_needs_no_stays_hears_only_enter_and_exit_and_the_others_hear_all(bool handlesStay)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        var zone = Zone(scene, "Zone");
+        var log = new List<string>();
+        zone.Node.AddComponent(new StayOptionalLog { Log = log, HandlesTriggerStay = handlesStay });
+        var walker = Walker(scene, "Walker", new Vector3(-3, 0, 0));
+        var others = ContactLog.On(zone.Node, walker);
+        for (int k = 0; k < 4; k++)
+        {
+            walker.Position = new Vector3(k < 3 ? 0 : -3, 0, 0);
+            FixedSteps(scene, 1);
+        }
+        var stays = handlesStay ? new[] { "Stay", "Stay" } : [];
+        Assert.Equal(["Enter", .. stays, "Exit"], log);
+        Assert.Equal(4, others.Count(e => e.Contains(":Stay:")));
+        Assert.Equal(2, others.Count(e => e.Contains(":Exit:")));
+    }
+
+    private sealed class StayOptionalLog : Component, IStayOptional
+    {
+        public List<string> Log = new();
+        public bool HandlesTriggerStay { get; init; }
+
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add("Enter");
+        protected internal override void OnTriggerStay(Collider other) => Log.Add("Stay");
+        protected internal override void OnTriggerExit(Collider other) => Log.Add("Exit");
+    }
+
     private sealed class HideOnEnter : Component
     {
         public bool armed = true;
