@@ -38,6 +38,9 @@ public sealed class HeldStick : Component
 
     protected override void LateUpdate()
     {
+        // Unseen, with no parameter changed nor state entered since the flag was written, the swing and the flag
+        // stand as they were: nothing to do.
+        if (!Scene.IsViewed && _animator != null && _animator.ChangeStamp == _carriedStamp) return;
         bool swinging = _animator != null && _swing >= 0 && _animator.IsInState(_swing);
         Carry(!swinging);
         // Only the picture needs the shaft turned.

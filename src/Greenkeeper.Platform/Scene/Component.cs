@@ -88,6 +88,12 @@ public abstract class Component
 
     internal bool IsNodeActiveAt(long epoch) => _activeEpoch == epoch ? _nodeActive : ReadNodeActive(epoch);
 
+    internal void KeepNodeActive(bool active, long epoch)
+    {
+        _nodeActive = active;
+        _activeEpoch = epoch;
+    }
+
     private bool ReadNodeActive(long epoch)
     {
         _nodeActive = Node.ActiveInHierarchy;

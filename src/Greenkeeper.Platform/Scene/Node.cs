@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -59,6 +60,14 @@ public sealed partial class Node
 
     private bool _isDestroyed;
 
+    // Destroyed, with the answer a new look at this epoch would give kept (see Scene.MarkDestroyed).
+    internal void MarkDestroyedAt(long epoch)
+    {
+        _isDestroyed = true;
+        _activeInHierarchy = false;
+        _activeEpoch = epoch;
+    }
+
     /// <summary>The parent node, or null for a root.</summary>
     public Node? Parent => _parent;
 
@@ -81,11 +90,14 @@ public sealed partial class Node
     // holds those flags as well.
     private bool ComputeActive()
     {
-        bool active = !IsTemplate && !_isDestroyed && _activeSelf && (_parent == null || _parent.ActiveInHierarchy);
+        bool active = ActiveUnder(_parent);
         _activeInHierarchy = active;
         _activeEpoch = Scene.HierarchyEpoch;
         return active;
     }
+
+    // What ComputeActive gives under parent, without keeping it.
+    private bool ActiveUnder(Node? parent) => !IsTemplate && !_isDestroyed && _activeSelf && (parent == null || parent.ActiveInHierarchy);
 
     private bool _activeInHierarchy;
     private long _activeEpoch = -1;
@@ -121,9 +133,37 @@ public sealed partial class Node
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
-        Scene.HierarchyChanged();
-        bool now = ActiveInHierarchy;
-        if (was != now) Scene.OnHierarchyActiveChanged(this, now);
+        // Under a hidden parent (or in a template) no node's answer changes: every kept one still holds, and the
+        // frame lists need not ask the nodes again.
+        bool now = ActiveUnder(_parent);
+        if (now == was) return;
+        if (!KeepAnswers(now)) Scene.HierarchyChanged();
+        Scene.OnHierarchyActiveChanged(this, now);
+    }
+
+    // Up to this many nodes shown or hidden at once take their new answers in place; more drop every kept answer
+    // in the scene instead, which costs the next look at each node a walk up its parents.
+    private const int KeptAnswersLimit = 16;
+
+    // Sets the answer of this node and of the nodes below whose answer follows it, and their components' copies,
+    // to `active`; false when they are more than the limit (the caller then drops every kept answer).
+    private bool KeepAnswers(bool active)
+    {
+        int budget = KeptAnswersLimit;
+        return Keep(this, active, Scene.HierarchyEpoch, ref budget);
+
+        static bool Keep(Node n, bool active, long epoch, ref int budget)
+        {
+            if (--budget < 0) return false;
+            n._activeInHierarchy = active;
+            n._activeEpoch = epoch;
+            foreach (var c in CollectionsMarshal.AsSpan(n._components)) c.KeepNodeActive(active, epoch);
+            // A child hidden by its own flag (or destroyed) answers false either way, and so does all below it.
+            foreach (var child in CollectionsMarshal.AsSpan(n._children))
+                if (!child.IsTemplate && !child._isDestroyed && child._activeSelf && !Keep(child, active, epoch, ref budget))
+                    return false;
+            return true;
+        }
     }
 
     /// <summary>
@@ -146,7 +186,7 @@ public sealed partial class Node
 
         if (_parent != null) _parent._children.Remove(this);
         else Scene.RemoveRoot(this);
-        Attach(parent);
+        Attach(parent, was);
 
         if (keepWorld)
         {
@@ -181,10 +221,13 @@ public sealed partial class Node
     }
 
     // Puts a node that is in no child or root list under parent (or among the roots); no activation work.
-    internal void Attach(Node? parent)
+    internal void Attach(Node? parent) => Attach(parent, null);
+
+    // A move (wasActive given) that neither shows nor hides the node changes no node's answer, so the kept ones
+    // stand (moving between two shown parents is the common case); one that does changes only the answers below.
+    private void Attach(Node? parent, bool? wasActive)
     {
         _parent = parent;
-        Scene.HierarchyChanged();
         if (parent == null) Scene.AddRoot(this);
         else
         {
@@ -192,6 +235,8 @@ public sealed partial class Node
             parent._children.Add(this);
             if (parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
         }
+        if (wasActive is not { } was) Scene.HierarchyChanged();
+        else if (ActiveUnder(parent) is var now && now != was && !KeepAnswers(now)) Scene.HierarchyChanged();
         MarkDirty();
     }
 
@@ -215,7 +260,8 @@ public sealed partial class Node
     {
         _parent?._children.Remove(this);
         _parent = parent;
-        Scene.HierarchyChanged();
+        // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
+        if (!_isDestroyed) Scene.HierarchyChanged();
         ForgetDerived();
     }
 

@@ -326,10 +326,23 @@ public sealed partial class Scene
         _anyDestroyed = true;
     }
 
-    private static void MarkDestroyed(Node node)
+    // The subtree's kept answers are set to what a new look would give (a destroyed node is not active) instead
+    // of every kept answer in the scene being dropped: nothing outside the subtree changes, and the frame lists
+    // need not ask every node again after a destroy.
+    private void MarkDestroyed(Node node)
     {
-        node.IsDestroyed = true;
-        foreach (var c in node._components) c.IsDestroyed = true;
-        for (int i = 0; i < node.Children.Count; i++) MarkDestroyed(node.Children[i]);
+        long epoch = HierarchyEpoch;
+        Mark(node, epoch);
+
+        static void Mark(Node node, long epoch)
+        {
+            node.MarkDestroyedAt(epoch);
+            foreach (var c in node._components)
+            {
+                c.IsDestroyed = true;
+                c.KeepNodeActive(false, epoch);
+            }
+            for (int i = 0; i < node.Children.Count; i++) Mark(node.Children[i], epoch);
+        }
     }
 }

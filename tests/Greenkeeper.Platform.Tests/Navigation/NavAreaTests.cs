@@ -201,6 +201,41 @@ public sealed class NavAreaTests
         Assert.True(complete > 10 && partial > 0, $"{complete} complete and {partial} partial queries: the layout tests too little");
     }
 
+    /// <summary>
+    /// The search's straight runs, 64 cells a step over three lines of bits, stop where a walk cell by cell does: at
+    /// the first blocked cell (none), the goal, or a cell whose side cell is free while the one before it was
+    /// blocked. Runs start everywhere, both ways, and sparse side blocks make them cross words.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0.7f)]
+    [InlineData(2, 0.97f)]
+    [InlineData(3, 0.995f)]
+    public void A_word_wide_run_stops_where_a_walk_cell_by_cell_does(int seed, float sideFree)
+    {
+        var random = new SeededRandom(seed);
+        const int words = 3, cells = words * 64 - 5;
+        // Side, line, side; the first and last cells of each are blocked, as the grid's border is.
+        var lines = new ulong[3 * words];
+        for (int l = 0; l < 3; l++)
+            for (int i = 1; i < cells - 1; i++)
+                if (random.Range(0f, 1f) < (l == 1 ? 0.98f : sideFree)) lines[l * words + (i >> 6)] |= 1UL << (i & 63);
+        bool Free(int line, int i) => i >= 0 && i < cells && ((lines[line * words + (i >> 6)] >> (i & 63)) & 1) != 0;
+
+        for (int at = 0; at < cells; at++)
+            foreach (int step in new[] { 1, -1 })
+                foreach (int goal in new[] { -1, random.Range(0, cells) })
+                {
+                    int expected = -1;
+                    for (int i = at; Free(1, i); i += step)
+                        if (i == goal || (Free(0, i) && !Free(0, i - step)) || (Free(2, i) && !Free(2, i - step)))
+                        {
+                            expected = i;
+                            break;
+                        }
+                    Assert.Equal(expected, GridPathfinder.Scan(lines, words, at, step, goal));
+                }
+    }
+
     private static float[] Dijkstra(NavGrid grid, int start)
     {
         var cost = Enumerable.Repeat(float.MaxValue, grid.Count).ToArray();

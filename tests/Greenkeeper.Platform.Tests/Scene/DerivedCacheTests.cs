@@ -156,6 +156,103 @@ public class DerivedCacheTests
         Assert.False(child.ActiveInHierarchy);
     }
 
+    // A move between two shown parents, a flag flipped under a hidden parent and a destroy leave the answers other
+    // nodes and components keep as they are: what was read before each must still be right after it, on the node
+    // and on its components (which keep their own copy for the frame lists).
+    [Fact]
+    public void Answers_kept_across_changes_that_show_or_hide_nothing_else_stay_right()
+    {
+        var t = new TestScene();
+        var left = t.Node("left");
+        var right = t.Node("right");
+        var hidden = t.Node("hidden", active: false);
+        var mover = t.Probe("mover", t.Node("mover", left));
+        var waiting = t.Probe("waiting", t.Node("waiting", hidden));
+        var doomed = t.Node("doomed", right);
+        var leaf = t.Probe("leaf", t.Node("leaf", doomed));
+        var bystander = t.Probe("bystander", t.Node("bystander", right));
+        t.Step();
+        var parts = new[] { mover, waiting, leaf, bystander };
+
+        void Expect(params bool[] on)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                Assert.Equal(on[i], parts[i].Node.ActiveInHierarchy);
+                Assert.Equal(on[i], parts[i].IsActiveAndEnabled);
+            }
+        }
+
+        Expect(true, false, true, true);
+        mover.Node.SetParent(right);
+        Expect(true, false, true, true);
+        waiting.Node.SetActive(false);
+        hidden.SetActive(true);
+        Expect(true, false, true, true);
+        waiting.Node.SetActive(true);
+        Expect(true, true, true, true);
+
+        t.Scene.Destroy(doomed);
+        Expect(true, true, false, true);
+        mover.Node.SetParent(hidden);
+        hidden.SetActive(false);
+        Expect(false, false, false, true);
+        hidden.SetActive(true);
+        int updates = bystander.Updates;
+        // The destroyed node leaves its parent at the frame's end point.
+        t.Step(2);
+        Expect(true, true, false, true);
+        Assert.Equal(updates + 2, bystander.Updates);
+        Assert.Equal(1, leaf.Updates);
+    }
+
+    // Showing or hiding a few nodes sets their answers (and their components' copies) in place; many drop every
+    // kept answer instead. Either way each node below reads right afterwards, including one hidden by its own flag.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void Showing_or_hiding_a_subtree_sets_every_answer_below(int width)
+    {
+        var t = new TestScene();
+        var top = t.Node("top");
+        var hidden = t.Node("hidden", active: false);
+        var root = t.Node("root", top);
+        var leaves = new List<Probe>();
+        for (int i = 0; i < width; i++) leaves.Add(t.Probe("leaf" + i, t.Node("leaf" + i, t.Node("branch" + i, root))));
+        var off = t.Probe("off", t.Node("off", leaves[0].Node, active: false));
+        var outside = t.Probe("outside", t.Node("outside", top));
+        t.Step();
+
+        void Expect(bool on)
+        {
+            Assert.Equal(on, root.ActiveInHierarchy);
+            foreach (var p in leaves)
+            {
+                Assert.Equal(on, p.Node.ActiveInHierarchy);
+                Assert.Equal(on, p.IsActiveAndEnabled);
+            }
+            Assert.False(off.Node.ActiveInHierarchy);
+            Assert.False(off.IsActiveAndEnabled);
+            Assert.True(outside.IsActiveAndEnabled);
+        }
+
+        Expect(true);
+        root.SetActive(false);
+        Expect(false);
+        root.SetActive(true);
+        Expect(true);
+        root.SetParent(hidden);
+        Expect(false);
+        root.SetParent(top);
+        Expect(true);
+        top.SetActive(false);
+        Assert.False(outside.IsActiveAndEnabled);
+        top.SetActive(true);
+        Expect(true);
+        t.Step();
+        Assert.All(leaves, p => Assert.Equal(2, p.Updates));
+    }
+
     public enum Wait { HiddenParent, Disabled, ShownByAnotherStart }
 
     // A component that waited hidden or disabled for many frames starts once it is back on, and only then.
