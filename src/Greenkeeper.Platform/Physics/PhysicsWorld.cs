@@ -535,16 +535,25 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             _orderCount = n;
         }
         var order = _order;
+        // The key of the one last in place, carried along: in nearly sorted order most look at no other box.
+        float last = n > 0 ? boxes[order[0]].Min.X : 0;
         for (int i = 1; i < n; i++)
         {
             int item = order[i];
             float key = boxes[item].Min.X;
+            if (!(last > key))
+            {
+                last = key;
+                continue;
+            }
+            // The one before stays last in place.
             int j = i - 1;
-            while (j >= 0 && boxes[order[j]].Min.X > key)
+            do
             {
                 order[j + 1] = order[j];
                 j--;
             }
+            while (j >= 0 && boxes[order[j]].Min.X > key);
             order[j + 1] = item;
         }
         for (int a = 0; a < n; a++)
