@@ -149,7 +149,7 @@ public abstract class Collider : Component
         _cachedShapeVersion = _shapeVersion;
         var shape = ComputeShape();
         if (shape.Same(_shape)) return false;
-        _shape = shape;
+        _shape.Set(shape);
         _shapeRevision++;
         _gridDirty = true;
         return true;

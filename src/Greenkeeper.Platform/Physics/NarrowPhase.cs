@@ -28,10 +28,57 @@ internal static class NarrowPhase
     private static bool BoxesOverlap(in WorldShape a, in WorldShape b)
     {
         var t = b.Center - a.Center;
+        if (Flat(b) && float.IsFinite(Sum(t) + Sum(a.AxisX) + Sum(a.AxisY) + Sum(a.AxisZ) + Sum(a.Half) + Sum(b.Half)))
+            return OverFlat(a, b, t);
         for (int i = 0; i < 15; i++)
             if (TestAxis(a, b, t, i, out _, out _) <= 0) return false;
         return true;
     }
+
+    private static float Sum(Vector3 v) => v.X + v.Y + v.Z;
+
+    // BoxesOverlap against a box turned by nothing, all numbers finite: its axes are the unit ones, so each product
+    // with one of their components is exact (the number itself, or a zero), and every sum, root and quotient that
+    // TestAxis forms comes out the same without them. The same verdict, with a third of the work.
+    private static bool OverFlat(in WorldShape a, in WorldShape b, Vector3 t)
+    {
+        var h = b.Half;
+        for (int i = 0; i < 3; i++)
+        {
+            var axis = Axis(a, i);
+            float len2 = axis.LengthSquared();
+            if (len2 < 1e-8f) continue;
+            axis /= MathF.Sqrt(len2);
+            if (Reach(a, axis) + FlatReach(h, axis) - MathF.Abs(Vector3.Dot(t, axis)) <= 0) return false;
+        }
+        // The box's own axes: along each, the other box's reach is that component of its axes, scaled.
+        var (x, y, z) = (a.AxisX, a.AxisY, a.AxisZ);
+        var ha = a.Half;
+        if (ha.X * MathF.Abs(x.X) + ha.Y * MathF.Abs(y.X) + ha.Z * MathF.Abs(z.X) + h.X - MathF.Abs(t.X) <= 0) return false;
+        if (ha.X * MathF.Abs(x.Y) + ha.Y * MathF.Abs(y.Y) + ha.Z * MathF.Abs(z.Y) + h.Y - MathF.Abs(t.Y) <= 0) return false;
+        if (ha.X * MathF.Abs(x.Z) + ha.Y * MathF.Abs(y.Z) + ha.Z * MathF.Abs(z.Z) + h.Z - MathF.Abs(t.Z) <= 0) return false;
+        for (int k = 0; k < 3; k++)
+        {
+            var v = Axis(a, k);
+            // v crossed with the unit x, y and z axes.
+            if (!CrossOverFlat(a, h, t, new Vector3(0, v.Z, -v.Y))) return false;
+            if (!CrossOverFlat(a, h, t, new Vector3(-v.Z, 0, v.X))) return false;
+            if (!CrossOverFlat(a, h, t, new Vector3(v.Y, -v.X, 0))) return false;
+        }
+        return true;
+    }
+
+    private static bool CrossOverFlat(in WorldShape a, Vector3 h, Vector3 t, Vector3 axis)
+    {
+        float len2 = axis.LengthSquared();
+        if (len2 < 1e-8f) return true;
+        axis /= MathF.Sqrt(len2);
+        return !(Reach(a, axis) + FlatReach(h, axis) - MathF.Abs(Vector3.Dot(t, axis)) <= 0);
+    }
+
+    // Reach of a box turned by nothing.
+    private static float FlatReach(Vector3 half, Vector3 axis) =>
+        half.X * MathF.Abs(axis.X) + half.Y * MathF.Abs(axis.Y) + half.Z * MathF.Abs(axis.Z);
 
     /// <summary>
     /// True for an upright capsule (or a sphere) over a box turned by nothing, its axis strictly within the box's

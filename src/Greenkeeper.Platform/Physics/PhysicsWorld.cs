@@ -15,14 +15,16 @@ using Greenkeeper.Platform.Scene;
 /// transform or their shape changes; each moving collider is brought up to date only after its node moved or its
 /// shape changed, and queries the grid with its bounds. Moving colliders meet each other by sort and sweep: sorted
 /// along x every step (nearly sorted already, so nearly free), then swept.
-/// A moving collider that stands still keeps the static colliders it overlapped at its last search until its shape
-/// or the grid cells it covers change, so resting visitors cost no search. A steady fixed step allocates nothing.
+/// A moving collider keeps the static colliders its last search found within a margin of its bounds until its bounds
+/// leave that margin or the grid changes there, so walking visitors search now and then and resting ones not at
+/// all. A steady fixed step allocates nothing.
 /// </summary>
 public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 {
     private const float Skin = 1e-4f;
-    // How far around a moving collider's bounds its search keeps the statics, for the next steps' moves.
-    private const float NearMargin = 0.5f;
+    // How far around a moving collider's bounds its search keeps the statics: it searches again only once its
+    // bounds leave that box (or the grid changes there).
+    private const float NearMargin = 1f;
 
     private readonly List<Collider> _statics = new();
     // Static colliders whose node moved since the last sync: only these are looked at again.
@@ -58,9 +60,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private int _registrations, _registrationsAt = -1;
     private long _destroysAt = -1;
 
-    // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics filed in
-    // the cells it covered within a margin of its bounds (with their bounds, in the grid's order), and the places
-    // among them, in that order, of those its shape overlaps.
+    // What each mover's last grid search found, by its place in _movers (see FindContacts): the statics whose
+    // bounds overlap a margin box around its bounds (with their bounds), the cells of that box, and the places
+    // among them of those its shape overlaps.
     private struct NearStatics
     {
         public ColliderBuffer? InCells;
@@ -70,11 +72,15 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         public int Id, Revision, Clock, X0, Z0, X1, Z1;
         // The step in which all the hits were touched again, none passed over.
         public int TouchedAt;
-        public bool Trigger, WholeCells;
+        public bool Trigger;
     }
 
     private NearStatics[] _near = [];
     private int _nearCapacity = 8;
+    // A mover's hits that start or find their contact through the table this step, and their places in the grid's
+    // order (see FindContacts).
+    private int[] _fresh = new int[8];
+    private long[] _freshRank = new long[8];
 
     // What each mover's last push search found, by its place in _movers (see Depenetrate): the static solids filed
     // in the cells around its shape then, as the grid lists them.
@@ -484,15 +490,14 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             }
             var m = _movers[i];
             if (m.IsDestroyed) continue;
-            // Nothing filed or unfiled in its cells since: the same statics stand there, in the same order. Then
-            // the same shape overlaps the same ones, and a shape moved within the same cells and the margin needs
-            // only the bounds and overlap tests. Layers are asked each time, as they change without notice.
+            // Nothing filed or unfiled in the cells of its margin box since: the same statics stand there. Then the
+            // same shape overlaps the same ones, and a shape moved within the box needs only the bounds and overlap
+            // tests. Layers are asked each time, as they change without notice.
             if (near.Id != m._id || near.Trigger != m.IsTrigger || !_grid.Unchanged(near.X0, near.Z0, near.X1, near.Z1, ref near.Clock))
                 Search(m, ref near);
             else if (near.Revision != m._shapeRevision)
             {
-                if (near.WholeCells && _grid.Cells(m._shape.Min, m._shape.Max) == (near.X0, near.Z0, near.X1, near.Z1) &&
-                    Vector3.GreaterThanOrEqualAll(m._shape.Min, near.AroundMin) && Vector3.LessThanOrEqualAll(m._shape.Max, near.AroundMax))
+                if (Vector3.GreaterThanOrEqualAll(m._shape.Min, near.AroundMin) && Vector3.LessThanOrEqualAll(m._shape.Max, near.AroundMax))
                     Overlap(m, ref near);
                 else Search(m, ref near);
             }
@@ -500,6 +505,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             var items = near.InCells!.Items;
             var hits = near.Hits!;
             bool all = true;
+            int fresh = 0;
             for (int j = 0; j < near.HitCount; j++)
             {
                 ref var slot = ref items[hits[j]];
@@ -511,8 +517,11 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
                     all = false;
                     continue;
                 }
-                if (!_contacts.TouchAgain(slot.Contact, m, o, _step, i)) slot.Contact = _contacts.Touch(m, o, _step, i);
+                if (_contacts.TouchAgain(slot.Contact, m, o, _step, i)) continue;
+                if (fresh == _fresh.Length) Array.Resize(ref _fresh, fresh * 2);
+                _fresh[fresh++] = hits[j];
             }
+            if (fresh > 0) TouchFresh(m, i, items, fresh);
             if (all) near.TouchedAt = _step;
         }
         if (anyRest) _contacts.TouchResting(_restedAt, _step);
@@ -558,22 +567,52 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         }
     }
 
+    // The contacts a mover's hits start (or find only through the table) this step, in the order a grid query over
+    // its bounds lists those statics: new contacts line up, and are sent their calls, in that order.
+    private void TouchFresh(Collider m, int place, ColliderBuffer.Slot[] items, int fresh)
+    {
+        var order = _fresh;
+        if (fresh > 1)
+        {
+            if (_freshRank.Length < fresh) _freshRank = new long[_fresh.Length];
+            var rank = _freshRank;
+            for (int j = 0; j < fresh; j++) rank[j] = _grid.Rank(items[order[j]].Collider, m._shape.Min, m._shape.Max);
+            for (int j = 1; j < fresh; j++)
+            {
+                long key = rank[j];
+                int item = order[j];
+                int k = j - 1;
+                for (; k >= 0 && rank[k] > key; k--)
+                {
+                    rank[k + 1] = rank[k];
+                    order[k + 1] = order[k];
+                }
+                rank[k + 1] = key;
+                order[k + 1] = item;
+            }
+        }
+        for (int j = 0; j < fresh; j++)
+        {
+            ref var slot = ref items[order[j]];
+            slot.Contact = _contacts.Touch(m, slot.Collider, _step, place);
+        }
+    }
+
     private void Search(Collider m, ref NearStatics near)
     {
         near.Id = m._id;
         near.Trigger = m.IsTrigger;
         near.Clock = _grid.Clock;
-        (near.X0, near.Z0, near.X1, near.Z1) = _grid.Cells(m._shape.Min, m._shape.Max);
+        near.AroundMin = m._shape.Min - new Vector3(NearMargin);
+        near.AroundMax = m._shape.Max + new Vector3(NearMargin);
+        (near.X0, near.Z0, near.X1, near.Z1) = _grid.Cells(near.AroundMin, near.AroundMax);
         // Every place's buffer as large as the largest search so far needed: places taken by one mover after another
         // would otherwise each grow one at a time, long after the scene settled.
         var inCells = near.InCells ??= new ColliderBuffer(_nearCapacity);
         inCells.Clear();
         inCells.Reserve(_nearCapacity);
-        near.AroundMin = m._shape.Min - new Vector3(NearMargin);
-        near.AroundMax = m._shape.Max + new Vector3(NearMargin);
         // A solid mover pairs only with static triggers.
-        near.WholeCells = _grid.GatherAround(m._shape.Min, m._shape.Max, near.AroundMin, near.AroundMax, inCells,
-            m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
+        _grid.Gather(near.AroundMin, near.AroundMax, inCells, m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
         _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
         if (near.Hits == null || near.Hits.Length < inCells.Items.Length) near.Hits = new int[inCells.Items.Length];
         Overlap(m, ref near);
@@ -646,36 +685,43 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         bool mover = self._body != null && (uint)place < (uint)_movers.Count && ReferenceEquals(_movers[place], self);
         for (int round = 0; round < 4; round++)
         {
-            if (!mover || !GatherNear(place, shape))
+            bool moved = false;
+            if (mover && GatherNear(place, shape, out var only))
+            {
+                if (only != null) moved = Push(only, ref shape, layer, normals, ref pushes);
+            }
+            else
             {
                 _candidates.Clear();
                 _grid.Gather(shape.Min, shape.Max, _candidates, SpatialGrid.Filter.Solids);
-            }
-            bool moved = false;
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                var s = _candidates[k];
-                if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) continue;
-                s.RefreshShape();
-                if (!shape.BoundsOverlap(s._shape)) continue;
-                if (!NarrowPhase.Penetrate(shape, s._shape, out var normal, out float depth)) continue;
-                shape.Translate(normal * (depth + Skin));
-                if (pushes < normals.Length) normals[pushes] = normal;
-                pushes++;
-                moved = true;
+                for (int k = 0; k < _candidates.Count; k++) moved |= Push(_candidates[k], ref shape, layer, normals, ref pushes);
+                _candidates.Clear();
             }
             if (!moved) break;
         }
-        _candidates.Clear();
         return Math.Min(pushes, normals.Length);
     }
 
-    // Fills the candidates with what the grid's Gather over the shape's bounds would list, from the solids kept
-    // for the mover at that place: all filed in cells that hold the shape's, so every solid whose filed bounds overlap
-    // the shape's is among them (found again once the shape reaches other cells or theirs change). False when two or
-    // more do, as the grid's order of those (which decides the pushes) is only the grid's to give.
-    private bool GatherNear(int place, in WorldShape shape)
+    // Pushes the shape out of one candidate solid; true when it did.
+    private bool Push(Collider s, ref WorldShape shape, int layer, Span<Vector3> normals, ref int pushes)
     {
+        if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) return false;
+        s.RefreshShape();
+        if (!shape.BoundsOverlap(s._shape)) return false;
+        if (!NarrowPhase.Penetrate(shape, s._shape, out var normal, out float depth)) return false;
+        shape.Translate(normal * (depth + Skin));
+        if (pushes < normals.Length) normals[pushes] = normal;
+        pushes++;
+        return true;
+    }
+
+    // What the grid's Gather over the shape's bounds would list, from the solids kept for the mover at that place:
+    // all filed in cells that hold the shape's, so every solid whose filed bounds overlap the shape's is among them
+    // (found again once the shape reaches other cells or theirs change). True with that one solid or none; false
+    // when two or more overlap, as the grid's order of those (which decides the pushes) is only the grid's to give.
+    private bool GatherNear(int place, in WorldShape shape, out Collider? only)
+    {
+        only = null;
         ref var near = ref _nearSolids[place];
         var (min, max) = (shape.Min, shape.Max);
         var (x0, z0, x1, z1) = _grid.Cells(min, max);
@@ -693,15 +739,14 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             near.Valid = _grid.GatherAround(aroundMin, aroundMax, -all, all, found, SpatialGrid.Filter.Solids);
             if (!near.Valid) return false;
         }
-        _candidates.Clear();
         var kept = near.Found!;
         for (int k = 0; k < kept.Count; k++)
         {
             ref readonly var slot = ref kept.Items[k];
             if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z))
                 continue;
-            if (_candidates.Count > 0) return false;
-            _candidates.Add(slot.Collider, slot.Min, slot.Max);
+            if (only != null) return false;
+            only = slot.Collider;
         }
         return true;
     }

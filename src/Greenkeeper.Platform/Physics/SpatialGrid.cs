@@ -206,6 +206,30 @@ internal sealed class SpatialGrid
         return !huge;
     }
 
+    /// <summary>
+    /// Where <see cref="Gather"/> over <paramref name="min"/>..<paramref name="max"/> would list a filed collider
+    /// whose bounds overlap that box: of two such, the one listed first has the lower rank.
+    /// </summary>
+    public long Rank(Collider c, Vector3 min, Vector3 max)
+    {
+        if (c._inLarge)
+        {
+            for (int i = 0; i < _largeCount; i++)
+                if (ReferenceEquals(_large[i].Collider, c)) return (1L << 62) + i;
+            return long.MaxValue;
+        }
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        bool huge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > _buckets.Length;
+        // The cell it is listed from: its own first one in a huge query, else the first it shares with the query.
+        int hx = huge ? c._cellX0 : Math.Max(c._cellX0, x0), hz = huge ? c._cellZ0 : Math.Max(c._cellZ0, z0);
+        int bucket = Hash(hx, hz);
+        ref var b = ref _buckets[bucket];
+        int k = 0;
+        while (k < b.Count && !ReferenceEquals(b.Items[k].Collider, c)) k++;
+        long cell = huge ? bucket : ((long)(hx - x0) << 21) | (uint)(hz - z0);
+        return (cell << 20) | (uint)k;
+    }
+
     // In a huge query a collider whose first cell shares a bucket with another of its cells is listed twice there.
     private static bool FirstHome(in Bucket b, int k)
     {

@@ -74,6 +74,25 @@ internal struct WorldShape
         Kind == o.Kind && Center == o.Center && P0 == o.P0 && P1 == o.P1 && Radius == o.Radius &&
         AxisX == o.AxisX && AxisY == o.AxisY && Half == o.Half && Min == o.Min && Max == o.Max && Max != Min;
 
+    /// <summary>
+    /// Takes another shape's values field by field: a shape just built in place is read back as it was written, where a
+    /// whole-struct copy would read it in wider pieces than were stored and wait for each store to land.
+    /// </summary>
+    public void Set(in WorldShape o)
+    {
+        Kind = o.Kind;
+        Center = o.Center;
+        AxisX = o.AxisX;
+        AxisY = o.AxisY;
+        AxisZ = o.AxisZ;
+        Half = o.Half;
+        P0 = o.P0;
+        P1 = o.P1;
+        Radius = o.Radius;
+        Min = o.Min;
+        Max = o.Max;
+    }
+
     /// <summary>Moves the shape without recomputing it.</summary>
     public void Translate(Vector3 d)
     {

@@ -127,6 +127,43 @@ public sealed class BroadPhaseTests
         }
     }
 
+    /// <summary>
+    /// A mover that enters two statics in one step meets them in the order the grid files them where it stands,
+    /// whether it slid there from where it last searched the grid or appeared there.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_mover_enters_statics_of_one_step_in_the_grids_order(bool slides, bool nearFirst)
+    {
+        var scene = new Scene(1);
+        using var _ = scene.Enter();
+        Assert.Equal(2f, scene.GetSystem<PhysicsWorld>().CellSize);
+        // Both in the cell the mover ends in; the far one reaches back into the cell before it, which a search over
+        // a wider box around the mover lists first.
+        var near = new Vector3(1, 1, 1.7f);
+        var far = new Vector3(0.3f, 1, 1.7f);
+        var size = new Vector3(0.2f, 0.2f, 0.2f);
+        if (nearFirst) PhysicsFixture.Box(scene, "Near", near, size, trigger: true);
+        PhysicsFixture.Box(scene, "Far", far, new Vector3(1.6f, 0.2f, 0.2f), trigger: true);
+        if (!nearFirst) PhysicsFixture.Box(scene, "Near", near, size, trigger: true);
+        var mover = scene.CreateNode("M");
+        mover.Position = slides ? new Vector3(1, 1, 1) : new Vector3(1, 1, 1.7f);
+        mover.AddComponent<Rigidbody>().IsKinematic = true;
+        mover.AddComponent<SphereCollider>().Radius = 0.2f;
+        var log = ContactLog.On(mover);
+        PhysicsFixture.FixedSteps(scene, 1);
+        if (slides)
+        {
+            Assert.Empty(log);
+            mover.Position = new Vector3(1, 1, 1.7f);
+            PhysicsFixture.FixedSteps(scene, 1);
+        }
+        Assert.Equal(nearFirst ? ["M:Enter:Near", "M:Enter:Far"] : ["M:Enter:Far", "M:Enter:Near"], log);
+    }
+
     private static HashSet<string> Expected(List<Collider> colliders, PhysicsWorld world)
     {
         var pairs = Expected(colliders);

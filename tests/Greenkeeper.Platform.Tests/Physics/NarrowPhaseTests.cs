@@ -239,6 +239,40 @@ public sealed class NarrowPhaseTests
         }
         Assert.InRange(overlapping, cases / 10, cases * 9 / 10);
     }
+
+    /// <summary>
+    /// Turned boxes (about one axis or all three) just touching an unturned one, across one of its faces or edges
+    /// give or take a hair: the overlap test, which takes a shorter way against an unturned box, agrees with the
+    /// full test every time.
+    /// </summary>
+    [Fact]
+    public void The_overlap_test_agrees_with_the_full_test_on_turned_boxes_touching_an_unturned_one()
+    {
+        var random = new Greenkeeper.Platform.Random.SeededRandom(13);
+        int overlapping = 0, cases = 20000;
+        for (int i = 0; i < cases; i++)
+        {
+            var flat = WorldShape.Box(new Vector3(random.Range(-50f, 50f), random.Range(-2f, 2f), random.Range(-50f, 50f)), Quaternion.Identity,
+                new Vector3(random.Range(0.01f, 3f), random.Range(0.01f, 3f), random.Range(0.01f, 3f)));
+            var euler = i % 2 == 0
+                ? new Vector3(0, random.Range(0f, 360f), 0)
+                : new Vector3(random.Range(0f, 360f), random.Range(0f, 360f), random.Range(0f, 360f));
+            var turned = WorldShape.Box(Vector3.Zero, MathUtil.FromEuler(euler),
+                new Vector3(random.Range(0.01f, 2f), random.Range(0.01f, 2f), random.Range(0.01f, 2f)));
+            // Beside a random point of one face (or edge), its bounds' far side on that face give or take a hair.
+            var local = new Vector3(random.Range(-1.2f, 1.2f), random.Range(-1.2f, 1.2f), random.Range(-1.2f, 1.2f));
+            int axis = random.Range(0, 3);
+            float side = random.Range(0, 2) == 0 ? -1 : 1;
+            local[axis] = side;
+            var offset = flat.Center + local * flat.Half - turned.Center;
+            offset[axis] += side * ((turned.Max - turned.Min)[axis] / 2 + random.Range(-0.002f, 0.002f));
+            turned.Translate(offset);
+            bool full = turned.BoundsOverlap(flat) && NarrowPhase.Penetrate(turned, flat, out _, out _);
+            Assert.True(full == NarrowPhase.Overlap(turned, flat), $"case {i}");
+            if (full) overlapping++;
+        }
+        Assert.InRange(overlapping, cases / 10, cases * 9 / 10);
+    }
 }
 
 internal sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
