@@ -90,7 +90,7 @@ public sealed class TakeMoney : Component
         var pack = Scene.PoolOf(moneyPackPref).Take();
         pack.SetParent(Node, keepWorld: true);
         pack.LocalScale = Vector3.Zero;
-        pack.DoScale(Vector3.One, GrowSeconds).SetRecyclable();
+        pack.DoScale(Vector3.One, GrowSeconds).SetRecyclable().SetSeenOnly();
         pack.LocalPosition = GetCurrentPosMoney();
         moneyPacks.Add(pack);
         SoundCues.Instance?.PlayPacedAt(GameCues.PackLanded, Node.Position);
@@ -159,7 +159,7 @@ public sealed class TakeMoney : Component
             var rng = Scene.Random;
             // Made once (and again in a copy, whose field still holds its original's): no closure per pack.
             if (_packRisen?.Target != this) _packRisen = PackRisen;
-            pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(_packRisen, pack).SetRecyclable();
+            pack.DoMoveY(pack.LocalPosition.Y + RiseHeight, RiseSeconds).OnComplete(_packRisen, pack).SetRecyclable().SetSeenOnly();
             // The turn only shows, and the pack is gone when it lands: unseen it rises without one. The angles are
             // drawn all the same, so the scene's random numbers run as they do in the window.
             var turn = new Vector3(rng.Range(-90f, 90f), rng.Range(-120, 120), rng.Range(-120f, 120f));

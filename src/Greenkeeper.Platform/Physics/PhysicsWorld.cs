@@ -703,36 +703,43 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         bool mover = self._body != null && (uint)place < (uint)_movers.Count && ReferenceEquals(_movers[place], self);
         for (int round = 0; round < 4; round++)
         {
-            if (!mover || !GatherNear(place, shape))
+            bool moved = false;
+            if (mover && GatherNear(place, shape, out var only))
+            {
+                if (only != null) moved = Push(only, ref shape, layer, normals, ref pushes);
+            }
+            else
             {
                 _candidates.Clear();
                 _grid.Gather(shape.Min, shape.Max, _candidates, SpatialGrid.Filter.Solids);
-            }
-            bool moved = false;
-            for (int k = 0; k < _candidates.Count; k++)
-            {
-                var s = _candidates[k];
-                if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) continue;
-                s.RefreshShape();
-                if (!shape.BoundsOverlap(s._shape)) continue;
-                if (!NarrowPhase.Penetrate(shape, s._shape, out var normal, out float depth)) continue;
-                shape.Translate(normal * (depth + Skin));
-                if (pushes < normals.Length) normals[pushes] = normal;
-                pushes++;
-                moved = true;
+                for (int k = 0; k < _candidates.Count; k++) moved |= Push(_candidates[k], ref shape, layer, normals, ref pushes);
+                _candidates.Clear();
             }
             if (!moved) break;
         }
-        _candidates.Clear();
         return Math.Min(pushes, normals.Length);
     }
 
-    // Fills the candidates with what the grid's Gather over the shape's bounds would list, from the solids kept
-    // for the mover at that place: all filed in cells that hold the shape's, so every solid whose filed bounds overlap
-    // the shape's is among them (found again once the shape reaches other cells or theirs change). False when two or
-    // more do, as the grid's order of those (which decides the pushes) is only the grid's to give.
-    private bool GatherNear(int place, in WorldShape shape)
+    // Pushes the shape out of one candidate solid; true when it did.
+    private bool Push(Collider s, ref WorldShape shape, int layer, Span<Vector3> normals, ref int pushes)
     {
+        if (s._body != null || s.IsTrigger || s.IsDestroyed || !LayersMeet(layer, s.Node.Layer)) return false;
+        s.RefreshShape();
+        if (!shape.BoundsOverlap(s._shape)) return false;
+        if (!NarrowPhase.Penetrate(shape, s._shape, out var normal, out float depth)) return false;
+        shape.Translate(normal * (depth + Skin));
+        if (pushes < normals.Length) normals[pushes] = normal;
+        pushes++;
+        return true;
+    }
+
+    // What the grid's Gather over the shape's bounds would list, from the solids kept for the mover at that place:
+    // all filed in cells that hold the shape's, so every solid whose filed bounds overlap the shape's is among them
+    // (found again once the shape reaches other cells or theirs change). True with that one solid or none; false
+    // when two or more overlap, as the grid's order of those (which decides the pushes) is only the grid's to give.
+    private bool GatherNear(int place, in WorldShape shape, out Collider? only)
+    {
+        only = null;
         ref var near = ref _nearSolids[place];
         var (min, max) = (shape.Min, shape.Max);
         var (x0, z0, x1, z1) = _grid.Cells(min, max);
@@ -750,15 +757,14 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             near.Valid = _grid.GatherAround(aroundMin, aroundMax, -all, all, found, SpatialGrid.Filter.Solids);
             if (!near.Valid) return false;
         }
-        _candidates.Clear();
         var kept = near.Found!;
         for (int k = 0; k < kept.Count; k++)
         {
             ref readonly var slot = ref kept.Items[k];
             if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z))
                 continue;
-            if (_candidates.Count > 0) return false;
-            _candidates.Add(slot.Collider, slot.Min, slot.Max);
+            if (only != null) return false;
+            only = slot.Collider;
         }
         return true;
     }

@@ -36,6 +36,9 @@ public sealed class Rigidbody : Component, INodeMover
     private long _restTransform;
     private int _restStatics;
     private PhysicsWorld? _world;
+    // The node's one live collider as of its count of components added, or null when it had none or several.
+    private Collider? _onlyCollider;
+    private int _onlyColliderAt = -1;
 
     /// <summary>A kinematic body is moved only by its node; forces and gravity do not act on it.</summary>
     public bool IsKinematic
@@ -227,9 +230,23 @@ public sealed class Rigidbody : Component, INodeMover
 
     private Collider? SolidCollider()
     {
-        var list = Node._components;
+        var node = Node;
+        // The node's only collider, as long as no component joined it since: removals cannot put another first. (A
+        // copy of the body carries its source's.)
+        if (_onlyColliderAt == node.ComponentsAttached && _onlyCollider is { IsDestroyed: false } only && ReferenceEquals(only.Node, node))
+            return only._id != 0 && !only.IsTrigger ? only : null;
+        var list = node._components;
+        Collider? first = null;
+        int colliders = 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider c && c._id != 0 && !c.IsTrigger && !c.IsDestroyed) return c;
-        return null;
+        {
+            if (list[i] is not Collider c || c.IsDestroyed) continue;
+            colliders++;
+            if (first == null && c._id != 0 && !c.IsTrigger) first = c;
+            if (colliders == 1) _onlyCollider = c;
+        }
+        if (colliders != 1) _onlyCollider = null;
+        _onlyColliderAt = node.ComponentsAttached;
+        return first;
     }
 }

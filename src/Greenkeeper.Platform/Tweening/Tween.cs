@@ -36,6 +36,8 @@ public abstract class Tween
     private bool _paused, _begun;
     // Set by SetRecyclable: once dead, the system may hand this object out again as another tween.
     internal bool _recyclable;
+    // Set by SetSeenOnly: while the scene is not viewed, the values between the start and the end are not applied.
+    internal bool _seenOnly;
 
     internal Tween(TweenSystem system, float duration, object? target)
     {
@@ -61,7 +63,7 @@ public abstract class Tween
         _completeState = _killState = null;
         _position = 0;
         _paused = _begun = false;
-        _recyclable = false;
+        _recyclable = _seenOnly = false;
         Parent = null;
         SequenceStart = 0;
         Duration = duration;
@@ -246,7 +248,7 @@ public abstract class Tween
         }
         double local = position - Delay;
         bool end = toEnd || local >= Duration - Epsilon;
-        Apply(end ? 1f : Easing.Evaluate(Ease, (float)(local / Duration)), end);
+        if (end || !_seenOnly || System.Scene.IsViewed) Apply(end ? 1f : Easing.Evaluate(Ease, (float)(local / Duration)), end);
         if (end && !IsComplete && !IsKilled)
         {
             IsComplete = true;

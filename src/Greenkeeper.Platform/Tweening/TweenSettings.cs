@@ -61,6 +61,18 @@ public static class TweenSettings
     }
 
     /// <summary>
+    /// Marks a tween whose values in between only show (nothing reads them): while the scene is not viewed it
+    /// applies none of them, only its end value when it completes. Its start, timing and callbacks are as ever.
+    /// </summary>
+    public static T SetSeenOnly<T>(this T tween) where T : Tween
+    {
+        // A sequence's values are its steps' places, callbacks included.
+        if (tween is Sequence) throw new InvalidOperationException("A sequence places its steps and fires their callbacks: mark the steps instead.");
+        tween._seenOnly = true;
+        return tween;
+    }
+
+    /// <summary>
     /// Runs <paramref name="action"/> once when the tween dies: after completion (after OnComplete), on
     /// <see cref="Tween.Kill"/>, or when its target is destroyed. Replaces an earlier one.
     /// </summary>

@@ -115,6 +115,39 @@ public sealed class RigidbodyTests
         Assert.True(ball.Node.Position.Y < -3f);
     }
 
+    /// <summary>
+    /// A body rests through its node's first solid collider, as the node is now: a copy of a resting ball rests
+    /// through its own collider (one set beyond the ground falls), and a ball whose collider went and came back as
+    /// another one rests through the new one.
+    /// </summary>
+    [Theory]
+    [InlineData("copied beyond the ground")]
+    [InlineData("collider swapped for a larger one")]
+    public void A_ball_rests_through_the_collider_its_node_holds_now(string change)
+    {
+        var scene = new Scene();
+        using var _ = scene.Enter();
+        Ground(scene, size: 10f);
+        var (ball, collider) = Ball(scene, new Vector3(0, BallRadius, 0));
+        scene.RunFor(0.5f);
+        Assert.True(ball.IsGrounded);
+        if (change == "copied beyond the ground")
+        {
+            var copy = scene.Instantiate(ball.Node, new Vector3(20, BallRadius, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+            copy.WakeUp();
+            scene.RunFor(1f);
+            Assert.True(copy.Node.Position.Y < -1f, $"the copy stands at {copy.Node.Position}");
+            Assert.Equal(BallRadius, ball.Node.Position.Y, 3);
+            return;
+        }
+        scene.Destroy(collider);
+        scene.Step(SceneClock.FixedDeltaTime);
+        ball.Node.AddComponent<SphereCollider>().Radius = 2 * BallRadius;
+        ball.WakeUp();
+        scene.RunFor(1f);
+        Assert.Equal(2 * BallRadius, ball.Node.Position.Y, 2);
+    }
+
     [Fact]
     public void A_fast_ball_bounces_off_a_thin_wall_instead_of_passing_it()
     {
