@@ -83,6 +83,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     // order (see FindContacts).
     private int[] _fresh = new int[8];
     private long[] _freshRank = new long[8];
+    // A searching mover's statics from its last search and where their contacts were, while the new ones are
+    // found (see Search).
+    private (Collider? Static, int Contact)[] _before = new (Collider?, int)[8];
 
     // What each mover's last push search found, by its place in _movers (see Depenetrate): the static solids filed
     // in the cells around its shape then, as the grid lists them.
@@ -627,13 +630,39 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         // Every place's buffer as large as the largest search so far needed: places taken by one mover after another
         // would otherwise each grow one at a time, long after the scene settled.
         var inCells = near.InCells ??= new ColliderBuffer(_nearCapacity);
+        int before = 0;
+        if (_before.Length < inCells.Count) _before = new (Collider?, int)[inCells.Items.Length];
+        for (int k = 0; k < inCells.Count; k++)
+        {
+            ref readonly var slot = ref inCells.Items[k];
+            if (slot.Contact >= 0) _before[before++] = (slot.Collider, slot.Contact);
+        }
         inCells.Clear();
         inCells.Reserve(_nearCapacity);
         // A solid mover pairs only with static triggers.
         _grid.Gather(near.AroundMin, near.AroundMax, inCells, m.IsTrigger ? SpatialGrid.Filter.All : SpatialGrid.Filter.Triggers);
         _nearCapacity = Math.Max(_nearCapacity, inCells.Items.Length);
         if (near.Hits == null || near.Hits.Length < inCells.Items.Length) near.Hits = new int[inCells.Items.Length];
+        if (before > 0) KeepContactHints(inCells, before);
         Overlap(m, ref near);
+    }
+
+    // A static found again keeps where its contact was (a hint the contacts check before they use it): most
+    // searches so start no look through the contact table.
+    private void KeepContactHints(ColliderBuffer inCells, int before)
+    {
+        var old = _before;
+        for (int k = 0; k < inCells.Count; k++)
+        {
+            ref var slot = ref inCells.Items[k];
+            for (int j = 0; j < before; j++)
+            {
+                if (!ReferenceEquals(old[j].Static, slot.Collider)) continue;
+                slot.Contact = old[j].Contact;
+                break;
+            }
+        }
+        Array.Clear(old, 0, before);
     }
 
     // Marks the statics in the cells that the mover's shape overlaps.
