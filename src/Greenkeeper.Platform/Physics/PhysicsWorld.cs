@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     private bool _anyIgnored;
     private int[] _order = [];
     private int _orderCount;
+    // The low x of each in that order, as of this step's sort.
+    private float[] _keys = [];
 
     // What the sweep asks of each mover (by its place in _movers), kept beside the list so that the movers that
     // did not move cost no look at their colliders: the bounds as of its last sync, its trigger flag and its body.
@@ -528,24 +530,40 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
         // Moving colliders against each other: sorted by the low x of their bounds, then swept. The order starts
         // afresh whenever their number changes; the boxes are all read again only when the list changed.
-        if (_order.Length < n) _order = new int[Math.Max(n, _order.Length * 2)];
+        if (_order.Length < n)
+        {
+            _order = new int[Math.Max(n, _order.Length * 2)];
+            _keys = new float[_order.Length];
+        }
         if (_orderCount != n)
         {
             for (int i = 0; i < n; i++) _order[i] = i;
             _orderCount = n;
         }
         var order = _order;
+        var keys = _keys;
+        // The key of the one last in place, carried along: in nearly sorted order most look at no other box.
+        float last = n > 0 ? keys[0] = boxes[order[0]].Min.X : 0;
         for (int i = 1; i < n; i++)
         {
             int item = order[i];
             float key = boxes[item].Min.X;
+            if (!(last > key))
+            {
+                keys[i] = last = key;
+                continue;
+            }
+            // The one before stays last in place.
             int j = i - 1;
-            while (j >= 0 && boxes[order[j]].Min.X > key)
+            do
             {
                 order[j + 1] = order[j];
+                keys[j + 1] = keys[j];
                 j--;
             }
+            while (j >= 0 && keys[j] > key);
             order[j + 1] = item;
+            keys[j + 1] = key;
         }
         for (int a = 0; a < n; a++)
         {
@@ -554,9 +572,9 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             float reach = ba.Max.X;
             for (int b = a + 1; b < n; b++)
             {
+                if (keys[b] > reach) break;
                 int ib = order[b];
                 ref readonly var bb = ref boxes[ib];
-                if (bb.Min.X > reach) break;
                 if ((!ba.Trigger && !bb.Trigger) || ReferenceEquals(ba.Body, bb.Body) ||
                     !(ba.Min.Y <= bb.Max.Y && ba.Max.Y >= bb.Min.Y && ba.Min.Z <= bb.Max.Z && ba.Max.Z >= bb.Min.Z))
                     continue;
