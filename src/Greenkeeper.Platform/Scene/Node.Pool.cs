@@ -8,10 +8,11 @@ public sealed partial class Node
         Name = template.Name;
         Tag = template.Tag;
         Layer = template.Layer;
-        // Written past the setter, so the kept hierarchy answers are dropped here rather than by the line below.
+        // Written past the setters, with the kept answer left false: the copy was destroyed, and its root stays
+        // hidden until Scene.Reuse shows it (see AttachHidden), so false holds for every node of it meanwhile.
         _activeSelf = template._activeSelf;
-        Scene.HierarchyChanged();
-        IsDestroyed = false;
+        _isDestroyed = false;
+        _activeInHierarchy = false;
         _hasInstanceId = false;
         _life++;
         _pool = null;

@@ -223,6 +223,15 @@ public sealed partial class Node
     // Puts a node that is in no child or root list under parent (or among the roots); no activation work.
     internal void Attach(Node? parent) => Attach(parent, null);
 
+    // Puts a reset pooled copy under parent hidden: every node of it answers false before and after, so no kept
+    // answer in the scene changes (see ResetFrom).
+    internal void AttachHidden(Node? parent)
+    {
+        _activeSelf = false;
+        _activeInHierarchy = false;
+        Attach(parent, wasActive: false);
+    }
+
     // A move (wasActive given) that neither shows nor hides the node changes no node's answer, so the kept ones
     // stand (moving between two shown parents is the common case); one that does changes only the answers below.
     private void Attach(Node? parent, bool? wasActive)

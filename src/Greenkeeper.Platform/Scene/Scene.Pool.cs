@@ -119,8 +119,7 @@ public sealed partial class Scene
             ResetNodes(template, copy);
             for (int i = 0; i < copies.Count; i++) ResetComponent(sources[i], copies[i], map);
             if (copy._poolOwned is { } owned) CollectOwned(map, owned);
-            copy.SetActiveRaw(false);
-            copy.Attach(parent);
+            copy.AttachHidden(parent);
             foreach (var c in copies) Register(c);
         }
         finally

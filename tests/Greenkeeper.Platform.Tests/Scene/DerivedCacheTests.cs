@@ -253,6 +253,43 @@ public class DerivedCacheTests
         Assert.All(leaves, p => Assert.Equal(2, p.Updates));
     }
 
+    // A pooled copy is set back and shown again without the scene's kept answers being dropped (when it is small):
+    // taken again, every node and component of it answers as a new copy's would, the one its template hides too.
+    [Theory]
+    [InlineData(2)]
+    [InlineData(40)]
+    public void A_copy_taken_again_answers_as_a_new_one(int width)
+    {
+        var t = new TestScene();
+        var template = t.Scene.CreateTemplate("template");
+        for (int i = 0; i < width; i++) t.Scene.CreateNode("part" + i, template).AddComponent(new Probe());
+        var hiddenPart = t.Scene.CreateNode("hidden", template);
+        hiddenPart.AddComponent(new Probe());
+        hiddenPart.SetActive(false);
+        var pool = t.Scene.PoolOf(template);
+        var outside = t.Probe("outside");
+
+        var first = pool.Take();
+        t.Step();
+        t.Scene.Destroy(first);
+        t.Step(2);
+        var copy = pool.Take();
+        Assert.Same(first, copy);
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(copy.ActiveInHierarchy);
+            foreach (var part in copy.Children)
+            {
+                bool shown = part.Name != "hidden";
+                Assert.Equal(shown, part.ActiveInHierarchy);
+                Assert.Equal(shown, part.GetComponent<Probe>()!.IsActiveAndEnabled);
+            }
+            Assert.True(outside.IsActiveAndEnabled);
+            t.Step();
+        }
+        Assert.All(copy.Children, p => Assert.Equal(p.Name == "hidden" ? 0 : 2, p.GetComponent<Probe>()!.Updates));
+    }
+
     public enum Wait { HiddenParent, Disabled, ShownByAnotherStart }
 
     // A component that waited hidden or disabled for many frames starts once it is back on, and only then.
