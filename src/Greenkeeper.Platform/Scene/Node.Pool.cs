@@ -3,7 +3,7 @@ namespace Greenkeeper.Platform.Scene;
 // A pooled copy set back to its template's values (see NodePool).
 public sealed partial class Node
 {
-    internal void ResetFrom(Node template)
+    internal void ResetFrom(Node template, bool ordinals = true)
     {
         Name = template.Name;
         Tag = template.Tag;
@@ -21,6 +21,7 @@ public sealed partial class Node
         LocalRotation = template.LocalRotation;
         LocalScale = template.LocalScale;
         // Attach ordinals as a new copy's: its children and components joined it in order.
+        if (!ordinals) return;
         _childOrdinals = _children.Count;
         for (int i = 0; i < _children.Count; i++) _children[i]._ordinal = i;
         _componentOrdinals = _components.Count;

@@ -28,6 +28,17 @@ public sealed partial class Node
     // While this node is copied or a copy of it is set back: its counterpart, for that pairing only (see Scene.Mate).
     internal Node? _mate;
     internal long _mateOf;
+    // Set from the scene's clock on this node and every ancestor whenever a child or component joins or leaves
+    // below, or a part below is destroyed: a subtree whose stamp did not move kept its shape.
+    internal long _shapeStamp;
+    // On a pool's copy: its parts paired with the template's when it was last set back (see Scene.PairKept).
+    internal PoolShape? _poolShape;
+
+    internal void ShapeChanged()
+    {
+        long stamp = ++Scene._shapeClock;
+        for (var n = this; n != null; n = n._parent) n._shapeStamp = stamp;
+    }
 
     internal Node(Scene scene, string name, bool isTemplate)
     {
@@ -184,7 +195,11 @@ public sealed partial class Node
         Matrix4x4 world = WorldMatrix;
         bool was = ActiveInHierarchy;
 
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.ShapeChanged();
+        }
         else Scene.RemoveRoot(this);
         Attach(parent, was);
 
@@ -242,6 +257,7 @@ public sealed partial class Node
         {
             _ordinal = parent._childOrdinals++;
             parent._children.Add(this);
+            parent.ShapeChanged();
             if (parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
         }
         if (wasActive is not { } was) Scene.HierarchyChanged();
@@ -256,6 +272,7 @@ public sealed partial class Node
     {
         c._ordinal = _componentOrdinals++;
         _components.Add(c);
+        ShapeChanged();
     }
 
     internal void SetActiveRaw(bool value)
@@ -267,7 +284,11 @@ public sealed partial class Node
     // Detaches a destroyed node without transform or activation work.
     internal void SetParentRaw(Node? parent)
     {
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.ShapeChanged();
+        }
         _parent = parent;
         // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
         if (!_isDestroyed) Scene.HierarchyChanged();

@@ -208,6 +208,7 @@ public sealed partial class Scene
                     var c = _destroyComponents[done];
                     Teardown(c);
                     c.Node._components.Remove(c);
+                    c.Node.ShapeChanged();
                 }
             }
             finally

@@ -57,6 +57,7 @@ public sealed partial class Scene
             var root = CopyTree(template, map, clones);
             foreach (var to in clones) to.Node.AddComponentRaw(to);
             foreach (var to in clones) to.Copied();
+            KeepShape(template, root);
             var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
             CollectOwned(map, owned);
             root._poolOwned = owned;
@@ -114,9 +115,24 @@ public sealed partial class Scene
         BeginPairing();
         try
         {
-            if (copy.Parent != null || !copy.IsDestroyed || !Pair(template, copy, sources, copies)) return false;
-            _reuseOwned = copy._poolOwned;
-            ResetNodes(template, copy);
+            if (copy.Parent != null || !copy.IsDestroyed) return false;
+            if (PairKept(template, copy, sources, copies) is { } kept)
+            {
+                _reuseOwned = copy._poolOwned;
+                // Nothing joined since the ordinals were last set, so they stand.
+                for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals: false);
+            }
+            else
+            {
+                if (!Pair(template, copy, sources, copies))
+                {
+                    copy._poolShape = null;
+                    return false;
+                }
+                KeepShape(template, copy);
+                _reuseOwned = copy._poolOwned;
+                ResetNodes(template, copy);
+            }
             for (int i = 0; i < copies.Count; i++) ResetComponent(sources[i], copies[i], map);
             if (copy._poolOwned is { } owned) CollectOwned(map, owned);
             copy.AttachHidden(parent);
@@ -165,6 +181,49 @@ public sealed partial class Scene
         }
         return j == dst.Children.Count;
     }
+
+    // The copy's and the template's parts in pairing order (as mated), kept with the shape stamps both had when
+    // they were paired: while neither stamp moves, a reuse pairs, resets and marks the copy through these arrays
+    // instead of walking both trees again.
+    private void KeepShape(Node template, Node copy)
+    {
+        var shape = copy._poolShape;
+        if (shape == null || shape.Nodes.Length != _matedNodes.Count || shape.Components.Length != _matedComponents.Count)
+            copy._poolShape = shape = new PoolShape(_matedNodes.Count, _matedComponents.Count);
+        shape.Template = template;
+        shape.TemplateStamp = template._shapeStamp;
+        shape.CopyStamp = copy._shapeStamp;
+        for (int i = 0; i < _matedNodes.Count; i++)
+        {
+            shape.TemplateNodes[i] = _matedNodes[i];
+            shape.Nodes[i] = _matedNodes[i]._mate!;
+        }
+        for (int i = 0; i < _matedComponents.Count; i++)
+        {
+            shape.TemplateComponents[i] = _matedComponents[i];
+            shape.Components[i] = _matedComponents[i]._mate!;
+        }
+    }
+
+    // The copy's shape as last paired when neither tree changed since: every pair mated and listed as Pair does.
+    private PoolShape? PairKept(Node template, Node copy, List<Component> sources, List<Component> copies)
+    {
+        if (copy._poolShape is not { } shape || shape.Template != template || shape.TemplateStamp != template._shapeStamp
+            || shape.CopyStamp != copy._shapeStamp)
+            return null;
+        for (int i = 0; i < shape.Nodes.Length; i++) Mate(shape.TemplateNodes[i], shape.Nodes[i]);
+        for (int i = 0; i < shape.Components.Length; i++)
+        {
+            Mate(shape.TemplateComponents[i], shape.Components[i]);
+            sources.Add(shape.TemplateComponents[i]);
+            copies.Add(shape.Components[i]);
+        }
+        return shape;
+    }
+
+    // A copy's parts when its shape is the one last paired (see MarkDestroyed), else null.
+    private static PoolShape? KeptShape(Node node) =>
+        node._poolShape is { } shape && shape.CopyStamp == node._shapeStamp ? shape : null;
 
     private static void ResetNodes(Node src, Node dst)
     {
@@ -393,4 +452,16 @@ public sealed partial class Scene
         list.Clear();
         list.AddRange((List<T>)from);
     }
+}
+
+// A pool's copy's parts and its template's, paired in order (see Scene.KeepShape).
+internal sealed class PoolShape(int nodes, int components)
+{
+    public Node? Template;
+    public long TemplateStamp;
+    public long CopyStamp;
+    public readonly Node[] TemplateNodes = new Node[nodes];
+    public readonly Node[] Nodes = new Node[nodes];
+    public readonly Component[] TemplateComponents = new Component[components];
+    public readonly Component[] Components = new Component[components];
 }

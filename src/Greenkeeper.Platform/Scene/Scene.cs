@@ -95,6 +95,9 @@ public sealed partial class Scene
 
     internal void HierarchyChanged() => HierarchyEpoch++;
 
+    // Stamps of subtree shapes (see Node.ShapeChanged).
+    internal long _shapeClock;
+
     /// <summary>Receives exceptions caught while <see cref="ContinueOnError"/> is set.</summary>
     public event Action<Exception, Component?>? Error;
 
@@ -321,6 +324,7 @@ public sealed partial class Scene
         ArgumentNullException.ThrowIfNull(component);
         if (component.IsDestroyed) return;
         component.IsDestroyed = true;
+        component.Node.ShapeChanged();
         DestroysMarked++;
         _destroyComponents.Add(component);
         _anyDestroyed = true;
@@ -332,6 +336,18 @@ public sealed partial class Scene
     private void MarkDestroyed(Node node)
     {
         long epoch = HierarchyEpoch;
+        node.Parent?.ShapeChanged();
+        // A pool's copy that kept its shape is marked through its kept parts, not by walking its tree.
+        if (KeptShape(node) is { } shape)
+        {
+            foreach (var n in shape.Nodes) n.MarkDestroyedAt(epoch);
+            foreach (var c in shape.Components)
+            {
+                c.IsDestroyed = true;
+                c.KeepNodeActive(false, epoch);
+            }
+            return;
+        }
         Mark(node, epoch);
 
         static void Mark(Node node, long epoch)

@@ -336,6 +336,44 @@ public class NodePoolTests
         Assert.Equal(2, next.Children.Count);
     }
 
+    // A copy taken again pairs through what it kept of its last pairing only while neither tree changed shape;
+    // a change in between, even one undone, or a change to the template, must be seen on the next take.
+    [Theory]
+    [InlineData("a child moved away and back", 1)]
+    [InlineData("a template child added", 2)]
+    [InlineData("a template child destroyed", 2)]
+    public void A_copy_taken_again_after_a_shape_change_comes_out_as_the_template_is_now(string change, int made)
+    {
+        var (scene, template, pool, outside) = Build();
+        var copy = pool.Take();
+        scene.Step(1f / 60f);
+        Recycle(scene, copy);
+        Assert.Same(copy, pool.Take());
+        scene.Step(1f / 60f);
+        switch (change)
+        {
+            case "a child moved away and back":
+                var a = copy.Children[0];
+                a.SetParent(outside);
+                a.SetParent(copy);
+                break;
+            case "a template child added": scene.CreateNode("c", template).AddComponent<Host>(); break;
+            case "a template child destroyed": scene.Destroy(template.Children[1]); break;
+        }
+        scene.Step(1f / 60f);
+        Recycle(scene, copy);
+
+        var next = pool.Take();
+        scene.Step(1f / 60f);
+        Assert.Equal(made, pool.Made);
+        Assert.Equal(made == 1, ReferenceEquals(copy, next));
+        var live = template.Children.Where(c => !c.IsDestroyed).Select(c => c.Name);
+        Assert.Equal(live, next.Children.Select(c => c.Name));
+        Assert.Equal(next.Children.Take(2), next.GetComponent<Pooled>()!.Parts.Take(next.Children.Count));
+        Assert.Equal(template.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType()),
+            next.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType()));
+    }
+
     [Fact]
     public void A_destroyed_copy_waits_a_whole_frame_before_it_is_handed_out_again()
     {
