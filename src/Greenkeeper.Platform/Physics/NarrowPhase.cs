@@ -107,8 +107,9 @@ internal static class NarrowPhase
     private static Clear ClearCapsuleBox(in WorldShape cap, in WorldShape box)
     {
         const float Room = 1e-3f;
-        var s0 = box.ToBoxLocal(cap.P0);
-        var s1 = box.ToBoxLocal(cap.P1);
+        bool flat = Flat(box);
+        var s0 = Local(box, flat, cap.P0);
+        var s1 = Local(box, flat, cap.P1);
         var reach = box.Half + new Vector3(cap.Radius + Room);
         var lo = Vector3.Min(s0, s1);
         var hi = Vector3.Max(s0, s1);
@@ -119,6 +120,19 @@ internal static class NarrowPhase
         var inner = box.Half - new Vector3(Room);
         var p = Vector3.Abs(s0 + seg * t);
         return Vector3.LessThanOrEqualAll(p, inner) ? Clear.Overlap : Clear.Unsure;
+    }
+
+    // The box's local coordinates of a point. A box turned by nothing has the unit axes, so for a finite offset each
+    // product with an axis component is the offset's own component or a zero: the offset is the point's local
+    // coordinates (a zero's sign aside, which none of the clear tests asks).
+    private static Vector3 Local(in WorldShape box, bool flat, Vector3 p)
+    {
+        if (flat)
+        {
+            var d = p - box.Center;
+            if (float.IsFinite(d.X + d.Y + d.Z)) return d;
+        }
+        return box.ToBoxLocal(p);
     }
 
     /// <summary>
