@@ -61,8 +61,17 @@ public sealed partial class Scene
         _pairing++;
     }
 
+    // The kept shape paired last, whose mates are let go of through its arrays (see PairKept).
+    private PoolShape? _matedShape;
+
     private void EndPairing()
     {
+        if (_matedShape is { } shape)
+        {
+            foreach (var n in shape.TemplateNodes) n._mate = null;
+            foreach (var c in shape.TemplateComponents) c._mate = null;
+            _matedShape = null;
+        }
         foreach (var n in _matedNodes) n._mate = null;
         foreach (var c in _matedComponents) c._mate = null;
         _matedNodes.Clear();

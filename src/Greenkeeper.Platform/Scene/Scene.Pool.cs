@@ -15,7 +15,6 @@ public sealed partial class Scene
     // Copies destroyed at this frame's end point, and those destroyed at the one before, which are handed back now.
     private List<Node> _returned = [];
     private List<Node> _resting = [];
-    private readonly List<Component> _reuseSources = [];
     private object?[] _oldFields = new object?[8];
     private int _oldTop;
     // Marked objects of the copy refilled in this reuse: each takes one template object's values, never two.
@@ -106,34 +105,35 @@ public sealed partial class Scene
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed node '{template.Path}'.");
         CheckParent(parent, template.Name);
         var map = _cloneMap;
-        var copies = _cloneComponents;
-        var sources = _reuseSources;
         map.Clear();
-        copies.Clear();
-        sources.Clear();
         _refilled.Clear();
         BeginPairing();
         try
         {
             if (copy.Parent != null || !copy.IsDestroyed) return false;
-            if (PairKept(template, copy, sources, copies) is { } kept)
+            if (PairKept(template, copy) is not { } kept)
             {
-                _reuseOwned = copy._poolOwned;
-                // Nothing joined since the ordinals were last set, so they stand.
-                for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals: false);
-            }
-            else
-            {
-                if (!Pair(template, copy, sources, copies))
+                if (!Pair(template, copy))
                 {
                     copy._poolShape = null;
                     return false;
                 }
-                KeepShape(template, copy);
-                _reuseOwned = copy._poolOwned;
+                kept = KeepShape(template, copy);
                 ResetNodes(template, copy);
             }
-            for (int i = 0; i < copies.Count; i++) ResetComponent(sources[i], copies[i], map);
+            else
+            {
+                // Nothing joined since the ordinals were last set, so they stand.
+                for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals: false);
+            }
+            _reuseOwned = copy._poolOwned;
+            var sources = kept.TemplateComponents;
+            var copies = kept.Components;
+            for (int i = 0; i < copies.Length; i++)
+            {
+                ResetFields(sources[i], copies[i], kept.Plans[i], map);
+                copies[i].ResetForReuse(sources[i]);
+            }
             if (copy._poolOwned is { } owned) CollectOwned(map, owned);
             copy.AttachHidden(parent);
             foreach (var c in copies) Register(c);
@@ -141,8 +141,6 @@ public sealed partial class Scene
         finally
         {
             map.Clear();
-            copies.Clear();
-            sources.Clear();
             _refilled.Clear();
             _reuseOwned = null;
             EndPairing();
@@ -157,7 +155,7 @@ public sealed partial class Scene
     }
 
     // Pairs the template's live parts with the copy's, in the order Clone makes and registers them.
-    private bool Pair(Node src, Node dst, List<Component> sources, List<Component> copies)
+    private bool Pair(Node src, Node dst)
     {
         Mate(src, dst);
         int k = 0;
@@ -166,8 +164,6 @@ public sealed partial class Scene
             if (c.IsDestroyed) continue;
             if (k >= dst._components.Count || dst._components[k].GetType() != c.GetType()) return false;
             Mate(c, dst._components[k]);
-            sources.Add(c);
-            copies.Add(dst._components[k]);
             k++;
         }
         if (k != dst._components.Count) return false;
@@ -177,7 +173,7 @@ public sealed partial class Scene
         {
             var child = src.Children[i];
             if (child.IsDestroyed) continue;
-            if (j >= dst.Children.Count || !Pair(child, dst.Children[j++], sources, copies)) return false;
+            if (j >= dst.Children.Count || !Pair(child, dst.Children[j++])) return false;
         }
         return j == dst.Children.Count;
     }
@@ -185,7 +181,7 @@ public sealed partial class Scene
     // The copy's and the template's parts in pairing order (as mated), kept with the shape stamps both had when
     // they were paired: while neither stamp moves, a reuse pairs, resets and marks the copy through these arrays
     // instead of walking both trees again.
-    private void KeepShape(Node template, Node copy)
+    private PoolShape KeepShape(Node template, Node copy)
     {
         var shape = copy._poolShape;
         if (shape == null || shape.Nodes.Length != _matedNodes.Count || shape.Components.Length != _matedComponents.Count)
@@ -200,24 +196,37 @@ public sealed partial class Scene
         }
         for (int i = 0; i < _matedComponents.Count; i++)
         {
+            var to = _matedComponents[i]._mate!;
             shape.TemplateComponents[i] = _matedComponents[i];
-            shape.Components[i] = _matedComponents[i]._mate!;
+            shape.Components[i] = to;
+            shape.Plans[i] = ResetPlanOf(to.GetType());
         }
+        return shape;
     }
 
-    // The copy's shape as last paired when neither tree changed since: every pair mated and listed as Pair does.
-    private PoolShape? PairKept(Node template, Node copy, List<Component> sources, List<Component> copies)
+    // The copy's shape as last paired when neither tree changed since, with every pair mated as Pair does (let go
+    // of through the shape at the pairing's end, see EndPairing).
+    private PoolShape? PairKept(Node template, Node copy)
     {
         if (copy._poolShape is not { } shape || shape.Template != template || shape.TemplateStamp != template._shapeStamp
             || shape.CopyStamp != copy._shapeStamp)
             return null;
-        for (int i = 0; i < shape.Nodes.Length; i++) Mate(shape.TemplateNodes[i], shape.Nodes[i]);
-        for (int i = 0; i < shape.Components.Length; i++)
+        long pairing = _pairing;
+        var from = shape.TemplateNodes;
+        var to = shape.Nodes;
+        for (int i = 0; i < from.Length; i++)
         {
-            Mate(shape.TemplateComponents[i], shape.Components[i]);
-            sources.Add(shape.TemplateComponents[i]);
-            copies.Add(shape.Components[i]);
+            from[i]._mate = to[i];
+            from[i]._mateOf = pairing;
         }
+        var fromParts = shape.TemplateComponents;
+        var toParts = shape.Components;
+        for (int i = 0; i < fromParts.Length; i++)
+        {
+            fromParts[i]._mate = toParts[i];
+            fromParts[i]._mateOf = pairing;
+        }
+        _matedShape = shape;
         return shape;
     }
 
@@ -233,20 +242,15 @@ public sealed partial class Scene
             if (src.Children[i] is { IsDestroyed: false } child) ResetNodes(child, dst.Children[j++]);
     }
 
-    // The component's fields as a clone of the template's would have them: a plain copy, then references into the
-    // template pointed into the copy and lists, arrays and event lists refilled in the copy's own objects.
-    private void ResetComponent(Component src, Component dst, Dictionary<object, object> map)
-    {
-        ResetFields(src, dst, map);
-        dst.ResetForReuse(src);
-    }
-
     // Also for the copy's own marked (by-value) objects, which hold lists and objects of their own in turn: the
     // earlier values, then the new ones (the template's), wait on a stack of slots, as a refill may reset another
     // object before this one is done; the new ones are refilled or remapped there and written back together.
-    private void ResetFields(object src, object dst, Dictionary<object, object> map)
+    private void ResetFields(object src, object dst, Dictionary<object, object> map) => ResetFields(src, dst, ResetPlanOf(dst.GetType()), map);
+
+    // A component's fields as a clone of the template's would have them: a plain copy, then references into the
+    // template pointed into the copy and lists, arrays and event lists refilled in the copy's own objects.
+    private void ResetFields(object src, object dst, ResetPlan plan, Dictionary<object, object> map)
     {
-        var plan = ResetPlanOf(dst.GetType());
         int n = plan.Declared.Length;
         if (n == 0)
         {
@@ -285,7 +289,7 @@ public sealed partial class Scene
     // KeptOnReuse are left as the earlier life left them, not even remapped (that would copy a kept array); a field
     // of a sealed type that is none of the kinds a copy makes its own (a string, a mesh, a delegate) keeps the
     // template's value as the copy took it, so it is not looked at either.
-    private sealed class ResetPlan(Type[] declared, Action<object, object> copy,
+    internal sealed class ResetPlan(Type[] declared, Action<object, object> copy,
         Action<object, object?[], int> read, Action<object, object?[], int> write)
     {
         public readonly Type[] Declared = declared;
@@ -464,4 +468,5 @@ internal sealed class PoolShape(int nodes, int components)
     public readonly Node[] Nodes = new Node[nodes];
     public readonly Component[] TemplateComponents = new Component[components];
     public readonly Component[] Components = new Component[components];
+    public readonly Scene.ResetPlan[] Plans = new Scene.ResetPlan[components];
 }
