@@ -292,7 +292,10 @@ public sealed partial class Node
         _parent = parent;
         // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
         if (!_isDestroyed) Scene.HierarchyChanged();
-        ForgetDerived();
+        // A pool's copy that kept its shape forgets through its kept nodes, not by walking its tree.
+        if (_poolShape is { } shape && shape.CopyStamp == _shapeStamp)
+            foreach (var n in shape.Nodes) n._derived = Derived.None;
+        else ForgetDerived();
     }
 
     private void SetTemplateFlag(bool value)

@@ -243,9 +243,36 @@ public sealed partial class Scene
 
     private void TeardownTree(Node node)
     {
+        if (KeptShape(node) is { } shape)
+        {
+            TeardownKept(node, shape);
+            return;
+        }
         // By index: OnDestroy may reparent or destroy nodes below.
         for (int i = 0; i < node._components.Count; i++) Teardown(node._components[i]);
         for (int i = 0; i < node.Children.Count; i++) TeardownTree(node.Children[i]);
+    }
+
+    // A pool's copy that kept its shape goes through its kept parts in the tree walk's order. An OnDestroy that
+    // moves a node out changes the shape: the walk then goes on from where it is as the tree walk would.
+    private void TeardownKept(Node root, PoolShape shape)
+    {
+        var parts = shape.Components;
+        for (int k = 0; k < parts.Length; k++)
+        {
+            Teardown(parts[k]);
+            if (shape.CopyStamp == root._shapeStamp) continue;
+            int at = shape.NodeOf[k];
+            var node = shape.Nodes[at];
+            for (int i = k - shape.FirstPart[at] + 1; i < node._components.Count; i++) Teardown(node._components[i]);
+            for (int i = 0; i < node.Children.Count; i++) TeardownTree(node.Children[i]);
+            for (; at > 0; at = shape.Parent[at])
+            {
+                var parent = shape.Nodes[shape.Parent[at]];
+                for (int i = shape.ChildIndex[at] + 1; i < parent.Children.Count; i++) TeardownTree(parent.Children[i]);
+            }
+            return;
+        }
     }
 
     private void Teardown(Component c)

@@ -201,7 +201,21 @@ public sealed partial class Scene
             shape.Components[i] = to;
             shape.Plans[i] = ResetPlanOf(to.GetType());
         }
+        int nodes = 0, parts = 0;
+        Place(shape, copy, -1, 0, ref nodes, ref parts);
         return shape;
+
+        // Where each part sits in the tree, so a walk over the arrays can go on as a tree walk would (see
+        // TeardownKept).
+        static void Place(PoolShape shape, Node node, int parent, int childIndex, ref int nodes, ref int parts)
+        {
+            int at = nodes++;
+            shape.Parent[at] = parent;
+            shape.ChildIndex[at] = childIndex;
+            shape.FirstPart[at] = parts;
+            for (int i = 0; i < node._components.Count; i++) shape.NodeOf[parts++] = at;
+            for (int i = 0; i < node.Children.Count; i++) Place(shape, node.Children[i], at, i, ref nodes, ref parts);
+        }
     }
 
     // The copy's shape as last paired when neither tree changed since, with every pair mated as Pair does (let go
@@ -469,4 +483,10 @@ internal sealed class PoolShape(int nodes, int components)
     public readonly Component[] TemplateComponents = new Component[components];
     public readonly Component[] Components = new Component[components];
     public readonly Scene.ResetPlan[] Plans = new Scene.ResetPlan[components];
+    // Per node: its parent's index (-1 for the root), its index among the parent's children, its first part's index.
+    public readonly int[] Parent = new int[nodes];
+    public readonly int[] ChildIndex = new int[nodes];
+    public readonly int[] FirstPart = new int[nodes];
+    // Per part: its node's index.
+    public readonly int[] NodeOf = new int[components];
 }

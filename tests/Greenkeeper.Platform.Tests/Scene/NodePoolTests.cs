@@ -27,6 +27,19 @@ internal sealed class Pooled : Component
     protected internal override void OnDestroy() => Calls.Add("OnDestroy");
 }
 
+// Says when it is torn down, and may then move its node out of the destroyed tree.
+internal sealed class TornDown : Component
+{
+    public Action<string>? Said;
+    public Node? MoveTo;
+
+    protected internal override void OnDestroy()
+    {
+        Said?.Invoke(Node.Name);
+        if (MoveTo != null) Node.SetParent(MoveTo);
+    }
+}
+
 public class NodePoolTests
 {
     private sealed record Fixture(Scene Scene, Node Template, NodePool Pool, Node Outside);
@@ -372,6 +385,45 @@ public class NodePoolTests
         Assert.Equal(next.Children.Take(2), next.GetComponent<Pooled>()!.Parts.Take(next.Children.Count));
         Assert.Equal(template.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType()),
             next.GetComponentsInChildren<Component>(includeInactive: true).Select(c => c.GetType()));
+    }
+
+    // A reserved copy is torn down through the parts it kept; a node moved out by an OnDestroy changes the tree
+    // under the walk, which must then go on exactly as it does over a new clone's tree.
+    [Theory]
+    [InlineData("")]
+    [InlineData("a")]
+    [InlineData("a1")]
+    public void A_kept_copy_is_torn_down_in_a_new_clones_order_even_when_a_node_leaves_during_it(string mover)
+    {
+        var scene = new Scene();
+        var outside = scene.CreateNode("outside");
+        var template = scene.CreateTemplate("root");
+        var log = new List<string>();
+        Add(template);
+        var a = Add(scene.CreateNode("a", template));
+        Add(scene.CreateNode("a1", a));
+        Add(scene.CreateNode("a2", a));
+        Add(scene.CreateNode("b", template));
+        Add(scene.CreateNode("c", template));
+
+        scene.Destroy(scene.Instantiate(template));
+        scene.Step(1f / 60f);
+        var fresh = log.ToList();
+        log.Clear();
+        var pool = scene.PoolOf(template);
+        pool.Reserve(1);
+        var copy = pool.Take();
+        scene.Step(1f / 60f);
+        scene.Destroy(copy);
+        scene.Step(1f / 60f);
+
+        Assert.Equal(fresh, log);
+
+        Node Add(Node node)
+        {
+            node.AddComponent(new TornDown { Said = log.Add, MoveTo = node.Name == mover ? outside : null });
+            return node;
+        }
     }
 
     [Fact]
