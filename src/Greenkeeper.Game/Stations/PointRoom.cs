@@ -123,7 +123,8 @@ public sealed partial class PointRoom : Component, IStayOptional
     }
 
     // Standing does something only at the cloth arrival (guests) and at the register, the cloth place and the bin
-    // (the player): the other zones' stays go unsent. The kind is set as the zone is made.
+    // (the player): the other zones' stays go unsent. The kind is set as the zone is made. A new stay case below
+    // must add its kind here.
     bool IStayOptional.HandlesTriggerStay => typePointRoom is TypePointRoom.SpaceFootsReceptionToSticks or
         TypePointRoom.SpaceCashRegister or TypePointRoom.SpaceFoots or TypePointRoom.SpaceBin;
 
