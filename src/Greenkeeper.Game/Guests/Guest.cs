@@ -305,14 +305,7 @@ public sealed partial class Guest : Component
             QueueIndex = at - 1;
             return;
         }
-        int index = -1;
-        for (int i = 0; i < queue.Length; i++)
-            if (ReferenceEquals(queue[i], this))
-            {
-                index = i;
-                break;
-            }
-        QueueIndex = index;
+        QueueIndex = ByReference.IndexOf<Guest>(queue, this);
     }
 
     private void FindCurrentPos()
