@@ -34,6 +34,9 @@ public sealed partial class Node
     // On a pool's copy: its parts paired with the template's when it was last set back (see Scene.PairKept).
     internal PoolShape? _poolShape;
 
+    // Its parts as last paired while its shape is still that one, else null.
+    internal PoolShape? KeptShape => _poolShape is { } shape && shape.CopyStamp == _shapeStamp ? shape : null;
+
     internal void ShapeChanged()
     {
         long stamp = ++Scene._shapeClock;
@@ -293,7 +296,7 @@ public sealed partial class Node
         // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
         if (!_isDestroyed) Scene.HierarchyChanged();
         // A pool's copy that kept its shape forgets through its kept nodes, not by walking its tree.
-        if (_poolShape is { } shape && shape.CopyStamp == _shapeStamp)
+        if (KeptShape is { } shape)
             foreach (var n in shape.Nodes) n._derived = Derived.None;
         else ForgetDerived();
     }

@@ -244,10 +244,6 @@ public sealed partial class Scene
         return shape;
     }
 
-    // A copy's parts when its shape is the one last paired (see MarkDestroyed), else null.
-    private static PoolShape? KeptShape(Node node) =>
-        node._poolShape is { } shape && shape.CopyStamp == node._shapeStamp ? shape : null;
-
     private static void ResetNodes(Node src, Node dst)
     {
         dst.ResetFrom(src);

@@ -338,7 +338,7 @@ public sealed partial class Scene
         long epoch = HierarchyEpoch;
         node.Parent?.ShapeChanged();
         // A pool's copy that kept its shape is marked through its kept parts, not by walking its tree.
-        if (KeptShape(node) is { } shape)
+        if (node.KeptShape is { } shape)
         {
             foreach (var n in shape.Nodes) n.MarkDestroyedAt(epoch);
             foreach (var c in shape.Components)
