@@ -94,6 +94,13 @@ public abstract class Component
         _activeEpoch = epoch;
     }
 
+    // Destroyed, with the answer a new look at this epoch would give kept (see Scene.MarkDestroyed).
+    internal void MarkDestroyedAt(long epoch)
+    {
+        IsDestroyed = true;
+        KeepNodeActive(false, epoch);
+    }
+
     private bool ReadNodeActive(long epoch)
     {
         _nodeActive = Node.ActiveInHierarchy;

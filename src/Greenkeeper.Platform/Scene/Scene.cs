@@ -341,11 +341,7 @@ public sealed partial class Scene
         if (node.KeptShape is { } shape)
         {
             foreach (var n in shape.Nodes) n.MarkDestroyedAt(epoch);
-            foreach (var c in shape.Components)
-            {
-                c.IsDestroyed = true;
-                c.KeepNodeActive(false, epoch);
-            }
+            foreach (var c in shape.Components) c.MarkDestroyedAt(epoch);
             return;
         }
         Mark(node, epoch);
@@ -353,11 +349,7 @@ public sealed partial class Scene
         static void Mark(Node node, long epoch)
         {
             node.MarkDestroyedAt(epoch);
-            foreach (var c in node._components)
-            {
-                c.IsDestroyed = true;
-                c.KeepNodeActive(false, epoch);
-            }
+            foreach (var c in node._components) c.MarkDestroyedAt(epoch);
             for (int i = 0; i < node.Children.Count; i++) Mark(node.Children[i], epoch);
         }
     }
