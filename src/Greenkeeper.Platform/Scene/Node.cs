@@ -111,7 +111,11 @@ public sealed partial class Node
     }
 
     // What ComputeActive gives under parent, without keeping it.
-    private bool ActiveUnder(Node? parent) => !IsTemplate && !_isDestroyed && _activeSelf && (parent == null || parent.ActiveInHierarchy);
+    private bool ActiveUnder(Node? parent) => FollowsParent && (parent == null || parent.ActiveInHierarchy);
+
+    // Neither a template nor destroyed, and shown by its own flag: its answer is then its parent's (true for a root),
+    // else false whatever is above.
+    private bool FollowsParent => !IsTemplate && !_isDestroyed && _activeSelf;
 
     private bool _activeInHierarchy;
     private long _activeEpoch = -1;
@@ -174,7 +178,7 @@ public sealed partial class Node
             foreach (var c in CollectionsMarshal.AsSpan(n._components)) c.KeepNodeActive(active, epoch);
             // A child hidden by its own flag (or destroyed) answers false either way, and so does all below it.
             foreach (var child in CollectionsMarshal.AsSpan(n._children))
-                if (!child.IsTemplate && !child._isDestroyed && child._activeSelf && !Keep(child, active, epoch, ref budget))
+                if (child.FollowsParent && !Keep(child, active, epoch, ref budget))
                     return false;
             return true;
         }
