@@ -202,11 +202,7 @@ public sealed partial class Node
         Matrix4x4 world = WorldMatrix;
         bool was = ActiveInHierarchy;
 
-        if (_parent != null)
-        {
-            _parent._children.Remove(this);
-            _parent.ShapeChanged();
-        }
+        if (_parent != null) LeaveParent();
         else Scene.RemoveRoot(this);
         Attach(parent, was);
 
@@ -282,6 +278,13 @@ public sealed partial class Node
         ShapeChanged();
     }
 
+    // Out of the parent's child list (the parent's shape changes); _parent is the caller's to set.
+    private void LeaveParent()
+    {
+        _parent!._children.Remove(this);
+        _parent.ShapeChanged();
+    }
+
     internal void SetActiveRaw(bool value)
     {
         _activeSelf = value;
@@ -291,11 +294,7 @@ public sealed partial class Node
     // Detaches a destroyed node without transform or activation work.
     internal void SetParentRaw(Node? parent)
     {
-        if (_parent != null)
-        {
-            _parent._children.Remove(this);
-            _parent.ShapeChanged();
-        }
+        if (_parent != null) LeaveParent();
         _parent = parent;
         // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
         if (!_isDestroyed) Scene.HierarchyChanged();
