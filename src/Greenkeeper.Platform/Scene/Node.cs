@@ -66,11 +66,7 @@ public sealed partial class Node
     public bool IsTemplate { get; private set; }
 
     /// <summary>True once <see cref="Scene.Destroy(Node, float)"/> has taken this node (or an ancestor).</summary>
-    public bool IsDestroyed
-    {
-        get => _isDestroyed;
-        internal set { _isDestroyed = value; Scene.HierarchyChanged(); }
-    }
+    public bool IsDestroyed => _isDestroyed;
 
     private bool _isDestroyed;
 
