@@ -89,8 +89,9 @@ public sealed partial class Scene
 
     internal long NextTransformStamp() => ++_transformStamp;
 
-    // Rises whenever a node is shown, hidden, reparented, destroyed or turned into a template: nodes keep their
-    // ActiveInHierarchy until it rises.
+    // Nodes (and components, for their node) keep their ActiveInHierarchy until it rises. It rises at a change
+    // whose new answers are not set in place (a node added, turned into a template, or many shown or hidden at
+    // once); a change that alters none, or only a few it sets, leaves it (see Node.KeepAnswers, MarkDestroyed).
     internal long HierarchyEpoch { get; private set; }
 
     internal void HierarchyChanged() => HierarchyEpoch++;
