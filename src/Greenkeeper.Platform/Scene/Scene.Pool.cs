@@ -111,7 +111,10 @@ public sealed partial class Scene
         try
         {
             if (copy.Parent != null || !copy.IsDestroyed) return false;
-            if (PairKept(template, copy) is not { } kept)
+            var kept = PairKept(template, copy);
+            // While the shape stood nothing joined since the ordinals were last set, so they stand too.
+            bool ordinals = kept == null;
+            if (kept == null)
             {
                 if (!Pair(template, copy))
                 {
@@ -119,13 +122,8 @@ public sealed partial class Scene
                     return false;
                 }
                 kept = KeepShape(template, copy);
-                ResetNodes(template, copy);
             }
-            else
-            {
-                // Nothing joined since the ordinals were last set, so they stand.
-                for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals: false);
-            }
+            for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals);
             _reuseOwned = copy._poolOwned;
             var sources = kept.TemplateComponents;
             var copies = kept.Components;
@@ -242,14 +240,6 @@ public sealed partial class Scene
         }
         _matedShape = shape;
         return shape;
-    }
-
-    private static void ResetNodes(Node src, Node dst)
-    {
-        dst.ResetFrom(src);
-        int j = 0;
-        for (int i = 0; i < src.Children.Count; i++)
-            if (src.Children[i] is { IsDestroyed: false } child) ResetNodes(child, dst.Children[j++]);
     }
 
     // Also for the copy's own marked (by-value) objects, which hold lists and objects of their own in turn: the
