@@ -242,13 +242,15 @@ public sealed partial class Scene
         return shape;
     }
 
-    // Also for the copy's own marked (by-value) objects, which hold lists and objects of their own in turn: the
-    // earlier values, then the new ones (the template's), wait on a stack of slots, as a refill may reset another
-    // object before this one is done; the new ones are refilled or remapped there and written back together.
+    // For the copy's own marked (by-value) objects, whose plan is looked up here (a component's is kept with the
+    // copy's shape, see KeepShape).
     private void ResetFields(object src, object dst, Dictionary<object, object> map) => ResetFields(src, dst, ResetPlanOf(dst.GetType()), map);
 
-    // A component's fields as a clone of the template's would have them: a plain copy, then references into the
-    // template pointed into the copy and lists, arrays and event lists refilled in the copy's own objects.
+    // A component's or a marked object's fields as a clone of the template's would have them: a plain copy, then
+    // references into the template pointed into the copy and lists, arrays and event lists refilled in the copy's
+    // own objects. A marked object holds lists and objects of its own in turn: the earlier values, then the new
+    // ones (the template's), wait on a stack of slots, as a refill may reset another object before this one is
+    // done; the new ones are refilled or remapped there and written back together.
     private void ResetFields(object src, object dst, ResetPlan plan, Dictionary<object, object> map)
     {
         int n = plan.Declared.Length;
