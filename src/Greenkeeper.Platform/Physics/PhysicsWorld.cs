@@ -780,10 +780,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             near.Clock = _grid.Clock;
             var found = near.Found ??= new ColliderBuffer(8);
             found.Clear();
-            // Everything filed in those cells, whatever its bounds (a huge box is never kept: its cells cannot be told
-            // unchanged).
-            var all = new Vector3(float.MaxValue);
-            near.Valid = _grid.GatherAround(aroundMin, aroundMax, -all, all, found, SpatialGrid.Filter.Solids);
+            // A huge box is never kept: its cells cannot be told unchanged.
+            near.Valid = _grid.GatherCells(aroundMin, aroundMax, found, SpatialGrid.Filter.Solids);
             if (!near.Valid) return false;
         }
         var kept = near.Found!;
