@@ -681,7 +681,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         for (int k = 0; k < inCells.Count; k++)
         {
             ref var slot = ref inCells.Items[k];
-            if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z)) continue;
+            if (!slot.Overlaps(min, max)) continue;
             // A destroyed static may count here: the contacts pass it over.
             bool hit;
             if (upright && !slot.ShapeRead)
@@ -788,8 +788,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         for (int k = 0; k < kept.Count; k++)
         {
             ref readonly var slot = ref kept.Items[k];
-            if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z))
-                continue;
+            if (!slot.Overlaps(min, max)) continue;
             if (only != null) return false;
             only = slot.Collider;
         }

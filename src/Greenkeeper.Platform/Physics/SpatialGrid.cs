@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Greenkeeper.Platform.Physics;
 
@@ -278,6 +279,11 @@ internal sealed class ColliderBuffer
         public float CenterX, CenterZ, HalfX, HalfZ;
         // Where the mover's contact with it was in the last step (see TriggerContacts.TouchAgain).
         public int Contact;
+
+        /// <summary>True when the bounds it was filed under overlap the box.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Overlaps(Vector3 min, Vector3 max) =>
+            Min.X <= max.X && Max.X >= min.X && Min.Y <= max.Y && Max.Y >= min.Y && Min.Z <= max.Z && Max.Z >= min.Z;
     }
 
     public Slot[] Items;
