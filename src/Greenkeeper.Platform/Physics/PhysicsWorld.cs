@@ -717,7 +717,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     // ---- queries used by bodies and movers ----
 
-    // How far around a mover's shape its push search reaches at least, in whole grid cells, for its next pushes.
+    // How far around a mover's shape its push search keeps the solids (all those filed in the grid cells of that
+    // box), for its next pushes: it searches again once its shape reaches other cells or those cells change.
     private const float PushMargin = 0.5f;
 
     /// <summary>
