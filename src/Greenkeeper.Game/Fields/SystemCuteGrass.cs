@@ -148,7 +148,7 @@ public sealed class SystemCuteGrass : Component
         var gm = GameManager.Instance;
         if (!ReferenceEquals(gm.currentPointRoom?.systemCuteGrass, this)) return;
         // Found by reference once, and taken out at that place: a mown trigger is looked up among a lawn's worth.
-        int k = IndexOf(_grassTriggers, item);
+        int k = ByReference.IndexOf<Node>(CollectionsMarshal.AsSpan(_grassTriggers), item);
         if (k < 0) return;
 
         float threshold = gm.isTest ? TestThreshold : gm.worldSetting.marginError;
@@ -159,14 +159,6 @@ public sealed class SystemCuteGrass : Component
 
         float cut = 100f - (float)n / _startCounttriggerGrass * 100f;
         if (cut >= threshold && !IsReady) CuttField();
-    }
-
-    private static int IndexOf(List<Node> nodes, Node item)
-    {
-        var span = CollectionsMarshal.AsSpan(nodes);
-        for (int i = 0; i < span.Length; i++)
-            if (ReferenceEquals(span[i], item)) return i;
-        return -1;
     }
 
     /// <summary>Declares the lawn cut: the mower is put away, the cut copy shows and the field's seated guests move on.</summary>

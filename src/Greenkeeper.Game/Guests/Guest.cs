@@ -138,9 +138,9 @@ public sealed partial class Guest : Component
 
     protected override void Update()
     {
-        // Out of the arrival queue for good, a guest has no place in it to look up and no walk along its path.
-        GameManager? gm = null;
-        if (!_isNotStartQueue || QueueIndex >= 0) UpdateIndex(gm = Hub());
+        // Out of the arrival queue for good (only fresh guests join it), a guest has no place in it to look up and no
+        // walk along its path.
+        if (!_isNotStartQueue || QueueIndex >= 0) UpdateIndex(Hub());
         bool alongPath = !_isNotStartQueue && arrivalPath != null && _progressOnspline <= 1f && _progressOnspline <= SlotPercent();
         if (!alongPath && StillSettled()) return;
         if (_agent is not { Enabled: true }) return;
@@ -155,7 +155,7 @@ public sealed partial class Guest : Component
         if (alongPath)
         {
             SetDestination(arrivalPath!.GetPositionAtPercent(_progressOnspline));
-            _progressOnspline += gm!.worldSetting.speedOnSpline * Time.DeltaTime;
+            _progressOnspline += Hub().worldSetting.speedOnSpline * Time.DeltaTime;
         }
     }
 
@@ -294,7 +294,6 @@ public sealed partial class Guest : Component
     }
 
     // By reference, without the list's equality comparer: every guest in the queue looks itself up each frame.
-    // One that has moved on and is out of the queue is never queued again this visit (only fresh guests join).
     // A guest joins the queue once, so it stands where it stood, or one place on when one ahead has left.
     private void UpdateIndex(GameManager gm)
     {
@@ -306,14 +305,7 @@ public sealed partial class Guest : Component
             QueueIndex = at - 1;
             return;
         }
-        int index = -1;
-        for (int i = 0; i < queue.Length; i++)
-            if (ReferenceEquals(queue[i], this))
-            {
-                index = i;
-                break;
-            }
-        QueueIndex = index;
+        QueueIndex = ByReference.IndexOf<Guest>(queue, this);
     }
 
     private void FindCurrentPos()

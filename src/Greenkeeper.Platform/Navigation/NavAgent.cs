@@ -249,8 +249,7 @@ public sealed class NavAgent : Component, INodeMover
             Velocity = Vector3.Zero;
             return;
         }
-        var node = Node;
-        var pos = node.Position;
+        var pos = Node.Position;
         var p = new Vector2(pos.X, pos.Z);
         float remaining = Remaining(p, out float toAim);
         // The grid changed under the path: plan again if it was rebuilt, or if an obstacle now crosses the way.
