@@ -80,7 +80,8 @@ public abstract class Component
     public bool IsActiveAndEnabled => IsActiveAndEnabledAt(_scene.HierarchyEpoch);
 
     // The node's ActiveInHierarchy as of a hierarchy epoch (see Scene.HierarchyEpoch), kept here so the frame
-    // lists need not reach the node while nothing was shown, hidden, moved or destroyed.
+    // lists need not reach the node while the epoch stands; a show, hide or destroy that sets the node's answer in
+    // place sets this one with it (KeepNodeActive).
     private long _activeEpoch = -1;
     private bool _nodeActive;
 
@@ -92,6 +93,13 @@ public abstract class Component
     {
         _nodeActive = active;
         _activeEpoch = epoch;
+    }
+
+    // Destroyed, with the answer a new look at this epoch would give kept (see Scene.MarkDestroyed).
+    internal void MarkDestroyedAt(long epoch)
+    {
+        IsDestroyed = true;
+        KeepNodeActive(false, epoch);
     }
 
     private bool ReadNodeActive(long epoch)

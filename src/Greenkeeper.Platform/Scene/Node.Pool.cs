@@ -3,7 +3,7 @@ namespace Greenkeeper.Platform.Scene;
 // A pooled copy set back to its template's values (see NodePool).
 public sealed partial class Node
 {
-    internal void ResetFrom(Node template, bool ordinals = true)
+    internal void ResetFrom(Node template, bool ordinals)
     {
         Name = template.Name;
         Tag = template.Tag;

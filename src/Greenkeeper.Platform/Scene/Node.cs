@@ -34,6 +34,9 @@ public sealed partial class Node
     // On a pool's copy: its parts paired with the template's when it was last set back (see Scene.PairKept).
     internal PoolShape? _poolShape;
 
+    // Its parts as last paired while its shape is still that one, else null.
+    internal PoolShape? KeptShape => _poolShape is { } shape && shape.CopyStamp == _shapeStamp ? shape : null;
+
     internal void ShapeChanged()
     {
         long stamp = ++Scene._shapeClock;
@@ -63,11 +66,7 @@ public sealed partial class Node
     public bool IsTemplate { get; private set; }
 
     /// <summary>True once <see cref="Scene.Destroy(Node, float)"/> has taken this node (or an ancestor).</summary>
-    public bool IsDestroyed
-    {
-        get => _isDestroyed;
-        internal set { _isDestroyed = value; Scene.HierarchyChanged(); }
-    }
+    public bool IsDestroyed => _isDestroyed;
 
     private bool _isDestroyed;
 
@@ -108,7 +107,11 @@ public sealed partial class Node
     }
 
     // What ComputeActive gives under parent, without keeping it.
-    private bool ActiveUnder(Node? parent) => !IsTemplate && !_isDestroyed && _activeSelf && (parent == null || parent.ActiveInHierarchy);
+    private bool ActiveUnder(Node? parent) => FollowsParent && (parent == null || parent.ActiveInHierarchy);
+
+    // Neither a template nor destroyed, and shown by its own flag: its answer is then its parent's (true for a root),
+    // else false whatever is above.
+    private bool FollowsParent => !IsTemplate && !_isDestroyed && _activeSelf;
 
     private bool _activeInHierarchy;
     private long _activeEpoch = -1;
@@ -171,7 +174,7 @@ public sealed partial class Node
             foreach (var c in CollectionsMarshal.AsSpan(n._components)) c.KeepNodeActive(active, epoch);
             // A child hidden by its own flag (or destroyed) answers false either way, and so does all below it.
             foreach (var child in CollectionsMarshal.AsSpan(n._children))
-                if (!child.IsTemplate && !child._isDestroyed && child._activeSelf && !Keep(child, active, epoch, ref budget))
+                if (child.FollowsParent && !Keep(child, active, epoch, ref budget))
                     return false;
             return true;
         }
@@ -195,11 +198,7 @@ public sealed partial class Node
         Matrix4x4 world = WorldMatrix;
         bool was = ActiveInHierarchy;
 
-        if (_parent != null)
-        {
-            _parent._children.Remove(this);
-            _parent.ShapeChanged();
-        }
+        if (_parent != null) LeaveParent();
         else Scene.RemoveRoot(this);
         Attach(parent, was);
 
@@ -275,6 +274,13 @@ public sealed partial class Node
         ShapeChanged();
     }
 
+    // Out of the parent's child list (the parent's shape changes); _parent is the caller's to set.
+    private void LeaveParent()
+    {
+        _parent!._children.Remove(this);
+        _parent.ShapeChanged();
+    }
+
     internal void SetActiveRaw(bool value)
     {
         _activeSelf = value;
@@ -284,16 +290,12 @@ public sealed partial class Node
     // Detaches a destroyed node without transform or activation work.
     internal void SetParentRaw(Node? parent)
     {
-        if (_parent != null)
-        {
-            _parent._children.Remove(this);
-            _parent.ShapeChanged();
-        }
+        if (_parent != null) LeaveParent();
         _parent = parent;
         // A destroyed node's subtree is not active wherever it hangs, and no other node's answer changes.
         if (!_isDestroyed) Scene.HierarchyChanged();
         // A pool's copy that kept its shape forgets through its kept nodes, not by walking its tree.
-        if (_poolShape is { } shape && shape.CopyStamp == _shapeStamp)
+        if (KeptShape is { } shape)
             foreach (var n in shape.Nodes) n._derived = Derived.None;
         else ForgetDerived();
     }

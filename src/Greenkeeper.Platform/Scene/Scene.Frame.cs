@@ -243,7 +243,7 @@ public sealed partial class Scene
 
     private void TeardownTree(Node node)
     {
-        if (KeptShape(node) is { } shape)
+        if (node.KeptShape is { } shape)
         {
             TeardownKept(node, shape);
             return;

@@ -111,7 +111,10 @@ public sealed partial class Scene
         try
         {
             if (copy.Parent != null || !copy.IsDestroyed) return false;
-            if (PairKept(template, copy) is not { } kept)
+            var kept = PairKept(template, copy);
+            // While the shape stood nothing joined since the ordinals were last set, so they stand too.
+            bool ordinals = kept == null;
+            if (kept == null)
             {
                 if (!Pair(template, copy))
                 {
@@ -119,13 +122,8 @@ public sealed partial class Scene
                     return false;
                 }
                 kept = KeepShape(template, copy);
-                ResetNodes(template, copy);
             }
-            else
-            {
-                // Nothing joined since the ordinals were last set, so they stand.
-                for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals: false);
-            }
+            for (int i = 0; i < kept.Nodes.Length; i++) kept.Nodes[i].ResetFrom(kept.TemplateNodes[i], ordinals);
             _reuseOwned = copy._poolOwned;
             var sources = kept.TemplateComponents;
             var copies = kept.Components;
@@ -244,25 +242,15 @@ public sealed partial class Scene
         return shape;
     }
 
-    // A copy's parts when its shape is the one last paired (see MarkDestroyed), else null.
-    private static PoolShape? KeptShape(Node node) =>
-        node._poolShape is { } shape && shape.CopyStamp == node._shapeStamp ? shape : null;
-
-    private static void ResetNodes(Node src, Node dst)
-    {
-        dst.ResetFrom(src);
-        int j = 0;
-        for (int i = 0; i < src.Children.Count; i++)
-            if (src.Children[i] is { IsDestroyed: false } child) ResetNodes(child, dst.Children[j++]);
-    }
-
-    // Also for the copy's own marked (by-value) objects, which hold lists and objects of their own in turn: the
-    // earlier values, then the new ones (the template's), wait on a stack of slots, as a refill may reset another
-    // object before this one is done; the new ones are refilled or remapped there and written back together.
+    // For the copy's own marked (by-value) objects, whose plan is looked up here (a component's is kept with the
+    // copy's shape, see KeepShape).
     private void ResetFields(object src, object dst, Dictionary<object, object> map) => ResetFields(src, dst, ResetPlanOf(dst.GetType()), map);
 
-    // A component's fields as a clone of the template's would have them: a plain copy, then references into the
-    // template pointed into the copy and lists, arrays and event lists refilled in the copy's own objects.
+    // A component's or a marked object's fields as a clone of the template's would have them: a plain copy, then
+    // references into the template pointed into the copy and lists, arrays and event lists refilled in the copy's
+    // own objects. A marked object holds lists and objects of its own in turn: the earlier values, then the new
+    // ones (the template's), wait on a stack of slots, as a refill may reset another object before this one is
+    // done; the new ones are refilled or remapped there and written back together.
     private void ResetFields(object src, object dst, ResetPlan plan, Dictionary<object, object> map)
     {
         int n = plan.Declared.Length;

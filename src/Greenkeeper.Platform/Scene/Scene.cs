@@ -89,8 +89,9 @@ public sealed partial class Scene
 
     internal long NextTransformStamp() => ++_transformStamp;
 
-    // Rises whenever a node is shown, hidden, reparented, destroyed or turned into a template: nodes keep their
-    // ActiveInHierarchy until it rises.
+    // Nodes (and components, for their node) keep their ActiveInHierarchy until it rises. It rises at a change
+    // whose new answers are not set in place (a node added, turned into a template, or many shown or hidden at
+    // once); a change that alters none, or only a few it sets, leaves it (see Node.KeepAnswers, MarkDestroyed).
     internal long HierarchyEpoch { get; private set; }
 
     internal void HierarchyChanged() => HierarchyEpoch++;
@@ -338,14 +339,10 @@ public sealed partial class Scene
         long epoch = HierarchyEpoch;
         node.Parent?.ShapeChanged();
         // A pool's copy that kept its shape is marked through its kept parts, not by walking its tree.
-        if (KeptShape(node) is { } shape)
+        if (node.KeptShape is { } shape)
         {
             foreach (var n in shape.Nodes) n.MarkDestroyedAt(epoch);
-            foreach (var c in shape.Components)
-            {
-                c.IsDestroyed = true;
-                c.KeepNodeActive(false, epoch);
-            }
+            foreach (var c in shape.Components) c.MarkDestroyedAt(epoch);
             return;
         }
         Mark(node, epoch);
@@ -353,11 +350,7 @@ public sealed partial class Scene
         static void Mark(Node node, long epoch)
         {
             node.MarkDestroyedAt(epoch);
-            foreach (var c in node._components)
-            {
-                c.IsDestroyed = true;
-                c.KeepNodeActive(false, epoch);
-            }
+            foreach (var c in node._components) c.MarkDestroyedAt(epoch);
             for (int i = 0; i < node.Children.Count; i++) Mark(node.Children[i], epoch);
         }
     }
