@@ -104,14 +104,11 @@ public sealed class ControllerPerson : Component
     private Node? _facedParent;
     private long _facedParentVersion = -1;
 
-    // The feet back at their height: the local placement a world write would store, written only when it differs in
-    // any bit. Writing the same place again would still mark the character and all it carries as moved.
+    // The feet back at their height.
     private void KeepHeight()
     {
         var p = Node.Position;
-        var at = new Vector3(p.X, Height, p.Z);
-        var local = Node.Parent is { } parent ? parent.InverseTransformPoint(at) : at;
-        if (!SameBits(local, Node.LocalPosition)) Node.LocalPosition = local;
+        Node.MoveTo(new Vector3(p.X, Height, p.Z));
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) =>

@@ -57,23 +57,13 @@ public sealed class CharacterMover : CapsuleCollider, INodeMover
             }
         }
         var moved = shape.Center - start;
-        // The local placement the world write would store, written only when it differs in any bit: writing the same
-        // place again would still mark the character and all it carries as moved.
-        var node = Node;
-        var to = node.Position + moved;
-        var local = node.Parent is { } parent ? parent.InverseTransformPoint(to) : to;
-        if (!SameBits(local, node.LocalPosition)) node.LocalPosition = local;
+        Node.MoveTo(Node.Position + moved);
         float dt = Scene.Clock.DeltaTime;
         Velocity = dt > 0 ? moved / dt : Vector3.Zero;
         CollisionFlags = flags;
         IsGrounded = (flags & CollisionFlags.Below) != 0;
         return flags;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
-        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
-        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <inheritdoc />
     protected internal override void Awake() => Scene.FindSystem<PhysicsWorld>()?.Reclassify(Node);

@@ -681,7 +681,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
         for (int k = 0; k < inCells.Count; k++)
         {
             ref var slot = ref inCells.Items[k];
-            if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z)) continue;
+            if (!slot.Overlaps(min, max)) continue;
             // A destroyed static may count here: the contacts pass it over.
             bool hit;
             if (upright && !slot.ShapeRead)
@@ -717,7 +717,8 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
 
     // ---- queries used by bodies and movers ----
 
-    // How far around a mover's shape its push search reaches at least, in whole grid cells, for its next pushes.
+    // How far around a mover's shape its push search keeps the solids (all those filed in the grid cells of that
+    // box), for its next pushes: it searches again once its shape reaches other cells or those cells change.
     private const float PushMargin = 0.5f;
 
     /// <summary>
@@ -780,18 +781,15 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
             near.Clock = _grid.Clock;
             var found = near.Found ??= new ColliderBuffer(8);
             found.Clear();
-            // Everything filed in those cells, whatever its bounds (a huge box is never kept: its cells cannot be told
-            // unchanged).
-            var all = new Vector3(float.MaxValue);
-            near.Valid = _grid.GatherAround(aroundMin, aroundMax, -all, all, found, SpatialGrid.Filter.Solids);
+            // A huge box is never kept: its cells cannot be told unchanged.
+            near.Valid = _grid.GatherCells(aroundMin, aroundMax, found, SpatialGrid.Filter.Solids);
             if (!near.Valid) return false;
         }
         var kept = near.Found!;
         for (int k = 0; k < kept.Count; k++)
         {
             ref readonly var slot = ref kept.Items[k];
-            if (!(slot.Min.X <= max.X && slot.Max.X >= min.X && slot.Min.Y <= max.Y && slot.Max.Y >= min.Y && slot.Min.Z <= max.Z && slot.Max.Z >= min.Z))
-                continue;
+            if (!slot.Overlaps(min, max)) continue;
             if (only != null) return false;
             only = slot.Collider;
         }

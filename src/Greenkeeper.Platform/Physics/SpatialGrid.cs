@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Greenkeeper.Platform.Physics;
 
@@ -154,13 +155,12 @@ internal sealed class SpatialGrid
     public void Gather(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter = Filter.All) => Collect(min, max, min, max, into, filter);
 
     /// <summary>
-    /// Appends, with their bounds, the filed colliders of the kind asked that <see cref="Gather"/> would list for any
-    /// box over the same cells as this one and within <paramref name="aroundMin"/>..<paramref name="aroundMax"/>
-    /// (a box around it), in the order it would list them. A huge box (more cells than buckets) gets the colliders
-    /// whose bounds overlap it, and false.
+    /// Appends, with their bounds, every filed collider of the kind asked in the cells the box covers, whatever its
+    /// bounds, each once, in the order <see cref="Gather"/> lists them. A huge box (more cells than buckets) gets the
+    /// colliders whose bounds overlap it, and false.
     /// </summary>
-    public bool GatherAround(Vector3 min, Vector3 max, Vector3 aroundMin, Vector3 aroundMax, ColliderBuffer into, Filter filter) =>
-        Collect(min, max, aroundMin, aroundMax, into, filter);
+    public bool GatherCells(Vector3 min, Vector3 max, ColliderBuffer into, Filter filter) =>
+        Collect(min, max, new Vector3(-float.MaxValue), new Vector3(float.MaxValue), into, filter);
 
     // The cells of min..max, the entries whose bounds overlap testMin..testMax.
     private bool Collect(Vector3 min, Vector3 max, Vector3 testMin, Vector3 testMax, ColliderBuffer into, Filter filter)
@@ -279,6 +279,11 @@ internal sealed class ColliderBuffer
         public float CenterX, CenterZ, HalfX, HalfZ;
         // Where the mover's contact with it was in the last step (see TriggerContacts.TouchAgain).
         public int Contact;
+
+        /// <summary>True when the bounds it was filed under overlap the box.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Overlaps(Vector3 min, Vector3 max) =>
+            Min.X <= max.X && Max.X >= min.X && Min.Y <= max.Y && Max.Y >= min.Y && Min.Z <= max.Z && Max.Z >= min.Z;
     }
 
     public Slot[] Items;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Greenkeeper.Platform.Scene;
 
@@ -158,6 +159,17 @@ public sealed partial class Node
             if (_parent == null) { LocalPosition = value; return; }
             LocalPosition = Vector3.Transform(value, _parent.InverseWorld);
         }
+    }
+
+    /// <summary>
+    /// Sets the world position as <see cref="Position"/> does, but writes nothing when the local position that would
+    /// store is the node's already, bit for bit: writing the same place again would still mark the node and all it
+    /// carries as moved.
+    /// </summary>
+    public void MoveTo(Vector3 position)
+    {
+        var local = _parent == null ? position : Vector3.Transform(position, _parent.InverseWorld);
+        if (local.AsVector128().AsUInt32() != _localPosition.AsVector128().AsUInt32()) LocalPosition = local;
     }
 
     /// <summary>World rotation.</summary>

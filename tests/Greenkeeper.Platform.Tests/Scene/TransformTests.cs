@@ -92,6 +92,29 @@ public class TransformTests
         Assert.True(grandchild.TransformVersion > version);
     }
 
+    // MoveTo stores what a world write would, bit for bit, and the same move again marks nothing
+    // moved: neither the node's version nor its child's rises.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Moving_to_a_world_position_writes_what_a_world_write_would_and_nothing_for_the_same_place(bool parented)
+    {
+        var scene = new Scene();
+        var node = scene.CreateNode("n", parented ? Parent(scene) : null);
+        var child = scene.CreateNode("child", node);
+        var to = new Vector3(0.3f, -1.7f, 5.1f);
+        node.MoveTo(to);
+        var twin = scene.CreateNode("twin", node.Parent);
+        twin.Position = to;
+        Assert.Equal(twin.LocalPosition, node.LocalPosition);
+        long version = node.TransformVersion, childVersion = child.TransformVersion;
+        node.MoveTo(to);
+        Assert.Equal(version, node.TransformVersion);
+        Assert.Equal(childVersion, child.TransformVersion);
+        node.MoveTo(to + new Vector3(0, 1, 0));
+        Assert.True(child.TransformVersion > childVersion);
+    }
+
     // Marking stops at a node that is dirty already; every change must still reach the world placement and the
     // version of everything below it, however reads and writes interleave.
     [Fact]
