@@ -105,7 +105,7 @@ internal sealed class NavGrid
     public bool Blocked(int i) => !Free[Pad(i)];
 
     /// <summary>Whether the cell holding a point (clamped into the grid) is blocked: <see cref="Blocked(int)"/> of <see cref="CellOf"/>, with no index split.</summary>
-    public bool BlockedAt(Vector2 p) => !Free[(RowOf(p.Y) + 1) * Stride + ColumnOf(p.X) + 1];
+    public bool BlockedAt(Vector2 p) => Blocked(ColumnOf(p.X), RowOf(p.Y));
 
     public bool Blocked(int x, int z) => (uint)x >= (uint)Width || (uint)z >= (uint)Depth || !Free[(z + 1) * Stride + x + 1];
     public int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - Min.X) / CellSize), 0, Width - 1);
