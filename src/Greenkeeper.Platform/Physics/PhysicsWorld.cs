@@ -730,7 +730,7 @@ public sealed partial class PhysicsWorld : SceneSystem, ITransformWatcher
     {
         int pushes = 0;
         int place = self._listIndex;
-        bool mover = self._body != null && (uint)place < (uint)_movers.Count && ReferenceEquals(_movers[place], self);
+        bool mover = self._body != null && InList(self);
         for (int round = 0; round < 4; round++)
         {
             bool moved = false;
