@@ -44,13 +44,7 @@ internal static class NarrowPhase
     {
         var h = b.Half;
         for (int i = 0; i < 3; i++)
-        {
-            var axis = Axis(a, i);
-            float len2 = axis.LengthSquared();
-            if (len2 < 1e-8f) continue;
-            axis /= MathF.Sqrt(len2);
-            if (Reach(a, axis) + FlatReach(h, axis) - MathF.Abs(Vector3.Dot(t, axis)) <= 0) return false;
-        }
+            if (!OverFlatAlong(a, h, t, Axis(a, i))) return false;
         // The box's own axes: along each, the other box's reach is that component of its axes, scaled.
         var (x, y, z) = (a.AxisX, a.AxisY, a.AxisZ);
         var ha = a.Half;
@@ -61,14 +55,16 @@ internal static class NarrowPhase
         {
             var v = Axis(a, k);
             // v crossed with the unit x, y and z axes.
-            if (!CrossOverFlat(a, h, t, new Vector3(0, v.Z, -v.Y))) return false;
-            if (!CrossOverFlat(a, h, t, new Vector3(-v.Z, 0, v.X))) return false;
-            if (!CrossOverFlat(a, h, t, new Vector3(v.Y, -v.X, 0))) return false;
+            if (!OverFlatAlong(a, h, t, new Vector3(0, v.Z, -v.Y))) return false;
+            if (!OverFlatAlong(a, h, t, new Vector3(-v.Z, 0, v.X))) return false;
+            if (!OverFlatAlong(a, h, t, new Vector3(v.Y, -v.X, 0))) return false;
         }
         return true;
     }
 
-    private static bool CrossOverFlat(in WorldShape a, Vector3 h, Vector3 t, Vector3 axis)
+    // TestAxis along one axis (any length; one too short to tell passes), against the unturned box of half extents h:
+    // false when the axis separates the boxes.
+    private static bool OverFlatAlong(in WorldShape a, Vector3 h, Vector3 t, Vector3 axis)
     {
         float len2 = axis.LengthSquared();
         if (len2 < 1e-8f) return true;
